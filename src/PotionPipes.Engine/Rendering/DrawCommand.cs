@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace PotionPipes.Engine.Rendering;
+
+/// <summary>
+/// One entry of the frame's draw list, already in view pixels (origin top-left, y down).
+/// Which fields matter depends on <see cref="Kind"/>; the rest keep their defaults.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+
+    /// <summary>
+    /// Sprite: maps the unit square (0,0)-(1,1), texture top-left at (0,0), onto the view.
+    /// Text: places the text box's top-left corner; its scale is the text's scale.
+    /// </summary>
+    public Matrix3x2 Transform;
+
+    /// <summary>Tint for sprites and text, stroke colour for lines, fill for triangles.</summary>
+    public Color Color;
+
+    /// <summary>Sprite: the art asset's path under content/art, e.g. "pipes/head.svg".</summary>
+    public string? Asset;
+
+    /// <summary>Sprite: the part of the texture to show, (u0, v0, u1, v1) in 0..1; mirrored when u1 &lt; u0.</summary>
+    public Vector4 Uv;
+
+    /// <summary>Line and Triangles: the first point in <see cref="DrawList.Points"/>.</summary>
+    public int PointStart;
+
+    /// <summary>Line and Triangles: how many points.</summary>
+    public int PointCount;
+
+    /// <summary>Line: stroke width in view pixels.</summary>
+    public float Width;
+
+    /// <summary>Line: the fraction of the polyline's length to draw, from its first point (0..1).</summary>
+    public float Reveal;
+
+    /// <summary>Text: what to draw.</summary>
+    public string? Text;
+
+    /// <summary>Text: font size in view pixels.</summary>
+    public float FontSize;
+
+    /// <summary>Text: wrap width in view pixels; 0 for no wrapping.</summary>
+    public float MaxWidth;
+
+    public TextAlign Align;
+
+    /// <summary>PushClip: the clip rectangle in view pixels (x, y, width, height).</summary>
+    public Vector4 Clip;
+
+    public static readonly Vector4 FullUv = new(0f, 0f, 1f, 1f);
+}

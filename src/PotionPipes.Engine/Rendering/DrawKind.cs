@@ -1,0 +1,23 @@
+namespace PotionPipes.Engine.Rendering;
+
+/// <summary>What one entry of the draw list asks the host to draw.</summary>
+public enum DrawKind
+{
+    /// <summary>An art asset stretched over the quad <see cref="DrawCommand.Transform"/> maps the unit square onto.</summary>
+    Sprite,
+
+    /// <summary>A polyline of <see cref="DrawCommand.Width"/> pixels, drawn up to <see cref="DrawCommand.Reveal"/> of its length.</summary>
+    Line,
+
+    /// <summary>A run of text whose top-left corner sits at the transform's origin.</summary>
+    Text,
+
+    /// <summary>Filled triangles, three points each, in one colour.</summary>
+    Triangles,
+
+    /// <summary>From here on, draw only inside <see cref="DrawCommand.Clip"/> (until <see cref="PopClip"/>).</summary>
+    PushClip,
+
+    /// <summary>Ends the innermost <see cref="PushClip"/>.</summary>
+    PopClip,
+}

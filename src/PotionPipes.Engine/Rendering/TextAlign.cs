@@ -1,0 +1,8 @@
+namespace PotionPipes.Engine.Rendering;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
