@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Text;
+using PotionPipes.Engine.Platform;
+
+namespace PotionPipes.Engine.Logging;
+
+/// <summary>
+/// The engine's log: one line per event, "2026-12-23 04:51:40.123 INFO message", in local time,
+/// to every registered sink. Line breaks inside a message are folded into " | " so an event is
+/// always exactly one line. Safe to call from any thread; lines reach every sink in the same order.
+/// With no sinks registered, events are dropped.
+/// </summary>
+public static class Log
+{
+    private static readonly Lock Gate = new();
+    private static readonly HashSet<string> OnceKeys = new(StringComparer.Ordinal);
+    private static ILogSink[] _sinks = [];
+
+    /// <summary>Adds a sink; adding the same sink twice has no effect.</summary>
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (Gate)
+        {
+            if (Array.IndexOf(_sinks, sink) < 0)
+            {
+                _sinks = [.. _sinks, sink];
+            }
+        }
+    }
+
+    /// <summary>Removes a sink; false when it was not registered. After it returns the sink gets no more lines.</summary>
+    public static bool RemoveSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (Gate)
+        {
+            if (Array.IndexOf(_sinks, sink) < 0)
+            {
+                return false;
+            }
+
+            _sinks = [.. _sinks.Where(s => !ReferenceEquals(s, sink))];
+            return true;
+        }
+    }
+
+    /// <summary>Logs an INFO event.</summary>
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Logs a WARN event.</summary>
+    public static void Warn(string message) => Write(LogLevel.Warn, message);
+
+    /// <summary>Logs an ERROR event.</summary>
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an ERROR event with the exception's type, message and stack trace folded onto the same line.</summary>
+    public static void Error(string message, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogLevel.Error, $"{message}: {exception}");
+    }
+
+    /// <summary>
+    /// Logs the event only the first time <paramref name="key"/> is seen in this process; for faults
+    /// that would otherwise repeat every frame. True when this call wrote the line.
+    /// </summary>
+    public static bool Once(string key, string message, LogLevel level = LogLevel.Warn)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            if (!OnceKeys.Add(key))
+            {
+                return false;
+            }
+        }
+
+        Write(level, message);
+        return true;
+    }
+
+    /// <summary>Logs one event at the given level.</summary>
+    public static void Write(LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            // Stamped inside the lock so that every sink sees times in order.
+            string line = FormatLine(SystemClock.Instance.LocalNow, level, message);
+            foreach (ILogSink sink in _sinks)
+            {
+                try
+                {
+                    sink.Write(line);
+                }
+                catch (Exception)
+                {
+                    // A broken sink must not take the game down or starve the other sinks.
+                }
+            }
+        }
+    }
+
+    internal static string FormatLine(DateTime localTime, LogLevel level, string? message)
+    {
+        string stamp = localTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        return $"{stamp} {LevelName(level)} {Fold(message ?? string.Empty)}";
+    }
+
+    internal static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warn => "WARN",
+        LogLevel.Error => "ERROR",
+        _ => "LOG",
+    };
+
+    /// <summary>
+    /// Turns every line break (CR, LF, CRLF, NEL, LS, PS) and the blanks around it into " | ",
+    /// and any other control character but tab into a space.
+    /// </summary>
+    internal static string Fold(string message)
+    {
+        if (!message.Any(NeedsFolding))
+        {
+            return message;
+        }
+
+        var folded = new StringBuilder(message.Length + 16);
+        int i = 0;
+        while (i < message.Length)
+        {
+            char c = message[i];
+            if (IsLineBreak(c))
+            {
+                while (folded.Length > 0 && IsBlank(folded[^1]))
+                {
+                    folded.Length--;
+                }
+
+                while (i < message.Length && (IsLineBreak(message[i]) || IsBlank(message[i])))
+                {
+                    i++;
+                }
+
+                folded.Append(" | ");
+                continue;
+            }
+
+            folded.Append(char.IsControl(c) && c != '\t' ? ' ' : c);
+            i++;
+        }
+
+        return folded.ToString();
+    }
+
+    private static bool NeedsFolding(char c) => IsLineBreak(c) || (char.IsControl(c) && c != '\t');
+
+    private static bool IsLineBreak(char c) => c is '\n' or '\r' or '\u0085' or '\u2028' or '\u2029';
+
+    private static bool IsBlank(char c) => c is ' ' or '\t';
+}

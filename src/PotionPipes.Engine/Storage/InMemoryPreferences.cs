@@ -1,0 +1,60 @@
+namespace PotionPipes.Engine.Storage;
+
+/// <summary>
+/// A preferences store that lives only in memory, for tests and as the read mirror of the SQLite store.
+/// A key holds one kind of value; a set of another kind replaces it, and a get of another kind reads
+/// the default. Keys compare by exact (ordinal) text. Not thread-safe.
+/// </summary>
+public sealed class InMemoryPreferences : IPreferences
+{
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+    /// <summary>The number of keys held.</summary>
+    public int Count => _entries.Count;
+
+    /// <inheritdoc />
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.ContainsKey(key);
+    }
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceKind.Int, out Entry entry) ? entry.Int : defaultValue;
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => Put(key, new Entry(PreferenceKind.Int, value, 0f, null));
+
+    /// <inheritdoc />
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceKind.Float, out Entry entry) ? entry.Float : defaultValue;
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value) => Put(key, new Entry(PreferenceKind.Float, 0, value, null));
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceKind.String, out Entry entry) ? entry.String! : defaultValue;
+
+    /// <inheritdoc />
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new Entry(PreferenceKind.String, 0, 0f, value));
+    }
+
+    private bool TryGet(string key, PreferenceKind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out entry) && entry.Kind == kind;
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries[key] = entry;
+    }
+
+    private readonly record struct Entry(PreferenceKind Kind, int Int, float Float, string? String);
+}

@@ -1,0 +1,442 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Platform;
+using IOPath = System.IO.Path;
+
+namespace PotionPipes.Engine.Storage;
+
+/// <summary>
+/// The preferences store kept in an SQLite file: one row per key, each set committed on its own
+/// before the setter returns, reads answered from a copy held in memory. Opening never throws for a
+/// bad file: a damaged one is moved aside (never deleted) and a fresh store is started, with one log
+/// line saying so. Calls may come from any thread; they are serialised.
+/// </summary>
+public sealed class SqlitePreferences : IPreferences, IDisposable
+{
+    private const string TableSql =
+        "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
+
+    private const string UpsertSql =
+        "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+
+    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+
+    private readonly Lock _gate = new();
+    private readonly InMemoryPreferences _mirror;
+    private readonly SqliteConnection? _connection;
+    private readonly SqliteCommand? _upsert;
+    private bool _writeFailing;
+    private bool _disposed;
+
+    private SqlitePreferences(string path, InMemoryPreferences mirror, SqliteConnection? connection, SqliteCommand? upsert, string? setAsidePath)
+    {
+        Path = path;
+        _mirror = mirror;
+        _connection = connection;
+        _upsert = upsert;
+        SetAsidePath = setAsidePath;
+    }
+
+    /// <summary>The full path of the save file.</summary>
+    public string Path { get; }
+
+    /// <summary>
+    /// False when no file could be used at all (for example the folder cannot be written); the store then
+    /// keeps this session's values in memory only and said so in the log.
+    /// </summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>Where a damaged save file was moved when this store was opened; null when none was.</summary>
+    public string? SetAsidePath { get; }
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, creating the folder and the file when missing.
+    /// Never throws because of what is (or is not) at that path.
+    /// </summary>
+    public static SqlitePreferences Open(string path) => Open(path, SystemClock.Instance);
+
+    /// <summary>As <see cref="Open(string)"/>; <paramref name="clock"/> dates the name a damaged file is moved to.</summary>
+    public static SqlitePreferences Open(string path, ILocalClock clock)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(clock);
+        string full = IOPath.GetFullPath(path);
+
+        try
+        {
+            string? folder = IOPath.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save folder for {full} cannot be created ({e.Message}); this session's progress is kept in memory only.");
+            return MemoryOnly(full);
+        }
+
+        OpenAttempt attempt = Directory.Exists(full)
+            ? OpenAttempt.Damaged("it is a folder, not a file")
+            : TryOpen(full);
+        if (attempt.Store is not null)
+        {
+            return attempt.Store;
+        }
+
+        if (!attempt.IsDamaged)
+        {
+            // Busy, read-only, out of space and the like say nothing about the file's content: leave it
+            // exactly as it is so that a later start can still read it.
+            Log.Error($"Save file {full} cannot be used right now ({attempt.Reason}); it is left untouched and this session's progress is kept in memory only.");
+            return MemoryOnly(full);
+        }
+
+        string target;
+        try
+        {
+            target = SetAside(full, clock.LocalNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {full} is damaged ({attempt.Reason}) and could not be moved aside ({e.Message}); it is left as it is and this session's progress is kept in memory only.");
+            return MemoryOnly(full);
+        }
+
+        OpenAttempt fresh = TryOpen(full, target);
+        if (fresh.Store is null)
+        {
+            Log.Error($"Save file {full} is damaged ({attempt.Reason}); kept it as {target}, but a fresh save could not be created ({fresh.Reason}); this session's progress is kept in memory only.");
+            return MemoryOnly(full, target);
+        }
+
+        Log.Error($"Save file {full} is damaged ({attempt.Reason}); kept it as {target} and started a fresh save.");
+        return fresh.Store;
+    }
+
+    /// <inheritdoc />
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _mirror.HasKey(key);
+        }
+    }
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            return _mirror.GetInt(key, defaultValue);
+        }
+    }
+
+    /// <inheritdoc />
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+        {
+            return _mirror.GetFloat(key, defaultValue);
+        }
+    }
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            return _mirror.GetString(key, defaultValue);
+        }
+    }
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            Persist(key, PreferenceKind.Int, value);
+            _mirror.SetInt(key, value);
+        }
+    }
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            // Kept as the float's bit pattern: SQLite's REAL is a double that turns NaN into NULL, and
+            // the bits give back every value exactly, NaN payloads and negative zero included.
+            Persist(key, PreferenceKind.Float, BitConverter.SingleToInt32Bits(value));
+            _mirror.SetFloat(key, value);
+        }
+    }
+
+    /// <inheritdoc />
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            Persist(key, PreferenceKind.String, value);
+            _mirror.SetString(key, value);
+        }
+    }
+
+    /// <summary>Closes the file. Reads still answer from memory afterwards; sets throw.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _upsert?.Dispose();
+            _connection?.Dispose();
+        }
+    }
+
+    private void Persist(string key, PreferenceKind kind, object value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_upsert is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _upsert.Parameters["$key"].Value = key;
+            _upsert.Parameters["$kind"].Value = (int)kind;
+            _upsert.Parameters["$value"].Value = value;
+            _upsert.ExecuteNonQuery();
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                Log.Info($"Save file {Path} can be written again.");
+            }
+        }
+        catch (SqliteException e)
+        {
+            // The game goes on with the value in memory; one line per run of failures, not one per set.
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                Log.Error($"Could not write \"{key}\" to save file {Path}; values are kept for this session only until writing works again", e);
+            }
+        }
+    }
+
+    private static SqlitePreferences MemoryOnly(string path, string? setAsidePath = null) =>
+        new(path, new InMemoryPreferences(), null, null, setAsidePath);
+
+    private static OpenAttempt TryOpen(string path, string? setAsidePath = null)
+    {
+        string connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, Dispose really closes the file, and a damaged file can be moved aside.
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+
+        var connection = new SqliteConnection(connectionString);
+        SqliteCommand? upsert = null;
+        try
+        {
+            connection.Open();
+
+            string check = CheckIntegrity(connection);
+            if (check != "ok")
+            {
+                connection.Dispose();
+                return OpenAttempt.Damaged($"integrity check: {check}");
+            }
+
+            string? mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warn($"Save file {path} runs in journal mode {mode ?? "(none)"} instead of WAL.");
+            }
+
+            // With WAL, NORMAL makes each commit a write into the WAL file, which the operating system
+            // holds once the call returns: a value survives the game being killed right after its setter.
+            // Only a power cut or system crash can take back the last few sets, and even that never
+            // damages the file. FULL would add a disk flush to every set, a stall the frame loop can feel.
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, TableSql);
+
+            upsert = connection.CreateCommand();
+            upsert.CommandText = UpsertSql;
+            // No declared types: each value binds as what it is (INTEGER or TEXT).
+            upsert.Parameters.AddWithValue("$key", string.Empty);
+            upsert.Parameters.AddWithValue("$kind", 0);
+            upsert.Parameters.AddWithValue("$value", 0);
+            upsert.Prepare();
+
+            InMemoryPreferences mirror = Load(connection, path);
+            return OpenAttempt.Opened(new SqlitePreferences(path, mirror, connection, upsert, setAsidePath));
+        }
+        catch (SqliteException e)
+        {
+            upsert?.Dispose();
+            connection.Dispose();
+            string reason = e.Message;
+            return IsContentFault(e) ? OpenAttempt.Damaged(reason) : OpenAttempt.Unusable(reason);
+        }
+    }
+
+    private static bool IsContentFault(SqliteException e)
+    {
+        const int sqliteError = 1;
+        const int sqliteCorrupt = 11;
+        const int sqliteCantOpen = 14;
+        const int sqliteNotADatabase = 26;
+        int primary = e.SqliteErrorCode & 0xFF;
+        return primary is sqliteError or sqliteCorrupt or sqliteCantOpen or sqliteNotADatabase;
+    }
+
+    private static string CheckIntegrity(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        using SqliteDataReader reader = command.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read())
+        {
+            problems.Add(reader.IsDBNull(0) ? "(null)" : reader.GetString(0));
+        }
+
+        if (problems is ["ok"])
+        {
+            return "ok";
+        }
+
+        return problems.Count == 0 ? "no answer" : problems[0];
+    }
+
+    private static InMemoryPreferences Load(SqliteConnection connection, string path)
+    {
+        var mirror = new InMemoryPreferences();
+        var skipped = new List<string>();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM preferences";
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0))
+            {
+                skipped.Add("(no key)");
+                continue;
+            }
+
+            string key = reader.GetString(0);
+            if (!TryLoad(mirror, key, reader.GetValue(1), reader.GetValue(2)))
+            {
+                skipped.Add(key);
+            }
+        }
+
+        if (skipped.Count > 0)
+        {
+            string keys = string.Join(", ", skipped.Take(10).Select(k => $"\"{k}\""));
+            string more = skipped.Count > 10 ? string.Create(CultureInfo.InvariantCulture, $" and {skipped.Count - 10} more") : string.Empty;
+            Log.Warn($"Save file {path}: ignored {skipped.Count} unreadable entries ({keys}{more}); they read as their defaults.");
+        }
+
+        return mirror;
+    }
+
+    private static bool TryLoad(InMemoryPreferences mirror, string key, object kind, object value)
+    {
+        if (kind is not long k || k is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        switch ((PreferenceKind)k, value)
+        {
+            case (PreferenceKind.Int, long v) when v is >= int.MinValue and <= int.MaxValue:
+                mirror.SetInt(key, (int)v);
+                return true;
+            case (PreferenceKind.Float, long v) when v is >= int.MinValue and <= int.MaxValue:
+                mirror.SetFloat(key, BitConverter.Int32BitsToSingle((int)v));
+                return true;
+            case (PreferenceKind.String, string v):
+                mirror.SetString(key, v);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static string SetAside(string path, DateTime localNow)
+    {
+        string folder = IOPath.GetDirectoryName(path) ?? ".";
+        string stem = IOPath.GetFileNameWithoutExtension(path);
+        string extension = IOPath.GetExtension(path);
+        string stamp = localNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+        string target = IOPath.Combine(folder, $"{stem}.corrupt-{stamp}{extension}");
+        for (int n = 2; Taken(target); n++)
+        {
+            target = IOPath.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{stem}.corrupt-{stamp}-{n}{extension}"));
+        }
+
+        // The main file goes first: if that fails nothing has moved. Its side files must follow it,
+        // or a fresh store at the old name would replay the damaged file's write-ahead log.
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, target);
+        }
+        else
+        {
+            File.Move(path, target);
+        }
+
+        foreach (string suffix in SideFileSuffixes)
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, target + suffix);
+            }
+        }
+
+        return target;
+    }
+
+    private static bool Taken(string target) =>
+        IOPath.Exists(target) || SideFileSuffixes.Any(suffix => IOPath.Exists(target + suffix));
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private readonly record struct OpenAttempt(SqlitePreferences? Store, bool IsDamaged, string Reason)
+    {
+        public static OpenAttempt Opened(SqlitePreferences store) => new(store, false, string.Empty);
+
+        public static OpenAttempt Damaged(string reason) => new(null, true, reason);
+
+        public static OpenAttempt Unusable(string reason) => new(null, false, reason);
+    }
+}
