@@ -1,0 +1,198 @@
+using System.Numerics;
+using PotionPipes.Engine.Input;
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Physics2D;
+using PotionPipes.Engine.Platform;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.Storage;
+using PotionPipes.Engine.Timing;
+using PotionPipes.Engine.Tweening;
+
+namespace PotionPipes.Engine.Hosting;
+
+/// <summary>
+/// One running game: scenes, clock, scheduler, tweens, physics, input and rendering, stepped a frame at a time by a
+/// host (the desktop window, or the headless host in tests). Each frame runs, in this order: the clock advances;
+/// pending starts; physics steps (fixed updates, then trigger contacts) for the game time that elapsed; pointer
+/// events; updates; timed calls, awaited waits and main-thread work; tweens; frame systems (animation, particles);
+/// late updates; end-of-frame destruction and scene switches.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic]
+    private static Runtime? current;
+
+    private readonly FrameSynchronizationContext syncContext;
+    private readonly List<IFrameSystem> frameSystems = [];
+    private double fixedAccumulator;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Preferences = options.Preferences;
+        Clock = options.Clock;
+        Random = options.Random;
+        ContentRoot = options.ContentRoot;
+        CatchExceptions = options.CatchExceptions;
+        Urls = new UrlOpener(options.UrlLauncher);
+        Vibration = new Vibration();
+        Time = new FrameClock();
+        syncContext = new FrameSynchronizationContext(Environment.CurrentManagedThreadId, e => ReportException("posted work", e));
+        Scheduler = new Scheduler(Time, e => ReportException("timed call", e));
+        Tweens = new TweenManager();
+        Scenes = new SceneManager(this);
+        Physics = new Physics2DWorld(this);
+        Input = new PointerInput(this);
+        Renderer = new RenderSystem(this);
+        ViewSize = new Vector2(options.ViewWidth, options.ViewHeight);
+        current = this;
+        Scenes.Initialize();
+    }
+
+    /// <summary>The runtime running on this thread (the last one made or stepped here).</summary>
+    public static Runtime? Current => current;
+
+    public RuntimeOptions Options { get; }
+
+    public FrameClock Time { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public TweenManager Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Physics2DWorld Physics { get; }
+
+    public PointerInput Input { get; }
+
+    public RenderSystem Renderer { get; }
+
+    public IPreferences Preferences { get; }
+
+    public ILocalClock Clock { get; }
+
+    public IRandomSource Random { get; }
+
+    public UrlOpener Urls { get; }
+
+    public Vibration Vibration { get; }
+
+    public string ContentRoot { get; }
+
+    public bool CatchExceptions { get; }
+
+    /// <summary>Size of the game view in pixels; the host sets it to the letterboxed area it draws into.</summary>
+    public Vector2 ViewSize { get; private set; }
+
+    /// <summary>Raised when <see cref="ReportException"/> logged a fault (desktop hosts count them; tests read them).</summary>
+    public event Action<string, Exception>? ExceptionReported;
+
+    public void SetViewSize(float width, float height)
+    {
+        if (width > 0f && height > 0f)
+        {
+            ViewSize = new Vector2(width, height);
+        }
+    }
+
+    /// <summary>Adds a system the frame loop runs after tweens (animation, particles, ...), once.</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!frameSystems.Contains(system))
+        {
+            frameSystems.Add(system);
+        }
+    }
+
+    /// <summary>Runs one frame covering <paramref name="unscaledDeltaSeconds"/> of real time.</summary>
+    public void Step(float unscaledDeltaSeconds)
+    {
+        current = this;
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(syncContext);
+        try
+        {
+            Time.Advance(unscaledDeltaSeconds);
+            Scenes.RunStarts();
+
+            fixedAccumulator += Time.DeltaTime;
+            int steps = 0;
+            while (fixedAccumulator >= Time.FixedDeltaTime && steps < 8)
+            {
+                fixedAccumulator -= Time.FixedDeltaTime;
+                steps++;
+                Scenes.RunFixedUpdate();
+                Physics.Step();
+            }
+
+            if (steps == 8)
+            {
+                fixedAccumulator = 0;
+            }
+
+            Input.Dispatch();
+            Scenes.RunUpdate();
+            syncContext.Drain();
+            Scheduler.Tick();
+            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            for (int i = 0; i < frameSystems.Count; i++)
+            {
+                frameSystems[i].Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            }
+
+            Scenes.RunLateUpdate();
+            Scenes.EndOfFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what this frame shows, back to front.</summary>
+    public void Render(DrawList list)
+    {
+        current = this;
+        Renderer.Build(list);
+    }
+
+    /// <summary>Creates a live copy of a template (or of a live object) under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)
+    {
+        GameObject copy = TemplateCloner.Clone(template);
+        Scene scene = parent?.GameObject.Scene ?? Scenes.CreationScene;
+        copy.MoveToScene(scene);
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays);
+        }
+        else
+        {
+            copy.RefreshActiveInHierarchy();
+        }
+
+        return copy;
+    }
+
+    /// <summary>Creates a live copy of a template placed at a world position.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Transform? parent = null)
+    {
+        GameObject copy = Instantiate(template, parent);
+        copy.Transform.Position = position;
+        return copy;
+    }
+
+    /// <summary>Logs a fault in game code, or rethrows it when exceptions are not caught (tests).</summary>
+    public void ReportException(string where, Exception e)
+    {
+        if (!CatchExceptions)
+        {
+            throw new InvalidOperationException($"Unhandled exception in {where}.", e);
+        }
+
+        Log.Error($"Unhandled exception in {where}", e);
+        ExceptionReported?.Invoke(where, e);
+    }
+}

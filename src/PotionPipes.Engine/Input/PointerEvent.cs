@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace PotionPipes.Engine.Input;
+
+/// <summary>Where the pointer is, in view pixels (origin top-left) and in the world of the camera that routed it.</summary>
+public readonly record struct PointerEvent(Vector2 ViewPosition, Vector3 WorldPosition, Vector2 ViewDelta);

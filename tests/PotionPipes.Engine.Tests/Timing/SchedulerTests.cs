@@ -1,0 +1,179 @@
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.Timing;
+
+namespace PotionPipes.Engine.Tests.Timing;
+
+public class SchedulerTests
+{
+    private readonly HeadlessHost host = new();
+
+    [Fact]
+    public void A_repeating_call_waits_its_first_delay_then_runs_every_period()
+    {
+        int calls = 0;
+        host.Runtime.Scheduler.Repeat(() => calls++, firstDelay: 0.5f, period: 1f);
+
+        host.StepSeconds(0.45f);
+        Assert.Equal(0, calls);
+        host.StepSeconds(0.1f);
+        Assert.Equal(1, calls);
+        host.StepSeconds(3f);
+        Assert.Equal(4, calls);
+    }
+
+    [Fact]
+    public void A_repeating_call_that_fell_behind_catches_up_once_per_missed_period()
+    {
+        int calls = 0;
+        host.Runtime.Time.MaximumDeltaTime = 10f;
+        host.Runtime.Scheduler.Repeat(() => calls++, firstDelay: 1f, period: 1f);
+        host.Step(1, 3.5f);
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
+    public void Cancelling_or_destroying_the_owner_stops_a_repeating_call()
+    {
+        int a = 0, b = 0;
+        TimedCall call = host.Runtime.Scheduler.Repeat(() => a++, 0f, 0.1f);
+        var owner = new GameObject("owner");
+        host.Runtime.Scheduler.Repeat(() => b++, 0f, 0.1f, owner);
+        host.StepSeconds(0.25f);
+
+        call.Cancel();
+        GameObject.Destroy(owner);
+        int a0 = a, b0 = b;
+        host.StepSeconds(1f);
+        Assert.Equal(a0, a);
+        Assert.True(b <= b0 + 1);
+        Assert.False(call.IsActive);
+        Assert.Equal(0, host.Runtime.Scheduler.PendingCalls);
+    }
+
+    [Fact]
+    public void An_awaited_delay_resumes_on_the_main_thread_during_the_frame_it_falls_due()
+    {
+        var log = new List<string>();
+        int mainThread = Environment.CurrentManagedThreadId;
+        async void Run()
+        {
+            log.Add("before");
+            await host.Runtime.Scheduler.Delay(110);
+            log.Add($"after@{host.Runtime.Time.FrameCount}");
+            Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+        }
+
+        host.Step();
+        host.Runtime.Scheduler.Invoke(Run, 0f);
+        host.Step();
+        Assert.Equal(["before"], log);
+
+        // 110 ms after frame 2 (1/30 s) is due at 0.1433 s, which frame 9 reaches (9/60 = 0.15)
+        host.Step(6);
+        Assert.Single(log);
+        host.Step();
+        Assert.Equal(["before", "after@9"], log);
+    }
+
+    [Fact]
+    public void A_delay_owned_by_a_destroyed_object_never_resumes_its_method()
+    {
+        var owner = new GameObject("owner");
+        bool resumed = false;
+        bool finallyRan = false;
+        async void Run()
+        {
+            try
+            {
+                await host.Runtime.Scheduler.Delay(500, owner);
+                resumed = true;
+            }
+            finally
+            {
+                finallyRan = true;
+            }
+        }
+
+        host.Runtime.Scheduler.Invoke(Run, 0f);
+        host.Step();
+        GameObject.Destroy(owner);
+        host.StepSeconds(1f);
+
+        Assert.False(resumed);
+        Assert.True(finallyRan);
+        Assert.Equal(0, host.Runtime.Scheduler.PendingWaits);
+    }
+
+    [Fact]
+    public void Waits_for_a_frame_or_a_condition_complete_in_a_later_frame()
+    {
+        bool flag = false;
+        long resumedAt = -1, nextAt = -1;
+        async void Run()
+        {
+            long start = host.Runtime.Time.FrameCount;
+            await host.Runtime.Scheduler.NextFrame();
+            nextAt = host.Runtime.Time.FrameCount - start;
+            await host.Runtime.Scheduler.WaitUntil(() => flag);
+            resumedAt = host.Runtime.Time.FrameCount;
+        }
+
+        host.Runtime.Scheduler.Invoke(Run, 0f);
+        host.Step(5);
+        Assert.Equal(1, nextAt);
+        Assert.Equal(-1, resumedAt);
+        flag = true;
+        host.Step();
+        Assert.Equal(6, resumedAt);
+    }
+
+    [Fact]
+    public void Work_finished_on_another_thread_continues_inside_a_frame()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int resumedOn = -1;
+        long resumedFrame = -1;
+        using var gate = new ManualResetEventSlim();
+        using var finished = new ManualResetEventSlim();
+        async void Run()
+        {
+            await Task.Run(() =>
+            {
+                gate.Wait();
+                finished.Set();
+            });
+            resumedOn = Environment.CurrentManagedThreadId;
+            resumedFrame = host.Runtime.Time.FrameCount;
+        }
+
+        host.Runtime.Scheduler.Invoke(Run, 0f);
+        host.Step();
+        gate.Set();
+        Assert.True(finished.Wait(5000));
+        Thread.Sleep(50);
+        Assert.Equal(-1, resumedOn);
+
+        host.Step();
+        Assert.Equal(mainThread, resumedOn);
+        Assert.Equal(2, resumedFrame);
+    }
+
+    [Fact]
+    public void Scaled_delays_follow_the_time_scale_and_unscaled_ones_do_not()
+    {
+        bool scaledDone = false, unscaledDone = false;
+        host.Runtime.Time.TimeScale = 0f;
+        async void Wait()
+        {
+            await host.Runtime.Scheduler.Delay(100);
+            scaledDone = true;
+        }
+
+        host.Runtime.Scheduler.Invoke(Wait, 0f, unscaled: true);
+        host.Runtime.Scheduler.Invoke(() => unscaledDone = true, 0.1f, unscaled: true);
+        host.StepSeconds(0.5f);
+        Assert.True(unscaledDone);
+        Assert.False(scaledDone);
+    }
+}
