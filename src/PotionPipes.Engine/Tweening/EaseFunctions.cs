@@ -1,0 +1,141 @@
+namespace PotionPipes.Engine.Tweening;
+
+/// <summary>The ease curves as functions of normalised time.</summary>
+public static class EaseFunctions
+{
+    /// <summary>The curve a tween uses when none is chosen.</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
+    /// <summary>Overshoot of the Back curves.</summary>
+    public const float BackOvershoot = 1.70158f;
+
+    private const float BackInOut = BackOvershoot * 1.525f;
+    private const float ElasticPeriod = 2f * MathF.PI / 3f;
+    private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
+    private const float HalfPi = MathF.PI / 2f;
+
+    /// <summary>
+    /// The eased value at <paramref name="t"/>, clamped to [0, 1] (NaN counts as 0). Every curve gives
+    /// exactly 0 at 0 and exactly 1 at 1; Back and Elastic overshoot in between. Unknown values use the default curve.
+    /// </summary>
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (!(t > 0f))
+        {
+            return 0f;
+        }
+
+        if (t >= 1f)
+        {
+            return 1f;
+        }
+
+        switch (ease)
+        {
+            case Ease.Linear:
+                return t;
+            case Ease.InSine:
+                return 1f - MathF.Cos(t * HalfPi);
+            case Ease.OutSine:
+                return MathF.Sin(t * HalfPi);
+            case Ease.InOutSine:
+                return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InQuad:
+                return t * t;
+            case Ease.InOutQuad:
+                return t < 0.5f ? 2f * t * t : 1f - (Pow2(-2f * t + 2f) / 2f);
+            case Ease.InCubic:
+                return t * t * t;
+            case Ease.OutCubic:
+                return 1f - Pow3(1f - t);
+            case Ease.InOutCubic:
+                return t < 0.5f ? 4f * t * t * t : 1f - (Pow3(-2f * t + 2f) / 2f);
+            case Ease.InQuart:
+                return Pow2(t * t);
+            case Ease.OutQuart:
+                return 1f - Pow2(Pow2(1f - t));
+            case Ease.InOutQuart:
+                return t < 0.5f ? 8f * Pow2(t * t) : 1f - (Pow2(Pow2(-2f * t + 2f)) / 2f);
+            case Ease.InQuint:
+                return Pow2(t * t) * t;
+            case Ease.OutQuint:
+                return 1f - Pow5(1f - t);
+            case Ease.InOutQuint:
+                return t < 0.5f ? 16f * Pow5(t) : 1f - (Pow5(-2f * t + 2f) / 2f);
+            case Ease.InExpo:
+                return MathF.Pow(2f, (10f * t) - 10f);
+            case Ease.OutExpo:
+                return 1f - MathF.Pow(2f, -10f * t);
+            case Ease.InOutExpo:
+                return t < 0.5f
+                    ? MathF.Pow(2f, (20f * t) - 10f) / 2f
+                    : (2f - MathF.Pow(2f, (-20f * t) + 10f)) / 2f;
+            case Ease.InCirc:
+                return 1f - MathF.Sqrt(1f - (t * t));
+            case Ease.OutCirc:
+                return MathF.Sqrt(1f - Pow2(t - 1f));
+            case Ease.InOutCirc:
+                return t < 0.5f
+                    ? (1f - MathF.Sqrt(1f - Pow2(2f * t))) / 2f
+                    : (MathF.Sqrt(1f - Pow2((-2f * t) + 2f)) + 1f) / 2f;
+            case Ease.InElastic:
+                return -MathF.Pow(2f, (10f * t) - 10f) * MathF.Sin(((t * 10f) - 10.75f) * ElasticPeriod);
+            case Ease.OutElastic:
+                return (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * ElasticPeriod)) + 1f;
+            case Ease.InOutElastic:
+                return t < 0.5f
+                    ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * ElasticInOutPeriod)) / 2f
+                    : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * ElasticInOutPeriod) / 2f) + 1f;
+            case Ease.InBack:
+                return ((BackOvershoot + 1f) * t * t * t) - (BackOvershoot * t * t);
+            case Ease.OutBack:
+                return 1f + ((BackOvershoot + 1f) * Pow3(t - 1f)) + (BackOvershoot * Pow2(t - 1f));
+            case Ease.InOutBack:
+                return t < 0.5f
+                    ? Pow2(2f * t) * (((BackInOut + 1f) * 2f * t) - BackInOut) / 2f
+                    : ((Pow2((2f * t) - 2f) * (((BackInOut + 1f) * ((t * 2f) - 2f)) + BackInOut)) + 2f) / 2f;
+            case Ease.InBounce:
+                return 1f - OutBounce(1f - t);
+            case Ease.OutBounce:
+                return OutBounce(t);
+            case Ease.InOutBounce:
+                return t < 0.5f
+                    ? (1f - OutBounce(1f - (2f * t))) / 2f
+                    : (1f + OutBounce((2f * t) - 1f)) / 2f;
+            case Ease.OutQuad:
+            default:
+                return 1f - ((1f - t) * (1f - t));
+        }
+    }
+
+    private static float OutBounce(float t)
+    {
+        const float N = 7.5625f;
+        const float D = 2.75f;
+        if (t < 1f / D)
+        {
+            return N * t * t;
+        }
+
+        if (t < 2f / D)
+        {
+            t -= 1.5f / D;
+            return (N * t * t) + 0.75f;
+        }
+
+        if (t < 2.5f / D)
+        {
+            t -= 2.25f / D;
+            return (N * t * t) + 0.9375f;
+        }
+
+        t -= 2.625f / D;
+        return (N * t * t) + 0.984375f;
+    }
+
+    private static float Pow2(float x) => x * x;
+
+    private static float Pow3(float x) => x * x * x;
+
+    private static float Pow5(float x) => x * x * x * x * x;
+}

@@ -1,0 +1,69 @@
+namespace PotionPipes.Engine.Tweening;
+
+/// <summary>A tween that drives one value through a getter and a setter.</summary>
+internal abstract class ValueTween<T> : Tween
+    where T : struct
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private bool _startKnown;
+
+    protected ValueTween(TweenManager manager, Func<T> getter, Action<T> setter, T endValue, float duration)
+        : base(manager, duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        _getter = getter;
+        _setter = setter;
+        EndValue = endValue;
+    }
+
+    protected T StartValue { get; private set; }
+
+    protected T EndValue { get; private set; }
+
+    internal override void FromCore()
+    {
+        // The current value becomes the end; the given one is shown at once and played from.
+        T current = _getter();
+        T from = IsRelative ? Add(current, EndValue) : EndValue;
+        StartValue = from;
+        EndValue = current;
+        IsRelative = false;
+        _startKnown = true;
+        _setter(from);
+    }
+
+    private protected override void OnStart()
+    {
+        if (_startKnown)
+        {
+            return;
+        }
+
+        _startKnown = true;
+        StartValue = _getter();
+        if (IsRelative)
+        {
+            EndValue = Add(StartValue, EndValue);
+        }
+    }
+
+    private protected override void Evaluate(int loop, float u)
+    {
+        float t = Duration > 0f ? u / Duration : 1f;
+        if (IsBackwardLoop(loop))
+        {
+            t = 1f - t;
+        }
+
+        _setter(Compute(EaseFunctions.Evaluate(Ease, t)));
+    }
+
+    /// <summary>The value at eased fraction <paramref name="eased"/> of the way.</summary>
+    protected virtual T Compute(float eased) => Lerp(StartValue, EndValue, eased);
+
+    protected abstract T Lerp(T a, T b, float t);
+
+    protected abstract T Add(T a, T b);
+}
