@@ -21,6 +21,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
+    private const string SelectSql = "SELECT key, kind, value FROM preferences";
+
+    private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
+
     private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly Lock _gate = new();
@@ -78,9 +82,17 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return MemoryOnly(full);
         }
 
-        OpenAttempt attempt = Directory.Exists(full)
-            ? OpenAttempt.Damaged("it is a folder, not a file")
-            : TryOpen(full);
+        OpenAttempt attempt = Examine(full);
+        if (attempt.Verdict == Verdict.Clean)
+        {
+            attempt = TryOpen(full, checkIntegrity: false);
+        }
+        else if (attempt.Verdict == Verdict.Unusable)
+        {
+            // The read-only look could not decide (a journal to roll back, say); the real open decides.
+            attempt = TryOpen(full, checkIntegrity: true);
+        }
+
         if (attempt.Store is not null)
         {
             return attempt.Store;
@@ -105,7 +117,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return MemoryOnly(full);
         }
 
-        OpenAttempt fresh = TryOpen(full, target);
+        OpenAttempt fresh = TryOpen(full, checkIntegrity: false, target);
         if (fresh.Store is null)
         {
             Log.Error($"Save file {full} is damaged ({attempt.Reason}); kept it as {target}, but a fresh save could not be created ({fresh.Reason}); this session's progress is kept in memory only.");
@@ -238,28 +250,93 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private static SqlitePreferences MemoryOnly(string path, string? setAsidePath = null) =>
         new(path, new InMemoryPreferences(), null, null, setAsidePath);
 
-    private static OpenAttempt TryOpen(string path, string? setAsidePath = null)
+    /// <summary>
+    /// Judges what is at <paramref name="path"/> without changing a byte of it, so that a damaged save
+    /// is set aside exactly as it was found: a file SQLite was allowed to open read-write could lose its
+    /// write-ahead log (deleted beside an empty file, or merged in on close).
+    /// </summary>
+    private static OpenAttempt Examine(string path)
     {
-        string connectionString = new SqliteConnectionStringBuilder
+        if (Directory.Exists(path))
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, Dispose really closes the file, and a damaged file can be moved aside.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString();
+            return OpenAttempt.Damaged("it is a folder, not a file");
+        }
 
-        var connection = new SqliteConnection(connectionString);
+        if (!File.Exists(path))
+        {
+            return OpenAttempt.Clean;
+        }
+
+        try
+        {
+            var header = new byte[SqliteHeader.Length];
+            int read;
+            long length;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            {
+                length = stream.Length;
+                read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            }
+
+            if (length == 0)
+            {
+                var log = new FileInfo(path + "-wal");
+                return log.Exists && log.Length > 0
+                    ? OpenAttempt.Damaged("an empty file beside a write-ahead log")
+                    : OpenAttempt.Clean;
+            }
+
+            if (read < header.Length || !header.AsSpan().SequenceEqual(SqliteHeader))
+            {
+                return OpenAttempt.Damaged("it is not an SQLite database");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return OpenAttempt.Unusable(e.Message);
+        }
+
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        try
+        {
+            connection.Open();
+            string check = CheckIntegrity(connection);
+            if (check != "ok")
+            {
+                return OpenAttempt.Damaged($"integrity check: {check}");
+            }
+
+            if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'preferences'") is 1L)
+            {
+                // Both compile only against a table of the expected shape (the upsert needs the key to be unique).
+                Prepare(connection, SelectSql);
+                Prepare(connection, UpsertSql);
+            }
+
+            return OpenAttempt.Clean;
+        }
+        catch (SqliteException e)
+        {
+            return IsContentFault(e, readOnly: true) ? OpenAttempt.Damaged(e.Message) : OpenAttempt.Unusable(e.Message);
+        }
+    }
+
+    private static OpenAttempt TryOpen(string path, bool checkIntegrity, string? setAsidePath = null)
+    {
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         SqliteCommand? upsert = null;
         try
         {
             connection.Open();
 
-            string check = CheckIntegrity(connection);
-            if (check != "ok")
+            if (checkIntegrity)
             {
-                connection.Dispose();
-                return OpenAttempt.Damaged($"integrity check: {check}");
+                string check = CheckIntegrity(connection);
+                if (check != "ok")
+                {
+                    connection.Dispose();
+                    return OpenAttempt.Damaged($"integrity check: {check}");
+                }
             }
 
             string? mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
@@ -290,19 +367,29 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             upsert?.Dispose();
             connection.Dispose();
-            string reason = e.Message;
-            return IsContentFault(e) ? OpenAttempt.Damaged(reason) : OpenAttempt.Unusable(reason);
+            return IsContentFault(e, readOnly: false) ? OpenAttempt.Damaged(e.Message) : OpenAttempt.Unusable(e.Message);
         }
     }
 
-    private static bool IsContentFault(SqliteException e)
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // Without pooling, Dispose really closes the file, and a damaged file can be moved aside.
+        Pooling = false,
+        DefaultTimeout = 5,
+    }.ToString();
+
+    private static bool IsContentFault(SqliteException e, bool readOnly)
     {
         const int sqliteError = 1;
         const int sqliteCorrupt = 11;
         const int sqliteCantOpen = 14;
         const int sqliteNotADatabase = 26;
         int primary = e.SqliteErrorCode & 0xFF;
-        return primary is sqliteError or sqliteCorrupt or sqliteCantOpen or sqliteNotADatabase;
+        // A read-only open can fail to open for want of write access to the side files; only the
+        // read-write open's failure to open says the path itself is unusable.
+        return primary is sqliteError or sqliteCorrupt or sqliteNotADatabase || (primary == sqliteCantOpen && !readOnly);
     }
 
     private static string CheckIntegrity(SqliteConnection connection)
@@ -329,7 +416,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var mirror = new InMemoryPreferences();
         var skipped = new List<string>();
         using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, value FROM preferences";
+        command.CommandText = SelectSql;
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -424,6 +511,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return command.ExecuteScalar();
     }
 
+    private static void Prepare(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Prepare();
+    }
+
     private static void Execute(SqliteConnection connection, string sql)
     {
         using SqliteCommand command = connection.CreateCommand();
@@ -431,12 +525,31 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         command.ExecuteNonQuery();
     }
 
-    private readonly record struct OpenAttempt(SqlitePreferences? Store, bool IsDamaged, string Reason)
+    private enum Verdict
     {
-        public static OpenAttempt Opened(SqlitePreferences store) => new(store, false, string.Empty);
+        /// <summary>Nothing speaks against opening the file read-write.</summary>
+        Clean,
 
-        public static OpenAttempt Damaged(string reason) => new(null, true, reason);
+        /// <summary>The content is at fault: set it aside.</summary>
+        Damaged,
 
-        public static OpenAttempt Unusable(string reason) => new(null, false, reason);
+        /// <summary>Something else is (busy, read-only, out of space): leave the file alone.</summary>
+        Unusable,
+
+        /// <summary>Open and loaded.</summary>
+        Opened,
+    }
+
+    private readonly record struct OpenAttempt(Verdict Verdict, string Reason, SqlitePreferences? Store = null)
+    {
+        public static OpenAttempt Clean => new(Verdict.Clean, string.Empty);
+
+        public bool IsDamaged => Verdict == Verdict.Damaged;
+
+        public static OpenAttempt Opened(SqlitePreferences store) => new(Verdict.Opened, string.Empty, store);
+
+        public static OpenAttempt Damaged(string reason) => new(Verdict.Damaged, reason);
+
+        public static OpenAttempt Unusable(string reason) => new(Verdict.Unusable, reason);
     }
 }
