@@ -7,7 +7,7 @@ namespace PotionPipes.Engine.Storage;
 /// </summary>
 public sealed class InMemoryPreferences : IPreferences
 {
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _entries = new(StringComparer.Ordinal);
 
     /// <summary>The number of keys held.</summary>
     public int Count => _entries.Count;
@@ -21,40 +21,41 @@ public sealed class InMemoryPreferences : IPreferences
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, PreferenceKind.Int, out Entry entry) ? entry.Int : defaultValue;
+        TryGet(key, PreferenceKind.Int, out PreferenceValue entry) ? entry.Int : defaultValue;
 
     /// <inheritdoc />
-    public void SetInt(string key, int value) => Put(key, new Entry(PreferenceKind.Int, value, 0f, null));
+    public void SetInt(string key, int value) => Put(key, PreferenceValue.Of(value));
 
     /// <inheritdoc />
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, PreferenceKind.Float, out Entry entry) ? entry.Float : defaultValue;
+        TryGet(key, PreferenceKind.Float, out PreferenceValue entry) ? entry.Float : defaultValue;
 
     /// <inheritdoc />
-    public void SetFloat(string key, float value) => Put(key, new Entry(PreferenceKind.Float, 0, value, null));
+    public void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
 
     /// <inheritdoc />
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceKind.String, out Entry entry) ? entry.String! : defaultValue;
+        TryGet(key, PreferenceKind.String, out PreferenceValue entry) ? entry.String! : defaultValue;
 
     /// <inheritdoc />
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, new Entry(PreferenceKind.String, 0, 0f, value));
+        Put(key, PreferenceValue.Of(value));
     }
 
-    private bool TryGet(string key, PreferenceKind kind, out Entry entry)
+    /// <summary>The value held under <paramref name="key"/>, whatever its kind.</summary>
+    internal bool TryGetValue(string key, out PreferenceValue value) => _entries.TryGetValue(key, out value);
+
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _entries.TryGetValue(key, out entry) && entry.Kind == kind;
     }
 
-    private void Put(string key, Entry entry)
+    private void Put(string key, PreferenceValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         _entries[key] = entry;
     }
-
-    private readonly record struct Entry(PreferenceKind Kind, int Int, float Float, string? String);
 }

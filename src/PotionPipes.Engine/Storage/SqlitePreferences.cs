@@ -31,6 +31,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly InMemoryPreferences _mirror;
     private readonly SqliteConnection? _connection;
     private readonly SqliteCommand? _upsert;
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private bool _writeFailing;
     private bool _disposed;
 
@@ -128,6 +129,18 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return fresh.Store;
     }
 
+    /// <summary>How long a set waits for another process's lock on the file before it gives up (whole seconds, at least 1).</summary>
+    internal int WriteTimeoutSeconds
+    {
+        set
+        {
+            lock (_gate)
+            {
+                _upsert?.CommandTimeout = Math.Max(1, value);
+            }
+        }
+    }
+
     /// <inheritdoc />
     public bool HasKey(string key)
     {
@@ -170,8 +183,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            Persist(key, PreferenceKind.Int, value);
+            ObjectDisposedException.ThrowIf(_disposed, this);
             _mirror.SetInt(key, value);
+            Save(key);
         }
     }
 
@@ -181,10 +195,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            // Kept as the float's bit pattern: SQLite's REAL is a double that turns NaN into NULL, and
-            // the bits give back every value exactly, NaN payloads and negative zero included.
-            Persist(key, PreferenceKind.Float, BitConverter.SingleToInt32Bits(value));
+            ObjectDisposedException.ThrowIf(_disposed, this);
             _mirror.SetFloat(key, value);
+            Save(key);
         }
     }
 
@@ -195,8 +208,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(value);
         lock (_gate)
         {
-            Persist(key, PreferenceKind.String, value);
+            ObjectDisposedException.ThrowIf(_disposed, this);
             _mirror.SetString(key, value);
+            Save(key);
         }
     }
 
@@ -216,34 +230,76 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
-    private void Persist(string key, PreferenceKind kind, object value)
+    /// <summary>Writes the mirror's value of <paramref name="key"/> to the file, and on the first success after failures, everything set meanwhile.</summary>
+    private void Save(string key)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
         if (_upsert is null)
         {
             return;
         }
 
+        if (!TryWrite(key, out SqliteException? error))
+        {
+            _unsaved.Add(key);
+            if (!_writeFailing)
+            {
+                // The game goes on with the value in memory; one line per run of failures, not one per set.
+                _writeFailing = true;
+                Log.Error($"Could not write \"{key}\" to save file {Path}; values are kept in memory and written once the file takes writes again", error!);
+            }
+
+            return;
+        }
+
+        _unsaved.Remove(key);
+        if (!_writeFailing)
+        {
+            return;
+        }
+
+        foreach (string pending in _unsaved.ToArray())
+        {
+            if (!TryWrite(pending, out _))
+            {
+                return;
+            }
+
+            _unsaved.Remove(pending);
+        }
+
+        _writeFailing = false;
+        Log.Info($"Save file {Path} can be written again; the values set meanwhile are saved.");
+    }
+
+    private bool TryWrite(string key, out SqliteException? error)
+    {
+        error = null;
+        if (!_mirror.TryGetValue(key, out PreferenceValue entry))
+        {
+            return true;
+        }
+
+        object value = entry.Kind switch
+        {
+            PreferenceKind.Int => entry.Int,
+            // Kept as the float's bit pattern: SQLite's REAL is a double that turns NaN into NULL, and
+            // the bits give back every value exactly, NaN payloads and negative zero included.
+            PreferenceKind.Float => BitConverter.SingleToInt32Bits(entry.Float),
+            _ => entry.String!,
+        };
+
         try
         {
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = (int)kind;
+            _upsert!.Parameters["$key"].Value = key;
+            _upsert.Parameters["$kind"].Value = (int)entry.Kind;
             _upsert.Parameters["$value"].Value = value;
             _upsert.ExecuteNonQuery();
-            if (_writeFailing)
-            {
-                _writeFailing = false;
-                Log.Info($"Save file {Path} can be written again.");
-            }
+            return true;
         }
         catch (SqliteException e)
         {
-            // The game goes on with the value in memory; one line per run of failures, not one per set.
-            if (!_writeFailing)
-            {
-                _writeFailing = true;
-                Log.Error($"Could not write \"{key}\" to save file {Path}; values are kept for this session only until writing works again", e);
-            }
+            error = e;
+            return false;
         }
     }
 
@@ -264,7 +320,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
         if (!File.Exists(path))
         {
-            return OpenAttempt.Clean;
+            // SQLite would delete a log it finds beside a new, empty file.
+            return HasLog(path) ? OpenAttempt.Damaged("a write-ahead log without its database") : OpenAttempt.Clean;
         }
 
         try
@@ -280,10 +337,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
             if (length == 0)
             {
-                var log = new FileInfo(path + "-wal");
-                return log.Exists && log.Length > 0
-                    ? OpenAttempt.Damaged("an empty file beside a write-ahead log")
-                    : OpenAttempt.Clean;
+                return HasLog(path) ? OpenAttempt.Damaged("an empty file beside a write-ahead log") : OpenAttempt.Clean;
             }
 
             if (read < header.Length || !header.AsSpan().SequenceEqual(SqliteHeader))
@@ -485,20 +539,50 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             Directory.Move(path, target);
         }
-        else
+        else if (File.Exists(path))
         {
             File.Move(path, target);
         }
 
-        foreach (string suffix in SideFileSuffixes)
+        var moved = new List<string>();
+        try
         {
-            if (File.Exists(path + suffix))
+            foreach (string suffix in SideFileSuffixes)
             {
-                File.Move(path + suffix, target + suffix);
+                if (File.Exists(path + suffix))
+                {
+                    File.Move(path + suffix, target + suffix);
+                    moved.Add(suffix);
+                }
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Put everything back together where it was, so the files stay one save.
+            foreach (string suffix in moved)
+            {
+                File.Move(target + suffix, path + suffix);
+            }
+
+            if (Directory.Exists(target))
+            {
+                Directory.Move(target, path);
+            }
+            else if (File.Exists(target))
+            {
+                File.Move(target, path);
+            }
+
+            throw;
         }
 
         return target;
+    }
+
+    private static bool HasLog(string path)
+    {
+        var log = new FileInfo(path + "-wal");
+        return log.Exists && log.Length > 0;
     }
 
     private static bool Taken(string target) =>
