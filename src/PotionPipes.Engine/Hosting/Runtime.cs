@@ -40,7 +40,10 @@ public sealed class Runtime
         Time = new FrameClock();
         syncContext = new FrameSynchronizationContext(Environment.CurrentManagedThreadId, e => ReportException("posted work", e));
         Scheduler = new Scheduler(Time, e => ReportException("timed call", e));
-        Tweens = new TweenManager();
+        Tweens = new TweenManager(options.Random)
+        {
+            ErrorHandler = options.CatchExceptions ? e => ReportException("tween", e) : null,
+        };
         Scenes = new SceneManager(this);
         Physics = new Physics2DWorld(this);
         Input = new PointerInput(this);
