@@ -282,6 +282,8 @@ public sealed class BezierPath
                 float next = d + step;
                 if (next <= d)
                 {
+                    // A step below float resolution here would never arrive; finish at the end.
+                    d = _totalLength;
                     break;
                 }
 
@@ -326,6 +328,7 @@ public sealed class BezierPath
                 float next = d + step;
                 if (next <= d)
                 {
+                    d = _totalLength;
                     break;
                 }
 
@@ -569,6 +572,11 @@ public sealed class BezierPath
         for (int i = 0; i < NewtonIterations && span > 0; i++)
         {
             double error = Integrate(p0, p1, p2, p3, t0, guess) - target;
+            if (Math.Abs(error) < 1e-6)
+            {
+                break;
+            }
+
             float speed = Derivative(p0, p1, p2, p3, guess).Length();
             if (speed <= Epsilon)
             {

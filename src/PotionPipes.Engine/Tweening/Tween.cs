@@ -23,6 +23,7 @@ public abstract class Tween
     private bool _completed;
     private bool _killed;
     private bool _paused;
+    private bool _completing;
 
     private protected Tween(TweenManager manager, float duration)
     {
@@ -113,6 +114,11 @@ public abstract class Tween
 
         if (complete)
         {
+            if (_completing)
+            {
+                return;
+            }
+
             CompleteCore();
         }
 
@@ -287,11 +293,25 @@ public abstract class Tween
 
     internal void CompleteCore()
     {
-        if (_killed || _completed)
+        // A callback that asks for completion while the tween is completing is already being served.
+        if (_killed || _completed || _completing)
         {
             return;
         }
 
+        _completing = true;
+        try
+        {
+            CompleteNow();
+        }
+        finally
+        {
+            _completing = false;
+        }
+    }
+
+    private void CompleteNow()
+    {
         if (_loops >= 0)
         {
             GoTo(FullDuration);
