@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text;
+
+namespace PotionPipes.Desktop;
+
+/// <summary>
+/// What the command line asked for. Each option is one row of <see cref="Table"/>; adding an option
+/// means adding a property and a row.
+/// </summary>
+internal sealed class CommandLineOptions
+{
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 16384;
+
+    /// <summary>The scenes the host itself can show; the first is the default.</summary>
+    public static readonly string[] SceneNames = ["demo", "blend-check"];
+
+    private static readonly Option[] Table =
+    [
+        new("--data-dir", "DIR", "folder for the save, the log, settings and the art cache (default: the per-user data folder)",
+            (o, v) => o.DataDir = RequireText(v)),
+        new("--content", "DIR", "read game content from DIR instead of the content folder beside the program",
+            (o, v) => o.ContentDir = RequireText(v)),
+        new("--size", "WxH", $"window size in pixels, each side {MinWindowSide}..{MaxWindowSide} (default: the last size, or 540x960)",
+            (o, v) => o.Size = ParseSize(v)),
+        new("--fullscreen", null, "start in borderless full screen (F11 or Alt+Enter toggles it)",
+            (o, _) => o.Fullscreen = true),
+        new("--frames", "N", "run N frames of one frame period each (1/60 s at 60 fps), then quit; never pauses",
+            (o, v) => o.Frames = ParsePositive(v)),
+        new("--screenshot", "FILE", "save the last frame as a PNG image when the program quits",
+            (o, v) => o.Screenshot = RequireText(v)),
+        new("--scene", "NAME", $"start a host scene: {string.Join(" or ", SceneNames)} (default: {SceneNames[0]})",
+            (o, v) => o.Scene = RequireOneOf(v, SceneNames)),
+        new("--help", null, "show this text and quit",
+            (o, _) => o.Help = true),
+    ];
+
+    public string? DataDir { get; private set; }
+
+    public string? ContentDir { get; private set; }
+
+    public (int Width, int Height)? Size { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>When set, the run is scripted: exactly this many frames of a fixed length, then quit.</summary>
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public string Scene { get; private set; } = SceneNames[0];
+
+    public bool Help { get; private set; }
+
+    public static string Usage
+    {
+        get
+        {
+            var text = new StringBuilder();
+            text.AppendLine("Usage: PotionPipes [options]");
+            text.AppendLine();
+            text.AppendLine("Options:");
+            foreach (Option option in Table)
+            {
+                string head = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+                text.AppendLine(CultureInfo.InvariantCulture, $"  {head,-20} {option.Help}");
+            }
+
+            text.AppendLine();
+            text.AppendLine("Keys: Esc goes back, F11 or Alt+Enter toggles full screen.");
+            return text.ToString();
+        }
+    }
+
+    /// <summary>Reads the arguments; on failure <paramref name="error"/> says which one was wrong and why.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
+    {
+        options = new CommandLineOptions();
+        error = string.Empty;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            Option? option = Array.Find(Table, o => o.Name == name);
+            if (option is null)
+            {
+                error = $"unknown option '{arg}'";
+                return false;
+            }
+
+            string? value = null;
+            if (option.ValueName is not null)
+            {
+                if (inlineValue is not null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    error = $"{option.Name} needs a value ({option.ValueName})";
+                    return false;
+                }
+            }
+            else if (inlineValue is not null)
+            {
+                error = $"{option.Name} takes no value";
+                return false;
+            }
+
+            try
+            {
+                option.Apply(options, value ?? string.Empty);
+            }
+            catch (FormatException e)
+            {
+                error = $"{option.Name}: {e.Message}";
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string RequireText(string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException("the value is empty") : value;
+
+    private static string RequireOneOf(string value, string[] allowed) =>
+        Array.IndexOf(allowed, value) >= 0
+            ? value
+            : throw new FormatException($"'{value}' is not one of {string.Join(", ", allowed)}");
+
+    private static int ParsePositive(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+        {
+            throw new FormatException($"'{value}' is not a whole number of at least 1");
+        }
+
+        return n;
+    }
+
+    private static (int, int) ParseSize(string value)
+    {
+        string[] parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= MinWindowSide and <= MaxWindowSide
+            && h is >= MinWindowSide and <= MaxWindowSide)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException($"'{value}' is not WIDTHxHEIGHT with each side {MinWindowSide}..{MaxWindowSide}");
+    }
+
+    private sealed record Option(string Name, string? ValueName, string Help, Action<CommandLineOptions, string> Apply);
+}

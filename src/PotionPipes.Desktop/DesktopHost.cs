@@ -1,0 +1,365 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using PotionPipes.Desktop.Demo;
+using PotionPipes.Desktop.Rendering;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Platform;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Storage;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace PotionPipes.Desktop;
+
+/// <summary>
+/// The desktop program: the data folder, log, settings and save store, the Raylib window, and the frame loop
+/// that steps the engine's runtime and draws its draw list into the letterboxed view.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Potion Pipes";
+    public const string LogFileName = "log.txt";
+    public const string SaveFileName = "save.db";
+    public const string ArtCacheFolderName = "art-cache";
+
+    /// <summary>The first frame after a pause counts as at most this long, so nothing jumps ahead.</summary>
+    public const float MaxFrameAfterPause = 1f / 30f;
+
+    private static readonly Raylib_cs.Color BarColor = new(12, 12, 16, 255);
+
+    private readonly CommandLineOptions options;
+    private readonly Stopwatch sinceMain;
+    private readonly TimeSpan beforeMain;
+    private readonly string dataFolder;
+    private readonly string contentRoot;
+    private readonly FileLogSink fileLog;
+    private readonly StandardErrorLogSink errorLog = new();
+    private readonly DrawList drawList = new();
+    private DesktopSettings settings = new();
+    private SqlitePreferences? preferences;
+    private Runtime? runtime;
+    private IHostScene? scene;
+    private RaylibRenderer? renderer;
+    private bool windowOpen;
+    private WindowPlacement? windowed;
+    private int targetFps;
+
+    private DesktopHost(CommandLineOptions options, Stopwatch sinceMain, TimeSpan beforeMain)
+    {
+        this.options = options;
+        this.sinceMain = sinceMain;
+        this.beforeMain = beforeMain;
+        dataFolder = DataFolder.Resolve(options.DataDir);
+        contentRoot = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        fileLog = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+        Log.AddSink(errorLog);
+        Log.AddSink(fileLog);
+    }
+
+    /// <summary>Runs the game until the window closes (or the scripted frames are done); returns the exit code.</summary>
+    public static int Run(CommandLineOptions options)
+    {
+        var sinceMain = Stopwatch.StartNew();
+        TimeSpan beforeMain = TimeBeforeMain();
+        using var host = new DesktopHost(options, sinceMain, beforeMain);
+        try
+        {
+            return host.RunCore();
+        }
+        catch (Exception e)
+        {
+            Log.Error("The game stopped on an unexpected fault", e);
+            return ExitCodes.Failure;
+        }
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        if (windowOpen)
+        {
+            SavePlacement();
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+
+        preferences?.Dispose();
+        preferences = null;
+        Log.Info("Closed.");
+        Log.RemoveSink(fileLog);
+        Log.RemoveSink(errorLog);
+        fileLog.Dispose();
+    }
+
+    private static TimeSpan TimeBeforeMain()
+    {
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            TimeSpan elapsed = DateTime.Now - process.StartTime;
+            return elapsed > TimeSpan.Zero ? elapsed : TimeSpan.Zero;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return TimeSpan.Zero;
+        }
+    }
+
+    private int RunCore()
+    {
+        string version = Assembly.GetExecutingAssembly().GetName().Version?.ToString() ?? "?";
+        Log.Info($"{Title} {version} starting on {Environment.OSVersion}, .NET {Environment.Version}; data folder {dataFolder}");
+        Log.Info($"SkiaSharp managed {typeof(SKBitmap).Assembly.GetName().Version}, native {SkiaSharpVersion.Native}");
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Data folder {dataFolder} cannot be created ({e.Message}); nothing will be saved this session.");
+        }
+
+        settings = DesktopSettings.Load(
+            Path.Combine(AppContext.BaseDirectory, DesktopSettings.FileName),
+            Path.Combine(dataFolder, DesktopSettings.FileName));
+        Log.Info($"Settings: {settings.Describe()}");
+
+        preferences = SqlitePreferences.Open(Path.Combine(dataFolder, SaveFileName));
+        runtime = new Runtime(new RuntimeOptions
+        {
+            Preferences = preferences,
+            Clock = SystemClock.Instance,
+            Random = new SeededRandom(),
+            ContentRoot = contentRoot,
+            CatchExceptions = true,
+        });
+
+        if (!OpenWindow())
+        {
+            return ExitCodes.Failure;
+        }
+
+        string? fontPath = FontLocator.Find(settings.FontPath);
+        var font = GameFont.Load(fontPath);
+        Log.Info($"Text font: {font.Description}");
+        renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(dataFolder, ArtCacheFolderName)), font);
+
+        scene = options.Scene == "blend-check" ? new BlendCheckScene() : new DemoScene();
+        scene.Start(runtime);
+        Loop();
+        Log.Info($"Art: {renderer.Sprites.Rasterized} rasterised, {renderer.Sprites.LoadedFromCache} from the cache, {renderer.Sprites.Resident} in memory.");
+        return ExitCodes.Success;
+    }
+
+    private bool OpenWindow()
+    {
+        WindowPlacement? remembered = WindowPlacement.Load(Path.Combine(dataFolder, WindowPlacement.FileName));
+        (int width, int height) = options.Size ?? (remembered is { } r ? (r.Width, r.Height) : (DefaultWidth, DefaultHeight));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint
+            | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("No window could be opened (is there a display?); quitting.");
+            return false;
+        }
+
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        targetFps = runtime!.Time.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFps);
+
+        if (remembered is { } placement)
+        {
+            WindowPlacement fitted = (placement with { Width = width, Height = height }).ClampTo(Monitors());
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        }
+
+        windowed = CurrentPlacement();
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) on monitor {Raylib.GetCurrentMonitor()} of {Raylib.GetMonitorCount()}");
+        return true;
+    }
+
+    private void Loop()
+    {
+        Runtime rt = runtime!;
+        bool scripted = options.Frames.HasValue;
+        bool wasPaused = false;
+        bool firstFrameLogged = false;
+        int frame = 0;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            if (closing && options.Screenshot is null)
+            {
+                break;
+            }
+
+            bool last = closing || (scripted && frame + 1 >= options.Frames!.Value);
+            HandleKeys(rt);
+            if (rt.Time.TargetFrameRate != targetFps && rt.Time.TargetFrameRate > 0)
+            {
+                targetFps = rt.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+
+            bool minimised = Raylib.IsWindowMinimized();
+            bool paused = !scripted && settings.PauseWhenInactive && (minimised || !Raylib.IsWindowFocused());
+            if (paused && !last)
+            {
+                if (!wasPaused)
+                {
+                    Log.Info(minimised ? "Minimised: the game is paused." : "Focus lost: the game is paused.");
+                }
+
+                wasPaused = true;
+                if (minimised)
+                {
+                    Raylib.PollInputEvents();
+                }
+                else
+                {
+                    DrawFrame(rt, capture: false);
+                }
+
+                // Keeps a paused game from spinning a core.
+                Raylib.WaitTime(0.1);
+                continue;
+            }
+
+            float delta = scripted ? 1f / Math.Max(targetFps, 1) : Raylib.GetFrameTime();
+            if (wasPaused)
+            {
+                Log.Info("The game goes on.");
+                delta = Math.Min(delta, MaxFrameAfterPause);
+                wasPaused = false;
+            }
+
+            TrackPlacement();
+            ScreenRect view = ViewRect();
+            rt.SetViewSize(view.Width, view.Height);
+            Vector2 pointer = Letterbox.ToView(
+                Raylib.GetMousePosition(),
+                new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+                new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+                view);
+            rt.Input.SetPointer(pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
+            rt.Step(delta);
+            DrawFrame(rt, capture: last && options.Screenshot is not null);
+            frame++;
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                TimeSpan total = beforeMain + sinceMain.Elapsed;
+                Log.Info($"First frame drawn after {total.TotalMilliseconds:F0} ms ({beforeMain.TotalMilliseconds:F0} ms before Main).");
+            }
+
+            if (last)
+            {
+                break;
+            }
+        }
+
+        Log.Info($"Ran {frame} frames.");
+    }
+
+    private void HandleKeys(Runtime rt)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            OnBack(rt);
+        }
+    }
+
+    private static void OnBack(Runtime rt)
+    {
+        // The engine has no back action yet; until it does, the key is only acknowledged in the log.
+        _ = rt;
+        Log.Info("Back pressed.");
+    }
+
+    private void ToggleFullscreen()
+    {
+        bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!leaving)
+        {
+            windowed = CurrentPlacement();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(leaving ? "Left full screen." : "Full screen (borderless).");
+    }
+
+    private void DrawFrame(Runtime rt, bool capture)
+    {
+        ScreenRect view = ViewRect();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        rt.Render(drawList);
+        drawList.ViewWidth = view.Width;
+        drawList.ViewHeight = view.Height;
+        scene?.Draw(rt, drawList);
+        renderer!.Draw(drawList, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (capture)
+        {
+            Screenshot.Save(options.Screenshot!);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private static ScreenRect ViewRect() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        Vector2 position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Remembers the windowed placement while there is one to remember (not minimised, not full screen).</summary>
+    private void TrackPlacement()
+    {
+        if (!Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            windowed = CurrentPlacement();
+        }
+    }
+
+    private void SavePlacement()
+    {
+        TrackPlacement();
+        windowed?.Save(Path.Combine(dataFolder, WindowPlacement.FileName));
+    }
+
+    private static List<ScreenRect> Monitors()
+    {
+        var monitors = new List<ScreenRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            Vector2 position = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return monitors;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using PotionPipes.Engine.Logging;
+using Raylib_cs;
+
+namespace PotionPipes.Desktop.Rendering;
+
+/// <summary>
+/// The font text is drawn with: a TrueType file rasterised once at <see cref="BaseSize"/> pixels for Latin
+/// scripts (Basic Latin, Latin-1 Supplement, Latin Extended-A and -B), or Raylib's built-in font when no file
+/// can be loaded. Its atlas is premultiplied and mipmapped so it blends like the art and stays smooth when
+/// drawn small. Characters it lacks are drawn as '?'. Create it only after the window exists.
+/// </summary>
+internal sealed class GameFont : IGlyphMetrics, IDisposable
+{
+    public const int BaseSize = 64;
+
+    private readonly Font font;
+    private readonly bool owned;
+    private readonly Dictionary<int, int> glyphIndex = [];
+    private readonly Glyph[] glyphs;
+    private readonly int fallbackIndex;
+
+    /// <summary>Extra advance per character as a fraction of the font size (the built-in font needs some).</summary>
+    private readonly float spacing;
+
+    private GameFont(Font font, bool owned, string description)
+    {
+        this.font = font;
+        this.owned = owned;
+        Description = description;
+        spacing = owned ? 0f : 0.1f;
+        glyphs = new Glyph[font.GlyphCount];
+        unsafe
+        {
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                GlyphInfo info = font.Glyphs[i];
+                Rectangle rec = font.Recs[i];
+                glyphs[i] = new Glyph(rec, info.OffsetX, info.OffsetY, info.AdvanceX > 0 ? info.AdvanceX : rec.Width);
+                glyphIndex.TryAdd(info.Value, i);
+            }
+        }
+
+        fallbackIndex = glyphIndex.TryGetValue('?', out int q) ? q : 0;
+    }
+
+    /// <summary>Which font this is, for the log.</summary>
+    public string Description { get; }
+
+    /// <summary>Every codepoint the atlas holds.</summary>
+    internal static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int cp = 0x20; cp <= 0x7E; cp++)
+        {
+            list.Add(cp);
+        }
+
+        for (int cp = 0xA0; cp <= 0x24F; cp++)
+        {
+            list.Add(cp);
+        }
+
+        return [.. list];
+    }
+
+    /// <summary>Loads <paramref name="path"/>, or the built-in font when it is null or cannot be loaded (logged).</summary>
+    public static GameFont Load(string? path)
+    {
+        if (path is not null)
+        {
+            int[] codepoints = Codepoints();
+            Font loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.BaseSize == BaseSize)
+            {
+                Prepare(loaded.Texture);
+                return new GameFont(loaded, owned: true, path);
+            }
+
+            // Raylib hands back its built-in font when a file fails; that one is not ours to unload.
+            Log.Warn($"Font {path} could not be loaded; the built-in font is used.");
+        }
+        else
+        {
+            Log.Warn("No TrueType font was found; the built-in font is used.");
+        }
+
+        Font builtIn = Raylib.GetFontDefault();
+        Prepare(builtIn.Texture);
+        return new GameFont(builtIn, owned: false, "the built-in font");
+    }
+
+    public float Advance(int codepoint, float fontSize)
+    {
+        float scale = fontSize / font.BaseSize;
+        return (Lookup(codepoint).Advance * scale) + (spacing * fontSize);
+    }
+
+    /// <summary>
+    /// Draws laid-out text with its box's top-left corner at the origin of <paramref name="transform"/>, which also
+    /// rotates and scales it. <paramref name="premultiplied"/> is the colour with alpha already multiplied in.
+    /// </summary>
+    public void Draw(TextLayout layout, Matrix3x2 transform, Vector4 premultiplied, Engine.Rendering.TextAlign align)
+    {
+        if (layout.Lines.Count == 0)
+        {
+            return;
+        }
+
+        float fontSize = layout.FontSize;
+        float scale = fontSize / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float texWidth = font.Texture.Width;
+        float texHeight = font.Texture.Height;
+        ReadOnlySpan<int> codepoints = layout.Codepoints;
+
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(premultiplied.X, premultiplied.Y, premultiplied.Z, premultiplied.W);
+        for (int l = 0; l < layout.Lines.Count; l++)
+        {
+            TextLine line = layout.Lines[l];
+            float penX = layout.LineOffset(l, align);
+            float penY = l * fontSize * TextLayout.LineSpacing;
+            for (int c = line.Start; c < line.Start + line.Length; c++)
+            {
+                int cp = codepoints[c];
+                Glyph glyph = Lookup(cp);
+                if (cp != ' ')
+                {
+                    float x0 = penX + ((glyph.OffsetX - pad) * scale);
+                    float y0 = penY + ((glyph.OffsetY - pad) * scale);
+                    float x1 = x0 + ((glyph.Source.Width + (2 * pad)) * scale);
+                    float y1 = y0 + ((glyph.Source.Height + (2 * pad)) * scale);
+                    float u0 = (glyph.Source.X - pad) / texWidth;
+                    float v0 = (glyph.Source.Y - pad) / texHeight;
+                    float u1 = (glyph.Source.X + glyph.Source.Width + pad) / texWidth;
+                    float v1 = (glyph.Source.Y + glyph.Source.Height + pad) / texHeight;
+                    Vertex(transform, x0, y0, u0, v0);
+                    Vertex(transform, x0, y1, u0, v1);
+                    Vertex(transform, x1, y1, u1, v1);
+                    Vertex(transform, x1, y0, u1, v0);
+                }
+
+                penX += (glyph.Advance * scale) + (spacing * fontSize);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+
+    private static void Vertex(Matrix3x2 transform, float x, float y, float u, float v)
+    {
+        Vector2 p = Vector2.Transform(new Vector2(x, y), transform);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private Glyph Lookup(int codepoint) =>
+        glyphs[glyphIndex.TryGetValue(codepoint, out int index) ? index : fallbackIndex];
+
+    /// <summary>Premultiplies the atlas (it is white with coverage in alpha) and gives it mipmaps for small text.</summary>
+    private static unsafe void Prepare(Texture2D texture)
+    {
+        Image image = Raylib.LoadImageFromTexture(texture);
+        if (image.Data != null)
+        {
+            Raylib.ImageAlphaPremultiply(ref image);
+            Raylib.UpdateTexture(texture, image.Data);
+        }
+
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    private readonly record struct Glyph(Rectangle Source, int OffsetX, int OffsetY, float Advance);
+}

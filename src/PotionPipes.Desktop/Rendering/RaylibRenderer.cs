@@ -1,0 +1,314 @@
+using System.Numerics;
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Rendering;
+using Raylib_cs;
+
+namespace PotionPipes.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame's <see cref="DrawList"/> into the letterboxed view with Raylib's batcher. Everything is blended
+/// premultiplied (the art comes premultiplied from Skia, the font atlas is premultiplied on load, and colours are
+/// premultiplied here), which keeps soft edges free of dark fringes when textures are filtered.
+/// Call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private readonly SpriteTextures sprites;
+    private readonly GameFont font;
+    private readonly StrokeTessellator stroke = new();
+    private readonly TextLayout layout = new();
+    private readonly Stack<ScreenRect> clips = new();
+    private ScreenRect view;
+    private int framebufferHeight;
+
+    public RaylibRenderer(SpriteTextures sprites, GameFont font)
+    {
+        this.sprites = sprites;
+        this.font = font;
+    }
+
+    public SpriteTextures Sprites => sprites;
+
+    public GameFont Font => font;
+
+    /// <summary>
+    /// Draws <paramref name="list"/> into <paramref name="viewRect"/> (framebuffer pixels, origin top-left) of a
+    /// framebuffer <paramref name="fbWidth"/>×<paramref name="fbHeight"/>, with view pixel (0,0) at the rectangle's corner.
+    /// Nothing is drawn outside the rectangle.
+    /// </summary>
+    public void Draw(DrawList list, ScreenRect viewRect, int fbWidth, int fbHeight)
+    {
+        view = viewRect;
+        framebufferHeight = fbHeight;
+        sprites.BeginFrame();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, view.Width, view.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+
+        // Mirrored sprites (negative scale) turn their quads around; nothing here has a back side.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        clips.Clear();
+        ApplyScissor(new ScreenRect(0, 0, view.Width, view.Height));
+
+        FillRect(0, 0, view.Width, view.Height, Premultiply(list.Background with { A = 1f }));
+
+        ReadOnlySpan<Vector2> points = list.Points;
+        foreach (ref readonly DrawCommand command in list.Commands)
+        {
+            switch (command.Kind)
+            {
+                case DrawKind.Sprite:
+                    DrawSprite(in command);
+                    break;
+                case DrawKind.Line:
+                    DrawLine(in command, Slice(points, command));
+                    break;
+                case DrawKind.Text:
+                    DrawText(in command);
+                    break;
+                case DrawKind.Triangles:
+                    DrawTriangles(in command, Slice(points, command));
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(command.Clip);
+                    break;
+                case DrawKind.PopClip:
+                    PopClip();
+                    break;
+                default:
+                    Log.Once($"draw:{command.Kind}", $"The draw list holds a command of unknown kind {command.Kind}; it is skipped.");
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, fbWidth, fbHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    public void Dispose()
+    {
+        sprites.Dispose();
+        font.Dispose();
+    }
+
+    /// <summary>A straight-alpha colour as the premultiplied RGBA the blend mode expects.</summary>
+    internal static Vector4 Premultiply(Engine.Rendering.Color color)
+    {
+        float a = Math.Clamp(color.A, 0f, 1f);
+        return new Vector4(Math.Clamp(color.R, 0f, 1f) * a, Math.Clamp(color.G, 0f, 1f) * a, Math.Clamp(color.B, 0f, 1f) * a, a);
+    }
+
+    private static ReadOnlySpan<Vector2> Slice(ReadOnlySpan<Vector2> points, in DrawCommand command)
+    {
+        if (command.PointStart < 0 || command.PointCount <= 0 || command.PointStart > points.Length - command.PointCount)
+        {
+            if (command.PointCount != 0)
+            {
+                Log.Once($"points:{command.Kind}", $"A {command.Kind} command names points outside the draw list; it is skipped.");
+            }
+
+            return [];
+        }
+
+        return points.Slice(command.PointStart, command.PointCount);
+    }
+
+    private void DrawSprite(in DrawCommand command)
+    {
+        if (!(command.Color.A > 0f))
+        {
+            return;
+        }
+
+        Matrix3x2 m = command.Transform;
+        var origin = new Vector2(m.M31, m.M32);
+        var right = new Vector2(m.M11, m.M12);
+        var down = new Vector2(m.M21, m.M22);
+        Vector4 uv = command.Uv;
+        float spanU = MathF.Abs(uv.Z - uv.X);
+        float spanV = MathF.Abs(uv.W - uv.Y);
+        if (!(spanU > 0f) || !(spanV > 0f))
+        {
+            return;
+        }
+
+        // The raster has to be as big as the whole texture would be at this scale, not just the part shown.
+        float pixelWidth = right.Length() / spanU;
+        float pixelHeight = down.Length() / spanV;
+        if (!float.IsFinite(pixelWidth) || !float.IsFinite(pixelHeight) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
+        {
+            return;
+        }
+
+        if (!sprites.TryGet(command.Asset, pixelWidth, pixelHeight, out Texture2D texture))
+        {
+            uv = DrawCommand.FullUv;
+        }
+
+        Vector4 c = Premultiply(command.Color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(origin.X, origin.Y);
+        Rlgl.TexCoord2f(uv.X, uv.W);
+        Rlgl.Vertex2f(origin.X + down.X, origin.Y + down.Y);
+        Rlgl.TexCoord2f(uv.Z, uv.W);
+        Rlgl.Vertex2f(origin.X + right.X + down.X, origin.Y + right.Y + down.Y);
+        Rlgl.TexCoord2f(uv.Z, uv.Y);
+        Rlgl.Vertex2f(origin.X + right.X, origin.Y + right.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLine(in DrawCommand command, ReadOnlySpan<Vector2> points)
+    {
+        if (!(command.Color.A > 0f) || points.IsEmpty)
+        {
+            return;
+        }
+
+        stroke.Build(points, command.Width, command.Reveal);
+        IReadOnlyList<StrokeVertex> vertices = stroke.Vertices;
+        if (vertices.Count == 0)
+        {
+            return;
+        }
+
+        Vector4 c = Premultiply(command.Color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            StrokeVertex v = vertices[i];
+            Rlgl.Color4f(c.X * v.Coverage, c.Y * v.Coverage, c.Z * v.Coverage, c.W * v.Coverage);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(in DrawCommand command)
+    {
+        if (!(command.Color.A > 0f) || string.IsNullOrEmpty(command.Text) || !(command.FontSize > 0f))
+        {
+            return;
+        }
+
+        // Font size and wrap width are in view pixels before the transform: a label that is tweened
+        // bigger grows as a whole instead of wrapping differently.
+        layout.Build(command.Text, command.FontSize, command.MaxWidth, font);
+        font.Draw(layout, command.Transform, Premultiply(command.Color), command.Align);
+    }
+
+    private static void DrawTriangles(in DrawCommand command, ReadOnlySpan<Vector2> points)
+    {
+        int count = points.Length - (points.Length % 3);
+        if (!(command.Color.A > 0f) || count == 0)
+        {
+            return;
+        }
+
+        Vector4 c = Premultiply(command.Color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+        for (int i = 0; i < count; i++)
+        {
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void FillRect(float x, float y, float width, float height, Vector4 c)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+        Rlgl.Vertex2f(x, y);
+        Rlgl.Vertex2f(x, y + height);
+        Rlgl.Vertex2f(x + width, y + height);
+        Rlgl.Vertex2f(x + width, y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void PushClip(Vector4 clip)
+    {
+        ScreenRect parent = clips.Count > 0 ? clips.Peek() : new ScreenRect(0, 0, view.Width, view.Height);
+        ScreenRect wanted = ToPixels(clip);
+        ScreenRect inside = Intersect(parent, wanted);
+        clips.Push(inside);
+        ApplyScissor(inside);
+    }
+
+    private void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            Log.Once("clip:unbalanced", "The draw list pops a clip that was never pushed; the extra pop is ignored.");
+            return;
+        }
+
+        clips.Pop();
+        ApplyScissor(clips.Count > 0 ? clips.Peek() : new ScreenRect(0, 0, view.Width, view.Height));
+    }
+
+    /// <summary>Sets the scissor to a rectangle in view pixels (the view is clipped to itself too).</summary>
+    private void ApplyScissor(ScreenRect inView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+
+        // OpenGL counts scissor rows from the bottom of the framebuffer.
+        int x = view.X + inView.X;
+        int y = framebufferHeight - (view.Y + inView.Y + inView.Height);
+        Rlgl.Scissor(x, y, Math.Max(inView.Width, 0), Math.Max(inView.Height, 0));
+    }
+
+    /// <summary>A clip rectangle in view pixels, grown outwards to whole pixels.</summary>
+    internal static ScreenRect ToPixels(Vector4 clip)
+    {
+        if (!float.IsFinite(clip.X) || !float.IsFinite(clip.Y) || !float.IsFinite(clip.Z) || !float.IsFinite(clip.W))
+        {
+            return new ScreenRect(0, 0, 0, 0);
+        }
+
+        float x0 = MathF.Floor(clip.X);
+        float y0 = MathF.Floor(clip.Y);
+        float x1 = MathF.Ceiling(clip.X + Math.Max(clip.Z, 0f));
+        float y1 = MathF.Ceiling(clip.Y + Math.Max(clip.W, 0f));
+        const float Limit = 1 << 24;
+        x0 = Math.Clamp(x0, -Limit, Limit);
+        y0 = Math.Clamp(y0, -Limit, Limit);
+        x1 = Math.Clamp(x1, -Limit, Limit);
+        y1 = Math.Clamp(y1, -Limit, Limit);
+        return new ScreenRect((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
+    }
+
+    internal static ScreenRect Intersect(ScreenRect a, ScreenRect b)
+    {
+        int x0 = Math.Max(a.X, b.X);
+        int y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.Width, b.X + b.Width);
+        int y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new ScreenRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}
