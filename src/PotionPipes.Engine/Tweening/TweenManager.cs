@@ -66,6 +66,14 @@ public sealed class TweenManager
         Register(new ColorTween(this, getter, setter, endValue, duration));
 
     /// <summary>
+    /// Turns Euler angles (degrees) to <paramref name="endDegrees"/>. With <paramref name="shortest"/> each axis turns
+    /// the shorter way round (350 to 10 passes through 0); otherwise the angles are interpolated as given (0 to 360 is a
+    /// full turn). A relative turn is always taken as given.
+    /// </summary>
+    public Tween ToEulerAngles(Func<Vector3> getter, Action<Vector3> setter, Vector3 endDegrees, float duration, bool shortest = true) =>
+        Register(new EulerTween(this, getter, setter, endDegrees, duration, shortest));
+
+    /// <summary>
     /// Moves a position to <paramref name="endValue"/> in <paramref name="jumps"/> hops that rise
     /// <paramref name="power"/> units (along +y) above the straight line; lands exactly on the end value.
     /// </summary>

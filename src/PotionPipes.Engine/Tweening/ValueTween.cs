@@ -61,7 +61,16 @@ internal abstract class ValueTween<T> : Tween
     }
 
     /// <summary>The value at eased fraction <paramref name="eased"/> of the way.</summary>
-    protected virtual T Compute(float eased) => Lerp(StartValue, EndValue, eased);
+    protected virtual T Compute(float eased)
+    {
+        // Exact at the ends, whatever rounding the interpolation would bring.
+        if (eased == 0f)
+        {
+            return StartValue;
+        }
+
+        return eased == 1f ? EndValue : Lerp(StartValue, EndValue, eased);
+    }
 
     protected abstract T Lerp(T a, T b, float t);
 
