@@ -41,8 +41,9 @@ public sealed class TweenManager
     public IRandomSource Random { get; set; }
 
     /// <summary>
-    /// Receives an exception thrown by a tween's getter, setter or callback during <see cref="Update"/>; the tween
-    /// that threw is then killed silently and the other tweens go on. When null the exception propagates.
+    /// Receives an exception thrown by a tween's getter, setter or callback during <see cref="Update"/>, and the
+    /// other tweens go on. When null the exception propagates out of <see cref="Update"/>. Either way the tween that
+    /// threw is killed silently.
     /// </summary>
     public Action<Exception>? ErrorHandler { get; set; }
 
@@ -138,19 +139,19 @@ public sealed class TweenManager
                 }
 
                 float delta = tween.IsUnscaled ? unscaled : scaled;
-                if (ErrorHandler is null)
-                {
-                    tween.Advance(delta);
-                    continue;
-                }
-
                 try
                 {
                     tween.Advance(delta);
                 }
                 catch (Exception e)
                 {
+                    // A broken tween is dropped either way, so it cannot fail again every frame.
                     tween.KillCore(silent: true);
+                    if (ErrorHandler is null)
+                    {
+                        throw;
+                    }
+
                     ErrorHandler(e);
                 }
             }

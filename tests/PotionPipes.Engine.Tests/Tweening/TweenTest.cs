@@ -373,13 +373,13 @@ public class TweenTest
     }
 
     [Fact]
-    public void Without_an_error_handler_a_throwing_callback_propagates_and_the_manager_still_works()
+    public void Without_an_error_handler_a_throwing_callback_propagates_once_and_the_manager_still_works()
     {
-        _tweens.To(() => _box.F, v => _box.F = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        Tween bad = _tweens.To(() => _box.F, v => _box.F = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
 
         Assert.Throws<InvalidOperationException>(() => _tweens.Update(0.1f, 0.1f));
 
-        _tweens.KillAll();
+        Assert.False(bad.IsActive);
         _tweens.To(() => _box.V2, v => _box.V2 = v, Vector2.One, 1f);
         Step(1f);
         Assert.Equal(Vector2.One, _box.V2);
