@@ -6,7 +6,8 @@ namespace PotionPipes.Engine.Tweening;
 /// A handle to a running animation made by a <see cref="TweenManager"/>. It starts on the manager's next update,
 /// reads its start value when its delay has passed, and is killed once it completes. Settings are applied with the
 /// chained methods of <see cref="TweenExtensions"/>. A tween placed in a <see cref="Sequence"/> is driven by that
-/// sequence only: pausing it does nothing, killing it takes it out of the sequence's play.
+/// sequence only, on the sequence's time: pausing it or choosing its time source does nothing, killing it takes it
+/// out of the sequence's play.
 /// </summary>
 public abstract class Tween
 {
