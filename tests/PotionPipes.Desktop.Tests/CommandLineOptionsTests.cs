@@ -1,0 +1,68 @@
+using PotionPipes.Desktop;
+
+namespace PotionPipes.Desktop.Tests;
+
+public sealed class CommandLineOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        string[] args =
+        [
+            "--data-dir", "/tmp/a b", "--size=600x800", "--fullscreen", "--frames", "30",
+            "--screenshot=out/s.png", "--content", "c", "--scene", "blend-check",
+        ];
+
+        Assert.True(CommandLineOptions.TryParse(args, out CommandLineOptions o, out string error), error);
+        Assert.Equal("/tmp/a b", o.DataDir);
+        Assert.Equal((600, 800), o.Size);
+        Assert.True(o.Fullscreen);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("out/s.png", o.Screenshot);
+        Assert.Equal("c", o.ContentDir);
+        Assert.Equal("blend-check", o.Scene);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void No_arguments_mean_an_ordinary_windowed_run()
+    {
+        Assert.True(CommandLineOptions.TryParse([], out CommandLineOptions o, out _));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Size);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Screenshot);
+        Assert.False(o.Fullscreen);
+        Assert.Equal("demo", o.Scene);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames: '0'", "--frames", "0")]
+    [InlineData("--frames: '-5'", "--frames", "-5")]
+    [InlineData("--frames: '1e3'", "--frames", "1e3")]
+    [InlineData("--size: '640'", "--size", "640")]
+    [InlineData("--size: '10x10'", "--size", "10x10")]
+    [InlineData("--size: '640x-1'", "--size", "640x-1")]
+    [InlineData("--size: '99999x100'", "--size", "99999x100")]
+    [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--scene: 'nope'", "--scene", "nope")]
+    [InlineData("--data-dir: the value is empty", "--data-dir", " ")]
+    public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        Assert.False(CommandLineOptions.TryParse(args, out _, out string error));
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option()
+    {
+        string usage = CommandLineOptions.Usage;
+        foreach (string name in new[] { "--data-dir DIR", "--content DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--scene NAME", "--help" })
+        {
+            Assert.Contains(name, usage, StringComparison.Ordinal);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Text;
+using PotionPipes.Desktop.Rendering;
+
+namespace PotionPipes.Desktop.Tests;
+
+public sealed class SpriteTexturesTests
+{
+    [Theory]
+    [InlineData("demo/potion.svg", true)]
+    [InlineData("demo/../pipes/head.svg", true)]
+    [InlineData("../secret.svg", false)]
+    [InlineData("demo/../../secret.svg", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("a\0b.svg", false)]
+    public void Art_names_cannot_reach_outside_the_art_folder(string asset, bool allowed)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "art-root");
+        string? resolved = SpriteTextures.ResolveAsset(root, asset);
+        Assert.Equal(allowed, resolved is not null);
+        if (resolved is not null)
+        {
+            Assert.StartsWith(Path.GetFullPath(root) + Path.DirectorySeparatorChar, resolved, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_cache_file_changes_with_the_content_and_the_size()
+    {
+        string a = SpriteTextures.HashContent(Encoding.UTF8.GetBytes("<svg a/>"));
+        string b = SpriteTextures.HashContent(Encoding.UTF8.GetBytes("<svg b/>"));
+        Assert.NotEqual(a, b);
+        Assert.Equal(a, SpriteTextures.HashContent(Encoding.UTF8.GetBytes("<svg a/>")));
+
+        string[] names = [SpriteTextures.CacheFileName(a, 10, 20), SpriteTextures.CacheFileName(a, 20, 10), SpriteTextures.CacheFileName(b, 10, 20)];
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.All(names, n => Assert.EndsWith(".png", n, StringComparison.Ordinal));
+        Assert.All(names, n => Assert.Equal(n, Path.GetFileName(n)));
+    }
+}

@@ -1,0 +1,150 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using PotionPipes.Desktop;
+using SkiaSharp;
+
+namespace PotionPipes.Desktop.Tests;
+
+/// <summary>The real game in a real window on a virtual display: what it draws, logs and leaves in its data folder.</summary>
+[Collection(XvfbCollection.Name)]
+public sealed partial class WindowRunTests(XvfbFixture xvfb)
+{
+    /// <summary>The colour of the bars beside the letterboxed view.</summary>
+    private static readonly SKColor Bar = new(12, 12, 16);
+
+    [Fact]
+    public void The_demo_runs_its_frames_draws_the_scene_letterboxed_and_quits()
+    {
+        string data = TempFolder.Create();
+        string shot = Path.Combine(data, "shots", "demo.png");
+        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "800x900", "--frames", "120", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        using Screenshot image = Screenshot.Load(shot);
+        Assert.Equal((800, 900), (image.Width, image.Height));
+
+        ScreenRect view = Letterbox.Fit(800, 900);
+        Assert.True(view.X > 100, "a window wider than 9:16 has bars left and right");
+        Assert.Equal(view.Height * view.X, image.Count(c => c == Bar, 0, 0, view.X, view.Height));
+        Assert.Equal(Bar, image[800 - 3, 450]);
+
+        int inside = image.DistinctColours(view.X, view.Y, view.Width, view.Height);
+        Assert.True(inside > 200, $"the view shows a scene, not a blank frame ({inside} colours)");
+        int centre = image.Count(c => c != Bar, view.X + (view.Width / 4), view.Height / 4, view.Width / 2, view.Height / 2);
+        Assert.Equal(view.Width / 2 * (view.Height / 2), centre);
+
+        string log = run.Log;
+        Assert.Matches(FirstFrameLine(), log);
+        Assert.Contains("SkiaSharp managed 4.148.0", log, StringComparison.Ordinal);
+        Assert.Contains($"Screenshot saved to {shot}", log, StringComparison.Ordinal);
+        Assert.Contains("Ran 120 frames.", log, StringComparison.Ordinal);
+        Assert.DoesNotContain(" ERROR ", log, StringComparison.Ordinal);
+        Assert.DoesNotContain(" WARN ", log, StringComparison.Ordinal);
+        Assert.Contains("Ran 120 frames.", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_start_takes_the_art_from_the_disk_cache()
+    {
+        string data = TempFolder.Create();
+        GameRun cold = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--frames", "30");
+        Assert.True(cold.ExitCode == 0, cold.Describe());
+        Match first = ArtLine().Match(cold.Log);
+        Assert.True(first.Success && int.Parse(first.Groups[1].Value) > 0, cold.Log);
+        string[] cached = Directory.GetFiles(Path.Combine(data, "art-cache"), "*.png");
+        Assert.NotEmpty(cached);
+
+        File.Delete(Path.Combine(data, "log.txt"));
+        GameRun warm = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--frames", "30");
+        Assert.True(warm.ExitCode == 0, warm.Describe());
+        Match second = ArtLine().Match(warm.Log);
+        Assert.True(second.Success, warm.Log);
+        Assert.Equal("0", second.Groups[1].Value);
+        Assert.Equal(first.Groups[1].Value, second.Groups[2].Value);
+    }
+
+    [Fact]
+    public void Art_that_is_broken_or_missing_draws_a_placeholder_and_is_logged_once()
+    {
+        string data = TempFolder.Create();
+        string content = Path.Combine(data, "content");
+        Directory.CreateDirectory(Path.Combine(content, "art", "demo"));
+        File.WriteAllText(Path.Combine(content, "art", "demo", "potion.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\"><circle");
+        string shot = Path.Combine(data, "shot.png");
+        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--content", content, "--frames", "60", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        string[] lines = run.Log.Split('\n');
+        Assert.Single(lines, l => l.Contains("demo/potion.svg", StringComparison.Ordinal) && l.Contains(" WARN ", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("demo/sparkle.svg", StringComparison.Ordinal) && l.Contains("missing", StringComparison.Ordinal));
+
+        using Screenshot image = Screenshot.Load(shot);
+        int magenta = image.Count(c => c.Red == 255 && c.Green == 0 && c.Blue == 255, 0, 0, image.Width, image.Height);
+        Assert.True(magenta > 5000, $"the placeholder's checker shows ({magenta} magenta pixels)");
+    }
+
+    [Fact]
+    public void A_damaged_save_is_kept_aside_and_the_game_starts_with_a_fresh_one()
+    {
+        string data = TempFolder.Create();
+        byte[] damaged = new byte[8192];
+        new Random(7).NextBytes(damaged);
+        File.WriteAllBytes(Path.Combine(data, "save.db"), damaged);
+
+        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--frames", "10");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        string[] aside = Directory.GetFiles(data, "save.corrupt-*.db");
+        Assert.Single(aside);
+        Assert.Equal(damaged, File.ReadAllBytes(aside[0]));
+        Assert.StartsWith("SQLite format 3", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(Path.Combine(data, "save.db")), 0, 15), StringComparison.Ordinal);
+        Assert.Contains("is damaged", run.Log, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(aside[0]), run.Log, StringComparison.Ordinal);
+        Assert.Matches(FirstFrameLine(), run.Log);
+    }
+
+    [Fact]
+    public void Soft_edges_of_art_text_and_lines_leave_no_dark_fringe_on_white()
+    {
+        string data = TempFolder.Create();
+        string shot = Path.Combine(data, "blend.png");
+        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "blend-check", "--frames", "5", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        using Screenshot image = Screenshot.Load(shot);
+        int dark = image.Count(c => Math.Min(c.Red, Math.Min(c.Green, c.Blue)) < 250, 0, 0, image.Width, image.Height);
+        Assert.True(dark == 0, $"{dark} pixels are darker than the white they are drawn on");
+    }
+
+    [Fact]
+    public void The_window_comes_back_at_its_size_and_place_fitted_to_the_monitor()
+    {
+        string data = TempFolder.Create();
+        string placementFile = Path.Combine(data, "window.json");
+        GameRun first = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "600x700", "--frames", "5");
+        Assert.True(first.ExitCode == 0, first.Describe());
+        Placement saved = ReadPlacement(placementFile);
+        Assert.Equal((600, 700), (saved.Width, saved.Height));
+
+        // As if the window had been on a big monitor that is now unplugged.
+        File.WriteAllText(placementFile, """{ "X": 5000, "Y": 4000, "Width": 640, "Height": 2000 }""");
+        GameRun second = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--frames", "5");
+        Assert.True(second.ExitCode == 0, second.Describe());
+        Assert.Contains("Window 640x1024", second.Log, StringComparison.Ordinal);
+        Placement fitted = ReadPlacement(placementFile);
+        Assert.Equal((640, 1024), (fitted.Width, fitted.Height));
+        Assert.InRange(fitted.X, 0, 1280 - 640);
+        Assert.InRange(fitted.Y, 0, 0);
+    }
+
+    private static Placement ReadPlacement(string path) =>
+        JsonSerializer.Deserialize<Placement>(File.ReadAllText(path)) ?? throw new InvalidOperationException("empty placement");
+
+    [GeneratedRegex(@"INFO First frame drawn after \d+ ms")]
+    private static partial Regex FirstFrameLine();
+
+    [GeneratedRegex(@"Art: (\d+) rasterised, (\d+) from the cache")]
+    private static partial Regex ArtLine();
+
+    private sealed record Placement(int X, int Y, int Width, int Height);
+}

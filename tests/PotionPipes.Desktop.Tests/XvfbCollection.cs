@@ -1,0 +1,8 @@
+namespace PotionPipes.Desktop.Tests;
+
+/// <summary>The tests that share one virtual display; they run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class XvfbCollection : ICollectionFixture<XvfbFixture>
+{
+    public const string Name = "Xvfb";
+}

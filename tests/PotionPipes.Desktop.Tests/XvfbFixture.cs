@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace PotionPipes.Desktop.Tests;
+
+/// <summary>
+/// A virtual X display of its own for the tests that open the game's window: Xvfb on the first display number
+/// that nobody uses, stopped when the tests are done. Without Xvfb the tests fail, saying so; they never skip.
+/// </summary>
+public sealed class XvfbFixture : IDisposable
+{
+    private const string SocketFolder = "/tmp/.X11-unix";
+    private readonly Process server;
+
+    public XvfbFixture()
+    {
+        string program = FindProgram("Xvfb")
+            ?? throw new InvalidOperationException(
+                "Xvfb is not installed. The desktop tests run the real game window in a virtual X display; " +
+                "install it (Debian package 'xvfb', scripts/setup.sh does) and run the tests again.");
+
+        for (int n = 90; n < 190; n++)
+        {
+            string socket = Path.Combine(SocketFolder, $"X{n}");
+            if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo(program)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (string arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} could not be started.");
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+
+            var waited = Stopwatch.StartNew();
+            while (!process.HasExited && !File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(15))
+            {
+                Thread.Sleep(50);
+            }
+
+            if (!process.HasExited && File.Exists(socket))
+            {
+                server = process;
+                Display = $":{n}";
+                return;
+            }
+
+            // Another server took the number first, or this one could not start: try the next number.
+            Stop(process);
+        }
+
+        throw new InvalidOperationException("Xvfb could not be started on any display from :90 to :189.");
+    }
+
+    /// <summary>The value for DISPLAY, such as ":90".</summary>
+    public string Display { get; }
+
+    public void Dispose() => Stop(server);
+
+    internal static string? FindProgram(string name)
+    {
+        string path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (string folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Append("/usr/bin"))
+        {
+            string candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        process.Dispose();
+    }
+}
