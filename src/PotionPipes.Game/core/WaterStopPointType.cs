@@ -1,0 +1,10 @@
+namespace PotionPipes.Game.Core;
+
+// Stored as 32-bit integers in level data: the numbers must not change.
+/// <summary>Level-data vocabulary; no rule of the running game reads it.</summary>
+public enum WaterStopPointType
+{
+    SEPARATE = 0,
+    NORMAL = 1,
+    JOIN = 2,
+}
