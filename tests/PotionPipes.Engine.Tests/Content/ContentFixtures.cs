@@ -1,0 +1,71 @@
+using System.Text.Json.Serialization;
+using PotionPipes.Engine.Content;
+
+namespace PotionPipes.Engine.Tests.Content;
+
+public enum LiquidKind
+{
+    WATER,
+    LAVA,
+    POISON,
+}
+
+public sealed class Board
+{
+    public required string Name { get; init; }
+
+    public required Grid A { get; init; }
+
+    public List<Source> sources = [];
+
+    [JsonPropertyName("max moves")]
+    public int MaxMoves { get; init; } = 10;
+
+    public string? Note { get; init; }
+}
+
+public sealed class Grid
+{
+    public List<int> b = [];
+}
+
+public sealed class Source : IValidatable
+{
+    public required LiquidKind Kind { get; init; }
+
+    public float speed = 1f;
+
+    public void Validate(ValidationContext context)
+    {
+        if (speed <= 0f)
+        {
+            context.Error("speed", "must be positive");
+        }
+    }
+}
+
+/// <summary>A catalogue asset, read from catalogues/GameConfig.json.</summary>
+public sealed class GameConfig : IValidatable
+{
+    public List<int> LevelShowRating { get; init; } = [11];
+
+    public int TimesLoopRating { get; init; } = 30;
+
+    public Dictionary<string, Source> Starters { get; init; } = [];
+
+    public void Validate(ValidationContext context)
+    {
+        if (TimesLoopRating < 1)
+        {
+            context.Error(nameof(TimesLoopRating), "must be at least 1");
+        }
+
+        for (int i = 0; i < LevelShowRating.Count; i++)
+        {
+            if (LevelShowRating[i] < 1)
+            {
+                context.Error($"{nameof(LevelShowRating)}[{i}]", "is not a level number");
+            }
+        }
+    }
+}
