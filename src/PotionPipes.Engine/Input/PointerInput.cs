@@ -307,7 +307,7 @@ public sealed class PointerInput
         {
             if (IndexOfUi(target.Ui) >= 0)
             {
-                Guard(target.Ui.ToString() ?? "UI target", target.Ui, call, e, static (t, c, ev) => CallUi((IPointerTarget)t, c, ev));
+                Guard(target.Ui, call, e, static (t, c, ev) => CallUi((IPointerTarget)t, c, ev));
             }
 
             return;
@@ -326,7 +326,7 @@ public sealed class PointerInput
             Component c = components[i];
             if (c.IsAlive && c.IsEnabledInScene)
             {
-                Guard(c.ToString(), c, call, e, static (t, cl, ev) => CallComponent((Component)t, cl, ev));
+                Guard(c, call, e, static (t, cl, ev) => CallComponent((Component)t, cl, ev));
             }
 
             // a hook that destroyed the object ends delivery to its other components
@@ -337,7 +337,7 @@ public sealed class PointerInput
         }
     }
 
-    private void Guard(string where, object receiver, PointerCall call, PointerEvent e, Action<object, PointerCall, PointerEvent> invoke)
+    private void Guard(object receiver, PointerCall call, PointerEvent e, Action<object, PointerCall, PointerEvent> invoke)
     {
         if (!runtime.CatchExceptions)
         {
@@ -351,7 +351,7 @@ public sealed class PointerInput
         }
         catch (Exception ex)
         {
-            runtime.ReportException(where, ex);
+            runtime.ReportException(receiver.ToString() ?? "pointer target", ex);
         }
     }
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using PotionPipes.Engine.Geometry;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Physics2D;
+using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.Storage;
 
 namespace PotionPipes.Engine.Tests.Physics2D;
 
@@ -322,5 +324,29 @@ public class ContactTests
 
         Assert.Equal(2, World.ColliderCount);
         Assert.Equal(["a>enter:copy", "copy>enter:a"], journal.Order());
+    }
+
+    [Fact]
+    public void Where_faults_are_caught_a_throwing_receiver_is_reported_and_the_others_still_hear_the_contact()
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Preferences = new InMemoryPreferences(),
+            Clock = new ManualClock(new DateTime(2026, 1, 1)),
+            Random = new SeededRandom(1),
+            CatchExceptions = true,
+        });
+        runtime.Time.FixedDeltaTime = HeadlessHost.DefaultFrameSeconds;
+        var reported = new List<string>();
+        runtime.ExceptionReported += (where, _) => reported.Add(where);
+        ContactRecorder a = Box("a", 0f);
+        a.OnEnterAction = (_, _) => throw new InvalidOperationException("broken receiver");
+        Box("b", 0.5f);
+
+        runtime.Step(HeadlessHost.DefaultFrameSeconds);
+        runtime.Step(HeadlessHost.DefaultFrameSeconds);
+
+        Assert.Equal(["a>enter:b", "b>enter:a"], journal);
+        Assert.Equal(["ContactRecorder(a)"], reported);
     }
 }
