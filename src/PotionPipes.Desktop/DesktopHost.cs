@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using PotionPipes.Desktop.Demo;
 using PotionPipes.Desktop.Rendering;
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Input;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Rendering;
@@ -29,6 +31,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The first frame after a pause counts as at most this long, so nothing jumps ahead.</summary>
     public const float MaxFrameAfterPause = 1f / 30f;
 
+    private const int ShakeFrames = 12;
+
     private static readonly Raylib_cs.Color BarColor = new(12, 12, 16, 255);
 
     private readonly CommandLineOptions options;
@@ -39,6 +43,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FileLogSink fileLog;
     private readonly StandardErrorLogSink errorLog = new();
     private readonly DrawList drawList = new();
+    private readonly StringBuilder typed = new();
     private DesktopSettings settings = new();
     private SqlitePreferences? preferences;
     private Runtime? runtime;
@@ -47,6 +52,7 @@ internal sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private WindowPlacement? windowed;
     private int targetFps;
+    private int shakeFramesLeft;
 
     private DesktopHost(CommandLineOptions options, Stopwatch sinceMain, TimeSpan beforeMain)
     {
@@ -149,6 +155,8 @@ internal sealed class DesktopHost : IDisposable
         Log.Info($"Text font: {font.Description}");
         renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(dataFolder, ArtCacheFolderName)), font);
 
+        // The desktop has no motor: a vibration shakes the picture for a moment instead.
+        runtime.Vibration.Requested += () => shakeFramesLeft = ShakeFrames;
         scene = options.Scene == "blend-check" ? new BlendCheckScene() : new DemoScene();
         scene.Start(runtime);
         Loop();
@@ -277,25 +285,76 @@ internal sealed class DesktopHost : IDisposable
         Log.Info($"Ran {frame} frames.");
     }
 
+    private static readonly (KeyboardKey Raylib, Key Engine)[] EditingKeys =
+    [
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.Tab, Key.Tab),
+    ];
+
     private void HandleKeys(Runtime rt)
     {
+        // Presses come from Raylib's queue rather than its key states, so a tap shorter than a frame still counts.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            ToggleFullscreen();
+            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                ToggleFullscreen();
+            }
+            else if (pressed == KeyboardKey.Escape)
+            {
+                // Esc never quits: it is the phone's back button. Text fields also hear it as a key.
+                rt.Input.PressBack();
+                rt.Input.KeyPressed(Key.Escape);
+                Log.Info("Back pressed.");
+            }
+            else if (EditingKey(pressed) is Key key)
+            {
+                rt.Input.KeyPressed(key);
+            }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        foreach ((KeyboardKey raylibKey, Key key) in EditingKeys)
         {
-            OnBack(rt);
+            if (Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                rt.Input.KeyPressed(key);
+            }
+        }
+
+        typed.Clear();
+        for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(codepoint) && !Rune.IsControl(new Rune(codepoint)))
+            {
+                typed.Append(char.ConvertFromUtf32(codepoint));
+            }
+        }
+
+        if (typed.Length > 0)
+        {
+            rt.Input.TextEntered(typed.ToString());
         }
     }
 
-    private static void OnBack(Runtime rt)
+    private static Key? EditingKey(KeyboardKey pressed)
     {
-        // The engine has no back action yet; until it does, the key is only acknowledged in the log.
-        _ = rt;
-        Log.Info("Back pressed.");
+        foreach ((KeyboardKey raylibKey, Key key) in EditingKeys)
+        {
+            if (raylibKey == pressed)
+            {
+                return key;
+            }
+        }
+
+        return null;
     }
 
     private void ToggleFullscreen()
@@ -319,13 +378,27 @@ internal sealed class DesktopHost : IDisposable
         drawList.ViewWidth = view.Width;
         drawList.ViewHeight = view.Height;
         scene?.Draw(rt, drawList);
-        renderer!.Draw(drawList, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        renderer!.Draw(drawList, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), NextShake(view));
         if (capture)
         {
             Screenshot.Save(options.Screenshot!);
         }
 
         Raylib.EndDrawing();
+    }
+
+    /// <summary>This frame's offset of a vibration shake: a decaying wobble about 1% of the view's width.</summary>
+    private Vector2 NextShake(ScreenRect view)
+    {
+        if (shakeFramesLeft <= 0)
+        {
+            return Vector2.Zero;
+        }
+
+        shakeFramesLeft--;
+        float strength = view.Width * 0.012f * shakeFramesLeft / ShakeFrames;
+        float phase = shakeFramesLeft * 2.4f;
+        return new Vector2(MathF.Sin(phase) * strength, MathF.Cos(phase * 1.3f) * strength * 0.6f);
     }
 
     private static ScreenRect ViewRect() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

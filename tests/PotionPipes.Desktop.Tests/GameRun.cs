@@ -82,7 +82,18 @@ internal sealed class GameRun
         process.ErrorDataReceived += (_, e) => Append(error, e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        whileRunning?.Invoke(process);
+        try
+        {
+            whileRunning?.Invoke(process);
+        }
+        catch
+        {
+            // The test is failing: take the game down with it rather than leave it running.
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+            throw;
+        }
+
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

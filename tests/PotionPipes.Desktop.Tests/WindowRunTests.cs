@@ -137,6 +137,49 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         Assert.InRange(fitted.Y, 0, 0);
     }
 
+    [Fact]
+    public void Esc_goes_back_without_quitting_and_closing_the_window_quits_cleanly()
+    {
+        string data = TempFolder.Create();
+        string shot = Path.Combine(data, "closed.png");
+        string log = Path.Combine(data, "log.txt");
+        bool stillRunningAfterEsc = false;
+        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        {
+            WaitForLog(log, "First frame drawn", game);
+            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            X11Window.PressKey(xvfb.Display, window, "Escape");
+            WaitForLog(log, "Back pressed.", game);
+            Thread.Sleep(500);
+            stillRunningAfterEsc = !game.HasExited;
+            X11Window.RequestClose(xvfb.Display, window);
+        }, "--data-dir", data, "--screenshot", shot);
+
+        Assert.True(stillRunningAfterEsc, "Esc must not quit the game");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("INFO Closed.", run.Log, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, "window.json")), "the window's placement is remembered");
+        using Screenshot image = Screenshot.Load(shot);
+        Assert.True(image.DistinctColours(0, 0, image.Width, image.Height) > 100, "the last frame before closing is saved");
+    }
+
+    private static void WaitForLog(string path, string text, System.Diagnostics.Process game)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (File.Exists(path) && File.ReadAllText(path).Contains(text, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            Assert.False(game.HasExited, $"the game quit before logging '{text}'");
+            Thread.Sleep(50);
+        }
+
+        Assert.Fail($"the game did not log '{text}' within 30 s");
+    }
+
     private static Placement ReadPlacement(string path) =>
         JsonSerializer.Deserialize<Placement>(File.ReadAllText(path)) ?? throw new InvalidOperationException("empty placement");
 

@@ -121,7 +121,8 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
         {
             TextLine line = layout.Lines[l];
             float penX = layout.LineOffset(l, align);
-            float penY = l * fontSize * TextLayout.LineSpacing;
+            // The extra leading is shared above and below, so a line's letters sit in the middle of its line box.
+            float penY = ((l * TextLayout.LineSpacing) + ((TextLayout.LineSpacing - 1f) / 2f)) * fontSize;
             for (int c = line.Start; c < line.Start + line.Length; c++)
             {
                 int cp = codepoints[c];

@@ -33,10 +33,10 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws <paramref name="list"/> into <paramref name="viewRect"/> (framebuffer pixels, origin top-left) of a
-    /// framebuffer <paramref name="fbWidth"/>×<paramref name="fbHeight"/>, with view pixel (0,0) at the rectangle's corner.
-    /// Nothing is drawn outside the rectangle.
+    /// framebuffer <paramref name="fbWidth"/>×<paramref name="fbHeight"/>, with view pixel (0,0) at the rectangle's corner,
+    /// everything but the background moved by <paramref name="shake"/> pixels. Nothing is drawn outside the rectangle.
     /// </summary>
-    public void Draw(DrawList list, ScreenRect viewRect, int fbWidth, int fbHeight)
+    public void Draw(DrawList list, ScreenRect viewRect, int fbWidth, int fbHeight, Vector2 shake = default)
     {
         view = viewRect;
         framebufferHeight = fbHeight;
@@ -57,6 +57,11 @@ internal sealed class RaylibRenderer : IDisposable
         ApplyScissor(new ScreenRect(0, 0, view.Width, view.Height));
 
         FillRect(0, 0, view.Width, view.Height, Premultiply(list.Background with { A = 1f }));
+        if (shake != Vector2.Zero)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Translatef(shake.X, shake.Y, 0f);
+        }
 
         ReadOnlySpan<Vector2> points = list.Points;
         foreach (ref readonly DrawCommand command in list.Commands)

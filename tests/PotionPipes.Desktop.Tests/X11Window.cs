@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace PotionPipes.Desktop.Tests;
+
+/// <summary>
+/// Does to the game's window what a desktop does: finds it by title, gives it the keyboard, presses keys, and asks
+/// it to close the way a window manager's close button does (a WM_DELETE_WINDOW message).
+/// </summary>
+internal static partial class X11Window
+{
+    private const string LibX11 = "libX11.so.6";
+    private const int ClientMessage = 33;
+
+    /// <summary>The window's id, waiting up to <paramref name="timeout"/> for it to appear.</summary>
+    public static long Find(string display, string title, TimeSpan timeout)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            string found = Xdotool(display, "search", "--name", $"^{title}$").Trim();
+            string first = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? string.Empty;
+            if (long.TryParse(first, out long id))
+            {
+                return id;
+            }
+
+            if (waited.Elapsed > timeout)
+            {
+                throw new TimeoutException($"No window titled '{title}' appeared on {display}.");
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Focuses the window and presses one key (by its X name, such as "Escape") through the XTEST extension.</summary>
+    public static void PressKey(string display, long window, string key)
+    {
+        Xdotool(display, "windowfocus", "--sync", window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Xdotool(display, "key", key);
+    }
+
+    /// <summary>Sends the window manager's "please close" message to the window.</summary>
+    public static void RequestClose(string display, long window)
+    {
+        IntPtr connection = XOpenDisplay(display);
+        Assert.True(connection != IntPtr.Zero, $"cannot connect to X display {display}");
+        try
+        {
+            var message = new ClientMessageEvent
+            {
+                Type = ClientMessage,
+                Window = (IntPtr)window,
+                MessageType = XInternAtom(connection, "WM_PROTOCOLS", 0),
+                Format = 32,
+                Data0 = XInternAtom(connection, "WM_DELETE_WINDOW", 0),
+            };
+            Assert.NotEqual(0, XSendEvent(connection, (IntPtr)window, 0, IntPtr.Zero, ref message));
+            XFlush(connection);
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
+    private static string Xdotool(string display, params string[] args)
+    {
+        string program = XvfbFixture.FindProgram("xdotool")
+            ?? throw new InvalidOperationException("xdotool is not installed; the window tests need it (Debian package 'xdotool').");
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xdotool could not be started.");
+        string output = process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(10000))
+        {
+            process.Kill();
+        }
+
+        return output;
+    }
+
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport(LibX11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport(LibX11)]
+    private static partial int XSendEvent(IntPtr display, IntPtr window, int propagate, IntPtr eventMask, ref ClientMessageEvent message);
+
+    [LibraryImport(LibX11)]
+    private static partial int XFlush(IntPtr display);
+
+    /// <summary>XClientMessageEvent as laid out on 64-bit systems, padded to the size of an XEvent.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct ClientMessageEvent
+    {
+        [FieldOffset(0)]
+        public int Type;
+
+        [FieldOffset(32)]
+        public IntPtr Window;
+
+        [FieldOffset(40)]
+        public IntPtr MessageType;
+
+        [FieldOffset(48)]
+        public int Format;
+
+        [FieldOffset(56)]
+        public IntPtr Data0;
+    }
+}
