@@ -19,6 +19,9 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth; the main camera is the enabled one with the lowest depth tagged "MainCamera".</summary>
     public float Depth { get; set; }
 
+    /// <summary>Which object layers the camera draws, one bit per <see cref="GameObject.Layer"/> (0..31); all by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
     /// <summary>The main camera of the running runtime, or null.</summary>
     public static Camera? Main => Hosting.Runtime.Current?.Renderer.MainCamera;
 
@@ -37,6 +40,7 @@ public sealed class Camera : Component
     /// <summary>Visible world height (twice the orthographic size) and width.</summary>
     public Vector2 WorldViewSize => new(2f * OrthographicSize * Aspect, 2f * OrthographicSize);
 
+    /// <summary>A world point in viewport coordinates; z is its distance in front of the camera (world z − camera z).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         Vector3 local = ToCameraSpace(world);
@@ -44,12 +48,12 @@ public sealed class Camera : Component
         return new Vector3((local.X / size.X) + 0.5f, (local.Y / size.Y) + 0.5f, local.Z);
     }
 
+    /// <summary>The world point at a viewport position, <paramref name="viewport"/>.Z in front of the camera (the inverse of <see cref="WorldToViewportPoint"/>).</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         Vector2 size = WorldViewSize;
-        var local = new Vector3((viewport.X - 0.5f) * size.X, (viewport.Y - 0.5f) * size.Y, 0f);
-        Vector3 world = FromCameraSpace(local);
-        return new Vector3(world.X, world.Y, viewport.Z);
+        var local = new Vector3((viewport.X - 0.5f) * size.X, (viewport.Y - 0.5f) * size.Y, viewport.Z);
+        return FromCameraSpace(local);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -73,7 +77,7 @@ public sealed class Camera : Component
 
     /// <summary>A pointer position (view pixels, y down) in the world, on the plane z = 0.</summary>
     public Vector3 ViewToWorldPoint(Vector2 view) =>
-        ScreenToWorldPoint(new Vector3(view.X, ViewSize.Y - view.Y, 0f));
+        ScreenToWorldPoint(new Vector3(view.X, ViewSize.Y - view.Y, -Transform.Position.Z));
 
     /// <summary>A world point in view pixels (y down).</summary>
     public Vector2 WorldToViewPoint(Vector3 world)

@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace PotionPipes.Engine.Rendering;
+
+/// <summary>
+/// Draws a polyline through <see cref="Positions"/>, <see cref="Width"/> world units wide, from its first point up to
+/// <see cref="Reveal"/> of its length. Points are world positions, or with <see cref="UseWorldSpace"/> off positions in
+/// the object's local space (so the line moves, turns and scales with the object); z is ignored. The width is not
+/// scaled by the object. Fewer than two points draw nothing.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    /// <summary>The material property holding the fraction of the line's length that is drawn (1 when never set).</summary>
+    public const string RevealProperty = "_Percent";
+
+    private List<Vector3> positions = [];
+
+    /// <summary>The points of the line, in order; the list may be edited directly.</summary>
+    public List<Vector3> Positions => positions;
+
+    /// <summary>Number of points; setting it drops points from the end or adds points at the origin.</summary>
+    public int PositionCount
+    {
+        get => positions.Count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (value < positions.Count)
+            {
+                positions.RemoveRange(value, positions.Count - value);
+                return;
+            }
+
+            while (positions.Count < value)
+            {
+                positions.Add(Vector3.Zero);
+            }
+        }
+    }
+
+    /// <summary>True (the default): points are world positions. False: they are in the object's local space.</summary>
+    public bool UseWorldSpace { get; set; } = true;
+
+    /// <summary>Joins the last point back to the first.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Stroke width in world units, the same along the whole line.</summary>
+    public float Width { get; set; } = 0.1f;
+
+    /// <summary>The drawn fraction of the line's length, 0..1: the renderer's or its material's "_Percent", else 1.</summary>
+    public float Reveal
+    {
+        get
+        {
+            if (!TryGetFloat(RevealProperty, out float percent))
+            {
+                return 1f;
+            }
+
+            return float.IsNaN(percent) ? 0f : Math.Clamp(percent, 0f, 1f);
+        }
+    }
+
+    public Vector3 GetPosition(int index) => positions[index];
+
+    /// <exception cref="ArgumentOutOfRangeException">The index is not that of an existing point.</exception>
+    public void SetPosition(int index, Vector3 position)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, positions.Count);
+        positions[index] = position;
+    }
+
+    /// <summary>Replaces all the points with <paramref name="points"/>, in order.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        positions.Clear();
+        positions.AddRange(points);
+    }
+
+    /// <summary>Replaces all the points with <paramref name="points"/>, in order (the list is copied, not kept).</summary>
+    public void SetPositions(IReadOnlyList<Vector3> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (ReferenceEquals(points, positions))
+        {
+            return;
+        }
+
+        if (points is List<Vector3> list)
+        {
+            SetPositions(CollectionsMarshal.AsSpan(list));
+            return;
+        }
+
+        positions.Clear();
+        for (int i = 0; i < points.Count; i++)
+        {
+            positions.Add(points[i]);
+        }
+    }
+
+    protected internal override void Render(DrawList list, in RenderContext context)
+    {
+        int count = positions.Count;
+        float reveal = Reveal;
+        Color color = DrawColor;
+        float width = Width * context.PixelsPerUnit;
+        if (count < 2 || !(reveal > 0f) || !(color.A > 0f) || !(width > 0f))
+        {
+            return;
+        }
+
+        Matrix3x2 toView = UseWorldSpace ? context.WorldToView : context.LocalToView(Transform);
+        ReadOnlySpan<Vector3> source = CollectionsMarshal.AsSpan(positions);
+
+        // bounds first, so a culled line leaves no points behind in the list
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 p = Vector2.Transform(new Vector2(source[i].X, source[i].Y), toView);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        float half = width / 2f;
+        if (!context.Overlaps(minX - half, minY - half, maxX + half, maxY + half))
+        {
+            return;
+        }
+
+        int total = Loop ? count + 1 : count;
+        int start = list.ReservePoints(total, out Span<Vector2> points);
+        for (int i = 0; i < count; i++)
+        {
+            points[i] = Vector2.Transform(new Vector2(source[i].X, source[i].Y), toView);
+        }
+
+        if (Loop)
+        {
+            points[count] = points[0];
+        }
+
+        ref DrawCommand command = ref list.Add(DrawKind.Line);
+        command.PointStart = start;
+        command.PointCount = total;
+        command.Width = width;
+        command.Color = color;
+        command.Reveal = reveal;
+    }
+}

@@ -1,0 +1,49 @@
+using PotionPipes.Engine.Scenes;
+
+namespace PotionPipes.Engine.Rendering;
+
+/// <summary>
+/// How a renderer is shaded: a tint multiplied into the renderer's colour and named float properties the renderer
+/// reads (a line reads "_Percent", the fraction of its length it shows). Each copy of a template gets its own
+/// material, so changing one copy's material leaves the others alone; objects that assign the same material in code
+/// share it.
+/// </summary>
+[DeepCopy]
+public sealed class Material
+{
+    private Dictionary<string, float> floats = new(StringComparer.Ordinal);
+
+    public Material()
+    {
+    }
+
+    /// <summary>A material with the name, colour and properties of <paramref name="source"/>, independent of it.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name;
+        Color = source.Color;
+        foreach (KeyValuePair<string, float> pair in source.floats)
+        {
+            floats[pair.Key] = pair.Value;
+        }
+    }
+
+    public string Name { get; set; } = "Material";
+
+    /// <summary>Multiplied into the colour of every renderer that uses the material.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public void SetFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        floats[name] = value;
+    }
+
+    /// <summary>The property's value, or 0 when it has never been set.</summary>
+    public float GetFloat(string name) => TryGetFloat(name, out float value) ? value : 0f;
+
+    public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
+
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+}
