@@ -77,18 +77,21 @@ public class SortingTests
     }
 
     [Fact]
-    public void Template_copies_sort_as_newly_enabled_renderers()
+    public void Template_copies_sort_as_newly_enabled_renderers_and_share_the_sprite()
     {
         Add("live", "Default", 0);
         var template = new GameObject("template", scene: null);
         SpriteRenderer templateRenderer = template.AddComponent<SpriteRenderer>();
         templateRenderer.Sprite = Sprite.FromSvg("copy", 1f, 1f);
 
-        scene.Runtime.Instantiate(template);
+        GameObject copy = scene.Runtime.Instantiate(template);
         scene.Runtime.Instantiate(template);
         Add("after", "Default", 0);
 
         Assert.Equal(["live", "copy", "copy", "after"], DrawnAssets());
+
+        // sprites are shared assets, not copied with the template
+        Assert.Same(templateRenderer.Sprite, copy.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     [Fact]
