@@ -1,0 +1,55 @@
+using PotionPipes.Engine.Scenes;
+
+namespace PotionPipes.Game.Core;
+
+/// <summary>The device behind a converter node: idle while the node is empty, running while liquid passes through it.</summary>
+public class Boiler : Component
+{
+    /// <summary>Names of the two looping animations.</summary>
+    public string idle = "";
+
+    public string run = "";
+
+    public GameObject? idleEffect;
+
+    public GameObject? runEffect;
+
+    public GameObject? smoke;
+
+    [NotCopied]
+    private GameObject? sourceSound;
+
+    [field: NotCopied]
+    public bool IsRunning { get; private set; }
+
+    public void Run()
+    {
+        // A second run while running must not leave the first loop playing forever.
+        StopSound();
+        sourceSound = LiquidSounds.For(Runtime).PlayBoilerActive();
+        IsRunning = true;
+        idleEffect?.SetActive(false);
+        runEffect?.SetActive(true);
+        smoke?.SetActive(true);
+    }
+
+    public void Idle()
+    {
+        StopSound();
+        IsRunning = false;
+        idleEffect?.SetActive(true);
+        runEffect?.SetActive(false);
+        smoke?.SetActive(false);
+    }
+
+    protected override void OnDestroy() => StopSound();
+
+    private void StopSound()
+    {
+        if (sourceSound is not null)
+        {
+            GameObject.Destroy(sourceSound);
+            sourceSound = null;
+        }
+    }
+}
