@@ -135,7 +135,17 @@ internal sealed class DesktopHost : IDisposable
             Path.Combine(dataFolder, DesktopSettings.FileName));
         Log.Info($"Settings: {settings.Describe()}");
 
-        preferences = SqlitePreferences.Open(Path.Combine(dataFolder, SaveFileName));
+        // The save and the font's glyphs are read while the window opens; neither needs it.
+        Task<SqlitePreferences> openingSave = Task.Run(() => SqlitePreferences.Open(Path.Combine(dataFolder, SaveFileName)));
+        Task<FontAtlas?> rasterisingFont = Task.Run(() => GameFont.Rasterise(FontLocator.Find(settings.FontPath)));
+        bool windowReady = OpenWindow();
+        preferences = openingSave.GetAwaiter().GetResult();
+        FontAtlas? atlas = rasterisingFont.GetAwaiter().GetResult();
+        if (!windowReady)
+        {
+            return ExitCodes.Failure;
+        }
+
         runtime = new Runtime(new RuntimeOptions
         {
             Preferences = preferences,
@@ -144,14 +154,10 @@ internal sealed class DesktopHost : IDisposable
             ContentRoot = contentRoot,
             CatchExceptions = true,
         });
+        targetFps = runtime.Time.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFps);
 
-        if (!OpenWindow())
-        {
-            return ExitCodes.Failure;
-        }
-
-        string? fontPath = FontLocator.Find(settings.FontPath);
-        var font = GameFont.Load(fontPath);
+        var font = GameFont.Load(atlas);
         Log.Info($"Text font: {font.Description}");
         renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(dataFolder, ArtCacheFolderName)), font);
 
@@ -182,9 +188,6 @@ internal sealed class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        targetFps = runtime!.Time.TargetFrameRate;
-        Raylib.SetTargetFPS(targetFps);
-
         if (remembered is { } placement)
         {
             WindowPlacement fitted = (placement with { Width = width, Height = height }).ClampTo(Monitors());

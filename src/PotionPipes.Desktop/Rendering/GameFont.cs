@@ -14,6 +14,9 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
 {
     public const int BaseSize = 64;
 
+    /// <summary>Empty pixels around each glyph in the atlas, so filtering never bleeds one glyph into the next.</summary>
+    public const int Padding = 4;
+
     private readonly Font font;
     private readonly bool owned;
     private readonly Dictionary<int, int> glyphIndex = [];
@@ -64,29 +67,93 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
         return [.. list];
     }
 
-    /// <summary>Loads <paramref name="path"/>, or the built-in font when it is null or cannot be loaded (logged).</summary>
-    public static GameFont Load(string? path)
+    /// <summary>
+    /// Reads and rasterises the font file into an atlas image, on the CPU only, so it can run on another thread
+    /// while the window opens. Null (logged) when there is no file or it cannot be read as a font.
+    /// </summary>
+    public static unsafe FontAtlas? Rasterise(string? path)
     {
-        if (path is not null)
-        {
-            int[] codepoints = Codepoints();
-            Font loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.BaseSize == BaseSize)
-            {
-                Prepare(loaded.Texture);
-                return new GameFont(loaded, owned: true, path);
-            }
-
-            // Raylib hands back its built-in font when a file fails; that one is not ours to unload.
-            Log.Warn($"Font {path} could not be loaded; the built-in font is used.");
-        }
-        else
+        if (path is null)
         {
             Log.Warn("No TrueType font was found; the built-in font is used.");
+            return null;
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Font {path} cannot be read ({e.Message}); the built-in font is used.");
+            return null;
+        }
+
+        int[] codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            Log.Warn($"Font {path} could not be loaded; the built-in font is used.");
+            return null;
+        }
+
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Log.Warn($"Font {path} could not be laid out; the built-in font is used.");
+            return null;
+        }
+
+        // The atlas is white with coverage in alpha; everything is drawn premultiplied.
+        Raylib.ImageAlphaPremultiply(&atlas);
+        return new FontAtlas(path, (nint)glyphs, (nint)recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>Makes the font's texture from a rasterised atlas, or takes the built-in font when there is none.</summary>
+    public static unsafe GameFont Load(FontAtlas? atlas)
+    {
+        if (atlas is not null)
+        {
+            Texture2D texture = Raylib.LoadTextureFromImage(atlas.Image);
+            Raylib.UnloadImage(atlas.Image);
+            if (texture.Id != 0)
+            {
+                Smooth(ref texture);
+                var font = new Font
+                {
+                    BaseSize = BaseSize,
+                    GlyphCount = atlas.GlyphCount,
+                    GlyphPadding = Padding,
+                    Texture = texture,
+                    Recs = (Rectangle*)atlas.Recs,
+                    Glyphs = (GlyphInfo*)atlas.Glyphs,
+                };
+                return new GameFont(font, owned: true, atlas.Path);
+            }
+
+            Log.Warn($"Font {atlas.Path} could not be put on the GPU; the built-in font is used.");
         }
 
         Font builtIn = Raylib.GetFontDefault();
-        Prepare(builtIn.Texture);
+        Texture2D builtInTexture = builtIn.Texture;
+        Image image = Raylib.LoadImageFromTexture(builtInTexture);
+        if (image.Data != null)
+        {
+            Raylib.ImageAlphaPremultiply(ref image);
+            Raylib.UpdateTexture(builtInTexture, image.Data);
+        }
+
+        Raylib.UnloadImage(image);
+        Smooth(ref builtInTexture);
         return new GameFont(builtIn, owned: false, "the built-in font");
     }
 
@@ -169,17 +236,9 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
     private Glyph Lookup(int codepoint) =>
         glyphs[glyphIndex.TryGetValue(codepoint, out int index) ? index : fallbackIndex];
 
-    /// <summary>Premultiplies the atlas (it is white with coverage in alpha) and gives it mipmaps for small text.</summary>
-    private static unsafe void Prepare(Texture2D texture)
+    /// <summary>Mipmaps keep small text smooth instead of sparkling.</summary>
+    private static void Smooth(ref Texture2D texture)
     {
-        Image image = Raylib.LoadImageFromTexture(texture);
-        if (image.Data != null)
-        {
-            Raylib.ImageAlphaPremultiply(ref image);
-            Raylib.UpdateTexture(texture, image.Data);
-        }
-
-        Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
