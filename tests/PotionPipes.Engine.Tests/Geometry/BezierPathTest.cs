@@ -254,8 +254,12 @@ public class BezierPathTest
             path.Resample(0.1f, points);
         }
 
-        Shape(0f);
-        Shape(1f);
+        // warm up well past the JIT's tiering so that only the path's own work is measured
+        for (int frame = 0; frame < 300; frame++)
+        {
+            Shape(frame % 10 * 0.1f);
+        }
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < 100; frame++)
         {
