@@ -316,7 +316,9 @@ public class SourceLiquid : Component
         for (int i = 0; i < nodeCurrent.neighbours.Count; i++)
         {
             Node s = nodeCurrent.neighbours[i];
+            // A source never breaks itself: converted liquid next to its own outlet leaves it alone.
             if (s.IsStartNode
+                && s.Source != this
                 && s.SourceType != SourceType.NONE
                 && s.SourceType != nodeCurrent.SourceType
                 && config.IsWinSource(nodeCurrent.SourceType, s.SourceType))
