@@ -31,6 +31,17 @@ public class CatalogueTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(1.3f, 1.6f, 1.6f), config.ScaleStrongHero);
     }
 
+    [Fact]
+    public void The_shipped_per_liquid_looks_give_each_flowing_liquid_its_own_colour()
+    {
+        PrefabResources resources = new ContentLoader(HeadlessHost.FindContentRoot()).LoadCatalogue<PrefabResources>();
+        SourceType[] kinds = [SourceType.HEALTH, SourceType.POISON, SourceType.FX, SourceType.WATER, SourceType.ICE, SourceType.LAVA];
+
+        Assert.All(kinds, kind => Assert.NotNull(resources.GetMaterial(kind)));
+        Assert.Equal(kinds.Length, kinds.Select(kind => resources.GetMaterial(kind)!.Color).Distinct().Count());
+        Assert.Equal(kinds.Length, kinds.Select(resources.GetDropColor).Distinct().Count());
+    }
+
     [Theory]
     [InlineData("""{ "separateDistancePoint": 0 }""", "$.separateDistancePoint")]
     [InlineData("""{ "SpreadSpeed": -1 }""", "$.SpreadSpeed")]
