@@ -163,7 +163,12 @@ internal sealed class DesktopHost : IDisposable
 
         // The desktop has no motor: a vibration shakes the picture for a moment instead.
         runtime.Vibration.Requested += () => shakeFramesLeft = ShakeFrames;
-        scene = options.Scene == "blend-check" ? new BlendCheckScene() : new DemoScene();
+        scene = options.Scene switch
+        {
+            "blend-check" => new BlendCheckScene(),
+            "render-check" => new RenderCheckScene(),
+            _ => new DemoScene(),
+        };
         scene.Start(runtime);
         Loop();
         Log.Info($"Art: {renderer.Sprites.Rasterized} rasterised, {renderer.Sprites.LoadedFromCache} from the cache, {renderer.Sprites.Resident} in memory.");

@@ -116,6 +116,61 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         Assert.True(dark == 0, $"{dark} pixels are darker than the white they are drawn on");
     }
 
+    [Theory]
+    [InlineData(0.05f, 0.05f, "red", "inside the triangle")]
+    [InlineData(0.35f, 0.15f, "black", "outside the triangle's long side")]
+    [InlineData(0.60f, 0.05f, "green", "inside the outer clip")]
+    [InlineData(0.52f, 0.05f, "black", "left of the outer clip")]
+    [InlineData(0.70f, 0.10f, "blue", "where the inner clip overlaps the outer")]
+    [InlineData(0.85f, 0.10f, "black", "inside the inner clip but outside the outer")]
+    [InlineData(0.70f, 0.20f, "black", "below both clips")]
+    [InlineData(0.10f, 0.335f, "red", "the art's left half")]
+    [InlineData(0.25f, 0.335f, "blue", "the art's right half")]
+    [InlineData(0.42f, 0.335f, "blue", "the left of art mirrored by its texture rectangle")]
+    [InlineData(0.58f, 0.335f, "red", "the right of art mirrored by its texture rectangle")]
+    [InlineData(0.75f, 0.335f, "blue", "the left of art mirrored by a negative scale")]
+    [InlineData(0.90f, 0.335f, "red", "the right of art mirrored by a negative scale")]
+    [InlineData(0.25f, 0.485f, "red", "the right of art showing only its left half")]
+    [InlineData(0.20f, 0.70f, "white", "the revealed half of the line")]
+    [InlineData(0.45f, 0.70f, "white", "the revealed half of the line, near the cut")]
+    [InlineData(0.60f, 0.70f, "black", "the hidden half of the line")]
+    public void Shapes_clips_and_texture_rectangles_land_where_the_draw_list_puts_them(float fx, float fy, string colour, string where)
+    {
+        Screenshot image = RenderCheck(xvfb.Display);
+        SKColor c = image[(int)(fx * image.Width), (int)(fy * image.Height)];
+        bool matches = colour switch
+        {
+            "red" => c.Red > 240 && c.Green < 15 && c.Blue < 15,
+            "green" => c.Green > 240 && c.Red < 15 && c.Blue < 15,
+            "blue" => c.Blue > 240 && c.Red < 15 && c.Green < 15,
+            "white" => c.Red > 240 && c.Green > 240 && c.Blue > 240,
+            _ => c.Red < 15 && c.Green < 15 && c.Blue < 15,
+        };
+        Assert.True(matches, $"{where} should be {colour}, is {c}");
+    }
+
+    private static readonly Lock RenderCheckGate = new();
+    private static Screenshot? renderCheck;
+
+    /// <summary>One run of the render check scene, shared by the cases that read its screenshot.</summary>
+    private static Screenshot RenderCheck(string display)
+    {
+        lock (RenderCheckGate)
+        {
+            if (renderCheck is null)
+            {
+                string data = TempFolder.Create();
+                string shot = Path.Combine(data, "render.png");
+                GameRun run = GameRun.Start(display, data, "--data-dir", data, "--size", "540x960", "--scene", "render-check", "--frames", "3", "--screenshot", shot);
+                Assert.True(run.ExitCode == 0, run.Describe());
+                Assert.Single(run.Log.Split('\n'), l => l.Contains("pops a clip that was never pushed", StringComparison.Ordinal));
+                renderCheck = Screenshot.Load(shot);
+            }
+
+            return renderCheck;
+        }
+    }
+
     [Fact]
     public void The_window_comes_back_at_its_size_and_place_fitted_to_the_monitor()
     {
