@@ -218,6 +218,29 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         Assert.True(image.DistinctColours(0, 0, image.Width, image.Height) > 100, "the last frame before closing is saved");
     }
 
+    [Fact]
+    public void Losing_focus_pauses_the_game_and_getting_it_back_resumes()
+    {
+        string data = TempFolder.Create();
+        string log = Path.Combine(data, "log.txt");
+        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        {
+            WaitForLog(log, "First frame drawn", game);
+            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            X11Window.Unfocus(xvfb.Display);
+            WaitForLog(log, "Focus lost: the game is paused.", game);
+            X11Window.PressKey(xvfb.Display, window, "Escape");
+            WaitForLog(log, "The game goes on.", game);
+            X11Window.RequestClose(xvfb.Display, window);
+        }, "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        string[] lines = run.Log.Split('\n');
+        int paused = Array.FindIndex(lines, l => l.Contains("the game is paused", StringComparison.Ordinal));
+        int resumed = Array.FindIndex(lines, l => l.Contains("The game goes on.", StringComparison.Ordinal));
+        Assert.InRange(paused, 0, resumed - 1);
+    }
+
     private static void WaitForLog(string path, string text, System.Diagnostics.Process game)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();

@@ -41,6 +41,23 @@ internal static partial class X11Window
         Xdotool(display, "key", key);
     }
 
+    /// <summary>Takes the keyboard away from every window, as clicking on another program would.</summary>
+    public static void Unfocus(string display)
+    {
+        IntPtr connection = XOpenDisplay(display);
+        Assert.True(connection != IntPtr.Zero, $"cannot connect to X display {display}");
+        try
+        {
+            // None: no window has the keyboard, so ours hears that it lost it.
+            XSetInputFocus(connection, IntPtr.Zero, 0, IntPtr.Zero);
+            XFlush(connection);
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
     /// <summary>Sends the window manager's "please close" message to the window.</summary>
     public static void RequestClose(string display, long window)
     {
@@ -101,6 +118,9 @@ internal static partial class X11Window
 
     [LibraryImport(LibX11)]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XSetInputFocus(IntPtr display, IntPtr focus, int revertTo, IntPtr time);
 
     /// <summary>XClientMessageEvent as laid out on 64-bit systems, padded to the size of an XEvent.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 192)]
