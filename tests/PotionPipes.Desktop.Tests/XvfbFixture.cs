@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace PotionPipes.Desktop.Tests;
 
@@ -6,8 +7,10 @@ namespace PotionPipes.Desktop.Tests;
 /// A virtual X display of its own for the tests that open the game's window: Xvfb on the first display number
 /// that nobody uses, stopped when the tests are done. Without Xvfb the tests fail, saying so; they never skip.
 /// </summary>
-public sealed class XvfbFixture : IDisposable
+public sealed partial class XvfbFixture : IDisposable
 {
+    private const int SigTerm = 15;
+
     private const string SocketFolder = "/tmp/.X11-unix";
     private readonly Process server;
 
@@ -57,7 +60,7 @@ public sealed class XvfbFixture : IDisposable
             }
 
             // Another server took the number first, or this one could not start: try the next number.
-            Stop(process);
+            Stop(process, null);
         }
 
         throw new InvalidOperationException("Xvfb could not be started on any display from :90 to :189.");
@@ -66,7 +69,7 @@ public sealed class XvfbFixture : IDisposable
     /// <summary>The value for DISPLAY, such as ":90".</summary>
     public string Display { get; }
 
-    public void Dispose() => Stop(server);
+    public void Dispose() => Stop(server, Display);
 
     internal static string? FindProgram(string name)
     {
@@ -83,14 +86,23 @@ public sealed class XvfbFixture : IDisposable
         return null;
     }
 
-    private static void Stop(Process process)
+    /// <summary>
+    /// Asks the server to quit (SIGTERM, so it removes its socket and lock file), and kills it when it does not.
+    /// A killed server leaves those files behind; they are removed so the number is free for the next run.
+    /// </summary>
+    private static void Stop(Process process, string? display)
     {
+        int pid = process.Id;
         try
         {
             if (!process.HasExited)
             {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit(5000);
+                _ = Kill(pid, SigTerm);
+                if (!process.WaitForExit(5000))
+                {
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
@@ -99,5 +111,28 @@ public sealed class XvfbFixture : IDisposable
         }
 
         process.Dispose();
+        if (display is null)
+        {
+            return;
+        }
+
+        string number = display.TrimStart(':');
+        string lockFile = $"/tmp/.X{number}-lock";
+        try
+        {
+            // Only our own server's leftovers: the lock file names the process that held the display.
+            if (File.Exists(lockFile) && int.TryParse(File.ReadAllText(lockFile).Trim(), out int holder) && holder == pid)
+            {
+                File.Delete(Path.Combine(SocketFolder, "X" + number));
+                File.Delete(lockFile);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Xvfb can take over a stale display; this is only tidying up.
+        }
     }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 }
