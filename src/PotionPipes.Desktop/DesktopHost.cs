@@ -180,6 +180,12 @@ internal sealed class DesktopHost : IDisposable
         WindowPlacement? remembered = WindowPlacement.Load(Path.Combine(dataFolder, WindowPlacement.FileName));
         (int width, int height) = options.Size ?? (remembered is { } r ? (r.Width, r.Height) : (DefaultWidth, DefaultHeight));
 
+        if (!DisplayProbe.CanOpenWindow(out string reason))
+        {
+            Log.Error($"No window can be opened: {reason}. Quitting.");
+            return false;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint
             | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);

@@ -32,4 +32,17 @@ public sealed class CommandLineRunTests
         Assert.Contains("--screenshot FILE", run.Output, StringComparison.Ordinal);
         Assert.Equal(string.Empty, run.Error.Trim());
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":1999")]
+    public void Without_a_display_the_game_says_so_and_exits_with_1(string? display)
+    {
+        string data = TempFolder.Create();
+        GameRun run = GameRun.Start(display, data, "--data-dir", data, "--frames", "5");
+
+        Assert.True(run.ExitCode == 1, run.Describe());
+        Assert.Contains("ERROR No window can be opened", run.Log, StringComparison.Ordinal);
+        Assert.Contains("INFO Closed.", run.Log, StringComparison.Ordinal);
+    }
 }
