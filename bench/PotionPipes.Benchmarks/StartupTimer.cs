@@ -74,6 +74,6 @@ internal static partial class StartupTimer
         throw new FileNotFoundException("Build the desktop project in Release first (dotnet build src/PotionPipes.Desktop -c Release).");
     }
 
-    [GeneratedRegex(@"first frame drawn after (\d+(?:\.\d+)?) ms")]
+    [GeneratedRegex(@"first frame drawn after (\d+(?:\.\d+)?) ms", RegexOptions.IgnoreCase)]
     private static partial Regex FirstFrame();
 }
