@@ -12,4 +12,7 @@ public interface ILiquidSounds
 
     /// <summary>The looping sound of a running boiler, or null when sound is off.</summary>
     GameObject? PlayBoilerActive();
+
+    /// <summary>A dragged head was dropped onto a fixed head, joined or refused by its plug.</summary>
+    void PlayPipeConnected();
 }

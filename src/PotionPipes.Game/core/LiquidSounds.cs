@@ -36,5 +36,9 @@ public static class LiquidSounds
         }
 
         public GameObject? PlayBoilerActive() => null;
+
+        public void PlayPipeConnected()
+        {
+        }
     }
 }

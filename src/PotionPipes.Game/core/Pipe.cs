@@ -1,16 +1,46 @@
 using System.Numerics;
+using PotionPipes.Engine.Geometry;
+using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Game.Core;
 
 /// <summary>
-/// A flexible pipe: anchored at its root node, with a draggable head carrying its dynamic node. It owns at most one
-/// live flow segment, the one running through its body.
+/// A flexible pipe: anchored at its root node, with a draggable head carrying its dynamic node. Its body follows the
+/// head every frame, and the one live flow segment it owns, the one running through the body, follows the body.
 /// </summary>
 public class Pipe : Component
 {
+    /// <summary>The soft body; its spline's points are in the body's local coordinates, the last one at the head.</summary>
+    public PipeBody? spriteShapeController;
+
+    /// <summary>The draggable head.</summary>
+    public Transform? pipeHead;
+
+    /// <summary>Degrees: the head is dragged within half of this to either side of the pivot's axis.</summary>
+    public float limitAngle = 240f;
+
+    /// <summary>Farthest the head is dragged from the pivot, in world units.</summary>
+    public float limitRadius = 5f;
+
+    /// <summary>Closest the head is dragged to the pivot, in world units.</summary>
+    public float limitRadiusMin = 1.5f;
+
     [NotCopied]
     private PipePath? _pipePath;
+
+    [NotCopied]
+    private int _lastPosIndex = -1;
+
+    [NotCopied]
+    private Vector3 _offsetWithHead;
+
+    [NotCopied]
+    private string originLayerName = SortingLayers.DefaultLayer;
+
+    // The live segment's points, refilled every frame rather than made anew.
+    [NotCopied]
+    private readonly List<Vector3> livePath = [];
 
     /// <summary>The path among the pipe's descendants, found once.</summary>
     public PipePath? PipePath => _pipePath ??= GetComponentInChildren<PipePath>(includeInactive: true);
@@ -23,8 +53,17 @@ public class Pipe : Component
     [field: NotCopied]
     public bool IsReverse { get; private set; }
 
-    /// <summary>The body's centre line as world points, from the anchor to the head (or back when reversed).</summary>
-    public List<Vector3> GetPath(bool isReverse = false) => PipePath?.GetPath(isReverse) ?? [];
+    /// <summary>
+    /// The body's centre line as world points every <c>SeparateDistancePoint</c>, from the anchor to the head (from
+    /// the head to the anchor when <paramref name="isReverse"/>). A pipe without a shaped body gives the points of its
+    /// path as authored.
+    /// </summary>
+    public List<Vector3> GetPath(bool isReverse = false)
+    {
+        var points = new List<Vector3>();
+        FillPath(isReverse, points);
+        return points;
+    }
 
     /// <summary>Adopts <paramref name="line"/> as the live segment; the one it replaces is destroyed.</summary>
     public void SetupDynamicLine(LineFlow line, bool isReverse)
@@ -36,5 +75,117 @@ public class Pipe : Component
 
         DynamicLine = line;
         IsReverse = isReverse;
+    }
+
+    /// <summary>Draws the body and its live segment above everything else while the head is dragged.</summary>
+    public void ChangeLayerMoving()
+    {
+        if (spriteShapeController?.Shape is { } body)
+        {
+            body.SortingLayerName = Constants.MovingSorting;
+        }
+
+        LiveLine()?.SetMovingLayer();
+    }
+
+    /// <summary>Puts the body back on the layer it was created on, and its live segment too.</summary>
+    public void ResetLayer()
+    {
+        if (spriteShapeController?.Shape is { } body)
+        {
+            body.SortingLayerName = originLayerName;
+        }
+
+        LiveLine()?.ResetLayer();
+    }
+
+    protected override void OnStart()
+    {
+        PipeBody? body = spriteShapeController;
+        if (body is null)
+        {
+            return;
+        }
+
+        originLayerName = body.Shape?.SortingLayerName ?? SortingLayers.DefaultLayer;
+        _lastPosIndex = body.PointCount - 1;
+        if (pipeHead is not null && _lastPosIndex >= 0)
+        {
+            _offsetWithHead = body.GetPosition(_lastPosIndex) - pipeHead.LocalPosition;
+        }
+    }
+
+    // Late, so that the head has been moved by the pointer, turned to face its target and sent back by any timed
+    // return before the body takes its shape: the body never trails the head by a frame.
+    protected override void OnLateUpdate()
+    {
+        FollowHead();
+        if (LiveLine() is { } line)
+        {
+            FillPath(IsReverse, livePath);
+            line.UpdatePositions(livePath);
+        }
+    }
+
+    private void FollowHead()
+    {
+        PipeBody? body = spriteShapeController;
+        if (body is null || pipeHead is null || _lastPosIndex < 0 || _lastPosIndex >= body.PointCount)
+        {
+            return;
+        }
+
+        body.SetPosition(_lastPosIndex, pipeHead.LocalPosition + _offsetWithHead);
+
+        // The body leaves the head straight along the head's local up axis.
+        float theta = pipeHead.LocalEulerAngles.Z * (MathF.PI / 180f);
+        body.SetLeftTangent(_lastPosIndex, new Vector3(-MathF.Sin(theta), MathF.Cos(theta), 0f));
+    }
+
+    private LineFlow? LiveLine()
+    {
+        if (DynamicLine is not null && !DynamicLine.IsAlive)
+        {
+            DynamicLine = null;
+        }
+
+        return DynamicLine;
+    }
+
+    private void FillPath(bool isReverse, List<Vector3> output)
+    {
+        PipeBody? body = spriteShapeController;
+        PipePath? holder = PipePath;
+        if (body is null || body.PointCount < 2)
+        {
+            if (holder is null)
+            {
+                output.Clear();
+            }
+            else
+            {
+                holder.GetPath(isReverse, output);
+            }
+
+            return;
+        }
+
+        BezierPath curve = body.BuildPath();
+        Vector3 origin = body.Transform.Position;
+        // A path object above the body would carry the body along when moved; such a pipe samples without it.
+        if (holder is not null && (holder.Transform == body.Transform || !body.Transform.IsChildOf(holder.Transform)))
+        {
+            // The spline's coordinates are the body's; the path object stands where the body does so they hold.
+            holder.Transform.Position = origin;
+            holder.path = curve;
+            holder.GetPath(isReverse, output);
+            return;
+        }
+
+        curve.Resample(GameConfig.Instance.SeparateDistancePoint, output, isReverse);
+        for (int i = 0; i < output.Count; i++)
+        {
+            output[i] += origin;
+        }
     }
 }

@@ -4,7 +4,10 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Game.Core;
 
-/// <summary>The Bezier curve along which the flow of a curved pipe is drawn, in the object's local coordinates.</summary>
+/// <summary>
+/// The Bezier curve along which a flow is drawn, in the object's local coordinates: the authored curve of a curved
+/// fixed pipe, or the body of a flexible pipe, which the pipe hands over every time it samples itself.
+/// </summary>
 public class PipePath : Component
 {
     public BezierPath? path;
@@ -22,26 +25,29 @@ public class PipePath : Component
     public List<Vector3> GetPath(bool isReverse = false)
     {
         var points = new List<Vector3>();
+        GetPath(isReverse, points);
+        return points;
+    }
+
+    /// <summary>The same points as <see cref="GetPath(bool)"/>, written into <paramref name="output"/> (cleared first).</summary>
+    public void GetPath(bool isReverse, List<Vector3> output)
+    {
+        output.Clear();
         if (path is null || path.AnchorCount == 0)
         {
-            return points;
+            return;
         }
 
-        float step = GameConfig.Instance.SeparateDistancePoint;
-        float length = path.TotalLength;
-        float d = 0f;
-        while (d < length)
+        path.Resample(GameConfig.Instance.SeparateDistancePoint, output);
+        Matrix4x4 toWorld = Transform.LocalToWorldMatrix;
+        for (int i = 0; i < output.Count; i++)
         {
-            points.Add(Transform.TransformPoint(path.GetPointAtDistance(d)));
-            d += step;
+            output[i] = Vector3.Transform(output[i], toWorld);
         }
 
-        points.Add(Transform.TransformPoint(path.GetPointAtDistance(MathF.Min(d, length))));
         if (isReverse)
         {
-            points.Reverse();
+            output.Reverse();
         }
-
-        return points;
     }
 }

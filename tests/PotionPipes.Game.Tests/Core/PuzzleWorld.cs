@@ -180,11 +180,15 @@ internal sealed class PuzzleWorld : IDisposable
 
         public void PlayGlassBreak() => GlassBreaks++;
 
+        public int PipeConnections { get; private set; }
+
         public GameObject? PlayBoilerActive()
         {
             var sound = new GameObject("BoilerSound");
             BoilerSounds.Add(sound);
             return sound;
         }
+
+        public void PlayPipeConnected() => PipeConnections++;
     }
 }
