@@ -51,5 +51,23 @@ public struct DrawCommand
     /// <summary>PushClip: the clip rectangle in view pixels (x, y, width, height).</summary>
     public Vector4 Clip;
 
+    /// <summary>
+    /// Line: art tiled along the drawn part of the line over its colour, or null for none. One tile spans
+    /// <see cref="PatternTileLength"/> along the line and the line's whole width across it.
+    /// </summary>
+    public string? PatternAsset;
+
+    /// <summary>Line: the part of the pattern's texture one tile shows, (u0, v0, u1, v1) in 0..1; u runs along the line, v across it.</summary>
+    public Vector4 PatternUv;
+
+    /// <summary>Line: length of one pattern tile along the line, in view pixels.</summary>
+    public float PatternTileLength;
+
+    /// <summary>Line: how far the tiles are moved along the line towards its last point, in view pixels.</summary>
+    public float PatternOffset;
+
+    /// <summary>Line: tint of the pattern; white keeps the art's own colours.</summary>
+    public Color PatternColor;
+
     public static readonly Vector4 FullUv = new(0f, 0f, 1f, 1f);
 }

@@ -6,7 +6,10 @@ public enum DrawKind
     /// <summary>An art asset stretched over the quad <see cref="DrawCommand.Transform"/> maps the unit square onto.</summary>
     Sprite,
 
-    /// <summary>A polyline of <see cref="DrawCommand.Width"/> pixels, drawn up to <see cref="DrawCommand.Reveal"/> of its length.</summary>
+    /// <summary>
+    /// A polyline of <see cref="DrawCommand.Width"/> pixels, drawn up to <see cref="DrawCommand.Reveal"/> of its length,
+    /// with <see cref="DrawCommand.PatternAsset"/> tiled along the drawn part when there is one.
+    /// </summary>
     Line,
 
     /// <summary>A run of text whose top-left corner sits at the transform's origin.</summary>

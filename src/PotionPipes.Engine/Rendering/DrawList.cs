@@ -48,6 +48,8 @@ public sealed class DrawList
         c.Transform = Matrix3x2.Identity;
         c.Uv = DrawCommand.FullUv;
         c.Reveal = 1f;
+        c.PatternUv = DrawCommand.FullUv;
+        c.PatternColor = Color.White;
         return ref c;
     }
 

@@ -7,7 +7,8 @@ namespace PotionPipes.Engine.Rendering;
 /// Draws a polyline through <see cref="Positions"/>, <see cref="Width"/> world units wide, from its first point up to
 /// <see cref="Reveal"/> of its length. Points are world positions, or with <see cref="UseWorldSpace"/> off positions in
 /// the object's local space (so the line moves, turns and scales with the object); z is ignored. The width is not
-/// scaled by the object. Fewer than two points draw nothing.
+/// scaled by the object. Fewer than two points draw nothing. A pattern (the line's own, else its material's) is tiled
+/// along the drawn part over the line's colour, moving along the line at its scroll speed as the game's time passes.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -61,6 +62,21 @@ public sealed class LineRenderer : Renderer
             return float.IsNaN(percent) ? 0f : Math.Clamp(percent, 0f, 1f);
         }
     }
+
+    /// <summary>Art tiled along the drawn part of the line; null uses the material's pattern, if any.</summary>
+    public Sprite? Pattern { get; set; }
+
+    /// <summary>With <see cref="Pattern"/> set: world units of line per tile; 0 or less keeps the art's proportions at <see cref="Width"/>.</summary>
+    public float PatternTileLength { get; set; }
+
+    /// <summary>With <see cref="Pattern"/> set: world units per second the pattern moves from the first point towards the last.</summary>
+    public float PatternScrollSpeed { get; set; }
+
+    /// <summary>World units the pattern is moved along the line, added to its scrolling (whichever pattern is drawn).</summary>
+    public float PatternOffset { get; set; }
+
+    /// <summary>Tint of the pattern, multiplied by the line's alpha; white (the default) keeps the art's colours.</summary>
+    public Color PatternColor { get; set; } = Color.White;
 
     public Vector3 GetPosition(int index) => positions[index];
 
@@ -151,5 +167,59 @@ public sealed class LineRenderer : Renderer
         command.Width = width;
         command.Color = color;
         command.Reveal = reveal;
+        AddPattern(ref command, color.A, context.PixelsPerUnit);
+    }
+
+    /// <summary>The tile length of a pattern in world units: as set, or the art's proportions at the line's width.</summary>
+    internal static float TileLength(Sprite pattern, float setLength, float width)
+    {
+        if (setLength > 0f && float.IsFinite(setLength))
+        {
+            return setLength;
+        }
+
+        Vector2 size = pattern.Size;
+        float aspect = size.Y > 0f && size.X > 0f ? size.X / size.Y : 1f;
+        return width * (float.IsFinite(aspect) ? aspect : 1f);
+    }
+
+    private void AddPattern(ref DrawCommand command, float alpha, float pixelsPerUnit)
+    {
+        Sprite? pattern = Pattern;
+        float setLength = PatternTileLength;
+        float speed = PatternScrollSpeed;
+        if (pattern is null && Material?.Pattern is { } shared)
+        {
+            pattern = shared;
+            setLength = Material.PatternTileLength;
+            speed = Material.PatternScrollSpeed;
+        }
+
+        Color tint = PatternColor;
+        if (pattern is null || string.IsNullOrEmpty(pattern.Asset) || !(tint.A * alpha > 0f))
+        {
+            return;
+        }
+
+        float tile = TileLength(pattern, setLength, Width);
+        if (!(tile > 0f))
+        {
+            return;
+        }
+
+        // Wrapped to one tile in double precision, so the pattern keeps moving smoothly however long the game runs.
+        double time = GameObject.Runtime?.Time.Time ?? 0d;
+        double shift = PatternOffset + (float.IsFinite(speed) ? speed * time : 0d);
+        shift = double.IsFinite(shift) ? shift % tile : 0d;
+        if (shift < 0d)
+        {
+            shift += tile;
+        }
+
+        command.PatternAsset = pattern.Asset;
+        command.PatternUv = pattern.Uv;
+        command.PatternTileLength = tile * pixelsPerUnit;
+        command.PatternOffset = (float)shift * pixelsPerUnit;
+        command.PatternColor = tint.WithAlpha(tint.A * alpha);
     }
 }

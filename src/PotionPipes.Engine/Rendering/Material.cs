@@ -3,8 +3,9 @@ using PotionPipes.Engine.Scenes;
 namespace PotionPipes.Engine.Rendering;
 
 /// <summary>
-/// How a renderer is shaded: a tint multiplied into the renderer's colour and named float properties the renderer
-/// reads (a line reads "_Percent", the fraction of its length it shows). Each copy of a template gets its own
+/// How a renderer is shaded: a tint multiplied into the renderer's colour, named float properties the renderer
+/// reads (a line reads "_Percent", the fraction of its length it shows), and a pattern that lines drawn with it tile
+/// along their length (a liquid's texture, moving slowly along the flow). Each copy of a template gets its own
 /// material, so changing one copy's material leaves the others alone; objects that assign the same material in code
 /// share it.
 /// </summary>
@@ -23,6 +24,9 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
         Color = source.Color;
+        Pattern = source.Pattern;
+        PatternTileLength = source.PatternTileLength;
+        PatternScrollSpeed = source.PatternScrollSpeed;
         foreach (KeyValuePair<string, float> pair in source.floats)
         {
             floats[pair.Key] = pair.Value;
@@ -33,6 +37,15 @@ public sealed class Material
 
     /// <summary>Multiplied into the colour of every renderer that uses the material.</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Art that lines drawn with this material tile along their drawn part (other renderers ignore it); null for none.</summary>
+    public Sprite? Pattern { get; set; }
+
+    /// <summary>World units of line per pattern tile; 0 or less keeps the pattern's own proportions at the line's width.</summary>
+    public float PatternTileLength { get; set; }
+
+    /// <summary>World units per second the pattern moves along a line, from its first point towards its last.</summary>
+    public float PatternScrollSpeed { get; set; }
 
     public void SetFloat(string name, float value)
     {

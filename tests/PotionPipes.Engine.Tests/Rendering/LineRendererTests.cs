@@ -156,6 +156,76 @@ public class LineRendererTests
         Assert.Single(scene.Render());
     }
 
+    [Fact]
+    public void A_lines_own_pattern_reaches_its_command_in_view_pixels_faded_with_the_line()
+    {
+        LineRenderer line = AddLine(Vector3.Zero, new Vector3(2f, 0f, 0f));
+        line.Width = 0.5f;
+        line.Color = Color.White.WithAlpha(0.5f);
+        line.Pattern = new Sprite { Asset = "puzzle/liquid-pattern-health.svg", Size = new Vector2(2f, 1f), Uv = new Vector4(0f, 0.1f, 1f, 0.9f) };
+        line.PatternTileLength = 0.75f;
+        line.PatternOffset = 0.25f;
+        line.PatternColor = new Color(1f, 0.8f, 0.8f);
+
+        DrawCommand command = Assert.Single(scene.Render());
+
+        Assert.Equal("puzzle/liquid-pattern-health.svg", command.PatternAsset);
+        Assert.Equal(new Vector4(0f, 0.1f, 1f, 0.9f), command.PatternUv);
+        Assert.Equal(0.75f * PixelsPerUnit, command.PatternTileLength, 3);
+        Assert.Equal(0.25f * PixelsPerUnit, command.PatternOffset, 3);
+        Assert.Equal(new Color(1f, 0.8f, 0.8f, 0.5f), command.PatternColor);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)] // the art's 2:1 proportions at the 0.5 width: tiles 1 long, standing still
+    [InlineData(0.8f, 0.25f, 1f, 0.25f)] // a second at 0.25 per second
+    [InlineData(0.8f, 0.25f, 4f, 0.2f)] // a whole tile on, and then 0.2 more
+    [InlineData(0.8f, -0.25f, 1f, 0.55f)] // backwards still lands inside the tile
+    public void A_materials_pattern_scrolls_along_the_line_with_the_game_time_wrapped_to_one_tile(
+        float tileLength, float speed, float seconds, float expectedShift)
+    {
+        LineRenderer line = AddLine(Vector3.Zero, new Vector3(2f, 0f, 0f));
+        line.Width = 0.5f;
+        line.Material = new Material
+        {
+            Pattern = Sprite.FromSvg("puzzle/liquid-pattern-ice.svg", 2f, 1f),
+            PatternTileLength = tileLength,
+            PatternScrollSpeed = speed,
+        };
+
+        scene.Host.StepSeconds(seconds, 0.25f);
+        DrawCommand command = Assert.Single(scene.Render());
+
+        float tile = tileLength > 0f ? tileLength : 1f;
+        Assert.Equal("puzzle/liquid-pattern-ice.svg", command.PatternAsset);
+        Assert.Equal(tile * PixelsPerUnit, command.PatternTileLength, 3);
+        Assert.Equal(expectedShift * PixelsPerUnit, command.PatternOffset, 2);
+        Assert.Equal(DrawCommand.FullUv, command.PatternUv);
+    }
+
+    [Fact]
+    public void A_lines_own_pattern_wins_over_its_materials_and_lines_without_one_have_none()
+    {
+        var material = new Material { Pattern = Sprite.FromSvg("puzzle/liquid-pattern-lava.svg", 2f, 1f), PatternScrollSpeed = 1f };
+        LineRenderer own = AddLine(Vector3.Zero, Vector3.UnitX);
+        own.Material = material;
+        own.Pattern = Sprite.FromSvg("puzzle/liquid-pattern-water.svg", 1f, 1f);
+        LineRenderer shared = AddLine(Vector3.Zero, Vector3.UnitY);
+        shared.Material = new Material(material);
+        LineRenderer plain = AddLine(Vector3.Zero, -Vector3.UnitX);
+        plain.Material = new Material();
+        LineRenderer invisible = AddLine(Vector3.Zero, -Vector3.UnitY);
+        invisible.Pattern = own.Pattern;
+        invisible.PatternColor = Color.Clear;
+
+        DrawCommand[] commands = scene.Render();
+
+        Assert.Equal(
+            ["puzzle/liquid-pattern-water.svg", "puzzle/liquid-pattern-lava.svg", null, null],
+            commands.Select(c => c.PatternAsset));
+        Assert.Equal(0f, commands[0].PatternOffset); // the material's scrolling is not the line's
+    }
+
     private LineRenderer AddLine(params Vector3[] points)
     {
         LineRenderer line = new GameObject("line").AddComponent<LineRenderer>();
