@@ -14,6 +14,10 @@ namespace PotionPipes.Engine.Content.Templates;
 internal sealed partial class TemplateBuild
 {
     private static readonly ConcurrentDictionary<Type, ValueShape> Shapes = new();
+    private static readonly Func<Type, ValueShape> ClassifyType = Classify;
+
+    // sets that spot a member written twice, reused from one settings object to the next (they nest)
+    private readonly Stack<HashSet<SettableMember>> setPool = new();
 
     private enum ValueKind
     {
@@ -163,11 +167,12 @@ internal sealed partial class TemplateBuild
     private bool ReadMembers(object target, TypeShape shape, JsonElement json, string path, Dictionary<string, string>? written)
     {
         bool ok = true;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        HashSet<SettableMember> seen = RentSet();
         foreach (JsonProperty property in json.EnumerateObject())
         {
-            string at = path + Member(property.Name);
-            if (!shape.TryFind(property.Name, out SettableMember member, out string problem))
+            string key = property.Name;
+            string at = Child(path, key);
+            if (!shape.TryFind(key, out SettableMember member, out string problem))
             {
                 AddError(at, problem);
                 ok = false;
@@ -181,7 +186,7 @@ internal sealed partial class TemplateBuild
                 continue;
             }
 
-            if (!seen.Add(member.Name))
+            if (!seen.Add(member))
             {
                 AddError(at, $"{shape.Type.Name}.{member.Name} is set twice.");
                 ok = false;
@@ -206,7 +211,16 @@ internal sealed partial class TemplateBuild
             }
         }
 
+        ReturnSet(seen);
         return ok;
+    }
+
+    private HashSet<SettableMember> RentSet() => setPool.TryPop(out HashSet<SettableMember>? set) ? set : [];
+
+    private void ReturnSet(HashSet<SettableMember> set)
+    {
+        set.Clear();
+        setPool.Push(set);
     }
 
     private bool TryReadText(JsonElement json, string path, out string text)
@@ -430,7 +444,7 @@ internal sealed partial class TemplateBuild
                     case "pivot": pivot = property.Value; break;
                     case "uv": uv = property.Value; break;
                     default:
-                        AddError(path + Member(property.Name), $"A sprite has no key '{property.Name}' (it has sprite, size, pivot, uv).");
+                        AddError(Child(path, property.Name), $"A sprite has no key '{property.Name}' (it has sprite, size, pivot, uv).");
                         ok = false;
                         break;
                 }
@@ -711,7 +725,7 @@ internal sealed partial class TemplateBuild
         bool ok = true;
         foreach (JsonProperty property in json.EnumerateObject())
         {
-            string at = path + Member(property.Name);
+            string at = Child(path, property.Name);
             object key = property.Name;
             if (shape.Key!.IsEnum)
             {
@@ -891,7 +905,7 @@ internal sealed partial class TemplateBuild
         return $"{bare}<{string.Join(", ", type.GetGenericArguments().Select(Name))}>";
     }
 
-    private static ValueShape ShapeOf(Type type) => Shapes.GetOrAdd(type, Classify);
+    private static ValueShape ShapeOf(Type type) => Shapes.GetOrAdd(type, ClassifyType);
 
     private static ValueShape Classify(Type type)
     {

@@ -78,10 +78,29 @@ internal sealed partial class TemplateBuild
         }
 
         string? componentPath = PathOf(component);
-        return componentPath is null ? null : componentPath + ".settings" + ContentValidator.Member(name) + rest;
+        return componentPath is null ? null : Child(componentPath + ".settings", name) + rest;
     }
 
-    private static string Member(string name) => ContentValidator.Member(name);
+    /// <summary>The JSON path of member <paramref name="name"/> under <paramref name="path"/>, spelled as the content loader spells it (<c>.name</c> or <c>['odd name']</c>).</summary>
+    private static string Child(string path, string name)
+    {
+        bool plain = name.Length > 0 && (char.IsAsciiLetter(name[0]) || name[0] == '_');
+        for (int i = 1; plain && i < name.Length; i++)
+        {
+            plain = char.IsAsciiLetterOrDigit(name[i]) || name[i] == '_';
+        }
+
+        return plain ? string.Concat(path, ".", name) : path + ContentValidator.Member(name);
+    }
+
+    /// <summary>Marks a fixed key as seen; false when the object already had it.</summary>
+    private static bool FirstTime(ref int seen, int key)
+    {
+        int bit = 1 << key;
+        bool first = (seen & bit) == 0;
+        seen |= bit;
+        return first;
+    }
 
     private static string Index(string path, int index) => $"{path}[{index}]";
 
@@ -95,29 +114,33 @@ internal sealed partial class TemplateBuild
 
         JsonElement id = default, name = default, tag = default, layer = default, active = default;
         JsonElement transform = default, componentList = default, children = default;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int seen = 0;
         foreach (JsonProperty property in json.EnumerateObject())
         {
-            string at = path + Member(property.Name);
-            if (!seen.Add(property.Name))
+            string key = property.Name;
+            int known = Array.IndexOf(ObjectKeys, key);
+            if (known < 0)
             {
-                AddError(at, $"'{property.Name}' is written twice.");
+                AddError(Child(path, key), $"An object has no key '{key}' (it has {string.Join(", ", ObjectKeys)}).{NameSuggestion.DidYouMean(key, ObjectKeys)}");
                 continue;
             }
 
-            switch (property.Name)
+            if (!FirstTime(ref seen, known))
             {
-                case "id": id = property.Value; break;
-                case "name": name = property.Value; break;
-                case "tag": tag = property.Value; break;
-                case "layer": layer = property.Value; break;
-                case "active": active = property.Value; break;
-                case "transform": transform = property.Value; break;
-                case "components": componentList = property.Value; break;
-                case "children": children = property.Value; break;
-                default:
-                    AddError(at, $"An object has no key '{property.Name}' (it has {string.Join(", ", ObjectKeys)}).{NameSuggestion.DidYouMean(property.Name, ObjectKeys)}");
-                    break;
+                AddError(Child(path, key), $"'{key}' is written twice.");
+                continue;
+            }
+
+            switch (known)
+            {
+                case 0: id = property.Value; break;
+                case 1: name = property.Value; break;
+                case 2: tag = property.Value; break;
+                case 3: layer = property.Value; break;
+                case 4: active = property.Value; break;
+                case 5: transform = property.Value; break;
+                case 6: componentList = property.Value; break;
+                default: children = property.Value; break;
             }
         }
 
@@ -206,23 +229,30 @@ internal sealed partial class TemplateBuild
         }
 
         JsonElement typeName = default, id = default, enabled = default, settings = default;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var strayKeys = new List<JsonProperty>();
+        int seen = 0;
+        List<JsonProperty>? strayKeys = null;
         foreach (JsonProperty property in json.EnumerateObject())
         {
-            if (!seen.Add(property.Name))
+            string key = property.Name;
+            int known = Array.IndexOf(ComponentKeys, key);
+            if (known < 0)
             {
-                AddError(path + Member(property.Name), $"'{property.Name}' is written twice.");
+                (strayKeys ??= []).Add(property);
                 continue;
             }
 
-            switch (property.Name)
+            if (!FirstTime(ref seen, known))
             {
-                case "type": typeName = property.Value; break;
-                case "id": id = property.Value; break;
-                case "enabled": enabled = property.Value; break;
-                case "settings": settings = property.Value; break;
-                default: strayKeys.Add(property); break;
+                AddError(Child(path, key), $"'{key}' is written twice.");
+                continue;
+            }
+
+            switch (known)
+            {
+                case 0: typeName = property.Value; break;
+                case 1: id = property.Value; break;
+                case 2: enabled = property.Value; break;
+                default: settings = property.Value; break;
             }
         }
 
@@ -243,10 +273,10 @@ internal sealed partial class TemplateBuild
             }
         }
 
-        foreach (JsonProperty stray in strayKeys)
+        foreach (JsonProperty stray in strayKeys ?? [])
         {
             bool isSetting = type is not null && TypeShape.Of(type).TryFind(stray.Name, out _, out _);
-            AddError(path + Member(stray.Name), isSetting
+            AddError(Child(path, stray.Name), isSetting
                 ? $"'{stray.Name}' is a setting of {type!.Name}: settings go inside \"settings\": {{ ... }}."
                 : $"A component has no key '{stray.Name}' (it has {string.Join(", ", ComponentKeys)}).");
         }
@@ -322,19 +352,21 @@ internal sealed partial class TemplateBuild
         }
 
         Transform transform = gameObject.Transform;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int seen = 0;
         Span<float> numbers = stackalloc float[4];
         foreach (JsonProperty property in json.EnumerateObject())
         {
-            string at = path + Member(property.Name);
-            if (!seen.Add(property.Name))
+            string key = property.Name;
+            string at = Child(path, key);
+            int known = Array.IndexOf(TransformKeys, key);
+            if (known >= 0 && !FirstTime(ref seen, known))
             {
-                AddError(at, $"'{property.Name}' is written twice.");
+                AddError(at, $"'{key}' is written twice.");
                 continue;
             }
 
             JsonElement value = property.Value;
-            switch (property.Name)
+            switch (key)
             {
                 case "position":
                     if (gameObject.RectTransform is not null)
@@ -383,7 +415,7 @@ internal sealed partial class TemplateBuild
 
                     break;
                 default:
-                    AddError(at, $"A transform has no key '{property.Name}' (it has {string.Join(", ", TransformKeys)}).{NameSuggestion.DidYouMean(property.Name, TransformKeys)}");
+                    AddError(at, $"A transform has no key '{key}' (it has {string.Join(", ", TransformKeys)}).{NameSuggestion.DidYouMean(key, TransformKeys)}");
                     break;
             }
         }
@@ -391,20 +423,22 @@ internal sealed partial class TemplateBuild
 
     private void ApplyRect(RectTransform rect, JsonElement json, string path)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int seen = 0;
         Span<float> numbers = stackalloc float[2];
         foreach (JsonProperty property in json.EnumerateObject())
         {
-            string at = path + Member(property.Name);
-            if (!seen.Add(property.Name))
+            string key = property.Name;
+            string at = Child(path, key);
+            int known = Array.IndexOf(RectKeys, key);
+            if (known < 0)
             {
-                AddError(at, $"'{property.Name}' is written twice.");
+                AddError(at, $"A rect has no key '{key}' (it has {string.Join(", ", RectKeys)}).{NameSuggestion.DidYouMean(key, RectKeys)}");
                 continue;
             }
 
-            if (Array.IndexOf(RectKeys, property.Name) < 0)
+            if (!FirstTime(ref seen, known))
             {
-                AddError(at, $"A rect has no key '{property.Name}' (it has {string.Join(", ", RectKeys)}).{NameSuggestion.DidYouMean(property.Name, RectKeys)}");
+                AddError(at, $"'{key}' is written twice.");
                 continue;
             }
 
@@ -414,12 +448,12 @@ internal sealed partial class TemplateBuild
             }
 
             var v = new Vector2(numbers[0], numbers[1]);
-            switch (property.Name)
+            switch (known)
             {
-                case "anchorMin": rect.AnchorMin = v; break;
-                case "anchorMax": rect.AnchorMax = v; break;
-                case "pivot": rect.Pivot = v; break;
-                case "anchoredPosition": rect.AnchoredPosition = v; break;
+                case 0: rect.AnchorMin = v; break;
+                case 1: rect.AnchorMax = v; break;
+                case 2: rect.Pivot = v; break;
+                case 3: rect.AnchoredPosition = v; break;
                 default: rect.SizeDelta = v; break;
             }
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
@@ -170,33 +171,54 @@ public sealed class TemplateLoader
     private GameObject Read(string name, string normalized, IReadOnlyList<string> chain)
     {
         string path = Content.ResolvePath(normalized);
-        byte[] bytes;
+
+        // a level of some size would land a fresh array on the large-object heap on every load
+        byte[] buffer = [];
         try
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentException(name, null, "No such content file.", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(name, null, $"The file cannot be read: {e.Message}", e);
-        }
+            int length;
+            try
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+                long size = stream.Length;
+                if (size > Array.MaxLength)
+                {
+                    throw new ContentException(name, null, $"The file is {size} bytes, more than one read can hold.");
+                }
 
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(bytes, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(name, "$", $"Not valid JSON: {e.Message}", e);
-        }
+                buffer = ArrayPool<byte>.Shared.Rent((int)size);
+                length = stream.ReadAtLeast(buffer.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                throw new ContentException(name, null, "No such content file.", e);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ContentException(name, null, $"The file cannot be read: {e.Message}", e);
+            }
 
-        using (document)
+            JsonDocument document;
+            try
+            {
+                document = JsonDocument.Parse(buffer.AsMemory(0, length), DocumentOptions);
+            }
+            catch (JsonException e)
+            {
+                throw new ContentException(name, "$", $"Not valid JSON: {e.Message}", e);
+            }
+
+            using (document)
+            {
+                return new TemplateBuild(this, name, chain).Build(document.RootElement);
+            }
+        }
+        finally
         {
-            return new TemplateBuild(this, name, chain).Build(document.RootElement);
+            if (buffer.Length > 0)
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
     }
 

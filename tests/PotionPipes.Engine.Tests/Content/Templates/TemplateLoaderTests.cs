@@ -6,6 +6,7 @@ using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tests.Storage;
+using Xunit.Abstractions;
 
 namespace PotionPipes.Engine.Tests.Content.Templates;
 
@@ -66,9 +67,11 @@ public sealed class TemplateLoaderTests : IDisposable
 
     private readonly TempFolder root = new();
     private readonly TemplateLoader loader;
+    private readonly ITestOutputHelper output;
 
-    public TemplateLoaderTests()
+    public TemplateLoaderTests(ITestOutputHelper output)
     {
+        this.output = output;
         TemplateLoader.RegisterAssembly(typeof(TemplateLoaderTests).Assembly);
         loader = new TemplateLoader(root.Path);
         Write("art/pipes/head.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"/>");
@@ -283,6 +286,7 @@ public sealed class TemplateLoaderTests : IDisposable
         }
 
         times.Sort();
+        output.WriteLine($"400 objects, {new FileInfo(Path.Combine(root.Path, "levels/big.json")).Length / 1024} KiB: median {times[3]:F2} ms, best {times[0]:F2} ms");
 
         // the bound leaves room for a busy machine; the figure on an idle one is a few milliseconds
         Assert.True(times[3] < 50, $"median load {times[3]:F1} ms");
