@@ -16,7 +16,7 @@ public struct DrawCommand
     /// </summary>
     public Matrix3x2 Transform;
 
-    /// <summary>Tint for sprites and text, stroke colour for lines, fill for triangles.</summary>
+    /// <summary>Tint for sprites and text, stroke colour for lines, fill for triangles and fluids.</summary>
     public Color Color;
 
     /// <summary>Sprite: the art asset's path under content/art, e.g. "pipes/head.svg".</summary>
@@ -25,13 +25,13 @@ public struct DrawCommand
     /// <summary>Sprite: the part of the texture to show, (u0, v0, u1, v1) in 0..1; mirrored when u1 &lt; u0.</summary>
     public Vector4 Uv;
 
-    /// <summary>Line and Triangles: the first point in <see cref="DrawList.Points"/>.</summary>
+    /// <summary>Line, Triangles and Fluid: the first point in <see cref="DrawList.Points"/>.</summary>
     public int PointStart;
 
-    /// <summary>Line and Triangles: how many points.</summary>
+    /// <summary>Line, Triangles and Fluid: how many points.</summary>
     public int PointCount;
 
-    /// <summary>Line: stroke width in view pixels.</summary>
+    /// <summary>Line: stroke width in view pixels. Fluid: radius of one drop in view pixels.</summary>
     public float Width;
 
     /// <summary>Line: the fraction of the polyline's length to draw, from its first point (0..1).</summary>

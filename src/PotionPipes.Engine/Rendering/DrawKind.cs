@@ -23,4 +23,10 @@ public enum DrawKind
 
     /// <summary>Ends the innermost <see cref="PushClip"/>.</summary>
     PopClip,
+
+    /// <summary>
+    /// A liquid made of drops drawn as one merged surface: the drop centres are the command's points, each drop
+    /// <see cref="DrawCommand.Width"/> pixels in radius, filled with <see cref="DrawCommand.Color"/>.
+    /// </summary>
+    Fluid,
 }
