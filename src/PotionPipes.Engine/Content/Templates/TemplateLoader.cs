@@ -134,6 +134,20 @@ public sealed class TemplateLoader
         }
     }
 
+    /// <summary>
+    /// Drops the cached template of <paramref name="relativePath"/> (a level that has been copied into the scene and
+    /// is not needed again soon); the next load reads the file again. Copies already made are not affected.
+    /// </summary>
+    /// <returns>Whether a cached template was dropped.</returns>
+    public bool Forget(string relativePath)
+    {
+        string normalized = ContentPath.Normalize(relativePath);
+        lock (gate)
+        {
+            return cache.Remove(normalized);
+        }
+    }
+
     /// <summary>Loads a template on behalf of another file; <paramref name="chain"/> holds the files being read around it, outermost first.</summary>
     internal GameObject Load(string name, IReadOnlyList<string> chain)
     {

@@ -190,6 +190,21 @@ public sealed class TemplateLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_forgotten_template_is_read_again_and_its_copies_stay_as_they_were()
+    {
+        var host = new HeadlessHost(contentRoot: root.Path);
+        GameObject first = loader.LoadTemplate("levels/tree.json");
+        GameObject copy = host.Runtime.Instantiate(first);
+
+        Assert.True(loader.Forget("levels/tree.json"));
+        Assert.False(loader.Forget("levels/tree.json"));
+        GameObject second = loader.LoadTemplate("levels/tree.json");
+
+        Assert.NotSame(first, second);
+        Assert.Same(copy.Transform.GetChild(2).GameObject.GetComponent<Junction>(), copy.Transform.GetChild(1).GameObject.GetComponent<Junction>()!.links[0]);
+    }
+
+    [Fact]
     public void Paths_and_anchors_with_controls_give_the_curve_they_describe()
     {
         Write("levels/curves.json", """
