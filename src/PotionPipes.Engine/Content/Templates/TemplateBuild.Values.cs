@@ -483,7 +483,7 @@ internal sealed partial class TemplateBuild
             }
             else if (n[0] < 0f || n[1] < 0f)
             {
-                AddError(path + ".size", "A sprite's size is not negative.");
+                AddError(path + ".size", "A sprite's size cannot be negative.");
                 good = false;
             }
             else

@@ -50,7 +50,7 @@ public sealed class TemplateErrorTests : IDisposable
         { Gauge("\"bubble\": { \"template\": \"levels/bad.json\" }"), "$.components[0].settings.bubble", "takes itself in: levels/bad.json -> levels/bad.json" },
         { Gauge("\"art\": \"pipes/none.svg\""), "$.components[0].settings.art", "No art file 'art/pipes/none.svg'" },
         { Gauge("\"art\": \"/etc/passwd\""), "$.components[0].settings.art", "is refused" },
-        { Gauge("\"icon\": { \"sprite\": \"pipes/head.svg\", \"size\": [-1, 1] }"), "$.components[0].settings.icon.size", "not negative" },
+        { Gauge("\"icon\": { \"sprite\": \"pipes/head.svg\", \"size\": [-1, 1] }"), "$.components[0].settings.icon.size", "cannot be negative" },
         { Gauge("\"icon\": { \"size\": [1, 1] }"), "$.components[0].settings.icon", "needs its art" },
         { Gauge("\"icon\": 3"), "$.components[0].settings.icon", "an art path" },
         { Gauge("\"visits\": 3"), "$.components[0].settings.visits", "Gauge.visits cannot be set from a file: it is run-time state" },
