@@ -38,9 +38,12 @@ public class Pipe : Component
     [NotCopied]
     private string originLayerName = SortingLayers.DefaultLayer;
 
-    // The live segment's points, refilled every frame rather than made anew.
+    // The live segment's points, refilled every frame rather than made anew, and what they were sampled from.
     [NotCopied]
     private readonly List<Vector3> livePath = [];
+
+    [NotCopied]
+    private LiveSample liveSample;
 
     /// <summary>The path among the pipe's descendants, found once.</summary>
     public PipePath? PipePath => _pipePath ??= GetComponentInChildren<PipePath>(includeInactive: true);
@@ -122,8 +125,12 @@ public class Pipe : Component
         FollowHead();
         if (LiveLine() is { } line)
         {
-            FillPath(IsReverse, livePath);
+            FillLivePath();
             line.UpdatePositions(livePath);
+        }
+        else
+        {
+            liveSample = default;
         }
     }
 
@@ -152,32 +159,80 @@ public class Pipe : Component
         return DynamicLine;
     }
 
+    // Sampling the same curve at the same place again gives the same points; a body at rest is not sampled again.
+    private void FillLivePath()
+    {
+        PipeBody? body = spriteShapeController;
+        if (body is null || body.PointCount < 2)
+        {
+            FillPath(IsReverse, livePath);
+            liveSample = default;
+            return;
+        }
+
+        BezierPath curve = PlaceCurve(body, out PipePath? holder, out Matrix4x4 toWorld);
+        var sample = new LiveSample(true, body.CurveVersion, toWorld, IsReverse, GameConfig.Instance.SeparateDistancePoint);
+        if (sample.Equals(liveSample))
+        {
+            return;
+        }
+
+        Sample(curve, holder, toWorld, IsReverse, livePath);
+        liveSample = sample;
+    }
+
     private void FillPath(bool isReverse, List<Vector3> output)
     {
         PipeBody? body = spriteShapeController;
-        PipePath? holder = PipePath;
         if (body is null || body.PointCount < 2)
         {
-            if (holder is null)
+            // a pipe without a shaped body flows along its path as authored
+            if (PipePath is { } authored)
             {
-                output.Clear();
+                authored.GetPath(isReverse, output);
             }
             else
             {
-                holder.GetPath(isReverse, output);
+                output.Clear();
             }
 
             return;
         }
 
+        BezierPath curve = PlaceCurve(body, out PipePath? holder, out Matrix4x4 toWorld);
+        Sample(curve, holder, toWorld, isReverse, output);
+    }
+
+    /// <summary>The body's curve handed to the pipe's path object, which is brought to where the body stands.</summary>
+    private BezierPath PlaceCurve(PipeBody body, out PipePath? holder, out Matrix4x4 toWorld)
+    {
         BezierPath curve = body.BuildPath();
         Vector3 origin = body.Transform.Position;
+        holder = PipePath;
+
         // A path object above the body would carry the body along when moved; such a pipe samples without it.
         if (holder is not null && (holder.Transform == body.Transform || !body.Transform.IsChildOf(holder.Transform)))
         {
-            // The spline's coordinates are the body's; the path object stands where the body does so they hold.
-            holder.Transform.Position = origin;
+            // The spline's coordinates are the body's; standing where the body does, the path object reads them right.
+            if (holder.Transform.Position != origin)
+            {
+                holder.Transform.Position = origin;
+            }
+
             holder.path = curve;
+            toWorld = holder.Transform.LocalToWorldMatrix;
+            return curve;
+        }
+
+        holder = null;
+        toWorld = Matrix4x4.CreateTranslation(origin);
+        return curve;
+    }
+
+    private static void Sample(BezierPath curve, PipePath? holder, Matrix4x4 toWorld, bool isReverse, List<Vector3> output)
+    {
+        if (holder is not null)
+        {
             holder.GetPath(isReverse, output);
             return;
         }
@@ -185,7 +240,9 @@ public class Pipe : Component
         curve.Resample(GameConfig.Instance.SeparateDistancePoint, output, isReverse);
         for (int i = 0; i < output.Count; i++)
         {
-            output[i] += origin;
+            output[i] = Vector3.Transform(output[i], toWorld);
         }
     }
+
+    private readonly record struct LiveSample(bool Taken, int Curve, Matrix4x4 Place, bool Reverse, float Step);
 }

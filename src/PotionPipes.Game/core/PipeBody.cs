@@ -50,7 +50,13 @@ public class PipeBody : Component
     [NotCopied]
     private Vector2[] tube = [];
 
+    [NotCopied]
+    private int curveVersion;
+
     public int PointCount => points.Count;
+
+    /// <summary>Changes whenever <see cref="BuildPath"/> gives a curve of another shape than the call before.</summary>
+    public int CurveVersion => curveVersion;
 
     /// <summary>The renderer that draws the body (its sorting layer is the body's).</summary>
     public ShapeRenderer? Shape => shape ??= GetComponent<ShapeRenderer>();
@@ -96,6 +102,7 @@ public class PipeBody : Component
         {
             path.SetPoints(controls.AsSpan(0, count));
             Remember(ref builtControls, ref builtCount, count);
+            curveVersion++;
         }
 
         return path;
