@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Game.Core;
@@ -38,7 +39,7 @@ public class PipeHead : Component
     public bool ConnectedSource => Node is { NeighbourCount: 1 } node && (node.IsStartNode || node.IsFinishNode);
 
     /// <summary>The current out-effect instance, or null.</summary>
-    public GameObject? OutEffect => outEffect;
+    public GameObject? OutEffect => outEffect is { IsAlive: true } ? outEffect : null;
 
     /// <summary>Shows <paramref name="sourceType"/> pouring out, replacing any earlier effect; an inlet never pours.</summary>
     public void CreateOutEffect(SourceType sourceType)
@@ -73,4 +74,20 @@ public class PipeHead : Component
 
     /// <summary>Removes every out effect directly under the head.</summary>
     public void TryRemoveOutEffect() => OutEffects.RemoveUnder(Transform);
+
+    protected override void OnAwake()
+    {
+        // A joined dragged head sits on top of this one, and a press there is meant for it: a fixed head itself
+        // never answers the pointer.
+        if (GetComponent<ObjectDragger>() is not null)
+        {
+            return;
+        }
+
+        List<Collider2D> colliders = GameObject.GetComponents<Collider2D>();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].ReceivesPointer = false;
+        }
+    }
 }

@@ -172,6 +172,30 @@ public class ObjectDraggerTests
     }
 
     [Fact]
+    public void A_joined_head_lying_over_a_fixed_head_made_from_a_template_still_takes_the_press_that_pulls_it_away()
+    {
+        using var world = new PuzzleWorld(N, H);
+        var rig = new DragRig(world);
+        DragRig.Flexible pipe = rig.AddFlexible("flex", 0, 0);
+
+        // as a level file makes it: every part in place before the head wakes, its collider left as it comes
+        GameObject template = PuzzleWorld.Template("fixed", Constants.FixedHeadTag);
+        template.AddComponent<Node>();
+        PipeHead templateHead = template.AddComponent<PipeHead>();
+        template.AddComponent<PotionPipes.Engine.Physics2D.BoxCollider2D>().Size = new Vector2(1.2f, 1.2f);
+        GameObject made = world.Runtime.Instantiate(template, new Vector3(2, 2, 0));
+        Assert.Null(templateHead.targetPos);
+        world.Step();
+
+        rig.Drop(pipe, new Vector3(2, 2, 0));
+        Assert.Same(made.GetComponent<PipeHead>(), pipe.Dragger.ConnectedHead);
+
+        rig.Press(pipe.Head.Position);
+        Assert.False(pipe.Dragger.IsConnected);
+        Assert.Empty(made.GetComponent<Node>()!.neighbours);
+    }
+
+    [Fact]
     public void While_dragged_the_pipe_its_live_flow_and_the_head_are_drawn_on_the_moving_layer_and_go_back_on_release()
     {
         using var world = new PuzzleWorld(N, H);
