@@ -43,6 +43,12 @@ public class ConnectingTests
         SourceLiquid fixedSource = world.AddSource("fixed", H, 3, 2);
         Node head = rig.AddFixedHead("F", 2, 2);
         PuzzleWorld.Link(fixedSource.start!, head);
+        foreach (SourceData row in world.Prefabs.sourceDatas)
+        {
+            row.radiateEffect = PuzzleWorld.Template($"Radiate-{row.sourceType}");
+            row.radiateEffect.AddComponent<Flash>();
+        }
+
         world.StepUntil(() => head.HadSpread && (dragged is null || pipe.HeadNode.HadSpread));
         world.Step();
         Assert.Equal(["Out-HEALTH"], PuzzleWorld.OutEffectsAt(head));
@@ -51,6 +57,18 @@ public class ConnectingTests
         Assert.True(pipe.Dragger.IsConnected);
         Assert.Empty(PuzzleWorld.OutEffectsAt(head));
         Assert.Empty(PuzzleWorld.OutEffectsAt(pipe.HeadNode));
+
+        // the joint flashes in the dragged liquid's colour; an empty pipe has none to flash
+        List<Flash> flashes = world.Runtime.Scenes.FindObjectsOfType<Flash>();
+        string? flash = join switch
+        {
+            JoinCase.PoisonOntoHealing => "Radiate-POISON",
+            JoinCase.HealingOntoHealing => "Radiate-HEALTH",
+            _ => null,
+        };
+        Assert.Equal(flash is null ? [] : [flash], flashes.Select(f => f.Name));
+        Assert.All(flashes, f => Assert.Equal(pipe.Head.Position, f.Transform.Position));
+        Assert.All(flashes, f => Assert.Null(f.Transform.Parent));
 
         if (join == JoinCase.PoisonOntoHealing)
         {
@@ -147,6 +165,32 @@ public class ConnectingTests
         Assert.Equal(new Vector3(0, 3, 0), pipe.Head.Position);
         world.Step(30);
         Assert.All(emptied, n => Assert.Equal(N, n.SourceType));
+    }
+
+    [Fact]
+    public void A_pipe_filled_across_the_joint_by_the_other_side_refills_from_its_own_outlet_when_pulled_away()
+    {
+        using var world = new PuzzleWorld(N, H);
+        var rig = new DragRig(world);
+        DragRig.Flexible pipe = rig.AddFlexible("flex", 0, 0);
+        SourceLiquid own = world.AddSource("own", H, 0, -1);
+        PuzzleWorld.Link(own.start!, pipe.Anchor);
+        SourceLiquid other = world.AddSource("other", H, 3, 2);
+        Node head = rig.AddFixedHead("F", 2, 2);
+        PuzzleWorld.Link(other.start!, head);
+        world.StepUntil(() => head.HadSpread && pipe.HeadNode.HadSpread);
+
+        // the same liquid on both sides: the fixed side pushes and takes the pipe over
+        rig.Drop(pipe, new Vector3(2, 2, 0));
+        world.StepUntil(() => pipe.Anchor.HadSpread && pipe.Anchor.Source == other, 120);
+
+        rig.Press(pipe.Head.Position);
+        Assert.Same(own, pipe.Anchor.Source);
+        Assert.NotNull(world.FlowBetween(own.start!, pipe.Anchor));
+        world.StepUntil(() => pipe.HeadNode.HadSpread, 120);
+        Assert.Same(own, pipe.HeadNode.Source);
+        Assert.Same(other, head.Source);
+        rig.Release();
     }
 
     [Fact]
@@ -274,6 +318,10 @@ public class ConnectingTests
         Assert.Equal(shows, map.Shows);
         Assert.Equal(hides, map.Hides);
         Assert.Equal(restarts, hand.Restarts);
+    }
+
+    private sealed class Flash : Component
+    {
     }
 
     private sealed class Hand : Component, IHandOnboarding
