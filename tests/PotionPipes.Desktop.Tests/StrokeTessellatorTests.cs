@@ -103,6 +103,32 @@ public sealed class StrokeTessellatorTests
         Assert.All(stroke.Vertices, v => Assert.True(Distance(v.Position, cut) < 2.51f, $"{v.Position} lies outside the cut stroke"));
     }
 
+    [Fact]
+    public void Square_ends_stop_flat_at_the_first_and_last_points_and_joins_stay_round()
+    {
+        Vector2[] points = [new(10, 10), new(60, 10), new(60, 60)];
+        var stroke = new StrokeTessellator();
+        stroke.Build(points, 10f, 1f, squareEnds: true);
+
+        Assert.NotEmpty(stroke.Vertices);
+        Assert.DoesNotContain(stroke.Vertices, v => v.Position.X < 10f - 1e-3f);
+        Assert.DoesNotContain(stroke.Vertices, v => v.Position.Y > 60f + 1e-3f);
+
+        // the outer corner of the turn is still rounded off to the stroke's half width
+        Coverage.Of(stroke, 10f).ForEach((p, hits, deep, coverage) =>
+        {
+            Assert.True(deep <= 1);
+            if (p.X > 60f && p.Y < 10f && Vector2.Distance(p, new Vector2(60, 10)) < 4.5f - Round)
+            {
+                Assert.True(hits >= 1 && coverage > 0.999f, $"{p} in the turn is not covered");
+            }
+        });
+
+        // round ends reach past the end points by the half width
+        stroke.Build(points, 10f, 1f);
+        Assert.Contains(stroke.Vertices, v => v.Position.X < 6f);
+    }
+
     [Theory]
     [InlineData(0f, 4f)]
     [InlineData(-1f, 4f)]

@@ -16,6 +16,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly SpriteTextures sprites;
     private readonly GameFont font;
     private readonly StrokeTessellator stroke = new();
+    private readonly PatternRibbon ribbon = new();
     private readonly TextLayout layout = new();
     private readonly Stack<ScreenRect> clips = new();
     private ScreenRect view;
@@ -187,7 +188,7 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        stroke.Build(points, command.Width, command.Reveal);
+        stroke.Build(points, command.Width, command.Reveal, command.SquareEnds);
         IReadOnlyList<StrokeVertex> vertices = stroke.Vertices;
         if (vertices.Count == 0)
         {
@@ -201,6 +202,45 @@ internal sealed class RaylibRenderer : IDisposable
         {
             StrokeVertex v = vertices[i];
             Rlgl.Color4f(c.X * v.Coverage, c.Y * v.Coverage, c.Z * v.Coverage, c.W * v.Coverage);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (command.PatternAsset is not null)
+        {
+            DrawPattern(in command, points);
+        }
+    }
+
+    /// <summary>The line's pattern, tiled along the part of it the stroke just drew.</summary>
+    private void DrawPattern(in DrawCommand command, ReadOnlySpan<Vector2> points)
+    {
+        Vector4 uv = command.PatternUv;
+        float spanU = MathF.Abs(uv.Z - uv.X);
+        float spanV = MathF.Abs(uv.W - uv.Y);
+        float tile = command.PatternTileLength;
+        if (!(command.PatternColor.A > 0f) || !(spanU > 0f) || !(spanV > 0f) || !(tile >= 1f) || !float.IsFinite(tile))
+        {
+            return;
+        }
+
+        ribbon.Build(stroke.Path, command.Width, tile, command.PatternOffset, uv, PatternRibbon.Turned(points), command.Reveal < 1f, !command.SquareEnds);
+        IReadOnlyList<PatternVertex> vertices = ribbon.Vertices;
+        if (vertices.Count == 0 || !sprites.TryGet(command.PatternAsset, tile / spanU, command.Width / spanV, out Texture2D texture))
+        {
+            // A missing pattern leaves the plain colour: a placeholder stretched along a liquid would look broken.
+            return;
+        }
+
+        Vector4 c = Premultiply(command.PatternColor);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            PatternVertex v = vertices[i];
+            Rlgl.Color4f(c.X * v.Alpha, c.Y * v.Alpha, c.Z * v.Alpha, c.W * v.Alpha);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
 

@@ -57,9 +57,10 @@ internal sealed class StrokeTessellator
     /// <summary>
     /// Builds the stroke of <paramref name="points"/> up to <paramref name="reveal"/> of its length (0..1).
     /// Nothing is built for a reveal of 0 or less, a width of 0 or less, or no points; a polyline with no length
-    /// becomes a dot. A stroke thinner than a pixel is drawn a pixel wide and proportionally fainter.
+    /// becomes a dot. A stroke thinner than a pixel is drawn a pixel wide and proportionally fainter. With
+    /// <paramref name="squareEnds"/> the stroke stops flat at its two ends instead of rounding them (joins stay round).
     /// </summary>
-    public void Build(ReadOnlySpan<Vector2> points, float width, float reveal)
+    public void Build(ReadOnlySpan<Vector2> points, float width, float reveal, bool squareEnds = false)
     {
         vertices.Clear();
         path.Clear();
@@ -89,7 +90,7 @@ internal sealed class StrokeTessellator
             return;
         }
 
-        BuildPolyline(rc, ro, coverage);
+        BuildPolyline(rc, ro, coverage, squareEnds);
     }
 
     private void Cut(ReadOnlySpan<Vector2> points, float reveal)
@@ -135,7 +136,7 @@ internal sealed class StrokeTessellator
         }
     }
 
-    private void BuildPolyline(float rc, float ro, float coverage)
+    private void BuildPolyline(float rc, float ro, float coverage, bool squareEnds)
     {
         int segments = path.Count - 1;
         Span<Vector2> direction = segments <= 256 ? stackalloc Vector2[segments] : new Vector2[segments];
@@ -150,7 +151,11 @@ internal sealed class StrokeTessellator
         // The four corners where the current segment starts: core and rim on the normal side (+) and the other (-).
         Vector2 n0 = Normal(direction[0]);
         Ends start = Ends.Square(path[0], n0, rc, ro);
-        Arc(path[0], path[0], n0, MathF.PI, rc, ro, coverage);
+        if (!squareEnds)
+        {
+            Arc(path[0], path[0], n0, MathF.PI, rc, ro, coverage);
+        }
+
         for (int i = 0; i < segments; i++)
         {
             Vector2 n = Normal(direction[i]);
@@ -172,8 +177,11 @@ internal sealed class StrokeTessellator
             start = next;
         }
 
-        Vector2 last = path[^1];
-        Arc(last, last, -Normal(direction[segments - 1]), MathF.PI, rc, ro, coverage);
+        if (!squareEnds)
+        {
+            Vector2 last = path[^1];
+            Arc(last, last, -Normal(direction[segments - 1]), MathF.PI, rc, ro, coverage);
+        }
     }
 
     /// <summary>The corners where segment <paramref name="a"/> ends and the next one starts, and the round outer join between them.</summary>

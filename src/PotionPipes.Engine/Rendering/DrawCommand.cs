@@ -37,6 +37,9 @@ public struct DrawCommand
     /// <summary>Line: the fraction of the polyline's length to draw, from its first point (0..1).</summary>
     public float Reveal;
 
+    /// <summary>Line: stop flat at the two ends instead of rounding them; joins stay round.</summary>
+    public bool SquareEnds;
+
     /// <summary>Text: what to draw.</summary>
     public string? Text;
 

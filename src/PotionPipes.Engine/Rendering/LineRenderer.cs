@@ -46,6 +46,9 @@ public sealed class LineRenderer : Renderer
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Rounds the two ends (the default); off, the line stops flat at its first and last points.</summary>
+    public bool RoundEnds { get; set; } = true;
+
     /// <summary>Stroke width in world units, the same along the whole line.</summary>
     public float Width { get; set; } = 0.1f;
 
@@ -167,6 +170,7 @@ public sealed class LineRenderer : Renderer
         command.Width = width;
         command.Color = color;
         command.Reveal = reveal;
+        command.SquareEnds = !RoundEnds;
         AddPattern(ref command, color.A, context.PixelsPerUnit);
     }
 

@@ -25,8 +25,12 @@ public class LineRendererTests
         Assert.Equal(24f, command.Width, 3);
         Assert.Equal(new Color(0.5f, 0.5f, 1f, 0.5f), command.Color);
         Assert.Equal(1f, command.Reveal);
+        Assert.False(command.SquareEnds);
         Vector2[] points = list.Points.Slice(command.PointStart, command.PointCount).ToArray();
         Assert.Equal([ToView(0f, 0f), ToView(1f, 1f), ToView(2f, -1f)], points);
+
+        line.RoundEnds = false;
+        Assert.True(Assert.Single(scene.Render()).SquareEnds);
     }
 
     [Fact]
