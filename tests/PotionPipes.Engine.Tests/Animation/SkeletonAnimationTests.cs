@@ -1,5 +1,7 @@
 using System.Numerics;
 using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Content.Templates;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
@@ -40,6 +42,30 @@ public sealed class SkeletonAnimationTests : IDisposable
         Assert.Equal((1, 0), (aLoops, bLoops));
         Assert.Equal("default", a.Skeleton.Skin.Name);
         Assert.Equal("gold", b.Skeleton.Skin.Name);
+    }
+
+    [Fact]
+    public void A_figure_is_set_up_in_a_template_file_and_its_run_time_state_cannot_be()
+    {
+        rigs.Write("templates/figure.json", $$"""
+            { "name": "Figure", "components": [ { "type": "SkeletonAnimation", "settings": {
+                "Rig": "{{armRig}}", "InitialSkin": "gold", "InitialAnimation": "raise", "Loop": false,
+                "TimeScale": 2, "SortingOrder": 3, "Color": "#FFFFFF80" } } ] }
+            """);
+        rigs.Write("templates/bad-figure.json", """
+            { "name": "Figure", "components": [ { "type": "SkeletonAnimation", "settings": { "skeleton": null } } ] }
+            """);
+        TemplateLoader templates = TemplateLoader.For(rigs.Runtime);
+
+        SkeletonAnimation figure = rigs.Runtime.Instantiate(templates.LoadTemplate("templates/figure.json")).GetComponent<SkeletonAnimation>()!;
+        rigs.Host.Step(15);
+
+        Assert.Equal("test/gold-dot.svg", figure.Skeleton.FindSlot("hand")!.Attachment!.Image);
+        Near(135f, figure.Skeleton.FindBone("arm")!.Rotation, 0.01f);
+        Assert.Equal(3, figure.SortingOrder);
+        Assert.Equal(0.5f, rigs.Render()[0].Color.A, 0.01f);
+        ContentException e = Assert.Throws<ContentException>(() => templates.LoadTemplate("templates/bad-figure.json"));
+        Assert.Contains("run-time state", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
