@@ -53,7 +53,7 @@ public sealed class SkeletonAnimationTests : IDisposable
                 "TimeScale": 2, "SortingOrder": 3, "Color": "#FFFFFF80" } } ] }
             """);
         rigs.Write("templates/bad-figure.json", """
-            { "name": "Figure", "components": [ { "type": "SkeletonAnimation", "settings": { "skeleton": null } } ] }
+            { "name": "Figure", "components": [ { "type": "SkeletonAnimation", "settings": { "figure": null } } ] }
             """);
         TemplateLoader templates = TemplateLoader.For(rigs.Runtime);
 

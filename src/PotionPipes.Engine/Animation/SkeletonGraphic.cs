@@ -1,0 +1,121 @@
+using System.Numerics;
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
+
+namespace PotionPipes.Engine.Animation;
+
+/// <summary>
+/// A skeletal figure inside the UI (a hero preview on a shelf, a chest in a popup): the same rig, skeleton and tracks
+/// as <see cref="SkeletonAnimation"/>, drawn among the canvas's graphics in hierarchy order. The skeleton's origin
+/// sits at the element's pivot plus <see cref="UiSkeleton.Offset"/>, one rig unit being
+/// <see cref="UiSkeleton.UnitsPerSkeletonUnit"/> UI units; it scales, turns and fades with the element and its
+/// canvas groups, tinted by the graphic's colour times each slot's. Time moves in the component's update as for the
+/// world figure; UI figures usually want <see cref="UseUnscaledTime"/>.
+/// </summary>
+public sealed class SkeletonGraphic : UiSkeleton, ISkeletonComponent
+{
+    private string rig = string.Empty;
+
+    [NotCopied]
+    private SkeletonFigure figure = new();
+
+    /// <summary>The rig's content name, such as "rigs/sample-slime.json". Changing it on a woken component rebuilds it.</summary>
+    public string Rig
+    {
+        get => rig;
+        set
+        {
+            value ??= string.Empty;
+            if (value == rig)
+            {
+                return;
+            }
+
+            rig = value;
+            if (IsAwake)
+            {
+                Initialize();
+            }
+        }
+    }
+
+    /// <summary>The skin worn from the start; null or empty for the default skin.</summary>
+    public string? InitialSkin { get; set; }
+
+    /// <summary>The animation played on track 0 from the start; null or empty for the setup pose.</summary>
+    public string? InitialAnimation { get; set; }
+
+    /// <summary>Whether <see cref="InitialAnimation"/> loops.</summary>
+    public bool Loop { get; set; } = true;
+
+    /// <summary>Speed of this figure's animations (1 = as keyed, 0 = paused). Negative counts as 0.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Animate on unscaled time, so that the figure moves while the game's time scale is changed.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    public bool IsValid => figure.State is not null;
+
+    public SkeletonData? SkeletonData => figure.Data;
+
+    public Skeleton Skeleton => figure.Skeleton ?? throw NotLoaded();
+
+    public AnimationState AnimationState => figure.State ?? throw NotLoaded();
+
+    public bool HasAnimation(string? name) => figure.Data?.HasAnimation(name) ?? false;
+
+    /// <exception cref="ArgumentException">The rig has no such animation.</exception>
+    /// <exception cref="InvalidOperationException">The rig is not loaded.</exception>
+    public TrackEntry SetAnimation(int track, string name, bool loop) => AnimationState.SetAnimation(track, name, loop);
+
+    /// <exception cref="ArgumentException">The rig has no such animation.</exception>
+    /// <exception cref="InvalidOperationException">The rig is not loaded.</exception>
+    public TrackEntry AddAnimation(int track, string name, bool loop, float delay = 0f) => AnimationState.AddAnimation(track, name, loop, delay);
+
+    public void ClearTrack(int track) => figure.State?.ClearTrack(track);
+
+    public void ClearTracks() => figure.State?.ClearTracks();
+
+    public bool SetSkin(string? name)
+    {
+        if (figure.Skeleton is not { } skeleton)
+        {
+            Log.Warn($"{this}: cannot wear skin '{name}', rig '{rig}' is not loaded.");
+            return false;
+        }
+
+        return skeleton.SetSkin(name);
+    }
+
+    public void SetToSetupPose()
+    {
+        figure.Skeleton?.SetToSetupPose();
+        figure.Skeleton?.UpdateWorldTransform();
+    }
+
+    public void SetSlotsToSetupPose() => figure.Skeleton?.SetSlotsToSetupPose();
+
+    public void ApplyPose() => figure.ApplyPose();
+
+    /// <summary>
+    /// (Re)builds the skeleton and animation state from <see cref="Rig"/> (a new rig, say), then wears
+    /// <see cref="InitialSkin"/> and plays <see cref="InitialAnimation"/>. Callbacks subscribed to the old state are dropped.
+    /// </summary>
+    public void Initialize() => figure.Initialize(Runtime, ToString(), rig, InitialSkin, InitialAnimation, Loop);
+
+    /// <summary>Moves the figure's animations on by <paramref name="deltaSeconds"/> (before <see cref="TimeScale"/>) and runs their callbacks.</summary>
+    public void Advance(float deltaSeconds) => figure.Advance(deltaSeconds * (TimeScale > 0f ? TimeScale : 0f));
+
+    protected internal override void OnAwake() => Initialize();
+
+    protected internal override void OnUpdate() =>
+        Advance(UseUnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
+
+    protected override void PopulateSkeleton(DrawList list, in Matrix3x2 skeletonToView, Color tint) =>
+        figure.Draw(list, skeletonToView, tint, cull: false, 0f, 0f);
+
+    private InvalidOperationException NotLoaded() =>
+        new($"{this} has no rig loaded (Rig = '{rig}'); see the log for why.");
+}
