@@ -167,6 +167,7 @@ internal sealed class DesktopHost : IDisposable
         {
             "blend-check" => new BlendCheckScene(),
             "render-check" => new RenderCheckScene(),
+            PuzzleLookScene.SceneName => new PuzzleLookScene(),
             _ => new DemoScene(),
         };
         scene.Start(runtime);
