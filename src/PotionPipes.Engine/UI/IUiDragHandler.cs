@@ -15,7 +15,7 @@ public interface IUiDragHandler
     {
     }
 
-    /// <summary>The press moved far enough to count as a drag.</summary>
+    /// <summary>The press moved far enough to count as a drag; the event is at the place of the press.</summary>
     void OnBeginDrag(PointerEvent pointer);
 
     /// <summary>Every frame of the drag after it began, and in the frame it began.</summary>

@@ -8,7 +8,7 @@ namespace PotionPipes.Engine.UI;
 
 /// <summary>
 /// A scroll view: <see cref="Content"/> (a child of <see cref="Viewport"/>) moved by dragging the pointer anywhere
-/// over the viewport, along the enabled axes. Let go, it glides on with <see cref="Inertia"/>, slowing by
+/// over the viewport, along the enabled axes. Let go while moving, it glides on with <see cref="Inertia"/> (held still for a moment first, it stays), slowing by
 /// <see cref="DecelerationRate"/> per second; at its ends it stops (<see cref="ScrollMovement.Clamped"/>) or can be
 /// pulled past them and springs back (<see cref="ScrollMovement.Elastic"/>). Content smaller than the viewport rests
 /// where its pivot puts it. It runs on unscaled time, after tweens; <see cref="OnValueChanged"/> is raised in a
@@ -21,8 +21,14 @@ public class ScrollRect : Component, IUiDragHandler
     private float elasticity = 0.1f;
     private float deceleration = 0.135f;
 
+    /// <summary>Seconds without movement before a release that leave the content at rest.</summary>
+    private const double StillBeforeRelease = 0.05;
+
     [NotCopied]
     private Vector2 pointerStart;
+
+    [NotCopied]
+    private double lastMoveTime;
 
     [NotCopied]
     private Vector2 prevPosition;
@@ -129,6 +135,7 @@ public class ScrollRect : Component, IUiDragHandler
         UpdateBounds();
         ContentStartPosition = Content.AnchoredPosition;
         IsDragging = true;
+        lastMoveTime = Runtime.Time.UnscaledTime;
     }
 
     public virtual void OnDrag(PointerEvent pointer)
@@ -161,7 +168,16 @@ public class ScrollRect : Component, IUiDragHandler
         SetContentPosition(position);
     }
 
-    public virtual void OnEndDrag(PointerEvent pointer) => IsDragging = false;
+    public virtual void OnEndDrag(PointerEvent pointer)
+    {
+        IsDragging = false;
+
+        // a finger held still before letting go means "stop here", not a fling
+        if (Runtime.Time.UnscaledTime - lastMoveTime > StillBeforeRelease)
+        {
+            Velocity = Vector2.Zero;
+        }
+    }
 
     protected internal override void OnStart()
     {
@@ -255,6 +271,11 @@ public class ScrollRect : Component, IUiDragHandler
 
             Velocity = new Vector2(Horizontal ? velocity.X : 0f, Vertical ? velocity.Y : 0f);
             SetContentPosition(position);
+        }
+
+        if (IsDragging && content.AnchoredPosition != prevPosition)
+        {
+            lastMoveTime = Runtime.Time.UnscaledTime;
         }
 
         if (IsDragging && Inertia && dt > 0f)

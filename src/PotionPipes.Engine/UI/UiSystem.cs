@@ -296,7 +296,8 @@ public sealed class UiSystem : IRenderPass, IFrameSystem
                 CallAll(released, Hook.Up, pointer);
             }
 
-            Guard(dragHandler, static (h, e) => h.OnBeginDrag(e), pointer);
+            // the drag begins where the press did, so the content follows the pointer from there
+            Guard(dragHandler, static (h, e) => h.OnBeginDrag(e), pointer with { ViewPosition = pressPosition });
         }
 
         if (dragging)
