@@ -15,8 +15,8 @@ public sealed class FluidRenderer : Renderer
     [NotCopied]
     private FluidSpawner? spawner;
 
-    /// <summary>Drawn radius of a drop as a multiple of its <see cref="FluidSpawner.DropRadius"/>; a little over 1 closes the gaps between resting drops.</summary>
-    public float RadiusScale { get; set; } = 1.25f;
+    /// <summary>Drawn radius of a drop as a multiple of its <see cref="FluidSpawner.DropRadius"/>: above 1 the liquid looks fuller than it lies.</summary>
+    public float RadiusScale { get; set; } = 1f;
 
     protected internal override void Render(DrawList list, in RenderContext context)
     {

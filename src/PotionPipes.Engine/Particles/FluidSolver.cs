@@ -5,10 +5,10 @@ namespace PotionPipes.Engine.Particles;
 /// <summary>
 /// The motion of one fluid's drops, position-based: each physics step is cut into a few sub-steps (more while drops
 /// move fast, so none skips through another or a wall), and each sub-step pulls the awake drops down, moves them,
-/// then relaxes overlaps between drops closer than one diameter (found through a spatial hash) and pushes drops out of
+/// then relaxes overlaps between drops closer than one diameter (paired once a sub-step through a spatial hash) and pushes drops out of
 /// walls, a few times over. Velocities follow from how far the drops really moved; walls bounce and brake them, a
-/// little viscosity evens neighbours out, and damping takes energy away. A drop that stays slow for
-/// <see cref="SleepSteps"/> steps sleeps: it holds still and costs nothing until something pushes it hard, a wall
+/// little viscosity evens neighbours out, and damping takes energy away. A drop that stays in place for
+/// <see cref="SleepSteps"/> steps sleeps: it holds still and costs nothing until something comes at it hard, a wall
 /// changes or a drop goes. All buffers grow with the drop count and are reused, so a step allocates nothing.
 /// </summary>
 internal sealed class FluidSolver

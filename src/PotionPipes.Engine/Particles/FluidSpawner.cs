@@ -29,6 +29,9 @@ namespace PotionPipes.Engine.Particles;
 /// </summary>
 public sealed class FluidSpawner : Component
 {
+    /// <summary>A new drop keeps at least this many diameters from every drop already there.</summary>
+    private const float RoomSpacing = 0.85f;
+
     private GameObject? dropTemplate;
 
     [NotCopied]
@@ -86,14 +89,17 @@ public sealed class FluidSpawner : Component
     /// <summary>Radius of one drop in world units; drops rest about one diameter apart.</summary>
     public float DropRadius { get; set; } = 0.12f;
 
-    /// <summary>Drops poured per second while spawning.</summary>
+    /// <summary>Drops poured per second while spawning, at most (a crowded spout pours slower).</summary>
     public float SpawnRate { get; set; } = 80f;
 
-    /// <summary>Radius of the disc around the spawner's position that drops appear in.</summary>
-    public float SpawnSpread { get; set; } = 0.08f;
+    /// <summary>
+    /// Radius of the disc around the spawner's position that drops appear in. A new drop waits for room in it, so
+    /// the wider the disc and the faster drops leave it, the sooner a spawn is poured.
+    /// </summary>
+    public float SpawnSpread { get; set; } = 0.3f;
 
     /// <summary>World velocity a drop leaves with, in units per second.</summary>
-    public Vector2 InitialVelocity { get; set; } = new(0f, -1.5f);
+    public Vector2 InitialVelocity { get; set; } = new(0f, -4f);
 
     /// <summary>Up to this much random speed, any direction, added to <see cref="InitialVelocity"/>.</summary>
     public float VelocityJitter { get; set; } = 0.3f;
@@ -272,21 +278,29 @@ public sealed class FluidSpawner : Component
             return;
         }
 
-        spawnDebt += MathF.Max(SpawnRate, 0f) * dt;
+        // a drop that finds no room waits for the next step, so at most a step's worth of drops may be waiting
+        float rate = MathF.Max(SpawnRate, 0f);
+        spawnDebt = MathF.Min(spawnDebt + (rate * dt), MathF.Max(1f, rate * dt) + 1f);
         int due = Math.Min((int)spawnDebt, pending);
-        spawnDebt -= due;
         Vector3 origin = Transform.Position;
         IRandomSource random = Runtime.Random;
         for (int n = 0; n < due; n++)
         {
-            pending--;
             if (solver.Count >= MaxDrops)
             {
+                pending--;
+                spawnDebt -= 1f;
                 Log.Once($"fluid-full:{Name}", $"The fluid \"{Name}\" already has its {MaxDrops} drops; more are not poured.");
                 continue;
             }
 
-            Vector2 at = new Vector2(origin.X, origin.Y) + (InDisc(random) * SpawnSpread);
+            if (!TryFindRoom(new Vector2(origin.X, origin.Y), random, out Vector2 at))
+            {
+                break;
+            }
+
+            pending--;
+            spawnDebt -= 1f;
             Vector2 velocity = InitialVelocity + (InDisc(random) * VelocityJitter);
             GameObject drop = TakeDrop(new Vector3(at, origin.Z));
             int index = solver.Add(at, velocity);
@@ -302,6 +316,38 @@ public sealed class FluidSpawner : Component
         {
             spawnDebt = 0f;
         }
+    }
+
+    /// <summary>
+    /// A place in the spawn disc not crowded by drops already there. Drops born on top of each other would be pushed
+    /// apart all at once and burst out of the spout; waiting for room makes a steady stream instead.
+    /// </summary>
+    private bool TryFindRoom(Vector2 centre, IRandomSource random, out Vector2 at)
+    {
+        float spacing = RoomSpacing * 2f * MathF.Max(DropRadius, 1e-3f);
+        float spacingSquared = spacing * spacing;
+        ReadOnlySpan<Vector2> positions = solver.Positions;
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            at = centre + (InDisc(random) * SpawnSpread);
+            bool free = true;
+            for (int i = positions.Length - 1; i >= 0; i--)
+            {
+                if (Vector2.DistanceSquared(positions[i], at) < spacingSquared)
+                {
+                    free = false;
+                    break;
+                }
+            }
+
+            if (free)
+            {
+                return true;
+            }
+        }
+
+        at = default;
+        return false;
     }
 
     private GameObject TakeDrop(Vector3 at)

@@ -99,11 +99,11 @@ public class FluidSpawnerTests
     public void Spawn_pours_at_the_spawn_rate_and_stop_halts_it_leaving_the_poured_drops()
     {
         var rig = new FluidRig();
-        rig.Spawner.SpawnRate = 50f;
+        rig.Spawner.SpawnRate = 20f;
         rig.Spawner.Spawn(100);
         Assert.True(rig.Spawner.IsSpawning);
         rig.Host.StepSeconds(1f);
-        Assert.InRange(rig.Spawner.DropCount, 48, 51);
+        Assert.InRange(rig.Spawner.DropCount, 19, 21);
         Assert.Equal(100 - rig.Spawner.DropCount, rig.Spawner.PendingDrops);
 
         rig.Spawner.StopSpawning();
@@ -117,6 +117,39 @@ public class FluidSpawnerTests
         rig.Host.StepSeconds(1f);
         Assert.Equal(poured + 10, rig.Spawner.DropCount);
         Assert.False(rig.Spawner.IsSpawning);
+    }
+
+    [Fact]
+    public void A_spout_asked_for_more_than_it_can_pour_waits_for_room_instead_of_bursting()
+    {
+        var rig = new FluidRig();
+        rig.Spawner.SpawnRate = 2000f;
+        rig.Spawner.Spawn(120);
+        float highest = float.NegativeInfinity;
+        float nearest = float.PositiveInfinity;
+        for (int frame = 0; frame < 300 && (rig.Spawner.IsSpawning || frame < 60); frame++)
+        {
+            int before = rig.Spawner.DropCount;
+            rig.Host.Step();
+            Vector2[] drops = rig.Positions;
+            highest = MathF.Max(highest, drops.Select(p => p.Y).DefaultIfEmpty(float.NegativeInfinity).Max());
+            for (int i = before; i < drops.Length; i++)
+            {
+                for (int j = 0; j < drops.Length; j++)
+                {
+                    if (j != i)
+                    {
+                        nearest = MathF.Min(nearest, Vector2.Distance(drops[i], drops[j]));
+                    }
+                }
+            }
+        }
+
+        Assert.False(rig.Spawner.IsSpawning);
+        Assert.Equal(120, rig.Spawner.DropCount);
+        Assert.Equal(0, rig.OutsideGlass());
+        Assert.True(highest < FluidRig.SpoutHeight + 0.6f, $"drops rose to {highest} above a spout at {FluidRig.SpoutHeight}");
+        Assert.True(nearest > 0.15f, $"a new drop came {nearest} from another");
     }
 
     [Fact]
@@ -276,15 +309,15 @@ public class FluidSpawnerTests
     {
         var rig = new FluidRig();
         rig.Glass.Enabled = false;
-        rig.Spawner.RecycleDepth = 10f;
-        rig.Pour(30, 0.5f);
+        rig.Spawner.RecycleDepth = 15f;
+        rig.Pour(30, 1f);
         GameObject[] first = [.. Enumerable.Range(0, rig.Spawner.DropCount).Select(rig.Spawner.GetDrop)];
         Assert.Equal(30, first.Length);
         rig.Host.StepSeconds(2f);
         Assert.Equal(0, rig.Spawner.DropCount);
         Assert.All(first, d => Assert.False(d.ActiveSelf));
 
-        rig.Pour(30, 0.5f);
+        rig.Pour(30, 1f);
         Assert.Equal(30, rig.Spawner.DropCount);
         GameObject[] second = [.. Enumerable.Range(0, rig.Spawner.DropCount).Select(rig.Spawner.GetDrop)];
         Assert.Equal(first.ToHashSet(), second.ToHashSet());
@@ -365,7 +398,7 @@ public class FluidSpawnerTests
     {
         var rig = new FluidRig();
         rig.Spawner.Spawn(200);
-        rig.Host.StepSeconds(3.5f);
+        rig.Host.StepSeconds(6f);
         Assert.Equal(200, rig.Spawner.DropCount);
         rig.Host.Render();
 
