@@ -168,6 +168,7 @@ internal sealed class DesktopHost : IDisposable
             "blend-check" => new BlendCheckScene(),
             "render-check" => new RenderCheckScene(),
             PuzzleLookScene.SceneName => new PuzzleLookScene(),
+            FluidCheckScene.SceneName => new FluidCheckScene(),
             _ => new DemoScene(),
         };
         scene.Start(runtime);
