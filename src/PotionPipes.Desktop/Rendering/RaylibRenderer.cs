@@ -17,6 +17,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly GameFont font;
     private readonly StrokeTessellator stroke = new();
     private readonly PatternRibbon ribbon = new();
+    private readonly FluidPass fluid = new();
     private readonly TextLayout layout = new();
     private readonly Stack<ScreenRect> clips = new();
     private ScreenRect view;
@@ -87,6 +88,9 @@ internal sealed class RaylibRenderer : IDisposable
                 case DrawKind.PopClip:
                     PopClip();
                     break;
+                case DrawKind.Fluid:
+                    fluid.Draw(in command, Slice(points, command), view, framebufferHeight, shake);
+                    break;
                 default:
                     Log.Once($"draw:{command.Kind}", $"The draw list holds a command of unknown kind {command.Kind}; it is skipped.");
                     break;
@@ -107,6 +111,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        fluid.Dispose();
         sprites.Dispose();
         font.Dispose();
     }
