@@ -10,6 +10,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Storage;
+using PotionPipes.Engine.UI;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -159,6 +160,7 @@ internal sealed class DesktopHost : IDisposable
 
         var font = GameFont.Load(atlas);
         Log.Info($"Text font: {font.Description}");
+        UiSystem.Of(runtime).TextMeasurer = new FontTextMeasurer(font);
         renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(dataFolder, ArtCacheFolderName)), font);
 
         // The desktop has no motor: a vibration shakes the picture for a moment instead.
