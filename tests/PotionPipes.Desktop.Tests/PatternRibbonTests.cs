@@ -76,17 +76,17 @@ public sealed class PatternRibbonTests
     }
 
     [Fact]
-    public void The_ribbon_stays_inside_the_stroke_and_its_sides_fade_over_a_pixel()
+    public void The_ribbon_covers_the_stroke_and_its_sides_fade_over_its_soft_edge()
     {
         Vector2[] line = [new(0f, 100f), new(200f, 100f)];
         var ribbon = new PatternRibbon();
         ribbon.Build(line, 16f, 50f, 0f, DrawCommandUv, turned: false, fadeEnd: false);
 
-        float core = 8f - 0.5f - PatternRibbon.Feather;
+        float core = 8f - (PatternRibbon.Feather / 2f);
         foreach (PatternVertex v in ribbon.Vertices.Where(v => v.Position.X >= 0f && v.Position.X <= 200f))
         {
             float off = MathF.Abs(v.Position.Y - 100f);
-            Assert.True(off <= 7.5f + 1e-3f, $"{v.Position} leaves the stroke's solid core");
+            Assert.True(off <= 8.5f + 1e-3f, $"{v.Position} leaves the stroke");
             Assert.Equal(off <= core + 1e-3f ? 1f : 0f, v.Alpha);
         }
     }
@@ -112,12 +112,12 @@ public sealed class PatternRibbonTests
         ribbon.Build(line, 20f, 25f, 0f, DrawCommandUv, turned: false, fadeEnd: false);
         Assert.All(ribbon.Vertices.Where(v => MathF.Abs(v.Position.Y) < 5f && v.Position.X is >= 0f and <= 100f), v => Assert.Equal(1f, v.Alpha));
         Assert.Contains(ribbon.Vertices, v => v.Position.X > 108f && v.Alpha == 1f);
-        Assert.DoesNotContain(ribbon.Vertices, v => v.Position.X > 100f + 9.5f + 1e-3f);
+        Assert.DoesNotContain(ribbon.Vertices, v => v.Position.X > 100f + 10.5f + 1e-3f);
         Assert.Contains(ribbon.Vertices, v => v.Position.X < -8f);
     }
 
     [Theory]
-    [InlineData(4f, 1f)] // too thin to show a pattern
+    [InlineData(2.5f, 1f)] // too thin to show a pattern
     [InlineData(20f, 0f)] // no tile length
     [InlineData(20f, float.NaN)]
     public void Nothing_is_built_for_a_ribbon_that_cannot_show_a_pattern(float width, float tile)

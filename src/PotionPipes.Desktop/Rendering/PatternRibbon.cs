@@ -6,8 +6,8 @@ namespace PotionPipes.Desktop.Rendering;
 /// Turns a polyline into textured quads that tile a pattern along it: one tile spans a given length along the
 /// line and the whole width across it, cut into pieces at tile boundaries so each piece maps into the texture once
 /// (textures are clamped, not repeated). The tile's top faces up and to the left, whichever way the line runs, so
-/// the art's symbols stay upright; the sides get a one-pixel soft edge, and the front end can fade out so a
-/// growing band shows its solid colour at its round tip.
+/// the art's symbols stay upright. It covers what the stroke under it covers, soft edge and round ends included;
+/// the front end can fade out instead, so a growing band shows its solid colour at its tip.
 /// </summary>
 internal sealed class PatternRibbon
 {
@@ -67,8 +67,10 @@ internal sealed class PatternRibbon
         vertices.Clear();
         mitres.Clear();
         distances.Clear();
-        float outer = (width / 2f) - 0.5f;
-        float core = outer - Feather;
+        // The same footprint as the stroke under it, so where a neighbouring segment's round end lies over this one
+        // no ring of plain colour is left round the pattern.
+        float outer = (width + Feather) / 2f;
+        float core = (width - Feather) / 2f;
         if (path.Count < 2 || !(core >= 1f) || !(tileLength > 0f) || !float.IsFinite(tileLength) || !float.IsFinite(offset))
         {
             return;
