@@ -1,4 +1,5 @@
 using System.Numerics;
+using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Input;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Physics2D;
@@ -49,6 +50,8 @@ public sealed class Runtime
         Input = new PointerInput(this);
         Renderer = new RenderSystem(this);
         ViewSize = new Vector2(options.ViewWidth, options.ViewHeight);
+        Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend(), SoundBank.Shared(options.ContentRoot, options.SoundCacheFolder));
+        AddFrameSystem(Audio);
         current = this;
         Scenes.Initialize();
     }
@@ -81,6 +84,9 @@ public sealed class Runtime
     public UrlOpener Urls { get; }
 
     public Vibration Vibration { get; }
+
+    /// <summary>Where sound goes (a silent backend unless the host gave one) and the game's sounds by name.</summary>
+    public AudioSystem Audio { get; }
 
     public string ContentRoot { get; }
 

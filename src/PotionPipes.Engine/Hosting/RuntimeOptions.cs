@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Storage;
 
@@ -23,6 +24,12 @@ public sealed class RuntimeOptions
     /// When false (tests), it propagates so that the test fails where the fault is.
     /// </summary>
     public bool CatchExceptions { get; init; }
+
+    /// <summary>Where sound goes; null for a silent backend that keeps time (no device, tests).</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>Folder keeping synthesised sounds between runs; null keeps them in memory only.</summary>
+    public string? SoundCacheFolder { get; init; }
 
     /// <summary>Initial size of the game view in pixels (portrait 9:16).</summary>
     public float ViewWidth { get; init; } = 540f;
