@@ -44,16 +44,22 @@ public abstract class Graphic : Component, IPointerTarget
     /// <summary>Whether the element's rectangle bounds what it draws, so it can be skipped when wholly clipped or off the view.</summary>
     protected internal virtual bool CullByRect => true;
 
+    [field: NotCopied]
     internal Canvas? DrawCanvas { get; set; }
 
+    [field: NotCopied]
     internal long SortKey { get; set; }
 
+    [field: NotCopied]
     internal int OrderStamp { get; set; } = -1;
 
+    [field: NotCopied]
     internal bool HitBlocked { get; set; }
 
+    [field: NotCopied]
     internal bool HasHitClip { get; set; }
 
+    [field: NotCopied]
     internal Vector4 HitClip { get; set; }
 
     long IPointerTarget.PointerSortKey

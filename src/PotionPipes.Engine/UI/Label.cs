@@ -174,6 +174,7 @@ public sealed class Label : Graphic, ILayoutElement
     }
 
     /// <summary>Layouts made so far (for checking that nothing lays the text out every frame).</summary>
+    [field: NotCopied]
     internal int LayoutBuilds { get; private set; }
 
     protected internal override bool CullByRect => false;

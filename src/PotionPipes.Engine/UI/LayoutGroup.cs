@@ -28,6 +28,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     public abstract float PreferredHeight { get; }
 
     /// <summary>How many times the children were placed (for checking that an unchanged layout stays put).</summary>
+    [field: NotCopied]
     internal int ArrangeCount { get; private set; }
 
     /// <summary>Places the children at the next layout even if nothing seems to have changed.</summary>
