@@ -298,7 +298,7 @@ public class ScrollRect : Component, IUiDragHandler
         }
     }
 
-    /// <summary>Unity-style critically damped spring towards <paramref name="target"/>; it never overshoots.</summary>
+    /// <summary>A critically damped spring towards <paramref name="target"/>; it never overshoots.</summary>
     private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
