@@ -31,6 +31,8 @@ internal sealed class CommandLineOptions
             (o, v) => o.Screenshot = RequireText(v)),
         new("--scene", "NAME", $"start a host scene: {string.Join(" or ", SceneNames)} (default: {SceneNames[0]})",
             (o, v) => o.Scene = RequireOneOf(v, SceneNames)),
+        new("--sandbox", null, "open the sandbox level (content/levels/sandbox.json) instead of a host scene",
+            (o, _) => o.Sandbox = true),
         new("--help", null, "show this text and quit",
             (o, _) => o.Help = true),
     ];
@@ -49,6 +51,9 @@ internal sealed class CommandLineOptions
     public string? Screenshot { get; private set; }
 
     public string Scene { get; private set; } = SceneNames[0];
+
+    /// <summary>Start in the sandbox level rather than a host scene.</summary>
+    public bool Sandbox { get; private set; }
 
     public bool Help { get; private set; }
 

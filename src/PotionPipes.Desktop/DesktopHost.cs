@@ -11,6 +11,7 @@ using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Storage;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Scenes;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -165,15 +166,23 @@ internal sealed class DesktopHost : IDisposable
 
         // The desktop has no motor: a vibration shakes the picture for a moment instead.
         runtime.Vibration.Requested += () => shakeFramesLeft = ShakeFrames;
-        scene = options.Scene switch
+        if (options.Sandbox)
         {
-            "blend-check" => new BlendCheckScene(),
-            "render-check" => new RenderCheckScene(),
-            PuzzleLookScene.SceneName => new PuzzleLookScene(),
-            FluidCheckScene.SceneName => new FluidCheckScene(),
-            _ => new DemoScene(),
-        };
-        scene.Start(runtime);
+            SandboxScene.Open(runtime);
+        }
+        else
+        {
+            scene = options.Scene switch
+            {
+                "blend-check" => new BlendCheckScene(),
+                "render-check" => new RenderCheckScene(),
+                PuzzleLookScene.SceneName => new PuzzleLookScene(),
+                FluidCheckScene.SceneName => new FluidCheckScene(),
+                _ => new DemoScene(),
+            };
+            scene.Start(runtime);
+        }
+
         Loop();
         Log.Info($"Art: {renderer.Sprites.Rasterized} rasterised, {renderer.Sprites.LoadedFromCache} from the cache, {renderer.Sprites.Resident} in memory.");
         return ExitCodes.Success;
