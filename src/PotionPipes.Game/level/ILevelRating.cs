@@ -1,0 +1,13 @@
+namespace PotionPipes.Game.Level;
+
+/// <summary>
+/// The rating prompt a level may open when it starts. The rating manager implements it; level play looks for it
+/// among the scene's components, so with none the player is never asked.
+/// </summary>
+public interface ILevelRating
+{
+    /// <summary>Whether the current level is one at which the player is asked for a rating.</summary>
+    bool IsShowRating();
+
+    void RequestReview();
+}
