@@ -63,11 +63,12 @@ internal sealed class FluidPass : IDisposable
             // 0 at the edge, 1 about a drop's width inside the liquid
             float depth = clamp((f - threshold) / threshold, 0.0, 1.0);
             vec3 body = fillColor.rgb;
-            vec3 color = mix(body * 0.7, body, smoothstep(0.05, 0.6, depth));
+            vec3 color = mix(body * 0.62, body, smoothstep(0.0, 0.18, depth));
 
+            // a highlight just inside the darker rim, where the surface faces up and to the left
             float facing = max(dot(outward, normalize(vec2(-0.45, 0.9))), 0.0);
-            float band = smoothstep(0.02, 0.12, depth) * (1.0 - smoothstep(0.2, 0.5, depth));
-            color = mix(color, vec3(1.0), 0.55 * pow(facing, 2.0) * band);
+            float band = smoothstep(0.12, 0.24, depth) * (1.0 - smoothstep(0.32, 0.62, depth));
+            color = mix(color, vec3(1.0), 0.5 * pow(facing, 2.0) * band);
 
             float a = clamp(fillColor.a, 0.0, 1.0) * inside;
             finalColor = vec4(color * a, a);
