@@ -24,6 +24,12 @@ public sealed class PourStream : Component
     /// <summary>Half the angle of the cone drops leave in, in degrees.</summary>
     public float spread = 10f;
 
+    /// <summary>
+    /// World units per second of sideways speed, either way, given to drops leaving a mouth that points up, so they
+    /// spill over its rim to both sides rather than falling back into it.
+    /// </summary>
+    public float spill = 1.1f;
+
     /// <summary>World units per second squared, downwards.</summary>
     public float gravity = 9f;
 
@@ -153,7 +159,8 @@ public sealed class PourStream : Component
         drop.Life = lifetime * Runtime.Random.Range(0.85f, 1.1f);
         Vector3 mouth = Transform.Position;
         drop.Position = new Vector2(mouth.X, mouth.Y);
-        drop.Velocity = new Vector2(direction.X * launch, direction.Y * launch);
+        float overRim = MathF.Max(up.Y, 0f) * spill * Runtime.Random.Range(-1f, 1f);
+        drop.Velocity = new Vector2((direction.X * launch) + overRim, direction.Y * launch);
         drop.Size = dropScale * Runtime.Random.Range(0.8f, 1.05f);
         Show(ref drop);
     }

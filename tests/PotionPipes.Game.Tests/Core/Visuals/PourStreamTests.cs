@@ -50,6 +50,19 @@ public class PourStreamTests
     }
 
     [Fact]
+    public void From_a_mouth_that_points_up_drops_spill_over_the_rim_to_both_sides()
+    {
+        using var look = new LookWorld();
+        var effect = new GameObject("pour");
+        PourStream stream = effect.AddComponent<PourStream>();
+        look.Step(40);
+
+        List<Vector3> below = [.. stream.Renderers.Where(d => d.Color.A > 0f).Select(d => d.Transform.Position).Where(p => p.Y < -0.05f)];
+        Assert.Contains(below, p => p.X < -0.15f);
+        Assert.Contains(below, p => p.X > 0.15f);
+    }
+
+    [Fact]
     public void Pouring_reuses_its_drops_and_allocates_nothing()
     {
         using var look = new LookWorld();
