@@ -304,6 +304,43 @@ public class FluidSpawnerTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.1f)]
+    [InlineData(0.5f, 0.4f, 1.2f)]
+    [InlineData(0.8f, 1.2f, 2.5f)]
+    public void A_drop_bounces_off_a_wall_by_the_walls_restitution(float restitution, float lowest, float highest)
+    {
+        var rig = new FluidRig();
+        rig.Glass.Enabled = false;
+        FluidWall floor = FluidRig.AddBox("Floor", new Vector2(0f, -0.5f), new Vector2(6f, 1f));
+        floor.Restitution = restitution;
+        rig.Spawner.SpawnSpread = 0f;
+        rig.Spawner.VelocityJitter = 0f;
+        rig.Spawner.Spawn(1);
+        bool landed = false;
+        float rebound = 0f;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            rig.Host.Step();
+            if (rig.Spawner.DropCount == 0)
+            {
+                continue;
+            }
+
+            // the drop has reached the floor once it is within a frame's fall of resting on it
+            float y = rig.Spawner.DropPositions[0].Y;
+            landed |= y < rig.Spawner.DropRadius + 0.1f;
+            if (landed)
+            {
+                rebound = MathF.Max(rebound, y - rig.Spawner.DropRadius);
+            }
+        }
+
+        Assert.True(landed);
+        Assert.True(rig.Spawner.DropPositions[0].Y > rig.Spawner.DropRadius - 0.01f, "the drop rests on the floor, not in it");
+        Assert.InRange(rebound, lowest, highest);
+    }
+
     [Fact]
     public void Drops_that_fall_out_of_the_world_are_reused_by_later_spawns()
     {
