@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Security.Cryptography;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using PotionPipes.Engine.Audio.Synthesis;
 using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Logging;
@@ -28,7 +28,7 @@ public sealed class SoundBank
     private readonly ConcurrentDictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
     private readonly ConcurrentBag<Task> loads = [];
     private readonly SemaphoreSlim workers = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 4));
-    private readonly Lazy<(byte[] Bytes, Dictionary<string, InstrumentRecipe> Instruments)?> library;
+    private readonly Lazy<InstrumentSet?> library;
     private long synthesisTicks;
     private int synthesised;
     private int fromCache;
@@ -41,7 +41,7 @@ public sealed class SoundBank
     {
         content = new ContentLoader(contentRoot);
         CacheFolder = cacheFolder is null ? null : Path.GetFullPath(cacheFolder);
-        library = new Lazy<(byte[], Dictionary<string, InstrumentRecipe>)?>(ReadLibrary, LazyThreadSafetyMode.ExecutionAndPublication);
+        library = new Lazy<InstrumentSet?>(ReadLibrary, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string? CacheFolder { get; }
@@ -98,7 +98,7 @@ public sealed class SoundBank
     public float[] Synthesise(string name, out int rate)
     {
         string path = content.ResolvePath($"{FolderName}/{name}.json");
-        SoundRecipe recipe = ParseRecipe(File.ReadAllBytes(path), name);
+        SoundRecipe recipe = RecipeReader.ReadRecipe(File.ReadAllBytes(path), Library()?.Raw, name);
         rate = recipe.Rate;
         return Synthesizer.Render(recipe, Library()?.Instruments ?? []);
     }
@@ -193,7 +193,7 @@ public sealed class SoundBank
         SoundRecipe recipe;
         try
         {
-            recipe = ParseRecipe(recipeBytes, clip.Name);
+            recipe = RecipeReader.ReadRecipe(recipeBytes, Library()?.Raw, clip.Name);
         }
         catch (FormatException e)
         {
@@ -222,19 +222,6 @@ public sealed class SoundBank
         }
     }
 
-    private static SoundRecipe ParseRecipe(byte[] bytes, string name)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<SoundRecipe>(bytes, Synthesizer.JsonOptions)
-                ?? throw new FormatException($"{name}.json holds null.");
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"{name}.json at {e.Path ?? "$"}: {e.Message}", e);
-        }
-    }
-
     private void WriteCache(string path, string name, byte[] wav)
     {
         try
@@ -260,9 +247,9 @@ public sealed class SoundBank
         }
     }
 
-    private (byte[] Bytes, Dictionary<string, InstrumentRecipe> Instruments)? Library() => library.Value;
+    private InstrumentSet? Library() => library.Value;
 
-    private (byte[] Bytes, Dictionary<string, InstrumentRecipe> Instruments)? ReadLibrary()
+    private InstrumentSet? ReadLibrary()
     {
         string path = content.ResolvePath($"{FolderName}/{LibraryFileName}");
         if (!File.Exists(path))
@@ -273,13 +260,13 @@ public sealed class SoundBank
         byte[] bytes = File.ReadAllBytes(path);
         try
         {
-            Dictionary<string, InstrumentRecipe> instruments = JsonSerializer.Deserialize<Dictionary<string, InstrumentRecipe>>(bytes, Synthesizer.JsonOptions) ?? [];
-            return (bytes, instruments);
+            Dictionary<string, InstrumentRecipe> instruments = RecipeReader.ReadLibrary(bytes, out JsonObject raw);
+            return new InstrumentSet(bytes, instruments, raw);
         }
-        catch (JsonException e)
+        catch (FormatException e)
         {
-            Log.Error($"{FolderName}/{LibraryFileName} is refused at {e.Path ?? "$"} ({e.Message}); recipes see no shared instruments.");
-            return (bytes, []);
+            Log.Error($"{FolderName}/{LibraryFileName} is refused ({e.Message}); recipes see no shared instruments.");
+            return new InstrumentSet(bytes, [], []);
         }
     }
 
@@ -299,4 +286,6 @@ public sealed class SoundBank
         sha.AppendData(recipe);
         return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
     }
+
+    private sealed record InstrumentSet(byte[] Bytes, Dictionary<string, InstrumentRecipe> Instruments, JsonObject Raw);
 }

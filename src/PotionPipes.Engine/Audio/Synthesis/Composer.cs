@@ -368,7 +368,9 @@ internal static class Composer
             for (int s = 0; s < phraseSteps; s++)
             {
                 int step2 = (p * phraseSteps) + s;
-                string token = rhythm[(s * rhythm.Length / phraseSteps) % rhythm.Length];
+                int tokenIndex = s * rhythm.Length / phraseSteps;
+                bool sameToken = s > 0 && tokenIndex == (s - 1) * rhythm.Length / phraseSteps;
+                string token = sameToken ? "-" : rhythm[tokenIndex % rhythm.Length];
                 if (token == "-" && hits.Count > 0 && hits[^1].Step + hits[^1].Steps == step2)
                 {
                     hits[^1] = hits[^1] with { Steps = hits[^1].Steps + 1 };

@@ -7,6 +7,9 @@ namespace PotionPipes.Engine.Audio.Synthesis;
 /// </summary>
 public sealed class InstrumentRecipe
 {
+    /// <summary>A shared instrument this one starts from; the settings written here replace its own.</summary>
+    public string? Base { get; init; }
+
     /// <summary>sine, triangle, square, saw, pulse or noise.</summary>
     public string Wave { get; init; } = "sine";
 

@@ -65,6 +65,8 @@ internal static class NoteRenderer
     /// <summary>
     /// Adds the note to <paramref name="dry"/> and its sends to <paramref name="reverb"/> and <paramref name="echo"/>
     /// (either may be null). With <paramref name="wrap"/>, what runs past the end comes round to the start.
+    /// Pitch, envelopes, modulation and filter settings move at a control rate of one step per
+    /// <see cref="ControlBlock"/> samples (about a millisecond), the envelope and tremolo blended between steps.
     /// </summary>
     public static void Render(in SynthNote note, int rate, float[] dry, float[]? reverb, float[]? echo, bool wrap)
     {
@@ -91,138 +93,154 @@ internal static class NoteRenderer
             return;
         }
 
+        WaveKind wave = ParseWave(inst.Wave);
+        FilterKind filterKind = ParseFilter(inst.Filter);
         double baseFreq = (note.Freq > 0 ? note.Freq : inst.Freq) * Math.Pow(2, inst.Octave);
         float gain = inst.Gain * note.Velocity;
         float reverbSend = reverb is null ? 0f : note.Reverb;
         float echoSend = echo is null ? 0f : note.Echo;
         int unison = Math.Max(1, inst.Unison);
-        Span<double> phases = stackalloc double[unison];
-        Span<double> ratios = stackalloc double[unison];
+        Span<float> phases = stackalloc float[unison];
+        Span<float> ratios = stackalloc float[unison];
         var noise = new NoiseSource((uint)(note.Seed * 7919) + 17u);
         for (int u = 0; u < unison; u++)
         {
             double cents = unison == 1 ? 0 : inst.Detune * ((2.0 * u / (unison - 1)) - 1.0);
-            ratios[u] = Math.Pow(2, cents / 1200.0);
-            phases[u] = noise.NextUnit();
+            ratios[u] = (float)Math.Pow(2, cents / 1200.0);
+            phases[u] = (float)noise.NextUnit();
         }
 
-        double modPhase = 0;
-        float invRate = 1f / rate;
+        float modPhase = 0f;
         float unisonScale = 1f / MathF.Sqrt(unison);
         var filter = new Svf();
         Span<Svf> formants = stackalloc Svf[3];
+        Span<float> formantLevels = stackalloc float[3];
         (float F, float Gain)[] vowelFrom = Vowels[inst.Vowel];
         (float F, float Gain)[] vowelTo = inst.VowelTo is { } to ? Vowels[to] : vowelFrom;
-        bool formant = inst.Filter == "formant";
-        bool filtered = inst.Filter != "none";
-        float sustain = inst.Sustain;
+        bool fmOn = inst.FmRatio > 0f && inst.FmIndex > 0f;
+        float noiseMix = wave == WaveKind.Noise ? 1f : Math.Clamp(inst.Noise, 0f, 1f);
+        float duty = Math.Clamp(inst.Duty, 0.05f, 0.95f);
         float released = -1f;
-        double noteLength = Math.Max(0.001, note.Length);
+        float noteLength = (float)Math.Max(0.001, note.Length);
         float drive = Math.Max(1f, inst.Drive);
         float driveNorm = 1f / MathF.Tanh(drive);
+        float settle = inst.Attack + ((inst.Bursts - 1) * inst.BurstGap) + 0.01f;
+        float envAtStart = Envelope(inst, 0f, noteLength, inst.Sustain, ref released);
+        float tremAtStart = Tremolo(inst, 0f);
 
-        for (int i = 0; i < count; i++)
+        for (int block = 0; block < count; block += ControlBlock)
         {
-            float t = i * invRate;
-            float env = Envelope(inst, t, (float)noteLength, sustain, ref released);
-            if (env <= EndLevel && t > inst.Attack + ((inst.Bursts - 1) * inst.BurstGap) + 0.01f)
-            {
-                break;
-            }
+            int blockEnd = Math.Min(count, block + ControlBlock);
+            float t = (float)block / rate;
+            float tEnd = (float)blockEnd / rate;
+            float envAtEnd = Envelope(inst, tEnd, noteLength, inst.Sustain, ref released);
+            float tremAtEnd = Tremolo(inst, tEnd);
+            float tMid = 0.5f * (t + tEnd);
 
-            if ((i % ControlBlock) == 0 && filtered)
-            {
-                UpdateFilter(inst, note, t, (float)noteLength, baseFreq, rate, ref filter, formants, vowelFrom, vowelTo, formant);
-            }
-
-            double semis = note.Glide * Math.Min(1.0, t / noteLength);
+            double semis = note.Glide * Math.Min(1.0, tMid / noteLength);
             if (inst.PitchFrom != 0f && inst.PitchTime > 0f)
             {
-                semis += inst.PitchFrom * Math.Exp(-t / (inst.PitchTime * 0.35));
+                semis += inst.PitchFrom * Math.Exp(-tMid / (inst.PitchTime * 0.35));
             }
 
-            if (inst.VibratoDepth > 0f && t > inst.VibratoDelay)
+            if (inst.VibratoDepth > 0f && tMid > inst.VibratoDelay)
             {
-                float ramp = MathF.Min(1f, (t - inst.VibratoDelay) / 0.2f);
-                semis += inst.VibratoDepth / 100.0 * ramp * Sine((float)(t * inst.VibratoRate));
+                float ramp = MathF.Min(1f, (tMid - inst.VibratoDelay) / 0.2f);
+                semis += inst.VibratoDepth / 100.0 * ramp * Sine(tMid * inst.VibratoRate);
             }
 
             double freq = semis == 0 ? baseFreq : baseFreq * Math.Pow(2, semis / 12.0);
-            double fm = 0;
-            if (inst.FmRatio > 0f && inst.FmIndex > 0f)
+            float inc = (float)(freq / rate);
+            float modInc = inc * inst.FmRatio;
+            float modIndex = !fmOn ? 0f : (inst.FmDecay > 0f ? inst.FmIndex * MathF.Exp(-tMid / inst.FmDecay) : inst.FmIndex) / (2f * MathF.PI);
+            if (filterKind == FilterKind.Formant)
             {
-                modPhase += freq * inst.FmRatio / rate;
-                modPhase -= Math.Floor(modPhase);
-                double index = inst.FmDecay > 0f ? inst.FmIndex * Math.Exp(-t / inst.FmDecay) : inst.FmIndex;
-                fm = index * Sine((float)modPhase) / (2 * Math.PI);
-            }
-
-            float osc = 0f;
-            if (inst.Wave != "noise")
-            {
-                for (int u = 0; u < unison; u++)
-                {
-                    double inc = freq * ratios[u] / rate;
-                    phases[u] += inc;
-                    phases[u] -= Math.Floor(phases[u]);
-                    double p = phases[u] + fm;
-                    p -= Math.Floor(p);
-                    osc += Oscillator(inst.Wave, (float)p, (float)inc, inst.Duty);
-                }
-
-                osc *= unisonScale;
-            }
-
-            float value = inst.Wave == "noise" ? noise.Next() : inst.Noise > 0f ? (osc * (1f - inst.Noise)) + (noise.Next() * inst.Noise) : osc;
-            if (formant)
-            {
-                float sum = 0f;
-                float mix = MathF.Min(1f, t / (float)noteLength);
+                float mix = MathF.Min(1f, tMid / noteLength);
                 for (int k = 0; k < 3; k++)
                 {
-                    float level = vowelFrom[k].Gain + ((vowelTo[k].Gain - vowelFrom[k].Gain) * mix);
-                    sum += formants[k].Process(value).Band * level;
+                    formants[k].Set(vowelFrom[k].F + ((vowelTo[k].F - vowelFrom[k].F) * mix), 0.85f, rate);
+                    formantLevels[k] = vowelFrom[k].Gain + ((vowelTo[k].Gain - vowelFrom[k].Gain) * mix);
+                }
+            }
+            else if (filterKind != FilterKind.None)
+            {
+                filter.Set(Cutoff(inst, note, tMid, freq), Math.Clamp(inst.Resonance, 0f, 0.95f), rate);
+            }
+
+            float envStep = (envAtEnd - envAtStart) / (blockEnd - block);
+            float tremStep = (tremAtEnd - tremAtStart) / (blockEnd - block);
+            float env = envAtStart;
+            float trem = tremAtStart;
+            for (int i = block; i < blockEnd; i++)
+            {
+                float osc = 0f;
+                if (wave != WaveKind.Noise)
+                {
+                    float fm = 0f;
+                    if (fmOn)
+                    {
+                        modPhase += modInc;
+                        modPhase -= MathF.Floor(modPhase);
+                        fm = modIndex * Sine(modPhase);
+                    }
+
+                    for (int u = 0; u < unison; u++)
+                    {
+                        float uInc = inc * ratios[u];
+                        float ph = phases[u] + uInc;
+                        ph -= MathF.Floor(ph);
+                        phases[u] = ph;
+                        float p = ph + fm;
+                        p -= MathF.Floor(p);
+                        osc += Oscillator(wave, p, uInc, duty);
+                    }
+
+                    osc *= unisonScale;
                 }
 
-                value = sum * 1.6f;
-            }
-            else if (filtered)
-            {
-                Svf.Output o = filter.Process(value);
-                value = inst.Filter switch
+                float value = noiseMix <= 0f ? osc : (osc * (1f - noiseMix)) + (noise.Next() * noiseMix);
+                switch (filterKind)
                 {
-                    "lowpass" => o.Low,
-                    "highpass" => o.High,
-                    _ => o.Band,
-                };
+                    case FilterKind.Formant:
+                        value = 1.6f * ((formants[0].Band(value) * formantLevels[0]) + (formants[1].Band(value) * formantLevels[1]) + (formants[2].Band(value) * formantLevels[2]));
+                        break;
+                    case FilterKind.Low:
+                        value = filter.Low(value);
+                        break;
+                    case FilterKind.High:
+                        value = filter.High(value);
+                        break;
+                    case FilterKind.Band:
+                        value = filter.Band(value);
+                        break;
+                }
+
+                if (drive > 1f)
+                {
+                    value = MathF.Tanh(value * drive) * driveNorm;
+                }
+
+                float sample = value * env * trem * gain;
+                env += envStep;
+                trem += tremStep;
+                int at = (int)((start + i) % length);
+                dry[at] += sample;
+                if (reverbSend > 0f)
+                {
+                    reverb![at] += sample * reverbSend;
+                }
+
+                if (echoSend > 0f)
+                {
+                    echo![at] += sample * echoSend;
+                }
             }
 
-            if (drive > 1f)
+            envAtStart = envAtEnd;
+            tremAtStart = tremAtEnd;
+            if (envAtEnd <= EndLevel && tEnd > settle)
             {
-                value = MathF.Tanh(value * drive) * driveNorm;
-            }
-
-            if (inst.LfoAmp > 0f)
-            {
-                value *= 1f - (inst.LfoAmp * 0.5f * (1f + Sine((float)(t * inst.LfoRate))));
-            }
-
-            float sample = value * env * gain;
-            int index2 = (int)((start + i) % length);
-            if (index2 < 0)
-            {
-                index2 += length;
-            }
-
-            dry[index2] += sample;
-            if (reverbSend > 0f)
-            {
-                reverb![index2] += sample * reverbSend;
-            }
-
-            if (echoSend > 0f)
-            {
-                echo![index2] += sample * echoSend;
+                break;
             }
         }
     }
@@ -280,31 +298,11 @@ internal static class NoteRenderer
         return level;
     }
 
-    private static void UpdateFilter(
-        InstrumentRecipe inst,
-        in SynthNote note,
-        float t,
-        float length,
-        double freq,
-        int rate,
-        ref Svf filter,
-        Span<Svf> formants,
-        (float F, float Gain)[] from,
-        (float F, float Gain)[] to,
-        bool formant)
+    private static float Tremolo(InstrumentRecipe inst, float t) =>
+        inst.LfoAmp > 0f ? 1f - (inst.LfoAmp * 0.5f * (1f + Sine(t * inst.LfoRate))) : 1f;
+
+    private static float Cutoff(InstrumentRecipe inst, in SynthNote note, float t, double freq)
     {
-        if (formant)
-        {
-            float mix = MathF.Min(1f, t / length);
-            for (int k = 0; k < 3; k++)
-            {
-                float f = from[k].F + ((to[k].F - from[k].F) * mix);
-                formants[k].Set(f, 0.85f, rate);
-            }
-
-            return;
-        }
-
         double octaves = 0;
         if (inst.FilterEnv != 0f)
         {
@@ -313,7 +311,7 @@ internal static class NoteRenderer
 
         if (inst.LfoFilter != 0f)
         {
-            octaves += inst.LfoFilter * Sine((float)(t * inst.LfoRate) + (note.Seed * 0.137f));
+            octaves += inst.LfoFilter * Sine((t * inst.LfoRate) + (note.Seed * 0.137f));
         }
 
         double cutoff = inst.Cutoff * Math.Pow(2, octaves);
@@ -322,23 +320,42 @@ internal static class NoteRenderer
             cutoff *= Math.Pow(freq / 261.63, inst.KeyTrack);
         }
 
-        filter.Set((float)cutoff, Math.Clamp(inst.Resonance, 0f, 0.95f), rate);
+        return (float)cutoff;
     }
 
-    private static float Oscillator(string wave, float phase, float inc, float duty)
+    private static WaveKind ParseWave(string wave) => wave switch
+    {
+        "sine" => WaveKind.Sine,
+        "triangle" => WaveKind.Triangle,
+        "square" => WaveKind.Square,
+        "saw" => WaveKind.Saw,
+        "pulse" => WaveKind.Pulse,
+        _ => WaveKind.Noise,
+    };
+
+    private static FilterKind ParseFilter(string filter) => filter switch
+    {
+        "lowpass" => FilterKind.Low,
+        "highpass" => FilterKind.High,
+        "bandpass" => FilterKind.Band,
+        "formant" => FilterKind.Formant,
+        _ => FilterKind.None,
+    };
+
+    private static float Oscillator(WaveKind wave, float phase, float inc, float duty)
     {
         switch (wave)
         {
-            case "sine":
+            case WaveKind.Sine:
                 return Sine(phase);
-            case "triangle":
+            case WaveKind.Triangle:
                 return phase < 0.5f ? (4f * phase) - 1f : 3f - (4f * phase);
-            case "saw":
+            case WaveKind.Saw:
                 return (2f * phase) - 1f - PolyBlep(phase, inc);
-            case "square":
+            case WaveKind.Square:
                 return Pulse(phase, inc, 0.5f);
-            case "pulse":
-                return Pulse(phase, inc, Math.Clamp(duty, 0.05f, 0.95f));
+            case WaveKind.Pulse:
+                return Pulse(phase, inc, duty);
             default:
                 return 0f;
         }
@@ -392,6 +409,25 @@ internal static class NoteRenderer
         return table;
     }
 
+    private enum WaveKind
+    {
+        Sine,
+        Triangle,
+        Square,
+        Saw,
+        Pulse,
+        Noise,
+    }
+
+    private enum FilterKind
+    {
+        None,
+        Low,
+        High,
+        Band,
+        Formant,
+    }
+
     /// <summary>A fast, seeded white-noise source in [-1, 1].</summary>
     private struct NoiseSource(uint seed)
     {
@@ -432,16 +468,31 @@ internal static class NoteRenderer
             a3 = g * a2;
         }
 
-        public Output Process(float v0)
+        public float Low(float v0)
         {
-            float v3 = v0 - ic2;
-            float v1 = (a1 * ic1) + (a2 * v3);
-            float v2 = ic2 + (a2 * ic1) + (a3 * v3);
-            ic1 = (2f * v1) - ic1;
-            ic2 = (2f * v2) - ic2;
-            return new Output(v2, v1, v0 - (k * v1) - v2);
+            Tick(v0, out _, out float v2);
+            return v2;
         }
 
-        public readonly record struct Output(float Low, float Band, float High);
+        public float Band(float v0)
+        {
+            Tick(v0, out float v1, out _);
+            return v1;
+        }
+
+        public float High(float v0)
+        {
+            Tick(v0, out float v1, out float v2);
+            return v0 - (k * v1) - v2;
+        }
+
+        private void Tick(float v0, out float v1, out float v2)
+        {
+            float v3 = v0 - ic2;
+            v1 = (a1 * ic1) + (a2 * v3);
+            v2 = ic2 + (a2 * ic1) + (a3 * v3);
+            ic1 = (2f * v1) - ic1;
+            ic2 = (2f * v2) - ic2;
+        }
     }
 }
