@@ -19,9 +19,9 @@ internal sealed class FluidSolver
     private const float PairReach = 1.25f;
 
     /// <summary>
-    /// A resting drop wakes when another comes at it faster than this (world units per second) or sinks into it
-    /// deeper than <see cref="WakeDepth"/> radii; gentler touches treat it as a floor. The bottom of a deep pile
-    /// trembles a little under the weight above it, and that must not keep waking the drops resting there.
+    /// A resting drop wakes when a neighbour moves faster than this (world units per second) or sinks into it deeper
+    /// than <see cref="WakeDepth"/> radii; gentler touches treat it as a floor. The bottom of a deep pile trembles a
+    /// little under the weight above it, and that must not keep waking the drops resting there.
     /// </summary>
     private const float WakeSpeed = 0.8f;
 
@@ -301,6 +301,12 @@ internal sealed class FluidSolver
                     if (j == i || (!asleep[j] && j < i) || Vector2.DistanceSquared(position[i], position[j]) >= reachSquared)
                     {
                         continue;
+                    }
+
+                    // a resting drop next to one on the move wakes too: whatever held it up may be leaving
+                    if (asleep[j] && velocity[i].LengthSquared() > WakeSpeed * WakeSpeed)
+                    {
+                        Wake(j);
                     }
 
                     if (pairCount == pairA.Length)

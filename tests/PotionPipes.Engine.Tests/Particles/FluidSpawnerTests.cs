@@ -64,6 +64,12 @@ public class FluidSpawnerTests
         float nearest = drops.Select((p, i) => drops.Where((_, j) => j != i).Min(q => Vector2.Distance(p, q))).Average();
         Assert.InRange(nearest, 0.15f, 0.3f);
         Assert.InRange(rig.SurfaceHeight(), 2.2f, 4f);
+
+        // none hangs in the air: each lies on the glass's bottom or on a drop lower down
+        float r = rig.Spawner.DropRadius;
+        Assert.All(drops, p => Assert.True(
+            p.Y < r + 0.03f || drops.Any(q => q.Y < p.Y - (0.3f * r) && Vector2.Distance(p, q) < 2.3f * r),
+            $"the drop at {p} rests on nothing"));
     }
 
     [Fact]
