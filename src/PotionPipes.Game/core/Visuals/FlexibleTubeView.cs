@@ -7,11 +7,15 @@ namespace PotionPipes.Game.Core.Visuals;
 /// <summary>
 /// A flexible pipe's soft body: a rubber tube along the body's spline from the anchor to the head, taken again every
 /// frame, so it follows the head while it is dragged and the liquid inside runs down its middle. While the pipe is
-/// dragged it is drawn on the moving layer, under its liquid and its head. It draws in place of the body's own
-/// plain shape, which it switches off.
+/// dragged it is drawn on the moving layer, under its liquid and its head. At rest it lies over the fixed tubes and
+/// their collars (whose layers take lower orders), so a hose crossing a fixed pipe does not merge into it. It draws
+/// in place of the body's own plain shape, which it switches off.
 /// </summary>
 public sealed class FlexibleTubeView : TubeView
 {
+    /// <summary>First order of a resting flexible tube: above every fixed tube's layers and the collars.</summary>
+    public const int RestingOrder = PuzzleArt.CollarOrder + 10;
+
     /// <summary>The pipe; the one on this object or above it when unset.</summary>
     public Pipe? pipe;
 
@@ -27,6 +31,7 @@ public sealed class FlexibleTubeView : TubeView
     public FlexibleTubeView()
     {
         palette = TubePalette.Rubber;
+        sortingOrder = RestingOrder;
     }
 
     protected override void OnStart()

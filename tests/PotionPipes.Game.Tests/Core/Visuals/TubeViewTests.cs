@@ -133,7 +133,10 @@ public class TubeViewTests
         hose.Pipe.ResetLayer();
         look.Step();
         Assert.All(hose.Tube.Layers, l => Assert.Equal(PuzzleArt.PipeLayer, l.SortingLayerName));
-        Assert.Equal(0, hose.Tube.Layers[0].SortingOrder);
+
+        // at rest it lies over fixed tubes and their collars
+        Assert.Equal(FlexibleTubeView.RestingOrder, hose.Tube.Layers[0].SortingOrder);
+        Assert.True(hose.Tube.Layers[0].SortingOrder > PuzzleArt.CollarOrder);
     }
 
     [Fact]
