@@ -18,7 +18,7 @@ internal sealed class LevelWorld : IDisposable
 
     /// <summary>
     /// Every animation a character names, with round durations: reactions last 0.5 s, loops 1 s; the evolve
-    /// animation raises "break" at 0.4 s, the heart raises "heart" at 0.25 s.
+    /// animation (1 s) raises "break" at 0.4 s, a slow one (6 s) at 5 s; the heart raises "heart" at 0.25 s.
     /// </summary>
     public const string Rig = """
         {
@@ -34,6 +34,8 @@ internal sealed class LevelWorld : IDisposable
             "idle_pipe": { "duration": 1, "bones": { "body": { "rotate": [ { "time": 0, "angle": 5 } ] } } },
             "evolve": { "duration": 1, "bones": { "body": { "scale": [ { "time": 0, "x": 1, "y": 1 }, { "time": 1, "x": 1.5, "y": 1.5 } ] } },
                         "events": [ { "time": 0.4, "name": "break" } ] },
+            "evolve_slow": { "duration": 6, "bones": { "body": { "rotate": [ { "time": 0, "angle": 1 } ] } },
+                             "events": [ { "time": 5, "name": "break" } ] },
             "win_loop": { "duration": 1, "bones": { "body": { "rotate": [ { "time": 0, "angle": 10 } ] } } },
             "win_default": { "duration": 1, "bones": { "body": { "rotate": [ { "time": 0, "angle": 11 } ] } } },
             "cheer_a": { "duration": 1, "bones": { "body": { "rotate": [ { "time": 0, "angle": 12 } ] } } },
@@ -131,6 +133,47 @@ internal sealed class LevelWorld : IDisposable
         return Runtime.Instantiate(template).GetComponent<Character>()!;
     }
 
+    /// <summary>An empty level object with its map; the caller fills it and calls <see cref="Map.Init"/>.</summary>
+    public Map AddLevel()
+    {
+        Map map = new GameObject("Level").AddComponent<Map>();
+        Manager.Map = map;
+        return map;
+    }
+
+    /// <summary>A target of type <typeparamref name="T"/> under <paramref name="parent"/>, holding <paramref name="held"/>, with its inlet as a child.</summary>
+    public static T AddTarget<T>(Transform parent, Character? held, string name = "Target")
+        where T : AbstractTarget, new()
+    {
+        var obj = new GameObject(name);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        T target = obj.AddComponent<T>();
+        target.character = held;
+        var inlet = new GameObject($"{name}-inlet");
+        inlet.Transform.SetParent(obj.Transform, worldPositionStays: false);
+        Node node = inlet.AddComponent<Node>();
+        node.type = NodeType.FinishNode;
+        target.finishNode = node;
+        return target;
+    }
+
+    /// <summary>A drop template tagged for <paramref name="kind"/>: a small trigger circle that gives way to stronger drops.</summary>
+    public static GameObject DropTemplate(SourceType kind)
+    {
+        string tag = kind switch
+        {
+            SourceType.WATER => Constants.WaterDropTag,
+            SourceType.ICE => Constants.IceDropTag,
+            SourceType.POISON => Constants.PoisonDropTag,
+            SourceType.LAVA => Constants.LavaDropTag,
+            _ => "Untagged",
+        };
+        GameObject template = Template($"{kind}Drop", tag);
+        template.AddComponent<PotionPipes.Engine.Physics2D.CircleCollider2D>().Radius = 0.12f;
+        template.AddComponent<LiquidDrop>().sourceType = kind;
+        return template;
+    }
+
     /// <summary>The name of the animation on track 0 of <paramref name="character"/>.</summary>
     public static string? Playing(Character character) => character.anim?.AnimationState.GetCurrent(0)?.Animation.Name;
 
@@ -157,9 +200,15 @@ internal sealed class LevelWorld : IDisposable
     }
 
     /// <summary>Stands where the game manager and holiday manager will: the game state, the water bubble, the calendar.</summary>
-    internal sealed class ManagerStandIn : Component, IGameState, IBubbleMonsterHost, IHolidayCalendar
+    internal sealed class ManagerStandIn : Component, IGameState, IBubbleMonsterHost, IHolidayCalendar, ILevelSounds, IFinishPointHandler
     {
         public bool IsWinning { get; set; }
+
+        /// <summary>The level whose targets hear the flows that arrive at finish nodes.</summary>
+        public Map? Map { get; set; }
+
+        /// <summary>Each judgement that decided the level, as the end screen's sound reports it: true for a win.</summary>
+        public List<(bool Win, double Time)> Decisions { get; } = [];
 
         public bool LunarNewYear { get; set; }
 
@@ -173,6 +222,25 @@ internal sealed class LevelWorld : IDisposable
         }
 
         public bool IsLunarNewYear() => LunarNewYear;
+
+        // the game manager's state turns FINISH as the level is decided
+        public void PlayShowWinScreen()
+        {
+            Decisions.Add((true, Runtime.Time.Time));
+            IsWinning = true;
+        }
+
+        public void PlayShowLoseScreen()
+        {
+            Decisions.Add((false, Runtime.Time.Time));
+            IsWinning = true;
+        }
+
+        public void PlayHeroJumpHappy()
+        {
+        }
+
+        public void OnReachFinishPoint(Node node) => Map?.OnSpreadFinishNode(node);
     }
 
     /// <summary>Plays nothing audible and remembers what was asked for.</summary>

@@ -1,0 +1,179 @@
+using System.Numerics;
+using PotionPipes.Engine.Content.Templates;
+using PotionPipes.Engine.Particles;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.Tweening;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.State;
+
+namespace PotionPipes.Game.Level;
+
+/// <summary>
+/// A target with an inlet: when a flow arrives at its finish node it shows the liquid, waits
+/// <see cref="delayCheckTime"/>, decides from the liquid whether the character it holds lives (and grows strong) or
+/// dies, and then lets the map judge the level through the callback it was given. A level decided meanwhile makes
+/// the waiting target do nothing more.
+/// </summary>
+public abstract class AbstractTarget : Component, ITemplateValidator
+{
+    /// <summary>Seconds between the liquid's arrival and the decision.</summary>
+    public float delayCheckTime = 1f;
+
+    public Character? character;
+
+    /// <summary>The target's inlet; a node of kind FinishNode.</summary>
+    public Node? finishNode;
+
+    [NotCopied]
+    private Map? currentMap;
+
+    public Character? Character => character;
+
+    /// <summary>The map that initialised the target.</summary>
+    public Map? CurrentMap => currentMap;
+
+    public void SetCharacter(Character? held) => character = held;
+
+    /// <summary>Remembers the map; a held character is now detained.</summary>
+    public virtual void Init(Map map)
+    {
+        currentMap = map;
+        if (character is not null)
+        {
+            character.State = CharacterState.DETAINED;
+        }
+    }
+
+    /// <summary>The liquid <paramref name="sourceType"/> has reached the inlet; <paramref name="onComplete"/> asks the map to judge.</summary>
+    public virtual void OnReached(SourceType sourceType, Action onComplete)
+    {
+    }
+
+    /// <summary>Reacts when <paramref name="node"/> is this target's inlet; a target already gone stays silent.</summary>
+    public void OnSpreadFinishNode(Node node, Action onComplete)
+    {
+        if (IsAlive && finishNode is not null && ReferenceEquals(node, finishNode))
+        {
+            OnReached(node.SourceType, onComplete);
+        }
+    }
+
+    /// <summary>Whether the held character lives when <paramref name="sourceType"/> reaches it.</summary>
+    public bool IsLiving(SourceType sourceType) => character is not null && GameHelper.IsLiving(sourceType, character.enemyType);
+
+    public void PlayCharacterSound(SourceType sourceType)
+    {
+        if (character is not null)
+        {
+            CharacterSounds.For(Runtime).PlayCharacter(character.characterType, sourceType, character.enemyType);
+        }
+    }
+
+    /// <summary>Counts the lifetime achievement for a decided character of this kind; kinds without one count nothing.</summary>
+    public void TriggerAchievement(CharacterType characterType, EnemyType enemyType)
+    {
+        AchievementType? achievement = characterType switch
+        {
+            CharacterType.HERO => AchievementType.SAVE_HERO,
+            CharacterType.PRINCESS => AchievementType.SAVE_PRINCESS,
+            CharacterType.ENEMY => enemyType switch
+            {
+                EnemyType.NORMAL => AchievementType.KILL_NORMAL_ENEMY,
+                EnemyType.BOMB => AchievementType.KILL_POISON_ENEMY,
+                EnemyType.DEMON => AchievementType.KILL_DEMON_ENEMY,
+                _ => null,
+            },
+            _ => null,
+        };
+
+        if (achievement is { } counted)
+        {
+            GameBase.TriggerAchievement(counted);
+        }
+    }
+
+    /// <summary>The level has been decided: the puzzle is over and targets decide nothing more.</summary>
+    protected bool IsGameFinished => Runtime.Scenes.FindObjectOfType<IGameState>() is { IsWinning: true };
+
+    /// <summary>
+    /// Pours <paramref name="sourceType"/> into <paramref name="spawner"/>: the kind's drops where it has them
+    /// (others keep the spawner's own), its colour, the fluid started afresh and a hundred drops.
+    /// </summary>
+    protected static void Pour(FluidSpawner? spawner, SourceType sourceType, bool withIce)
+    {
+        if (spawner is null)
+        {
+            return;
+        }
+
+        PrefabResources prefabs = PrefabResources.Instance;
+        GameObject? drop = sourceType switch
+        {
+            SourceType.POISON => prefabs.poisonDrop,
+            SourceType.WATER => prefabs.waterDrop,
+            SourceType.LAVA => prefabs.lavaDrop,
+            SourceType.ICE when withIce => prefabs.iceDrop,
+            _ => null,
+        };
+
+        if (drop is not null)
+        {
+            spawner.DropTemplate = drop;
+        }
+
+        spawner.FillColor = prefabs.GetDropColor(sourceType);
+        spawner.SetupParticles();
+        spawner.Spawn(100);
+    }
+
+    /// <summary>Runs <paramref name="decide"/> after <see cref="delayCheckTime"/>, unless the target is gone by then.</summary>
+    protected void AfterDelay(Action decide) =>
+        Runtime.Tweens.Sequence().AppendInterval(MathF.Max(0f, delayCheckTime)).AppendCallback(decide).SetTarget(this);
+
+    /// <summary>Grows a strength effect on <paramref name="held"/> to <paramref name="scale"/> over a second.</summary>
+    protected Tween? GrowStrength(Character held, GameObject? template, Vector3 scale)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+
+        GameObject effect = Runtime.Instantiate(template, held.Transform);
+        return effect.Transform.DoScale(scale, 1f, Runtime.Tweens);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="onComplete"/>, after the extra wait a drowning gets when the liquid is water; the wait
+    /// ends with the target.
+    /// </summary>
+    protected async void CompleteAfterWater(SourceType sourceType, Action onComplete)
+    {
+        if (sourceType == SourceType.WATER)
+        {
+            try
+            {
+                await Runtime.Scheduler.Delay(GameConfig.Instance.TimeDelayEnemyKilledByWater, this);
+            }
+            catch (OperationCanceledException)
+            {
+                // the level went before the wait was over
+                return;
+            }
+        }
+
+        onComplete();
+    }
+
+    // A target whose inlet is not a finish node never hears a flow arrive: its character would wait for ever.
+    void ITemplateValidator.ValidateTemplate(TemplateValidationContext context)
+    {
+        if (finishNode is null)
+        {
+            context.Error(this, nameof(finishNode), $"The target '{Name}' has no finish node.");
+        }
+        else if (!finishNode.IsFinishNode)
+        {
+            context.Error(this, nameof(finishNode), $"The finish node '{finishNode.Name}' of the target '{Name}' is a {finishNode.NodeType} node; it must be a FinishNode.");
+        }
+    }
+}
