@@ -12,6 +12,9 @@ internal static class LevelHooks
 {
     public static ILevelPopups Popups(Runtime runtime) => Find<ILevelPopups>(runtime) ?? new CoverOnlyPopups(runtime);
 
+    /// <summary>The popup manager, or null when there is none to open a popup that ends the level itself.</summary>
+    public static ILevelPopups? FindPopups(Runtime runtime) => Find<ILevelPopups>(runtime);
+
     public static ILevelHud Hud(Runtime runtime) => Find<ILevelHud>(runtime) ?? Absent.Instance;
 
     public static ILevelAds Ads(Runtime runtime) => Find<ILevelAds>(runtime) ?? Absent.Instance;

@@ -1,0 +1,103 @@
+using System.Numerics;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.Tweening;
+
+namespace PotionPipes.Game.Level;
+
+/// <summary>
+/// Gives the game cameras the level's view size when a level starts, and zooms the main camera onto the character
+/// who decided the level while its result opens.
+/// </summary>
+public sealed class CameraManager : Component
+{
+    /// <summary>Takes the level's view size along with the main camera; optional.</summary>
+    public Camera? uiCamera;
+
+    /// <summary>Orthographic size the main camera zooms to.</summary>
+    public float sizeFocused = 8f;
+
+    /// <summary>Seconds of the zoom.</summary>
+    public float durationFocused = 1f;
+
+    /// <summary>How far above the character the zoom centres.</summary>
+    public float offsetY;
+
+    [NotCopied]
+    public Vector3 positionOrigin;
+
+    [NotCopied]
+    public float sizeOrigin;
+
+    [NotCopied]
+    public Tween? tweener;
+
+    [NotCopied]
+    private bool hasOrigin;
+
+    public Camera? MainCamera => Runtime.Renderer.MainCamera;
+
+    /// <summary>Runs <paramref name="onComplete"/> at once, then zooms and moves the main camera onto <paramref name="character"/>.</summary>
+    public void DoFocus(Character character, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        onComplete?.Invoke();
+        Camera? camera = MainCamera;
+        if (camera is null || !character.IsAlive)
+        {
+            return;
+        }
+
+        RememberOrigin(camera);
+        tweener?.Kill();
+        tweener = Runtime.Tweens.To(() => camera.OrthographicSize, size => camera.OrthographicSize = size, sizeFocused, durationFocused)
+            .SetEase(Ease.OutCubic)
+            .SetTarget(camera);
+        Vector3 at = character.Transform.Position;
+        Vector3 own = camera.Transform.Position;
+        camera.Transform.DoMove(new Vector3(at.X, at.Y + offsetY, own.Z), durationFocused).SetEase(Ease.OutCubic);
+    }
+
+    /// <summary>Stops any zoom, puts the main camera back where it started and gives the cameras the current level's view size.</summary>
+    public void ResetCamera()
+    {
+        Camera? camera = MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+
+        RememberOrigin(camera);
+        tweener?.Kill();
+        tweener = null;
+        camera.Transform.DoKill();
+        camera.Transform.Position = positionOrigin;
+        float size = LevelManager.Instance?.CurrentMap?.cameraMap?.OrthographicSize ?? sizeOrigin;
+        camera.OrthographicSize = size;
+        if (uiCamera is not null)
+        {
+            uiCamera.OrthographicSize = size;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (MainCamera is { } camera)
+        {
+            RememberOrigin(camera);
+        }
+    }
+
+    // The level may be started before this component's first frame; the origin is then taken on first use.
+    private void RememberOrigin(Camera camera)
+    {
+        if (hasOrigin)
+        {
+            return;
+        }
+
+        hasOrigin = true;
+        positionOrigin = camera.Transform.Position;
+        sizeOrigin = camera.OrthographicSize;
+    }
+}

@@ -1,0 +1,114 @@
+using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.State;
+
+namespace PotionPipes.Game.Level;
+
+/// <summary>
+/// The level catalogue, loaded by the name "LevelResources" on first use and shared: the level files in play order.
+/// Level numbers past the end of the catalogue repeat the templates from the 81st on, over and over; the first 80
+/// are played once.
+/// </summary>
+public sealed class LevelResources : IValidatable
+{
+    /// <summary>Position of the first template that levels past the end of the catalogue repeat.</summary>
+    public const int LoopStart = 80;
+
+    /// <summary>Content names of the level files ("levels/level-001.json"), in play order.</summary>
+    public List<string> levels = [];
+
+    public static LevelResources Instance => CatalogueSlot<LevelResources>.Get(static () => new LevelResources());
+
+    public int Count => levels.Count;
+
+    /// <summary>The current level number lies beyond the catalogue, so levels are being replayed.</summary>
+    public bool IsLoop => Count < GameBase.CurrentLevel;
+
+    /// <summary>Checks, once per process, that the catalogue can serve every level number, and says how when it falls short.</summary>
+    public void Init()
+    {
+        if (Count == 0)
+        {
+            Log.Once("level-catalogue-empty", "The level catalogue lists no level; no level can be played.", LogLevel.Error);
+        }
+        else if (Count <= LoopStart)
+        {
+            Log.Once(
+                "level-catalogue-short",
+                $"The level catalogue lists {Count} levels, no more than {LoopStart}: levels past the last replay the whole catalogue in order.",
+                LogLevel.Info);
+        }
+    }
+
+    /// <summary>
+    /// The catalogue position played at 0-based level <paramref name="index"/> (current level − 1): the index itself
+    /// within the catalogue, then 80 + (index mod (count − 80)). A catalogue of 80 or fewer templates is replayed whole
+    /// instead, and an index below 0 (a level number below 1) plays the first template. −1 only for an empty catalogue.
+    /// </summary>
+    public int GetIndexMap(int index)
+    {
+        int count = Count;
+        if (count == 0)
+        {
+            return -1;
+        }
+
+        if (index < 0)
+        {
+            return 0;
+        }
+
+        if (index < count)
+        {
+            return index;
+        }
+
+        return count > LoopStart ? LoopStart + (index % (count - LoopStart)) : index % count;
+    }
+
+    /// <summary>
+    /// The level template played at 0-based level <paramref name="index"/>: the <see cref="Map"/> on the root of its file,
+    /// read through the running game's template loader. Null, with the reason logged, when the file is missing or
+    /// broken or its root carries no map.
+    /// </summary>
+    public Map? GetMap(int index)
+    {
+        Runtime? runtime = Runtime.Current;
+        int position = GetIndexMap(index);
+        if (runtime is null || position < 0)
+        {
+            return null;
+        }
+
+        string name = levels[position];
+        if (!LevelTemplates.TryLoad(runtime, name, out GameObject? template, out _))
+        {
+            return null;
+        }
+
+        Map? map = template.GetComponent<Map>();
+        if (map is null)
+        {
+            Log.Error($"Level {name} cannot be played: its root object carries no Map.");
+        }
+
+        return map;
+    }
+
+    /// <summary>Puts this catalogue in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
+    internal static IDisposable UseOnThisThread(LevelResources resources) => CatalogueSlot<LevelResources>.UseOnThisThread(resources);
+
+    void IValidatable.Validate(ValidationContext context)
+    {
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (string.IsNullOrWhiteSpace(levels[i]))
+            {
+                context.Error($"levels[{i}]", "A level entry names no file.");
+            }
+        }
+    }
+}
