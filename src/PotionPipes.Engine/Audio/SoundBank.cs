@@ -25,8 +25,8 @@ public sealed class SoundBank
     private static readonly ConcurrentDictionary<(string Root, string Cache), SoundBank> Banks = new();
 
     private readonly ContentLoader content;
-    private readonly ConcurrentDictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
-    private readonly ConcurrentBag<Task> loads = [];
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> clips = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task> loads = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim workers = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 4));
     private readonly Lazy<InstrumentSet?> library;
     private long synthesisTicks;
@@ -60,19 +60,24 @@ public sealed class SoundBank
     public AudioClip? Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return clips.GetOrAdd(name, Start);
+        // Lazy, so that two threads asking at once start one load.
+        return clips.GetOrAdd(name, key => new Lazy<AudioClip?>(() => Start(key))).Value;
     }
 
-    /// <summary>Like <see cref="Get"/>, but waits until the sound is made (tools, benchmarks and tests).</summary>
+    /// <summary>Like <see cref="Get"/>, but waits until the sound is made and kept (tools, benchmarks and tests).</summary>
     public AudioClip? Load(string name)
     {
         AudioClip? clip = Get(name);
-        clip?.WhenSettled.GetAwaiter().GetResult();
+        if (loads.TryGetValue(name, out Task? load))
+        {
+            load.GetAwaiter().GetResult();
+        }
+
         return clip;
     }
 
-    /// <summary>Completes when every sound asked for so far is ready or has failed.</summary>
-    public Task WhenSettled() => Task.WhenAll(loads.ToArray());
+    /// <summary>Completes when every sound asked for so far is ready or has failed, and kept in the cache.</summary>
+    public Task WhenSettled() => Task.WhenAll(loads.Values);
 
     /// <summary>Every sound name under <c>sounds/</c> (recipes and WAVE files), sorted.</summary>
     public IReadOnlyList<string> Names()
@@ -126,7 +131,7 @@ public sealed class SoundBank
         }
 
         AudioClip clip = AudioClip.CreatePending(name);
-        loads.Add(Task.Run(async () =>
+        loads[name] = Task.Run(async () =>
         {
             await workers.WaitAsync().ConfigureAwait(false);
             try
@@ -148,7 +153,7 @@ public sealed class SoundBank
             {
                 workers.Release();
             }
-        }));
+        });
         return clip;
     }
 
