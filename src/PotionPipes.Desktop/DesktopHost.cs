@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using PotionPipes.Desktop.Audio;
 using PotionPipes.Desktop.Demo;
 using PotionPipes.Desktop.Rendering;
+using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Input;
 using PotionPipes.Engine.Logging;
@@ -29,6 +31,7 @@ internal sealed class DesktopHost : IDisposable
     public const string LogFileName = "log.txt";
     public const string SaveFileName = "save.db";
     public const string ArtCacheFolderName = "art-cache";
+    public const string SoundCacheFolderName = "sound-cache";
 
     /// <summary>The first frame after a pause counts as at most this long, so nothing jumps ahead.</summary>
     public const float MaxFrameAfterPause = 1f / 30f;
@@ -51,6 +54,7 @@ internal sealed class DesktopHost : IDisposable
     private Runtime? runtime;
     private IHostScene? scene;
     private RaylibRenderer? renderer;
+    private IAudioBackend? audio;
     private bool windowOpen;
     private WindowPlacement? windowed;
     private int targetFps;
@@ -89,6 +93,8 @@ internal sealed class DesktopHost : IDisposable
     {
         renderer?.Dispose();
         renderer = null;
+        audio?.Dispose();
+        audio = null;
         if (windowOpen)
         {
             SavePlacement();
@@ -148,9 +154,12 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.Failure;
         }
 
+        audio = RaylibAudioBackend.Open();
         runtime = new Runtime(new RuntimeOptions
         {
             Preferences = preferences,
+            AudioBackend = audio,
+            SoundCacheFolder = Path.Combine(dataFolder, SoundCacheFolderName),
             Clock = SystemClock.Instance,
             Random = new SeededRandom(),
             ContentRoot = contentRoot,
