@@ -22,10 +22,10 @@ internal sealed class LevelFileBuilder
         return this;
     }
 
-    /// <summary>The princess in a fill container (detained until a liquid decides her), fed by <paramref name="liquid"/> if given.</summary>
+    /// <summary>The princess in a fill container (detained until a liquid decides her) with a heart to send, fed by <paramref name="liquid"/> if given.</summary>
     public LevelFileBuilder Princess(SourceType? liquid = null, float x = 3f)
     {
-        settings["princess"] = Ref(Character("princess", "PRINCESS", "NONE", liquid, x));
+        settings["princess"] = Ref(Character("princess", "PRINCESS", "NONE", liquid, x, withHeart: true));
         return this;
     }
 
@@ -145,7 +145,7 @@ internal sealed class LevelFileBuilder
     private static JsonArray Vec(float x, float y) => new(x, y);
 
     /// <summary>Adds a character in its own container (and a source if <paramref name="liquid"/> is given); gives the character's id.</summary>
-    private string Character(string id, string type, string enemyType, SourceType? liquid, float x)
+    private string Character(string id, string type, string enemyType, SourceType? liquid, float x, bool withHeart = false)
     {
         int n = parts++;
         string tank = $"tank{n}", inlet = $"in{n}", outlet = $"out{n}";
@@ -197,10 +197,28 @@ internal sealed class LevelFileBuilder
                         ["settings"] = new JsonObject { ["type"] = "FinishNode", ["neighbours"] = neighbours },
                     }),
                 },
-                CharacterObject(id, type, enemyType)),
+                CharacterObject(id, type, enemyType, withHeart)),
         });
         targets.Add(Ref(tank));
         return id;
+    }
+
+    private static JsonObject CharacterObject(string id, string type, string enemyType, bool withHeart)
+    {
+        JsonObject character = CharacterObject(id, type, enemyType);
+        if (withHeart)
+        {
+            string heart = id + "Heart";
+            character["children"] = new JsonArray(new JsonObject
+            {
+                ["id"] = heart,
+                ["name"] = "Heart",
+                ["transform"] = new JsonObject { ["position"] = Vec(0f, 1f) },
+            });
+            character["components"]![1]!["settings"]!["heart"] = Ref(heart);
+        }
+
+        return character;
     }
 
     private static JsonObject CharacterObject(string id, string type, string enemyType) => new()
