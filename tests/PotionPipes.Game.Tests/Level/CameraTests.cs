@@ -1,0 +1,123 @@
+using System.Numerics;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.Level;
+
+namespace PotionPipes.Game.Tests.Level;
+
+public class CameraTests
+{
+    [Theory]
+    [InlineData(true, 3f, 4f, false, 1f, 1f, 540f, 960f, 4f / 3f)]
+    [InlineData(true, 9f, 16f, false, 1f, 1f, 540f, 960f, 1f)]
+    [InlineData(true, 3f, 4f, false, 1f, 1f, 900f, 960f, 1f)]
+    [InlineData(false, 1f, 1f, true, 9f, 21f, 540f, 960f, 0.4285714f / 0.5625f)]
+    [InlineData(false, 1f, 1f, true, 9f, 21f, 400f, 960f, 1f)]
+    [InlineData(false, 3f, 4f, false, 9f, 21f, 540f, 960f, 1f)]
+    public void The_camera_keeps_the_horizontal_view_within_its_reference_aspects(
+        bool keepMin, float minW, float minH, bool keepMax, float maxW, float maxH, float viewW, float viewH, float scaler)
+    {
+        var host = new HeadlessHost();
+        host.Runtime.SetViewSize(viewW, viewH);
+        (Camera camera, CameraExtra extra) = AddCamera(keepMin, new Vector2(minW, minH), keepMax, new Vector2(maxW, maxH));
+
+        Assert.Equal(scaler, extra.orthographicSizeScaler, 4);
+        Assert.Equal(6f * scaler, camera.OrthographicSize, 4);
+    }
+
+    [Fact]
+    public void A_new_resolution_is_fitted_from_the_size_the_camera_was_made_with()
+    {
+        var host = new HeadlessHost();
+        (Camera camera, CameraExtra extra) = AddCamera(keepMin: true, new Vector2(3f, 4f), keepMax: false, Vector2.One);
+        Assert.Equal(8f, camera.OrthographicSize, 4);
+
+        host.Runtime.SetViewSize(960f, 960f);
+        extra.ApplyNewResolution();
+
+        Assert.Equal(6f, camera.OrthographicSize, 4);
+    }
+
+    [Theory]
+    [InlineData(false, 2.8125f, 2.5f)]
+    [InlineData(true, 2.8125f, 2.8125f)]
+    public void A_stretched_sprite_fills_the_view_and_keeping_its_shape_covers_it(bool keepAspect, float x, float y)
+    {
+        var host = new HeadlessHost();
+        AddMainCamera(5f);
+        var backdrop = new GameObject("Backdrop");
+        backdrop.Transform.LocalScale = new Vector3(7f);
+        backdrop.AddComponent<SpriteRenderer>().Sprite = Sprite.FromSvg("bg/a.svg", 2f, 4f);
+        AutoStretchSprite stretch = backdrop.AddComponent<AutoStretchSprite>();
+        stretch.anonymouseepAspectRatio = keepAspect;
+
+        host.Step();
+
+        // the view is 10 units high and 5.625 wide
+        Assert.Equal(new Vector3(x, y, 1f), backdrop.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_sprite_stretched_on_update_follows_the_view_as_it_changes()
+    {
+        var host = new HeadlessHost();
+        Camera camera = AddMainCamera(5f);
+        var backdrop = new GameObject("Backdrop");
+        backdrop.AddComponent<SpriteRenderer>().Sprite = Sprite.FromSvg("bg/a.svg", 2f, 4f);
+        backdrop.AddComponent<AutoStretchSprite>().ExecuteOnUpdate = true;
+        host.Step();
+
+        camera.OrthographicSize = 10f;
+        host.Step(2);
+
+        Assert.Equal(new Vector3(5.625f, 5f, 1f), backdrop.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_level_gives_the_main_camera_its_view_size_and_a_new_attempt_undoes_the_focus()
+    {
+        using var world = new GameWorld();
+        world.AddLevel(new LevelFileBuilder().Hero(SourceType.POISON, x: -3f).ViewSize(7f).Build("Wide"));
+        world.Start();
+        Vector3 origin = world.Camera.Transform.Position;
+        Assert.Equal(7f, world.Camera.OrthographicSize);
+        Assert.False(world.Map.cameraMap!.Enabled, "the level's own camera never draws");
+        Assert.Same(world.Camera, world.Runtime.Renderer.MainCamera);
+
+        world.StepUntil(() => world.Ui.IsResultShown, maxFrames: 240);
+        world.StepSeconds(0.5f);
+        Assert.NotEqual(origin, world.Camera.Transform.Position);
+
+        world.Game.Restart();
+        world.StepSeconds(0.5f);
+        Assert.Equal(origin, world.Camera.Transform.Position);
+        Assert.Equal(7f, world.Camera.OrthographicSize);
+    }
+
+    private static Camera AddMainCamera(float size)
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = size;
+        return camera;
+    }
+
+    /// <summary>A camera of orthographic size 6 whose fitting wakes with its settings in place, as in a scene file.</summary>
+    private static (Camera Camera, CameraExtra Extra) AddCamera(bool keepMin, Vector2 min, bool keepMax, Vector2 max)
+    {
+        var go = new GameObject("Camera");
+        go.SetActive(false);
+        Camera camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = 6f;
+        CameraExtra extra = go.AddComponent<CameraExtra>();
+        extra.keepMinHorizontalFov = keepMin;
+        extra.minReferenceAspect = min;
+        extra.keepMaxHorizontalFov = keepMax;
+        extra.maxReferenceAspect = max;
+        go.SetActive(true);
+        return (camera, extra);
+    }
+}
