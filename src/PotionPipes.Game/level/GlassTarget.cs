@@ -12,8 +12,9 @@ namespace PotionPipes.Game.Level;
 /// A glass cell holding a character. Poison, water and lava fill it with drops; every other liquid shows its effect
 /// inside. Only the first decisive liquid counts: a saved princess is judged at once and freed when the glass has
 /// faded; an evolving hero or enemy is judged when its evolve animation ends and breaks the glass at the
-/// animation's first event; a dead character is judged at once (after the extra wait for water). The character must
-/// not be a child of the cell's object, which goes when the glass breaks or fades.
+/// animation's first event; a dead character is judged at once (after the extra wait for water). A liquid reaching
+/// a cell whose character is decided (or that holds none) is not judged; it only lifts the input cover raised for
+/// it. The character must not be a child of the cell's object, which goes when the glass breaks or fades.
 /// </summary>
 public class GlassTarget : AbstractTarget
 {
@@ -84,9 +85,16 @@ public class GlassTarget : AbstractTarget
 
     private void Decide(SourceType sourceType, Action onComplete)
     {
-        // a decided character stays decided: a later liquid only shows itself
-        if (IsGameFinished || character is not { IsDead: false, WasEvolved: false } held)
+        if (IsGameFinished)
         {
+            return;
+        }
+
+        // A decided character stays decided: a later liquid only shows itself and the level is not judged again.
+        // The input cover raised for its arrival would otherwise stay up, and with it every press, for good.
+        if (character is not { IsDead: false, WasEvolved: false } held)
+        {
+            LevelHooks.Popups(Runtime).ClosePreventUIPopup();
             return;
         }
 

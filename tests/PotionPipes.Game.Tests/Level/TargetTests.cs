@@ -476,7 +476,7 @@ public sealed class TargetTests : IDisposable
     }
 
     [Fact]
-    public void A_second_liquid_at_a_glass_whose_character_is_decided_shows_itself_but_is_not_judged()
+    public void A_second_liquid_at_a_glass_whose_character_is_decided_shows_itself_and_lifts_the_cover_but_is_not_judged()
     {
         world.Prefabs.waterDrop = LevelWorld.DropTemplate(SourceType.WATER);
         Character enemy = world.AddCharacter(CharacterType.ENEMY, EnemyType.NORMAL);
@@ -497,11 +497,16 @@ public sealed class TargetTests : IDisposable
         Arrive(glass, SourceType.FX, judged);
         Assert.True(spark.ActiveSelf);
         world.StepSeconds(1.5f);
+        InputCover.Show(world.Runtime);
         Arrive(glass, SourceType.WATER, judged);
         Assert.Same(world.Prefabs.waterDrop, spawner.DropTemplate);
         Assert.Equal(100, spawner.PendingDrops);
+        world.StepSeconds(0.95f);
+        Assert.True(InputCover.IsShownIn(world.Runtime));
         world.StepSeconds(3f);
 
+        // not judged, but the cover raised for the arrival does not stay up
+        Assert.False(InputCover.IsShownIn(world.Runtime));
         Assert.Single(judged.Calls);
         Assert.True(enemy.IsDead);
         Assert.Equal("lose_poison_loop", LevelWorld.Playing(enemy));
