@@ -177,8 +177,13 @@ public sealed class SoundResources
             return new SoundResources();
         }
 
+        // The workers make sounds in the order asked: the home screen's music, then the short effects a first
+        // button press or pipe may want within the first second, then the other pieces.
         SoundBank bank = runtime.Audio.Clips;
-        return FromNames(names, bank.Get);
+        var ordered = names
+            .OrderBy(p => p.Key == nameof(MenuBackgroundMusic) ? 0 : p.Key.EndsWith("Music", StringComparison.Ordinal) ? 2 : 1)
+            .ToDictionary(p => p.Key, p => p.Value);
+        return FromNames(ordered, bank.Get);
     }
 
     private static FieldInfo? Field(string name)
