@@ -112,13 +112,23 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
 
     public void OnSpreadFinishNode(Node node)
     {
-        LevelHooks.Popups(Runtime).ShowPreventUIPopup();
+        ILevelPopups popups = LevelHooks.Popups(Runtime);
+        popups.ShowPreventUIPopup();
+        bool owned = false;
         foreach (AbstractTarget? target in TargetContainers)
         {
             if (target is not null && target.IsAlive)
             {
+                owned |= ReferenceEquals(target.finishNode, node);
                 target.OnSpreadFinishNode(node, TryCheckEndGame);
             }
+        }
+
+        if (!owned)
+        {
+            // no target will react and judge, so nothing else would ever lift the cover
+            Log.Once($"finish-node-unowned-{node.Name}", $"The finish node {node.Name} of level {Name} belongs to none of its targets.", LogLevel.Warn);
+            popups.ClosePreventUIPopup();
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
@@ -130,6 +131,20 @@ public class MapTests : IDisposable
         world.StepUntil(() => world.Map.Enemies[0]!.IsDead, maxFrames: 90);
         Assert.False(InputCover.IsShownIn(world.Runtime));
         Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
+    }
+
+    [Fact]
+    public void A_flow_reaching_a_finish_node_no_target_owns_leaves_the_input_free()
+    {
+        Map map = StartFullLevel();
+        Node stray = new GameObject("Stray").AddComponent<Node>();
+        stray.type = NodeType.FinishNode;
+
+        world.Game.OnReachFinishPoint(stray);
+
+        Assert.False(InputCover.IsShownIn(world.Runtime));
+        Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
+        Assert.Same(map, world.Map);
     }
 
     [Fact]
