@@ -191,25 +191,38 @@ public class GlassTarget : AbstractTarget
         fade.SetTarget(this);
     }
 
-    /// <summary>Sparks over the hero, played after a pause and again and again while the glass lasts.</summary>
+    /// <summary>
+    /// Sparks over the hero, played after a pause and again and again. They belong to the level, so they go with it;
+    /// while the glass still stands its breaking ends them.
+    /// </summary>
     private void StartElectric(Character hero)
     {
-        // the glass may have broken before the strength effect finished growing: nothing would own the sparks
-        if (!IsAlive || !hero.IsAlive || electric is not null || PrefabResources.Instance.Electric is not { } template)
+        if (!hero.IsAlive || electric is not null || PrefabResources.Instance.Electric is not { } template)
         {
             return;
         }
 
+        // a hero usually breaks out before his strength has grown: the sparks then outlast the glass, and must not
+        // outlast the level
+        Transform? level = CurrentMap is { IsAlive: true } map ? map.Transform : hero.Transform.Parent;
         GameObject sparks = Runtime.Instantiate(template, hero.Transform.Position + new Vector3(0f, ElectricHeight, 0f));
-        electric = sparks.GetComponent<ParticleSystem>();
-        if (electric is null)
+        if (level is not null)
+        {
+            sparks.Transform.SetParent(level, worldPositionStays: true);
+        }
+
+        if (sparks.GetComponent<ParticleSystem>() is not { } system)
         {
             GameObject.Destroy(sparks);
             return;
         }
 
-        ParticleSystem played = electric;
-        electricPlays = Runtime.Scheduler.Repeat(() => played.Play(), ElectricPeriod, ElectricPeriod, this);
+        TimedCall plays = Runtime.Scheduler.Repeat(() => system.Play(), ElectricPeriod, ElectricPeriod, sparks);
+        if (IsAlive)
+        {
+            electric = system;
+            electricPlays = plays;
+        }
     }
 
     /// <summary>

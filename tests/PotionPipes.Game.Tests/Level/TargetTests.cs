@@ -374,7 +374,7 @@ public sealed class TargetTests : IDisposable
     }
 
     [Fact]
-    public void A_hero_breaks_out_of_his_glass_at_the_evolve_event_and_the_level_is_judged_when_the_evolve_ends()
+    public void A_hero_breaks_out_of_his_glass_at_the_evolve_event_is_judged_when_the_evolve_ends_and_sparks_afterwards()
     {
         world.Prefabs.StrongHero = LevelWorld.Template("StrongHero");
         world.Prefabs.glassBreak = LevelWorld.Template("GlassBreak");
@@ -409,10 +409,20 @@ public sealed class TargetTests : IDisposable
         Transform strength = Assert.Single(hero.Transform.Children(), c => c.GameObject.Name.StartsWith("StrongHero", StringComparison.Ordinal));
         Assert.Equal(world.Config.ScaleStrongHero, strength.LocalScale);
 
-        // the glass broke before the strength had grown, so there is nothing to spark
-        world.StepSeconds(3f);
-        Assert.Empty(world.Runtime.Scenes.FindObjectsOfType<ParticleSystem>());
+        // the glass broke before the strength had grown: the sparks outlast it, and go with the level
+        ParticleSystem sparks = Assert.Single(world.Runtime.Scenes.FindObjectsOfType<ParticleSystem>());
+        Assert.Same(map.Transform, sparks.Transform.Parent);
+        Assert.Equal(hero.Transform.Position + new Vector3(0f, 2.2f, 0f), sparks.Transform.Position);
+        world.StepUntil(() => sparks.IsPlaying);
+        Assert.InRange(world.Now - decidedAt, 2.5, 2.5 + (1.5 * Frame));
+        sparks.Stop();
+        world.StepUntil(() => sparks.IsPlaying);
+        Assert.InRange(world.Now - decidedAt, 4.0, 4.0 + (1.5 * Frame));
         Assert.Single(judged.Calls);
+
+        GameObject.Destroy(map.GameObject);
+        world.Step();
+        Assert.True(sparks.GameObject.IsDestroyed);
     }
 
     [Fact]
