@@ -8,6 +8,18 @@ namespace PotionPipes.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    private static IntPtr heldConnection;
+
+    /// <summary>Closes the probe's connection to the display, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (heldConnection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(heldConnection);
+            heldConnection = IntPtr.Zero;
+        }
+    }
+
     /// <summary>True when a window may be opened; otherwise <paramref name="reason"/> says why not.</summary>
     public static bool CanOpenWindow(out string reason)
     {
@@ -33,7 +45,9 @@ internal static partial class DisplayProbe
                 return false;
             }
 
-            _ = XCloseDisplay(connection);
+            // Held until the window is open: a connection closed just before the windowing library opens its own
+            // is now and then answered by a hang-up on the new one, and Raylib crashes on that.
+            heldConnection = connection;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -48,4 +62,6 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+
 }

@@ -21,49 +21,38 @@ public sealed partial class XvfbFixture : IDisposable
                 "Xvfb is not installed. The desktop tests run the real game window in a virtual X display; " +
                 "install it (Debian package 'xvfb', scripts/setup.sh does) and run the tests again.");
 
-        for (int n = 90; n < 190; n++)
+        // Xvfb picks a free display number itself and writes it to the descriptor we name once it is ready,
+        // so two test runs on one machine can never both believe they own the same display.
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            string socket = Path.Combine(SocketFolder, $"X{n}");
-            if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock"))
-            {
-                continue;
-            }
-
             var start = new ProcessStartInfo(program)
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (string arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             {
                 start.ArgumentList.Add(arg);
             }
 
             Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} could not be started.");
-            process.OutputDataReceived += (_, _) => { };
             process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
             process.BeginErrorReadLine();
 
-            var waited = Stopwatch.StartNew();
-            while (!process.HasExited && !File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(15))
-            {
-                Thread.Sleep(50);
-            }
-
-            if (!process.HasExited && File.Exists(socket))
+            Task<string?> firstLine = process.StandardOutput.ReadLineAsync();
+            if (firstLine.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(firstLine.Result?.Trim(), out int number)
+                && !process.HasExited)
             {
                 server = process;
-                Display = $":{n}";
+                Display = $":{number}";
                 return;
             }
 
-            // Another server took the number first, or this one could not start: try the next number.
             Stop(process, null);
         }
 
-        throw new InvalidOperationException("Xvfb could not be started on any display from :90 to :189.");
+        throw new InvalidOperationException("Xvfb did not start: it never reported a display number.");
     }
 
     /// <summary>The value for DISPLAY, such as ":90".</summary>
