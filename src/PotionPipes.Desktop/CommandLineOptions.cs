@@ -33,6 +33,10 @@ internal sealed class CommandLineOptions
             (o, v) => o.Scene = RequireOneOf(v, SceneNames)),
         new("--sandbox", null, "open the sandbox level (content/levels/sandbox.json) instead of a host scene",
             (o, _) => o.Sandbox = true),
+        new("--game", null, "start the game at the saved level instead of a host scene",
+            (o, _) => o.Game = true),
+        new("--level", "N", "start the game at level N (1 or more), which becomes the saved level",
+            (o, v) => o.Level = ParsePositive(v)),
         new("--help", null, "show this text and quit",
             (o, _) => o.Help = true),
     ];
@@ -54,6 +58,15 @@ internal sealed class CommandLineOptions
 
     /// <summary>Start in the sandbox level rather than a host scene.</summary>
     public bool Sandbox { get; private set; }
+
+    /// <summary>Start the game scene at the saved level rather than a host scene.</summary>
+    public bool Game { get; private set; }
+
+    /// <summary>When set, the game starts at this level number, which is saved as the current level.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The game scene is asked for, at the saved level or at <see cref="Level"/>.</summary>
+    public bool StartsGame => Game || Level is not null;
 
     public bool Help { get; private set; }
 

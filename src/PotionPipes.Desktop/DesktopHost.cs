@@ -175,7 +175,11 @@ internal sealed class DesktopHost : IDisposable
 
         // The desktop has no motor: a vibration shakes the picture for a moment instead.
         runtime.Vibration.Requested += () => shakeFramesLeft = ShakeFrames;
-        if (options.Sandbox)
+        if (options.StartsGame)
+        {
+            GameScene.Open(runtime, options.Level);
+        }
+        else if (options.Sandbox)
         {
             SandboxScene.Open(runtime);
         }
