@@ -27,7 +27,8 @@ public class CatalogueTests : IDisposable
         Assert.Equal(4f, config.SpreadSpeed);
         Assert.Equal(0.8f, config.BubbleSpace);
         Assert.Equal(0.1f, config.SeparateDistancePoint);
-        Assert.Equal(1f, config.PipeWidth);
+        // a T's stem band stops at the far wall of the through-pipe's channel (tube 0.64 wide, band 0.32)
+        Assert.Equal(0.16f, config.PipeWidth);
         Assert.Equal(new System.Numerics.Vector3(1.3f, 1.6f, 1.6f), config.ScaleStrongHero);
     }
 
