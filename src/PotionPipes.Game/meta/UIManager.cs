@@ -117,7 +117,8 @@ public sealed class UIManager : Component
         root.Transform.SetParent(Transform, worldPositionStays: false);
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
 
-        RectTransform band = Element(BannerName, root.Transform, new Vector2(0f, 0.36f), new Vector2(1f, 0.64f));
+        // low in the view, leaving the character the camera zooms onto in sight
+        RectTransform band = Element(BannerName, root.Transform, new Vector2(0f, 0.1f), new Vector2(1f, 0.36f));
         band.GameObject.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.18f, 0.92f);
         RectTransform heading = Element("Title", band, new Vector2(0f, 0.55f), new Vector2(1f, 0.95f));
         title = AddLabel(heading, WinText, 96f);
