@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
@@ -5,19 +7,19 @@ using PotionPipes.Engine.Logging;
 namespace PotionPipes.Game.Core;
 
 /// <summary>
-/// Holds one catalogue asset: loaded by its class name on first use and shared for the life of the process. A file
-/// that is missing or refused is logged with its path and replaced by the built-in asset. A test may put its own
-/// asset in place on its own thread for as long as it holds the returned scope.
+/// Holds one catalogue asset: loaded by its class name on first use and shared for the life of the process, one per
+/// content folder (the game has one; tests that point a runtime at a folder of their own must not leave a fallback
+/// behind for everyone else). A file that is missing or refused is logged with its path and replaced by the built-in
+/// asset. A test may put its own asset in place on its own thread for as long as it holds the returned scope.
 /// </summary>
 internal static class CatalogueSlot<T>
     where T : class
 {
-    private static readonly Lock Gate = new();
+    private static readonly ConcurrentDictionary<string, Lazy<T>> Shared = new(StringComparer.Ordinal);
+    private static readonly ConditionalWeakTable<Runtime, T> ByRuntime = new();
 
     [ThreadStatic]
     private static T? threadOverride;
-
-    private static T? shared;
 
     public static T Get(Func<T> builtIn)
     {
@@ -26,16 +28,25 @@ internal static class CatalogueSlot<T>
             return threadOverride;
         }
 
-        if (shared is not null)
+        Runtime? runtime = Runtime.Current;
+        if (runtime is not null && ByRuntime.TryGetValue(runtime, out T? known))
         {
-            return shared;
+            return known;
         }
 
-        lock (Gate)
+        return Resolve(runtime, builtIn);
+    }
+
+    private static T Resolve(Runtime? runtime, Func<T> builtIn)
+    {
+        string root = Path.GetFullPath(runtime?.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        T value = Shared.GetOrAdd(root, r => new Lazy<T>(() => Load(new ContentLoader(r), builtIn))).Value;
+        if (runtime is not null)
         {
-            shared ??= Load(builtIn);
-            return shared;
+            ByRuntime.AddOrUpdate(runtime, value);
         }
+
+        return value;
     }
 
     public static IDisposable UseOnThisThread(T value)
@@ -57,15 +68,6 @@ internal static class CatalogueSlot<T>
             Log.Error($"{e.Message} The built-in {typeof(T).Name} is used instead.");
             return builtIn();
         }
-    }
-
-    private static T Load(Func<T> builtIn)
-    {
-        Runtime? runtime = Runtime.Current;
-        ContentLoader loader = runtime is not null
-            ? ContentLoader.For(runtime)
-            : new ContentLoader(Path.Combine(AppContext.BaseDirectory, "content"));
-        return Load(loader, builtIn);
     }
 
     private sealed class Scope(T? previous) : IDisposable
