@@ -29,11 +29,11 @@ internal sealed class CommandLineOptions
             (o, v) => o.Frames = ParsePositive(v)),
         new("--screenshot", "FILE", "save the last frame as a PNG image when the program quits",
             (o, v) => o.Screenshot = RequireText(v)),
-        new("--scene", "NAME", $"start a host scene: {string.Join(" or ", SceneNames)} (default: {SceneNames[0]})",
+        new("--scene", "NAME", $"start a host scene instead of the game: {string.Join(" or ", SceneNames)}",
             (o, v) => o.Scene = RequireOneOf(v, SceneNames)),
         new("--sandbox", null, "open the sandbox level (content/levels/sandbox.json) instead of a host scene",
             (o, _) => o.Sandbox = true),
-        new("--game", null, "start the game at the saved level instead of a host scene",
+        new("--game", null, "start the game at the saved level (what happens without --scene or --sandbox)",
             (o, _) => o.Game = true),
         new("--level", "N", "start the game at level N (1 or more), which becomes the saved level",
             (o, v) => o.Level = ParsePositive(v)),
@@ -54,7 +54,8 @@ internal sealed class CommandLineOptions
 
     public string? Screenshot { get; private set; }
 
-    public string Scene { get; private set; } = SceneNames[0];
+    /// <summary>The host scene asked for, or null to start the game.</summary>
+    public string? Scene { get; private set; }
 
     /// <summary>Start in the sandbox level rather than a host scene.</summary>
     public bool Sandbox { get; private set; }
@@ -65,8 +66,8 @@ internal sealed class CommandLineOptions
     /// <summary>When set, the game starts at this level number, which is saved as the current level.</summary>
     public int? Level { get; private set; }
 
-    /// <summary>The game scene is asked for, at the saved level or at <see cref="Level"/>.</summary>
-    public bool StartsGame => Game || Level is not null;
+    /// <summary>The game scene starts, at the saved level or at <see cref="Level"/>: unless a host scene or the sandbox is asked for.</summary>
+    public bool StartsGame => Game || Level is not null || (Scene is null && !Sandbox);
 
     public bool Help { get; private set; }
 

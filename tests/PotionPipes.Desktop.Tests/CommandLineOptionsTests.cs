@@ -33,7 +33,8 @@ public sealed class CommandLineOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.Screenshot);
         Assert.False(o.Fullscreen);
-        Assert.Equal("demo", o.Scene);
+        Assert.Null(o.Scene);
+        Assert.True(o.StartsGame, "without a host scene or the sandbox the game itself starts");
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "shots", "demo.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "800x900", "--frames", "120", "--screenshot", shot);
+        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--size", "800x900", "--frames", "120", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         using Screenshot image = Screenshot.Load(shot);
@@ -47,7 +47,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
     public void A_second_start_takes_the_art_from_the_disk_cache()
     {
         string data = TempFolder.Create();
-        GameRun cold = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--frames", "30");
+        GameRun cold = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
         Assert.True(cold.ExitCode == 0, cold.Describe());
         Match first = ArtLine().Match(cold.Log);
         Assert.True(first.Success && int.Parse(first.Groups[1].Value) > 0, cold.Log);
@@ -55,7 +55,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         Assert.NotEmpty(cached);
 
         File.Delete(Path.Combine(data, "log.txt"));
-        GameRun warm = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--frames", "30");
+        GameRun warm = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
         Assert.True(warm.ExitCode == 0, warm.Describe());
         Match second = ArtLine().Match(warm.Log);
         Assert.True(second.Success, warm.Log);
@@ -71,7 +71,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         Directory.CreateDirectory(Path.Combine(content, "art", "demo"));
         File.WriteAllText(Path.Combine(content, "art", "demo", "potion.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\"><circle");
         string shot = Path.Combine(data, "shot.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--content", content, "--frames", "60", "--screenshot", shot);
+        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--content", content, "--scene", "demo", "--frames", "60", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         string[] lines = run.Log.Split('\n');
