@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 
@@ -10,20 +9,13 @@ namespace PotionPipes.Game.Core;
 /// </summary>
 public static class LiquidSounds
 {
-    private static readonly ConditionalWeakTable<Runtime, ILiquidSounds> Registered = new();
+    private static readonly RuntimeRegistry<ILiquidSounds> Registered = new(Silent.Instance);
 
-    public static ILiquidSounds For(Runtime runtime) =>
-        Registered.TryGetValue(runtime, out ILiquidSounds? sounds) ? sounds : Silent.Instance;
+    public static ILiquidSounds For(Runtime runtime) => Registered.For(runtime);
 
-    public static void Register(Runtime runtime, ILiquidSounds sounds) => Registered.AddOrUpdate(runtime, sounds);
+    public static void Register(Runtime runtime, ILiquidSounds sounds) => Registered.Register(runtime, sounds);
 
-    public static void Unregister(Runtime runtime, ILiquidSounds sounds)
-    {
-        if (Registered.TryGetValue(runtime, out ILiquidSounds? current) && ReferenceEquals(current, sounds))
-        {
-            Registered.Remove(runtime);
-        }
-    }
+    public static void Unregister(Runtime runtime, ILiquidSounds sounds) => Registered.Unregister(runtime, sounds);
 
     private sealed class Silent : ILiquidSounds
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Game.Core;
 
@@ -10,20 +9,13 @@ namespace PotionPipes.Game.Level;
 /// </summary>
 public static class CharacterSounds
 {
-    private static readonly ConditionalWeakTable<Runtime, ICharacterSounds> Registered = new();
+    private static readonly RuntimeRegistry<ICharacterSounds> Registered = new(Silent.Instance);
 
-    public static ICharacterSounds For(Runtime runtime) =>
-        Registered.TryGetValue(runtime, out ICharacterSounds? sounds) ? sounds : Silent.Instance;
+    public static ICharacterSounds For(Runtime runtime) => Registered.For(runtime);
 
-    public static void Register(Runtime runtime, ICharacterSounds sounds) => Registered.AddOrUpdate(runtime, sounds);
+    public static void Register(Runtime runtime, ICharacterSounds sounds) => Registered.Register(runtime, sounds);
 
-    public static void Unregister(Runtime runtime, ICharacterSounds sounds)
-    {
-        if (Registered.TryGetValue(runtime, out ICharacterSounds? current) && ReferenceEquals(current, sounds))
-        {
-            Registered.Remove(runtime);
-        }
-    }
+    public static void Unregister(Runtime runtime, ICharacterSounds sounds) => Registered.Unregister(runtime, sounds);
 
     private sealed class Silent : ICharacterSounds
     {
