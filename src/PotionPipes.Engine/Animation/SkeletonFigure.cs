@@ -54,6 +54,12 @@ internal sealed class SkeletonFigure
         ApplyPose();
     }
 
+    public void SetToSetupPose()
+    {
+        Skeleton?.SetToSetupPose();
+        Skeleton?.UpdateWorldTransform();
+    }
+
     public void ApplyPose()
     {
         if (State is null || Skeleton is null)

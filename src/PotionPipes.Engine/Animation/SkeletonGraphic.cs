@@ -1,5 +1,4 @@
 using System.Numerics;
-using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
@@ -16,7 +15,7 @@ namespace PotionPipes.Engine.Animation;
 /// </summary>
 public sealed class SkeletonGraphic : UiSkeleton, ISkeletonComponent
 {
-    private string rig = string.Empty;
+    private SkeletonPlayer player = new();
 
     [NotCopied]
     private SkeletonFigure figure = new();
@@ -24,45 +23,32 @@ public sealed class SkeletonGraphic : UiSkeleton, ISkeletonComponent
     /// <summary>The rig's content name, such as "rigs/sample-slime.json". Changing it on a woken component rebuilds it.</summary>
     public string Rig
     {
-        get => rig;
-        set
-        {
-            value ??= string.Empty;
-            if (value == rig)
-            {
-                return;
-            }
-
-            rig = value;
-            if (IsAwake)
-            {
-                Initialize();
-            }
-        }
+        get => player.Rig;
+        set => player.SetRig(this, figure, value);
     }
 
     /// <summary>The skin worn from the start; null or empty for the default skin.</summary>
-    public string? InitialSkin { get; set; }
+    public string? InitialSkin { get => player.InitialSkin; set => player.InitialSkin = value; }
 
     /// <summary>The animation played on track 0 from the start; null or empty for the setup pose.</summary>
-    public string? InitialAnimation { get; set; }
+    public string? InitialAnimation { get => player.InitialAnimation; set => player.InitialAnimation = value; }
 
     /// <summary>Whether <see cref="InitialAnimation"/> loops.</summary>
-    public bool Loop { get; set; } = true;
+    public bool Loop { get => player.Loop; set => player.Loop = value; }
 
     /// <summary>Speed of this figure's animations (1 = as keyed, 0 = paused). Negative counts as 0.</summary>
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale { get => player.TimeScale; set => player.TimeScale = value; }
 
     /// <summary>Animate on unscaled time, so that the figure moves while the game's time scale is changed.</summary>
-    public bool UseUnscaledTime { get; set; }
+    public bool UseUnscaledTime { get => player.UseUnscaledTime; set => player.UseUnscaledTime = value; }
 
     public bool IsValid => figure.State is not null;
 
     public SkeletonData? SkeletonData => figure.Data;
 
-    public Skeleton Skeleton => figure.Skeleton ?? throw NotLoaded();
+    public Skeleton Skeleton => player.Skeleton(this, figure);
 
-    public AnimationState AnimationState => figure.State ?? throw NotLoaded();
+    public AnimationState AnimationState => player.State(this, figure);
 
     public bool HasAnimation(string? name) => figure.Data?.HasAnimation(name) ?? false;
 
@@ -78,22 +64,9 @@ public sealed class SkeletonGraphic : UiSkeleton, ISkeletonComponent
 
     public void ClearTracks() => figure.State?.ClearTracks();
 
-    public bool SetSkin(string? name)
-    {
-        if (figure.Skeleton is not { } skeleton)
-        {
-            Log.Warn($"{this}: cannot wear skin '{name}', rig '{rig}' is not loaded.");
-            return false;
-        }
+    public bool SetSkin(string? name) => player.SetSkin(this, figure, name);
 
-        return skeleton.SetSkin(name);
-    }
-
-    public void SetToSetupPose()
-    {
-        figure.Skeleton?.SetToSetupPose();
-        figure.Skeleton?.UpdateWorldTransform();
-    }
+    public void SetToSetupPose() => figure.SetToSetupPose();
 
     public void SetSlotsToSetupPose() => figure.Skeleton?.SetSlotsToSetupPose();
 
@@ -103,19 +76,15 @@ public sealed class SkeletonGraphic : UiSkeleton, ISkeletonComponent
     /// (Re)builds the skeleton and animation state from <see cref="Rig"/> (a new rig, say), then wears
     /// <see cref="InitialSkin"/> and plays <see cref="InitialAnimation"/>. Callbacks subscribed to the old state are dropped.
     /// </summary>
-    public void Initialize() => figure.Initialize(Runtime, ToString(), rig, InitialSkin, InitialAnimation, Loop);
+    public void Initialize() => player.Initialize(this, figure);
 
     /// <summary>Moves the figure's animations on by <paramref name="deltaSeconds"/> (before <see cref="TimeScale"/>) and runs their callbacks.</summary>
-    public void Advance(float deltaSeconds) => figure.Advance(deltaSeconds * (TimeScale > 0f ? TimeScale : 0f));
+    public void Advance(float deltaSeconds) => player.Advance(figure, deltaSeconds);
 
     protected internal override void OnAwake() => Initialize();
 
-    protected internal override void OnUpdate() =>
-        Advance(UseUnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
+    protected internal override void OnUpdate() => player.Update(this, figure);
 
     protected override void PopulateSkeleton(DrawList list, in Matrix3x2 skeletonToView, Color tint) =>
         figure.Draw(list, skeletonToView, tint, cull: false, 0f, 0f);
-
-    private InvalidOperationException NotLoaded() =>
-        new($"{this} has no rig loaded (Rig = '{rig}'); see the log for why.");
 }
