@@ -1,0 +1,190 @@
+using System.Numerics;
+using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.Level;
+using PotionPipes.Game.Level.Onboarding;
+
+namespace PotionPipes.Game.Tests.Level;
+
+/// <summary>The shipped levels, each played through the real drag handler in the real game scene.</summary>
+public class LevelCatalogueTests
+{
+    /// <summary>The winning moves of each shipped level, in order: the hose's head, dropped on the fixed head.</summary>
+    public static readonly IReadOnlyDictionary<int, (string Hose, string Head)[]> Solutions = new Dictionary<int, (string, string)[]>
+    {
+        [1] = [("hoseHead", "hh")],
+        [2] = [("hoseHead", "ph")],
+        [3] = [("heroHoseHead", "hM"), ("princessHoseHead", "hR")],
+        [4] = [("heroHoseHead", "hh"), ("bombHoseHead", "wh")],
+        [5] = [("monsterHoseHead", "ph"), ("waterHoseHead", "ch")],
+        [6] = [("monsterHoseHead", "ih"), ("heroHoseHead", "hh")],
+        [7] = [("yetiHoseHead", "lh"), ("heroHoseHead", "h1"), ("princessHoseHead", "h2")],
+        [8] = [("demonHoseHead", "wh"), ("monsterHoseHead", "lh")],
+        [9] = [("heroHoseHead", "hh"), ("spoutHoseHead", "wh")],
+        [10] = [("healthHoseHead", "heroH"), ("poisonHoseHead", "cellH"), ("waterHoseHead", "tankH")],
+        [11] = [("lavaHoseHead", "bombH"), ("waterHoseHead", "yetiH")],
+        [12] = [("heroHoseHead", "hh"), ("monsterHoseHead", "ih"), ("chestHoseHead", "wh")],
+    };
+
+    private static readonly string ContentRoot = HeadlessHost.FindContentRoot();
+
+    public static TheoryData<int> Levels() => [.. Solutions.Keys];
+
+    /// <summary>From level 6 on, a first move that decides the level against the player, and why.</summary>
+    public static TheoryData<int, string, string, string> LosingFirstMoves() => new()
+    {
+        { 6, "monsterHoseHead", "wh", "plain water makes the water monster strong" },
+        { 7, "yetiHoseHead", "ih", "ice makes the yeti strong" },
+        { 8, "demonHoseHead", "lh", "lava makes the demon strong" },
+        { 9, "heroHoseHead", "wh", "water drowns the hero in his cell" },
+        { 10, "poisonHoseHead", "heroH", "poison kills the hero in his cell" },
+        { 11, "poisonHoseHead", "bombH", "poison makes the bomb monster strong" },
+        { 12, "monsterHoseHead", "wh", "plain water makes the water monster strong" },
+    };
+
+    [Fact]
+    public void The_catalogue_lists_the_twelve_levels_in_order()
+    {
+        LevelResources catalogue = new ContentLoader(ContentRoot).LoadCatalogue<LevelResources>();
+
+        Assert.Equal([.. Enumerable.Range(1, 12).Select(n => $"levels/level-{n:000}.json")], catalogue.levels);
+        Assert.Equal(Solutions.Count, catalogue.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_is_won_by_its_moves_through_the_drag_handler(int level)
+    {
+        using var player = new LevelPlayer(level);
+        Assert.Equal($"Level{level:000}", player.Map.Name);
+        (string Hose, string Head)[] moves = Solutions[level];
+        for (int i = 0; i < moves.Length; i++)
+        {
+            player.Drop(moves[i].Hose, moves[i].Head);
+            if (i < moves.Length - 1)
+            {
+                player.Settle();
+                Assert.False(player.IsDecided, $"level {level} was decided after move {i + 1} of {moves.Length}");
+            }
+        }
+
+        Assert.True(player.PlayToDecision(), $"level {level} was lost");
+    }
+
+    [Theory]
+    [MemberData(nameof(LosingFirstMoves))]
+    public void A_wrong_first_move_loses_the_level(int level, string hose, string head, string why)
+    {
+        using var player = new LevelPlayer(level);
+
+        player.Drop(hose, head);
+
+        Assert.False(player.PlayToDecision(), $"level {level}: {why}, yet the level was won");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_first_levels_have_one_move_and_the_tutorial_hand_draws_it(int level)
+    {
+        using var player = new LevelPlayer(level);
+        (string hose, string head) = Assert.Single(Solutions[level]);
+        HandOnboarding hand = player.Map.handOnboarding ?? throw new InvalidOperationException($"level {level} has no tutorial hand");
+        PipeHead target = player.Find(head).GetComponent<PipeHead>()!;
+        ObjectDragger dragger = player.Find(hose).GetComponent<ObjectDragger>()!;
+
+        // the path is in the hand's own space; it runs from the hose's head at rest to where it is dropped
+        Vector3 from = hand.Transform.TransformPoint(hand.path.GetPointAtDistance(0f));
+        Vector3 to = hand.Transform.TransformPoint(hand.path.GetPointAtDistance(hand.PathLength));
+        Assert.True(Vector3.Distance(from, dragger.Transform.Position) < 0.05f, $"the hand starts at {from}, the hose's head rests at {dragger.Transform.Position}");
+        Assert.True(Vector3.Distance(to, target.targetPos!.Position) < 0.05f, $"the hand ends at {to}, the head's seat is at {target.targetPos.Position}");
+        Assert.Same(hand, dragger.handOnboarding);
+
+        // the drop hides the hand for good
+        player.Drop(hose, head);
+        Assert.False(hand.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Only_the_first_levels_show_the_tutorial_hand()
+    {
+        var withHand = new List<int>();
+        foreach (int level in Solutions.Keys)
+        {
+            if (Template(level).GetComponent<Map>()!.handOnboarding is not null)
+            {
+                withHand.Add(level);
+            }
+        }
+
+        Assert.Equal([1, 2], withHand);
+    }
+
+    [Fact]
+    public void Between_them_the_levels_use_every_goal_enemy_liquid_and_device()
+    {
+        var goals = new HashSet<TargetType>();
+        var enemies = new HashSet<EnemyType>();
+        var liquids = new HashSet<SourceType>();
+        var devices = new HashSet<string>();
+        foreach (int level in Solutions.Keys)
+        {
+            GameObject template = Template(level);
+            Map map = template.GetComponent<Map>()!;
+            goals.Add(map.targetType);
+            foreach (Character? enemy in map.Enemies)
+            {
+                enemies.Add(enemy!.enemyType);
+            }
+
+            liquids.UnionWith(template.GetComponentsInChildren<SourceLiquid>(includeInactive: true).Select(s => s.sourceType));
+            liquids.UnionWith(template.GetComponentsInChildren<ConverterNode>(includeInactive: true).Select(c => c.convertSource));
+            devices.UnionWith(map.TargetContainers.Select(t => t!.GetType().Name));
+            if (map.leverTarget is not null)
+            {
+                devices.Add(nameof(LeverTarget));
+            }
+
+            if (map.chest is not null)
+            {
+                devices.Add(nameof(Chest));
+            }
+
+            if (template.GetComponentInChildren<Boiler>(includeInactive: true) is not null)
+            {
+                devices.Add(nameof(Boiler));
+            }
+        }
+
+        Assert.Equal(Enum.GetValues<TargetType>().ToHashSet(), goals);
+        Assert.Equal(Enum.GetValues<EnemyType>().Where(e => e != EnemyType.NONE).ToHashSet(), enemies);
+        Assert.Superset(new HashSet<SourceType> { SourceType.HEALTH, SourceType.POISON, SourceType.WATER, SourceType.ICE, SourceType.LAVA }, liquids);
+        Assert.Superset(new HashSet<string> { nameof(GlassTarget), nameof(FillTarget), nameof(LeverTarget), nameof(Chest), nameof(Boiler) }, devices);
+    }
+
+    [Fact]
+    public void Every_level_has_a_backdrop_from_a_range_and_its_art_exists()
+    {
+        BackgroundResources backgrounds = new ContentLoader(ContentRoot).LoadCatalogue<BackgroundResources>();
+        Assert.True(backgrounds.bgEntries.Count >= 3, $"{backgrounds.bgEntries.Count} backdrops");
+        foreach (BGEntry entry in backgrounds.bgEntries)
+        {
+            string asset = entry.background!.Asset;
+            Assert.True(File.Exists(Path.Combine(ContentRoot, "art", asset)), $"no art for the backdrop {asset}");
+        }
+
+        foreach (int level in Solutions.Keys)
+        {
+            Assert.Contains(backgrounds.levelIndexes, row => row.Covers(level));
+        }
+    }
+
+    private static GameObject Template(int level)
+    {
+        var host = new HeadlessHost(contentRoot: ContentRoot);
+        Assert.True(LevelTemplates.TryLoad(host.Runtime, $"levels/level-{level:000}.json", out GameObject? template, out IReadOnlyList<string> faults), string.Join('\n', faults));
+        return template;
+    }
+}
