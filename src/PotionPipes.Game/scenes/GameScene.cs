@@ -4,6 +4,8 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Particles;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.Core.Visuals;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.State;
@@ -62,6 +64,9 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         Camera camera = AddCamera(scene);
+
+        // The catalogue's rows gain the flow, bubble, pouring and flash templates the puzzle is drawn with.
+        PuzzleLookTemplates.Complete(PrefabResources.Instance);
 
         var managerObject = new GameObject(ManagerName, scene);
         var levelRoot = new GameObject(LevelRootName, scene);
