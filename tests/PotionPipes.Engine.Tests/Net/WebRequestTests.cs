@@ -307,7 +307,13 @@ public sealed class WebRequestTests
     [Fact]
     public void A_request_whose_owner_dies_is_aborted_even_when_its_answer_is_already_in()
     {
-        using var server = new ListenerServer(c => c.Response.OutputStream.Write("late"u8));
+        // the server answers only after the frame that sent the request is over, so the answer waits in the queue
+        using var release = new ManualResetEventSlim();
+        using var server = new ListenerServer(c =>
+        {
+            release.Wait(TimeSpan.FromSeconds(5));
+            c.Response.OutputStream.Write("late"u8);
+        });
         var owner = new GameObject("leaderboard");
         WebRequest request = WebRequest.Get(host.Runtime, server.Url(), owner);
         int calls = 0;
@@ -321,6 +327,7 @@ public sealed class WebRequestTests
 
         host.Runtime.Scheduler.Invoke(Wait, 0f);
         host.Step();
+        release.Set();
         Assert.True(server.Answered.Wait(TimeSpan.FromSeconds(5)));
         Thread.Sleep(100);
         GameObject.Destroy(owner);
