@@ -32,9 +32,12 @@ public class LevelCatalogueTests
 
     public static TheoryData<int> Levels() => [.. Solutions.Keys];
 
-    /// <summary>From level 6 on, a first move that decides the level against the player, and why.</summary>
+    /// <summary>A first move that decides the level against the player, and why: every level from 6 on has one.</summary>
     public static TheoryData<int, string, string, string> LosingFirstMoves() => new()
     {
+        { 2, "hoseHead", "hh", "healing makes the goblin strong" },
+        { 4, "bombHoseHead", "ph", "poison makes the bomb monster strong" },
+        { 5, "monsterHoseHead", "hh", "healing makes the goblin strong" },
         { 6, "monsterHoseHead", "wh", "plain water makes the water monster strong" },
         { 7, "yetiHoseHead", "ih", "ice makes the yeti strong" },
         { 8, "demonHoseHead", "lh", "lava makes the demon strong" },
