@@ -11,18 +11,20 @@ using PotionPipes.Game.Scenes;
 namespace PotionPipes.Benchmarks;
 
 /// <summary>
-/// One headless frame of the busiest shipped level, level 10 (three tanks with their hoses, three targets, 96
-/// objects), in the game scene as the game plays it: poison is dropped on the monster's cell and water on the
-/// monster's tank, so each pours its 100 drops and 200 drops fall, pile up and settle while the level goes on.
-/// <see cref="Pouring"/>: the 150 frames from the first drop (both cells filling at once, the drops counted up to
-/// 200 as they leave the spouts). <see cref="Poured"/>: the 60 frames after the last of the 200 drops has left its
-/// spout, every drop in the liquid and most of them still moving. Each runs with the update alone and with the
-/// sorted draw list the desktop draws from built as well (<see cref="WithDrawList"/>). Target: under 1 ms a frame.
+/// One headless frame of the busiest shipped level, level 7 (three tanks, four heads, three hoses, two glass cells
+/// and a fill tank: about 390 components and 230 renderers once its looks are built), in the game scene as the game
+/// plays it, with 200 drops falling, piling up and settling while the level goes on. The yeti's hose is dropped on
+/// the lava, so its tank pours its 100 drops (and the yeti dies); as the first drop leaves, the princess's cell is
+/// given 100 drops of its own (a second liquid reaching a target would decide the level, and its frames would no
+/// longer be frames of play). <see cref="Pouring"/>: the 150 frames from the first drop, both targets filling at
+/// once. <see cref="Poured"/>: the 60 frames after the last of the 200 drops has left its spout, every drop in the
+/// liquid and most of them still moving. Each runs with the update alone and with the sorted draw list the desktop
+/// draws from built as well (<see cref="WithDrawList"/>). Target: under 1 ms a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBenchmark
 {
-    public const int Level = 10;
+    public const int Level = 7;
     public const int DropsPoured = 200;
 
     private const int PouringFrames = 150;
@@ -38,7 +40,6 @@ public class LevelBenchmark
     public void StartPouring()
     {
         game = Game.Start();
-        game.StepUntil(() => game.Drops > 0, "the first drop to leave a spout");
     }
 
     [IterationSetup(Target = nameof(Poured))]
@@ -103,9 +104,11 @@ public class LevelBenchmark
             host.Step(2);
             Map map = host.Runtime.Scenes.FindObjectOfType<GameManager>()?.CurrentMap
                 ?? throw new InvalidOperationException($"Level {Level} did not start.");
-            Drop(host, map, "poisonHoseHead", "cellH");
-            Drop(host, map, "waterHoseHead", "tankH");
-            return new Game(host, [.. map.GameObject.GetComponentsInChildren<FluidSpawner>()]);
+            Drop(host, map, "yetiHoseHead", "lh");
+            var game = new Game(host, [.. map.GameObject.GetComponentsInChildren<FluidSpawner>()]);
+            game.StepUntil(() => game.Drops > 0, "the lava to reach the yeti's tank");
+            Named(map.Transform, "princessCellSpout").GetComponent<FluidSpawner>()!.Spawn(DropsPoured / 2);
+            return game;
         }
 
         public void Frames(int count, bool withDrawList)
