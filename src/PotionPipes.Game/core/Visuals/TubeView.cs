@@ -111,8 +111,8 @@ public abstract class TubeView : Component
         int used = 0;
         for (int i = 0; i < Specs.Length; i++)
         {
-            LayerSpec spec = Specs[i];
-            if (spec.Channel && !showChannel)
+            LayerSpec layerStyle = Specs[i];
+            if (layerStyle.Channel && !showChannel)
             {
                 continue;
             }
@@ -120,9 +120,9 @@ public abstract class TubeView : Component
             TubeLayer layer = used < existing.Count ? existing[used] : GameObject.AddComponent<TubeLayer>();
             used++;
             layer.Owner = this;
-            layer.Width = spec.Width * scale;
-            layer.LightShift = spec.Shift * scale;
-            layer.Color = spec.Pick(colors);
+            layer.Width = layerStyle.Width * scale;
+            layer.LightShift = layerStyle.Shift * scale;
+            layer.Color = layerStyle.Pick(colors);
             layers.Add(layer);
         }
 
