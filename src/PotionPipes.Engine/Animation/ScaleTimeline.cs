@@ -1,28 +1,11 @@
 namespace PotionPipes.Engine.Animation;
 
 /// <summary>Keys of factors on a bone's setup scale.</summary>
-internal sealed class ScaleTimeline : Timeline
+internal sealed class ScaleTimeline(int boneIndex, float[] times, float[] xs, float[] ys, Curve[] curves)
+    : BonePairTimeline(boneIndex, 2, times, xs, ys, curves)
 {
-    private readonly int boneIndex;
-    private readonly float[] xs;
-    private readonly float[] ys;
-    private readonly Curve[] curves;
-
-    public ScaleTimeline(int boneIndex, float[] times, float[] xs, float[] ys, Curve[] curves)
-        : base(BoneProperty(boneIndex, 2), times)
+    protected override void Pose(Bone bone, float x, float y, float alpha)
     {
-        this.boneIndex = boneIndex;
-        this.xs = xs;
-        this.ys = ys;
-        this.curves = curves;
-    }
-
-    public override void Apply(Skeleton skeleton, float time, float alpha, bool attachments)
-    {
-        Locate(time, curves, out int i, out float f);
-        float x = f > 0f ? Lerp(xs[i], xs[i + 1], f) : xs[i];
-        float y = f > 0f ? Lerp(ys[i], ys[i + 1], f) : ys[i];
-        Bone bone = skeleton.BoneArray[boneIndex];
         bone.ScaleX = Lerp(bone.ScaleX, bone.Data.ScaleX * x, alpha);
         bone.ScaleY = Lerp(bone.ScaleY, bone.Data.ScaleY * y, alpha);
     }
