@@ -191,6 +191,7 @@ internal sealed class DesktopHost : IDisposable
                 "render-check" => new RenderCheckScene(),
                 PuzzleLookScene.SceneName => new PuzzleLookScene(),
                 FluidCheckScene.SceneName => new FluidCheckScene(),
+                ArtSheetScene.SceneName => new ArtSheetScene(),
                 _ => new DemoScene(),
             };
             scene.Start(runtime);
