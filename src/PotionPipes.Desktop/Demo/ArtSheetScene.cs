@@ -61,16 +61,19 @@ internal sealed class ArtSheetScene : IHostScene
             }
         });
 
-    private static Piece Character((string Rig, string Label) character) =>
-        new(character.Label, 1.9f, 2.2f, (parent, centre) =>
+    private static Piece Character((string Rig, string Label) character) => Figure(character.Label, character.Rig, "idle", loop: true, 1.9f, 2.2f);
+
+    /// <summary>A rigged figure standing on the bottom of its cell, playing <paramref name="animation"/>.</summary>
+    private static Piece Figure(string label, string rig, string animation, bool loop, float width, float height) =>
+        new(label, width, height, (parent, centre) =>
         {
-            var figure = new GameObject(character.Label, parent.Scene);
+            var figure = new GameObject(label, parent.Scene);
             figure.Transform.SetParent(parent.Transform, worldPositionStays: false);
-            figure.Transform.Position = new Vector3(centre.X, centre.Y - 1.05f, 0f);
+            figure.Transform.Position = new Vector3(centre.X, centre.Y - (height / 2f) + 0.05f, 0f);
             SkeletonAnimation skeleton = figure.AddComponent<SkeletonAnimation>();
-            skeleton.Rig = $"rigs/{character.Rig}.json";
-            skeleton.InitialAnimation = "idle";
-            skeleton.Loop = true;
+            skeleton.Rig = $"rigs/{rig}.json";
+            skeleton.InitialAnimation = animation;
+            skeleton.Loop = loop;
         });
 
     private static void AddSprite(GameObject parent, string asset, Vector2 centre, float width, float height, int order)
@@ -134,6 +137,7 @@ internal sealed class ArtSheetScene : IHostScene
                     ("level/lever-post.svg", new Vector2(0f, -0.3f), new Vector2(0.6f, 1.6f)),
                     ("level/lever-cup.svg", new Vector2(0f, 0.7f), new Vector2(1.4f, 0.8f))),
                 Art("chest", "level/chest.svg", 1.5f, 1.24f),
+                Figure("chest reward", "chest", "animation", loop: false, 2f, 2.2f),
             ]);
 
         Section(sheet, "Targets and props",
