@@ -1,0 +1,56 @@
+namespace PotionPipes.LevelTool;
+
+/// <summary>
+/// The level tool: <c>dotnet run --project tools/PotionPipes.LevelTool -- COMMAND [args]</c>.
+/// </summary>
+/// <remarks>
+/// To add a command, write a static class with a method <c>int Run(string[] args, ToolOutput output)</c>
+/// (in its own folder, e.g. <c>Compose/ComposeCommand.cs</c>) and add ONE line to <see cref="Commands"/>:
+/// <code>
+/// new("compose", "compose [options]", "What it does, in one line", ComposeCommand.Run),
+/// </code>
+/// The name is what the user types; usage and summary appear in <c>--help</c>. Return 0 for success,
+/// 1 for "the content has problems", 2 for "the command line was wrong".
+/// </remarks>
+public static class Program
+{
+    /// <summary>Every command the tool knows, in the order the help lists them.</summary>
+    public static IReadOnlyList<ToolCommand> Commands { get; } =
+    [
+        new("list", "list [--content DIR]", "The catalogue's levels in play order", Catalogue.ListCommand.Run),
+    ];
+
+    public static int Main(string[] args) => Run(args, ToolOutput.Console);
+
+    /// <summary>Runs the command named by <paramref name="args"/>[0]; 2 when there is no such command.</summary>
+    public static int Run(string[] args, ToolOutput output)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            PrintHelp(output.Out);
+            return args.Length == 0 ? 2 : 0;
+        }
+
+        var command = Commands.FirstOrDefault(c => string.Equals(c.Name, args[0], StringComparison.Ordinal));
+        if (command is null)
+        {
+            output.Error.WriteLine($"unknown command '{args[0]}'");
+            PrintHelp(output.Error);
+            return 2;
+        }
+
+        return command.Run(args[1..], output);
+    }
+
+    private static void PrintHelp(TextWriter writer)
+    {
+        writer.WriteLine("Potion Pipes level tool");
+        writer.WriteLine("usage: PotionPipes.LevelTool COMMAND [args]");
+        writer.WriteLine();
+        foreach (var command in Commands)
+        {
+            writer.WriteLine($"  {command.Usage}");
+            writer.WriteLine($"      {command.Summary}");
+        }
+    }
+}
