@@ -1,0 +1,296 @@
+using System.Numerics;
+using System.Text;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Particles;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.Level;
+using PotionPipes.Game.Scenes;
+
+namespace PotionPipes.LevelTool.Solve;
+
+/// <summary>
+/// One fresh attempt at a level: the real game scene on a headless host of its own, stepped in frames of 1/60 s.
+/// Moves go through the engine's pointer input onto the level's own drag handler, exactly as a player's finger
+/// would: press on the hose's head, move onto the fixed head's seat, hold, let go. The pointer jumps to the seat
+/// in one frame instead of sliding there; the drag handler keeps the head inside its reach either way and joins it
+/// to the last free head it touched, which is the seat's.
+/// </summary>
+public sealed class LevelSession
+{
+    /// <summary>Frames one move may take to play out (liquid running, targets reacting) before it counts as unsettled.</summary>
+    public const int SettleFrames = 60 * 20;
+
+    /// <summary>Frames in a row with nothing running before the level counts as waiting for the player.</summary>
+    public const int QuietFrames = 8;
+
+    private readonly Dictionary<string, ObjectDragger> draggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PipeHead> heads = new(StringComparer.Ordinal);
+    private readonly List<Node> nodes;
+    private readonly List<Character> characters;
+    private readonly List<SourceLiquid> sources;
+    private readonly List<FluidSpawner> spawners;
+    private readonly List<LeverLiquid> levers;
+
+    public LevelSession(string contentRoot, int level)
+    {
+        Host = new HeadlessHost(contentRoot: contentRoot);
+        GameScene.Open(Host.Runtime, level);
+
+        // the scene is built at the end of the first frame and starts the level on its second
+        Host.Step(2);
+        Game = Host.Runtime.Scenes.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene has no game manager.");
+        Map = Game.CurrentMap ?? throw new InvalidOperationException($"Level {level} did not start.");
+        foreach (ObjectDragger dragger in Map.GetComponentsInChildren<ObjectDragger>(includeInactive: true))
+        {
+            draggers.TryAdd(dragger.Name, dragger);
+        }
+
+        foreach (PipeHead head in Map.GetComponentsInChildren<PipeHead>(includeInactive: true))
+        {
+            if (head.GameObject.CompareTag(Constants.FixedHeadTag))
+            {
+                heads.TryAdd(head.Name, head);
+            }
+        }
+
+        nodes = [.. Map.GetComponentsInChildren<Node>(includeInactive: true)];
+        characters = [.. Map.GetComponentsInChildren<Character>(includeInactive: true)];
+        sources = [.. Map.GetComponentsInChildren<SourceLiquid>(includeInactive: true)];
+        spawners = [.. Map.GetComponentsInChildren<FluidSpawner>(includeInactive: true)];
+        levers = [.. Map.GetComponentsInChildren<LeverLiquid>(includeInactive: true)];
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameManager Game { get; }
+
+    public Map Map { get; }
+
+    /// <summary>Frames stepped since the level started.</summary>
+    public int Frames { get; private set; }
+
+    public bool IsDecided => Game.currentGameState == CurrentGameState.FINISH;
+
+    /// <summary>The hoses of the level by the name of their head object, in file order.</summary>
+    public IReadOnlyCollection<string> Hoses => draggers.Keys;
+
+    /// <summary>The fixed heads a hose may be dropped on, by name, in file order (plugged ones too: a drop there is refused).</summary>
+    public IReadOnlyCollection<string> FixedHeads => heads.Keys;
+
+    private Camera Camera => Host.Runtime.Renderer.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+
+    /// <summary>
+    /// The moves open to the player now: every hose at rest onto every free, unplugged fixed head, and every joined
+    /// hose pulled apart. None once the level is decided.
+    /// </summary>
+    public List<Move> AvailableMoves()
+    {
+        var moves = new List<Move>();
+        if (IsDecided)
+        {
+            return moves;
+        }
+
+        foreach ((string name, ObjectDragger dragger) in draggers)
+        {
+            if (!dragger.IsAlive || dragger.head is not { IsAlive: true })
+            {
+                continue;
+            }
+
+            if (dragger.IsConnected)
+            {
+                moves.Add(Move.Pull(name));
+                continue;
+            }
+
+            foreach ((string headName, PipeHead head) in heads)
+            {
+                if (IsFree(head))
+                {
+                    moves.Add(Move.Join(name, headName));
+                }
+            }
+        }
+
+        return moves;
+    }
+
+    /// <summary>Every joined hose with the head it is joined to, as "hose->head".</summary>
+    public IEnumerable<string> Joins()
+    {
+        foreach ((string name, ObjectDragger dragger) in draggers)
+        {
+            if (dragger.ConnectedHead is { } joined)
+            {
+                yield return $"{name}->{joined.Name}";
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="move"/> through the pointer. True when it took: the hose is now joined to the head (or, for a
+    /// pull, no longer joined). False when the drop was refused or out of reach, which leaves the level as it was.
+    /// </summary>
+    public bool Apply(Move move)
+    {
+        if (!draggers.TryGetValue(move.Hose, out ObjectDragger? dragger) || dragger.head is not { IsAlive: true } head)
+        {
+            return false;
+        }
+
+        if (move.Head is null)
+        {
+            if (!dragger.IsConnected)
+            {
+                return false;
+            }
+
+            Press(head.Transform.Position);
+            MovePointer(dragger.OriginPosition);
+            Release(dragger.OriginPosition);
+            return !dragger.IsConnected;
+        }
+
+        if (dragger.IsConnected || !heads.TryGetValue(move.Head, out PipeHead? target) || !IsFree(target))
+        {
+            return false;
+        }
+
+        Vector3 seat = (target.targetPos ?? target.Transform).Position;
+        Press(head.Transform.Position);
+        MovePointer(seat);
+        Release(seat);
+        return ReferenceEquals(dragger.ConnectedHead, target);
+    }
+
+    /// <summary>Steps until the level is decided or nothing has run for <see cref="QuietFrames"/> frames in a row.</summary>
+    public Outcome Settle(int maxFrames = SettleFrames)
+    {
+        int quiet = 0;
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (IsDecided)
+            {
+                return Map.IsWin() ? Outcome.Won : Outcome.Lost;
+            }
+
+            quiet = IsQuiet() ? quiet + 1 : 0;
+            if (quiet >= QuietFrames)
+            {
+                return Outcome.Open;
+            }
+
+            Step(1);
+        }
+
+        return IsDecided ? (Map.IsWin() ? Outcome.Won : Outcome.Lost) : Outcome.Unsettled;
+    }
+
+    /// <summary>
+    /// A text that two settled attempts share exactly when the level stands the same in both: which hose is joined
+    /// where, what liquid every node holds, every character's state, which sources still exist, lever and chest.
+    /// </summary>
+    public string StateKey()
+    {
+        var key = new StringBuilder();
+        foreach ((string name, ObjectDragger dragger) in draggers)
+        {
+            key.Append(name).Append('=').Append(dragger.ConnectedHead?.Name ?? "-").Append(';');
+        }
+
+        key.Append('|');
+        foreach (Node node in nodes)
+        {
+            key.Append(node.IsAlive ? (node.HadSpread ? (char)('a' + (int)node.SourceType) : '.') : 'x');
+        }
+
+        key.Append('|');
+        foreach (Character character in characters)
+        {
+            key.Append((int)character.State);
+        }
+
+        key.Append('|');
+        foreach (SourceLiquid source in sources)
+        {
+            key.Append(source.IsAlive ? '1' : '0');
+        }
+
+        key.Append('|').Append(Map.LeverTarget?.isMoveDone == true ? 'L' : '-').Append(Map.Chest?.IsOpen == true ? 'C' : '-');
+        return key.ToString();
+    }
+
+    private static bool IsFree(PipeHead head) =>
+        head.IsAlive && !head.hadPlug && head.GameObject.ActiveInHierarchy && !head.Connected && !head.ConnectedSource;
+
+    private void Step(int frames)
+    {
+        Host.Step(frames);
+        Frames += frames;
+    }
+
+    /// <summary>Liquid is still running, a target is still reacting, a device is still moving, or a judgement is due.</summary>
+    private bool IsQuiet()
+    {
+        if (InputCover.IsShownIn(Host.Runtime))
+        {
+            return false;
+        }
+
+        foreach (LineFlow flow in Host.Runtime.Scenes.FindObjectsOfType<LineFlow>())
+        {
+            // a growing segment shows less than its whole length; on arrival it is drawn whole
+            if (flow.IsAlive && flow.canSpread && flow.ToNode is { IsAlive: true }
+                && flow.GetComponent<LineRenderer>() is { } line && line.Reveal < 1f)
+            {
+                return false;
+            }
+        }
+
+        foreach (FluidSpawner spawner in spawners)
+        {
+            if (spawner.IsAlive && spawner.IsSpawning)
+            {
+                return false;
+            }
+        }
+
+        foreach (LeverLiquid lever in levers)
+        {
+            if (lever.IsAlive && lever.isMoving && lever.leverTarget is { isMoveDone: false })
+            {
+                return false;
+            }
+        }
+
+        if (Map.Chest is { } chest && chest.isMoveTop)
+        {
+            return false;
+        }
+
+        // the characters already say how the level ends; the game's own judgement is on its way
+        return !Map.IsLost() && !Map.IsWin();
+    }
+
+    private void Press(Vector3 at)
+    {
+        Host.Runtime.Input.SetPointer(Camera.WorldToViewPoint(at), true);
+        Step(1);
+    }
+
+    /// <summary>The held pointer goes to <paramref name="to"/> and stays there long enough for a physics step to see the contact.</summary>
+    private void MovePointer(Vector3 to)
+    {
+        Host.Runtime.Input.SetPointer(Camera.WorldToViewPoint(to), true);
+        Step(3);
+    }
+
+    private void Release(Vector3 at)
+    {
+        Host.Runtime.Input.SetPointer(Camera.WorldToViewPoint(at), false);
+        Step(1);
+    }
+}
