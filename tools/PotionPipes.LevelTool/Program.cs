@@ -20,6 +20,7 @@ public static class Program
         new("solve", "solve [levels|files...] [--budget N] [--depth N] [--threads N]", "Search the player's moves for the shortest win and for losing moves, levels in parallel", Solve.SolveCommand.Run),
         new("play", "play LEVEL [hose->head | pull:hose ...]", "Play moves one by one and print how the level stands after each", Solve.PlayCommand.Run),
         new("list", "list [--content DIR]", "The catalogue's levels in play order", Catalogue.ListCommand.Run),
+        new("compose", "compose [blueprints...] [--check] [--content DIR]", "Expand level blueprints into level files; --check only reports files that differ", Compose.ComposeCommand.Run),
     ];
 
     public static int Main(string[] args) => Run(args, ToolOutput.Console);
