@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+
+namespace PotionPipes.Engine.Hosting;
+
+/// <summary>
+/// What the host knows about where the game runs, kept per runtime: the folder for files the game writes (null when
+/// there is none, as in headless runs, so nothing is written) and the deployment values (service addresses, unit ids,
+/// keys) by name. The host fills it in before the first frame; game code only reads it. Values whose names mark them
+/// secret (<see cref="IsSecret"/>) must never be logged.
+/// </summary>
+public sealed class HostSettings
+{
+    private static readonly ConditionalWeakTable<Runtime, HostSettings> All = new();
+
+    private static readonly string[] SecretMarks = ["key", "code", "secret", "token", "password"];
+
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    private HostSettings()
+    {
+    }
+
+    /// <summary>Folder for the game's own files (logs of events, queues); null means the game writes no files.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>Every deployment value, by name.</summary>
+    public IReadOnlyDictionary<string, string> Values => values;
+
+    /// <summary>The settings of <paramref name="runtime"/>, empty until the host fills them in.</summary>
+    public static HostSettings Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return All.GetValue(runtime, static _ => new HostSettings());
+    }
+
+    /// <summary>True for names whose values must never be written anywhere in the clear.</summary>
+    public static bool IsSecret(string name) =>
+        SecretMarks.Any(mark => name.Contains(mark, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Sets (or, with null, removes) one value.</summary>
+    public void Set(string name, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (value is null)
+        {
+            values.Remove(name);
+        }
+        else
+        {
+            values[name] = value;
+        }
+    }
+
+    /// <summary>Sets every value of <paramref name="entries"/>, keeping the others.</summary>
+    public void SetAll(IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (KeyValuePair<string, string> entry in entries)
+        {
+            values[entry.Key] = entry.Value;
+        }
+    }
+
+    /// <summary>The value of <paramref name="name"/>, or <paramref name="fallback"/> when it is not set.</summary>
+    public string Get(string name, string fallback = "") => values.TryGetValue(name, out string? value) ? value : fallback;
+
+    /// <summary>The value read as a finite invariant-culture number, or <paramref name="fallback"/> when it is missing or not one.</summary>
+    public float GetFloat(string name, float fallback)
+    {
+        if (values.TryGetValue(name, out string? text)
+            && float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+            && float.IsFinite(value))
+        {
+            return value;
+        }
+
+        return fallback;
+    }
+}

@@ -1,0 +1,9 @@
+namespace PotionPipes.Game.Services.Ads;
+
+/// <summary>The three kinds of advertisement the game shows.</summary>
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

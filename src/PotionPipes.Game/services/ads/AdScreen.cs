@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Numerics;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
+
+namespace PotionPipes.Game.Services.Ads;
+
+/// <summary>
+/// A full-screen advertisement on a canvas above every other screen: an interstitial, whose close button appears
+/// after a short countdown, or a rewarded video, which runs a progress bar, can be closed at any time and earns its
+/// reward only when the bar has run to its end. While it is up it takes every press; once closed it is gone. It
+/// reports closing exactly once — when its close button is pressed, when it has stayed too long on screen, or when
+/// its scene goes away — and then destroys itself. Its clock is real time, so a paused game cannot stall it.
+/// </summary>
+public sealed class AdScreen : Component
+{
+    /// <summary>Above the input cover, so an ad can always be closed.</summary>
+    public const int SortingOrder = 31000;
+
+    public const string ObjectName = "AdScreen";
+
+    private static readonly Color Cream = new(1f, 0.96f, 0.9f);
+
+    [NotCopied]
+    private HouseAdSettings settings = new();
+
+    [NotCopied]
+    private Action? onEarned;
+
+    [NotCopied]
+    private Action? onClosed;
+
+    [NotCopied]
+    private Label? status;
+
+    [NotCopied]
+    private Image? progressFill;
+
+    [NotCopied]
+    private GameObject? closeObject;
+
+    public AdFormat Format { get; private set; }
+
+    /// <summary>Real seconds the ad has been on screen.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>A rewarded video that ran to its end.</summary>
+    public bool IsEarned { get; private set; }
+
+    /// <summary>Closing has been reported.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>The close button is shown and works.</summary>
+    public bool CanClose => closeObject is { ActiveSelf: true };
+
+    /// <summary>The close button.</summary>
+    [field: NotCopied]
+    public Button? CloseButton { get; private set; }
+
+    /// <summary>How far a rewarded video has run, 0..1 (an interstitial reads 0).</summary>
+    public float Progress => Format == AdFormat.Rewarded ? Math.Clamp(Elapsed / settings.VideoSeconds, 0f, 1f) : 0f;
+
+    /// <summary>
+    /// Puts a full-screen ad up in the active scene. <paramref name="earned"/> runs once when a rewarded video reaches
+    /// its end; <paramref name="closed"/> runs once when the ad goes away, however it goes.
+    /// </summary>
+    public static AdScreen Open(
+        Runtime runtime,
+        AdFormat format,
+        HousePromotion promotion,
+        HouseAdSettings settings,
+        Action? earned,
+        Action closed)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(promotion);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(closed);
+        if (format == AdFormat.Banner)
+        {
+            throw new ArgumentOutOfRangeException(nameof(format), format, "A banner is not a full-screen ad.");
+        }
+
+        GameObject root = AdUi.Canvas(runtime.Scenes.ActiveScene, ObjectName, SortingOrder);
+        AdScreen screen = root.AddComponent<AdScreen>();
+        screen.Format = format;
+        screen.settings = settings;
+        screen.onEarned = earned;
+        screen.onClosed = closed;
+        screen.Build(root, promotion);
+        screen.Refresh();
+        return screen;
+    }
+
+    /// <summary>Closes the ad if its close button is up; otherwise nothing happens.</summary>
+    public void Close()
+    {
+        if (CanClose)
+        {
+            Finish();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsClosed)
+        {
+            return;
+        }
+
+        Elapsed += Runtime.Time.UnscaledDeltaTime;
+        if (Format == AdFormat.Rewarded && !IsEarned && Elapsed >= settings.VideoSeconds)
+        {
+            IsEarned = true;
+            onEarned?.Invoke();
+        }
+
+        if (Elapsed >= settings.MaxShowSeconds)
+        {
+            Log.Warn($"An ad stayed on screen for {settings.MaxShowSeconds:0.#} s and was closed.");
+            Finish();
+            return;
+        }
+
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        // a scene load that takes the ad away still ends it, so whoever waits for it is never stuck
+        ReportClosed();
+        base.OnDestroy();
+    }
+
+    private void Finish()
+    {
+        ReportClosed();
+        GameObject.Destroy(GameObject);
+    }
+
+    private void ReportClosed()
+    {
+        if (IsClosed)
+        {
+            return;
+        }
+
+        IsClosed = true;
+        Action? closed = onClosed;
+        onClosed = null;
+        onEarned = null;
+        closed?.Invoke();
+    }
+
+    private void Refresh()
+    {
+        if (Format == AdFormat.Interstitial)
+        {
+            float left = settings.InterstitialCloseAfterSeconds - Elapsed;
+            bool open = left <= 0f;
+            closeObject?.SetActive(open);
+            if (status is not null)
+            {
+                status.Text = open ? "Ad" : string.Create(CultureInfo.InvariantCulture, $"Ad · close in {Math.Ceiling(left):0}");
+            }
+
+            return;
+        }
+
+        if (progressFill is not null)
+        {
+            progressFill.FillAmount = Progress;
+        }
+
+        if (status is not null)
+        {
+            float left = settings.VideoSeconds - Elapsed;
+            status.Text = IsEarned
+                ? "Reward earned! Close to collect it."
+                : string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(Math.Max(left, 0f)):0} s");
+        }
+    }
+
+    private void Build(GameObject root, HousePromotion promotion)
+    {
+        // the dim backdrop takes every press while the ad is up
+        AdUi.Image(root, HousePromotion.Navy with { A = 0.94f }, catchesPointer: true);
+
+        GameObject card = AdUi.Rect(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(900f, 1420f), new Vector2(0f, 20f));
+        AdUi.Image(card, promotion.AccentDark);
+        GameObject face = AdUi.Fill(card, "Face", 14f);
+        AdUi.Image(face, HousePromotion.Channel);
+
+        GameObject band = AdUi.Rect(face, "Band", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 520f), new Vector2(0f, -260f));
+        AdUi.Image(band, promotion.Accent);
+        GameObject art = AdUi.Fill(band, "Art", 40f);
+        Image picture = AdUi.Image(art, Color.White);
+        picture.Sprite = Sprite.FromSvg(promotion.Art, 1f, 1f);
+        picture.PreserveAspect = true;
+
+        GameObject title = AdUi.Rect(face, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-80f, 140f), new Vector2(0f, -620f));
+        AdUi.Label(title, promotion.Title, 76f, Cream);
+        GameObject line = AdUi.Rect(face, "Line", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-120f, 260f), new Vector2(0f, -840f));
+        AdUi.Label(line, promotion.Line, 46f, Cream with { A = 0.85f });
+
+        GameObject play = AdUi.Rect(face, "Play", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(560f, 130f), new Vector2(0f, 250f));
+        AdUi.Image(play, promotion.Accent);
+        GameObject playText = AdUi.Fill(play, "Text", 10f);
+        AdUi.Label(playText, "Play now", 56f, HousePromotion.Navy);
+
+        GameObject statusObject = AdUi.Rect(root, "Status", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-360f, 90f), new Vector2(-120f, -110f));
+        status = AdUi.Label(statusObject, string.Empty, 44f, Cream, UiAlignment.MiddleLeft);
+
+        if (Format == AdFormat.Rewarded)
+        {
+            GameObject bar = AdUi.Rect(face, "Progress", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-120f, 36f), new Vector2(0f, 110f));
+            AdUi.Image(bar, HousePromotion.Navy);
+            GameObject fill = AdUi.Fill(bar, "Fill", 6f);
+            progressFill = AdUi.Image(fill, promotion.Accent);
+            progressFill.Type = ImageType.Filled;
+            progressFill.FillMethod = FillMethod.Horizontal;
+            progressFill.FillOrigin = FillOrigin.Left;
+            progressFill.FillAmount = 0f;
+        }
+
+        closeObject = AdUi.Rect(root, "Close", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(130f, 130f), new Vector2(-110f, -110f));
+        AdUi.Image(closeObject, Cream, catchesPointer: true);
+        GameObject cross = AdUi.Fill(closeObject, "Cross", 8f);
+        AdUi.Label(cross, "X", 70f, HousePromotion.Navy);
+        CloseButton = closeObject.AddComponent<Button>();
+        CloseButton.OnClick += Close;
+        closeObject.SetActive(Format == AdFormat.Rewarded);
+    }
+}
