@@ -1,0 +1,28 @@
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Game.State;
+
+namespace PotionPipes.Game.Data;
+
+/// <summary>Puts the hero and princess skin catalogues to work for a running game.</summary>
+public static class SkinCatalogues
+{
+    /// <summary>
+    /// Makes <see cref="SkinResources"/> and <see cref="SkinPrincessResources"/> the catalogues behind
+    /// <see cref="GameBase"/>'s skin values for <paramref name="runtime"/> and marks both default skins owned. Safe to
+    /// call on every start; a catalogue file that is refused leaves its character with only the default skin.
+    /// </summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!ReferenceEquals(Runtime.Current, runtime))
+        {
+            throw new InvalidOperationException("Skin catalogues are registered from the frame loop of the game they serve.");
+        }
+
+        SkinResources hero = SkinResources.Instance;
+        SkinPrincessResources princess = SkinPrincessResources.Instance;
+        GameBase.UseSkinCatalogues(hero, princess);
+        hero.Init();
+        princess.Init();
+    }
+}

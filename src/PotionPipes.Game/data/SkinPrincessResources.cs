@@ -1,0 +1,42 @@
+using PotionPipes.Engine.Content;
+using PotionPipes.Game.State;
+
+namespace PotionPipes.Game.Data;
+
+/// <summary>
+/// The princess's outfits, loaded by the name "SkinPrincessResources" on first use and shared. Ownership and the worn
+/// skin are the princess's saved values (<see cref="GameBase.IsOwnSkinPrincess"/>, <see cref="GameBase.CurrentSkinPrincessId"/>).
+/// </summary>
+public sealed class SkinPrincessResources : SkinCatalogue
+{
+    /// <summary>Id of the skin worn when the catalogue file cannot be used.</summary>
+    public const string FallbackId = "princess_default";
+
+    /// <summary>Content name of the princess's rig.</summary>
+    public string princessAsset = "rigs/princess.json";
+
+    /// <summary>The shipped catalogue, or one with only the default skin when the file is refused (logged).</summary>
+    public static SkinPrincessResources Instance => SkinCatalogueSlot<SkinPrincessResources>.Get(BuiltIn);
+
+    public override string RigName => princessAsset;
+
+    protected override string RigFieldName => nameof(princessAsset);
+
+    protected override string CurrentId => GameBase.CurrentSkinPrincessId;
+
+    public override bool IsOwned(SkinData skin) => GameBase.IsOwnSkinPrincess(skin);
+
+    public override void SetOwned(SkinData skin) => GameBase.SetOwnSkinPrincess(skin);
+
+    public override void Wear(SkinData skin)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        GameBase.CurrentSkinPrincessId = skin.id;
+    }
+
+    /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
+    internal static IDisposable UseOnThisThread(SkinPrincessResources resources) => SkinCatalogueSlot<SkinPrincessResources>.UseOnThisThread(resources);
+
+    internal static SkinPrincessResources BuiltIn(ContentLoader loader) =>
+        Fallback(new SkinPrincessResources(), loader, new SkinData { id = FallbackId, skinName = "default", type = SkinType.Default });
+}
