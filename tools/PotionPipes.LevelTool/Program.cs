@@ -17,6 +17,7 @@ public static class Program
     /// <summary>Every command the tool knows, in the order the help lists them.</summary>
     public static IReadOnlyList<ToolCommand> Commands { get; } =
     [
+        new("validate", "validate [files|levels...] [--content DIR]", "Check catalogues, rigs, templates and levels: schema, references, neighbours, art, rigs, animations, sounds, goal icons", Validate.ValidateCommand.Run),
         new("solve", "solve [levels|files...] [--budget N] [--depth N] [--threads N]", "Search the player's moves for the shortest win and for losing moves, levels in parallel", Solve.SolveCommand.Run),
         new("play", "play LEVEL [hose->head | pull:hose ...]", "Play moves one by one and print how the level stands after each", Solve.PlayCommand.Run),
         new("list", "list [--content DIR]", "The catalogue's levels in play order", Catalogue.ListCommand.Run),

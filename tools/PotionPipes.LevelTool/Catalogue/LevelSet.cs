@@ -26,6 +26,9 @@ public sealed class LevelSet : IDisposable
     /// <summary>Level number and the file it plays (as the user named it), in the order asked for.</summary>
     public IReadOnlyList<(int Level, string File)> Entries { get; }
 
+    /// <summary>The content name each entry is played from, under <see cref="ContentRoot"/>, in the order of <see cref="Entries"/>.</summary>
+    public IReadOnlyList<string> Names { get; private init; } = [];
+
     /// <summary>
     /// The levels named by <paramref name="names"/> (numbers, catalogue entries, or paths to level files); the whole
     /// catalogue when there are none. Names that fit nothing are listed in <paramref name="problems"/>.
@@ -43,10 +46,11 @@ public sealed class LevelSet : IDisposable
 
         if (names.Count == 0)
         {
-            return new LevelSet(contentRoot, [.. catalogue.levels.Select((file, i) => (i + 1, file))], null);
+            return new LevelSet(contentRoot, [.. catalogue.levels.Select((file, i) => (i + 1, file))], null) { Names = catalogue.levels };
         }
 
         var entries = new List<(int, string)>();
+        var contentNames = new List<string>();
         var extras = new List<(string Path, string Shown)>();
         foreach (string name in names)
         {
@@ -59,6 +63,7 @@ public sealed class LevelSet : IDisposable
                 else
                 {
                     entries.Add((number, catalogue.levels[number - 1]));
+                    contentNames.Add(catalogue.levels[number - 1]);
                 }
 
                 continue;
@@ -68,6 +73,7 @@ public sealed class LevelSet : IDisposable
             if (index >= 0)
             {
                 entries.Add((index + 1, catalogue.levels[index]));
+                contentNames.Add(catalogue.levels[index]);
             }
             else if (File.Exists(name))
             {
@@ -81,16 +87,17 @@ public sealed class LevelSet : IDisposable
 
         if (extras.Count == 0 || faults.Count > 0)
         {
-            return new LevelSet(contentRoot, entries, null);
+            return new LevelSet(contentRoot, entries, null) { Names = contentNames };
         }
 
         string copyRoot = CopyWithExtras(contentRoot, catalogue, extras);
         for (int i = 0; i < extras.Count; i++)
         {
             entries.Add((catalogue.Count + i + 1, extras[i].Shown));
+            contentNames.Add(ExtraName(i));
         }
 
-        return new LevelSet(copyRoot, entries, copyRoot);
+        return new LevelSet(copyRoot, entries, copyRoot) { Names = contentNames };
     }
 
     public void Dispose()
@@ -129,6 +136,8 @@ public sealed class LevelSet : IDisposable
             : name.Replace('\\', '/');
     }
 
+    private static string ExtraName(int index) => $"levels/extra/extra-{index + 1:000}.json";
+
     private static string CopyWithExtras(string contentRoot, LevelResources catalogue, List<(string Path, string Shown)> extras)
     {
         string copyRoot = Path.Combine(Path.GetTempPath(), $"potionpipes-levels-{Guid.NewGuid():N}", "content");
@@ -142,7 +151,7 @@ public sealed class LevelSet : IDisposable
         var levels = new List<string>(catalogue.levels);
         for (int i = 0; i < extras.Count; i++)
         {
-            string name = $"levels/extra/extra-{i + 1:000}.json";
+            string name = ExtraName(i);
             string target = Path.Combine(copyRoot, name);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(extras[i].Path, target);

@@ -1,0 +1,328 @@
+using System.Collections;
+using System.Reflection;
+using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Audio;
+using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Content.Templates;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.Level;
+using PotionPipes.Game.Services;
+
+namespace PotionPipes.LevelTool.Validate;
+
+/// <summary>
+/// Checks content files with the game's own loaders and validators: catalogues (read into their classes and
+/// checked by them), the art their sprites name, the sounds the sound catalogue names, every rig, every template and
+/// every level (read, refs resolved and checked by the game's template loader and graph check, plus
+/// <see cref="LevelRules"/>). Every fault is one <see cref="Problem"/>.
+/// </summary>
+public sealed class ContentChecker
+{
+    private const string CatalogueFolder = "catalogues";
+    private const string SoundCatalogue = "catalogues/SoundResources.json";
+
+    private readonly ContentLoader content;
+    private readonly List<Problem> problems = [];
+
+    public ContentChecker(string contentRoot)
+    {
+        // catalogues read player state while they are checked, so a runtime must be current on this thread
+        _ = new HeadlessHost(contentRoot: contentRoot);
+        content = new ContentLoader(contentRoot);
+        LevelTemplates.Register();
+    }
+
+    public string ContentRoot => content.Root;
+
+    /// <summary>Every catalogue, sound name, rig, template and catalogue level of the content root.</summary>
+    public IReadOnlyList<Problem> CheckAll()
+    {
+        problems.Clear();
+        foreach (string name in Files(CatalogueFolder, SearchOption.TopDirectoryOnly))
+        {
+            CheckCatalogue(name);
+        }
+
+        foreach (string name in Files("rigs", SearchOption.AllDirectories))
+        {
+            CheckRig(name);
+        }
+
+        foreach (string name in Files("templates", SearchOption.AllDirectories))
+        {
+            CheckTemplate(new TemplateLoader(content), name);
+        }
+
+        LevelResources? catalogue = Catalogue();
+        if (catalogue is not null)
+        {
+            CheckLevels(catalogue.levels);
+        }
+
+        return [.. problems];
+    }
+
+    /// <summary>
+    /// The files named by content name: those under <c>catalogues/</c> as catalogues, under <c>rigs/</c> as rigs,
+    /// under <c>templates/</c> as templates, every other one as a level.
+    /// </summary>
+    public IReadOnlyList<Problem> CheckFiles(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        problems.Clear();
+        var levels = new List<string>();
+        foreach (string name in names)
+        {
+            if (name.StartsWith(CatalogueFolder + "/", StringComparison.Ordinal))
+            {
+                CheckCatalogue(name);
+            }
+            else if (name.StartsWith("rigs/", StringComparison.Ordinal))
+            {
+                CheckRig(name);
+            }
+            else if (name.StartsWith("templates/", StringComparison.Ordinal))
+            {
+                CheckTemplate(new TemplateLoader(content), name);
+            }
+            else
+            {
+                levels.Add(name);
+            }
+        }
+
+        CheckLevels(levels);
+        return [.. problems];
+    }
+
+    private void CheckLevels(IReadOnlyList<string> levels)
+    {
+        if (levels.Count == 0)
+        {
+            return;
+        }
+
+        GameConfig config;
+        try
+        {
+            config = content.LoadCatalogue<GameConfig>();
+        }
+        catch (ContentException)
+        {
+            // the catalogue check reports it; the goal icons are judged against an empty list
+            config = new GameConfig();
+        }
+
+        // a loader of its own, so that every level is read afresh and passes the rules
+        var loader = new TemplateLoader(content);
+        using IDisposable rules = LevelRules.Apply(content, config);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            GameObject? template = CheckTemplate(loader, levels[i]);
+            if (template is not null && template.GetComponent<Map>() is null)
+            {
+                problems.Add(new Problem(levels[i], "$", "The root object of a level carries no Map."));
+            }
+        }
+    }
+
+    private GameObject? CheckTemplate(TemplateLoader loader, string name)
+    {
+        try
+        {
+            return loader.LoadTemplate(name);
+        }
+        catch (ContentException e)
+        {
+            Add(e);
+            return null;
+        }
+    }
+
+    private void CheckRig(string name)
+    {
+        try
+        {
+            RigLibrary.Load(content, name);
+        }
+        catch (ContentException e)
+        {
+            Add(e);
+        }
+    }
+
+    private void CheckCatalogue(string name)
+    {
+        if (name == SoundCatalogue)
+        {
+            CheckSounds(name);
+            return;
+        }
+
+        string className = Path.GetFileNameWithoutExtension(name);
+        Type? type = typeof(GameConfig).Assembly.GetTypes().FirstOrDefault(t =>
+            t.Name == className && t.IsClass && !t.IsAbstract && !t.IsGenericType && t.GetConstructor(Type.EmptyTypes) is not null);
+        if (type is null)
+        {
+            problems.Add(new Problem(name, null, $"No catalogue class is called {className}: the game never reads this file."));
+            return;
+        }
+
+        object? loaded;
+        try
+        {
+            loaded = typeof(ContentLoader).GetMethod(nameof(ContentLoader.Load))!.MakeGenericMethod(type).Invoke(content, [name]);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is ContentException inner)
+        {
+            Add(inner);
+            return;
+        }
+
+        if (loaded is not null)
+        {
+            CheckSprites(name, loaded, "$", new HashSet<object>(ReferenceEqualityComparer.Instance));
+        }
+    }
+
+    private void CheckSounds(string name)
+    {
+        Dictionary<string, string> names;
+        try
+        {
+            names = content.Load<Dictionary<string, string>>(name);
+        }
+        catch (ContentException e)
+        {
+            Add(e);
+            return;
+        }
+
+        var known = new HashSet<string>(new SoundBank(content.Root, null).Names(), StringComparer.Ordinal);
+        foreach ((string field, string sound) in names)
+        {
+            if (!SoundResources.FieldNames.Contains(field))
+            {
+                problems.Add(new Problem(name, $"$.{field}", $"The sound catalogue has no clip called {field}."));
+            }
+            else if (!string.IsNullOrWhiteSpace(sound) && !known.Contains(sound))
+            {
+                problems.Add(new Problem(name, $"$.{field}", $"There is no sound '{sound}' under sounds/ (neither {sound}.wav nor {sound}.json)."));
+            }
+        }
+    }
+
+    /// <summary>Every sprite reachable from <paramref name="value"/> must name art that exists under <c>art/</c>.</summary>
+    private void CheckSprites(string file, object? value, string path, HashSet<object> seen)
+    {
+        if (value is null || value is string || value.GetType().IsPrimitive || value.GetType().IsEnum || !seen.Add(value))
+        {
+            return;
+        }
+
+        if (value is Sprite sprite)
+        {
+            if (!ArtExists(sprite.Asset))
+            {
+                problems.Add(new Problem(file, path, $"The sprite's art '{sprite.Asset}' does not exist under art/."));
+            }
+
+            return;
+        }
+
+        if (value is IDictionary dictionary)
+        {
+            foreach (DictionaryEntry entry in dictionary)
+            {
+                CheckSprites(file, entry.Value, $"{path}.{entry.Key}", seen);
+            }
+
+            return;
+        }
+
+        if (value is IEnumerable list)
+        {
+            int i = 0;
+            foreach (object? item in list)
+            {
+                CheckSprites(file, item, $"{path}[{i++}]", seen);
+            }
+
+            return;
+        }
+
+        Type type = value.GetType();
+        if (type.Namespace?.StartsWith("PotionPipes", StringComparison.Ordinal) != true || value is GameObject or Component)
+        {
+            return;
+        }
+
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            CheckSprites(file, field.GetValue(value), $"{path}.{field.Name}", seen);
+        }
+
+        foreach (PropertyInfo property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.GetIndexParameters().Length == 0 && property.CanRead && property.CanWrite)
+            {
+                CheckSprites(file, property.GetValue(value), $"{path}.{property.Name}", seen);
+            }
+        }
+    }
+
+    private bool ArtExists(string asset)
+    {
+        if (string.IsNullOrWhiteSpace(asset))
+        {
+            return false;
+        }
+
+        try
+        {
+            return File.Exists(content.ResolvePath("art/" + asset));
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+    }
+
+    private LevelResources? Catalogue()
+    {
+        try
+        {
+            return content.LoadCatalogue<LevelResources>();
+        }
+        catch (ContentException)
+        {
+            // reported with the catalogues
+            return null;
+        }
+    }
+
+    private IEnumerable<string> Files(string folder, SearchOption depth)
+    {
+        string full = Path.Combine(content.Root, folder);
+        if (!Directory.Exists(full))
+        {
+            return [];
+        }
+
+        return Directory.EnumerateFiles(full, "*.json", depth)
+            .Select(f => Path.GetRelativePath(content.Root, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    private void Add(ContentException e)
+    {
+        foreach (ContentError error in e.Errors)
+        {
+            problems.Add(new Problem(e.File, error.JsonPath, error.Message));
+        }
+    }
+}
