@@ -1,0 +1,100 @@
+namespace PotionPipes.LevelTool.Tests.Validate;
+
+public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Copy>
+{
+    private const string Source = "levels/level-001.json";
+
+    private readonly ContentCopy content;
+
+    public ValidateCommandTests(Copy copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        content = copy.Content;
+    }
+
+    /// <summary>Level 1 with one fault put in: the text replaced, the JSON path and the words the one problem line must hold.</summary>
+    public static TheoryData<string, string, string, string, string> BrokenLevels() => new()
+    {
+        { "missing sprite", "backgrounds/sewer.svg", "backgrounds/nowhere.svg", "settings.Sprite.sprite", "art/backgrounds/nowhere.svg" },
+        { "neighbour listed on one side only", "\"settings\": {\"neighbours\": [{\"ref\": \"ha\"}]}", "\"settings\": {\"neighbours\": []}", "neighbours[1]", "both" },
+        { "neighbour naming no object", "{\"ref\": \"hs\"}, {\"ref\": \"hh\"}", "{\"ref\": \"hs\"}, {\"ref\": \"nowhere\"}", "neighbours[1]", "nowhere" },
+        { "unknown goal kind", "\"targetType\": \"SAVE_THE_HERO\"", "\"targetType\": \"SAVE_THE_WORLD\"", "targetType", "SAVE_THE_WORLD" },
+        { "goal kind without a HUD icon", "\"targetType\": \"SAVE_THE_HERO\"", $"\"targetType\": \"{ContentCopy.KindWithoutIcon}\"", "settings.targetType", "GameConfig.Targets" },
+        { "unknown component", "{\"type\": \"HeadView\"}", "{\"type\": \"HeadVue\"}", "type", "HeadVue" },
+        { "rig that does not exist", "\"Rig\": \"rigs/tutorial-hand.json\"", "\"Rig\": \"rigs/no-such-hand.json\"", "Rig", "no-such-hand" },
+        { "animation the rig lacks", "\"InitialAnimation\": \"idle\",", "\"InitialAnimation\": \"wave\",", "InitialAnimation", "no animation 'wave'" },
+        { "character animation the rig lacks", "\"runAnim\": \"run\"", "\"runAnim\": \"sprint\"", "runAnim", "sprint" },
+    };
+
+    [Fact]
+    public void The_untouched_copy_has_no_problem_in_its_first_level()
+    {
+        (int code, string output, string error) = content.Run("validate", Source);
+
+        Assert.True(code == 0, output + error);
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_level_gives_exit_code_1_and_one_line_with_its_file_path_and_fault(string fault, string from, string to, string path, string words)
+    {
+        string name = $"levels/broken-{Math.Abs(fault.GetHashCode(StringComparison.Ordinal))}.json";
+        content.WriteVariant(Source, name, from, to);
+
+        (int code, string output, string error) = content.Run("validate", name);
+
+        Assert.True(code == 1, $"{fault}: exit code {code}\n{output}{error}");
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"{name}: $.", line, StringComparison.Ordinal);
+        Assert.Contains(path, line, StringComparison.Ordinal);
+        Assert.Contains(words, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_file_from_outside_the_content_folder_is_checked_and_reported_under_its_own_name()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), $"leveltool-outside-{Guid.NewGuid():N}.json");
+        File.WriteAllText(outside, File.ReadAllText(Path.Combine(content.Root, Source)).Replace("backgrounds/sewer.svg", "backgrounds/gone.svg", StringComparison.Ordinal));
+        try
+        {
+            (int code, string output, _) = content.Run("validate", outside);
+
+            Assert.Equal(1, code);
+            Assert.StartsWith($"{outside}: $.", output, StringComparison.Ordinal);
+            Assert.Contains("art/backgrounds/gone.svg", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    /// <summary>A catalogue fault: the file, the text replaced, and the words of the problem line.</summary>
+    public static TheoryData<string, string, string, string> BrokenCatalogues() => new()
+    {
+        { "catalogues/SoundResources.json", "\"effects/glass-break\"", "\"effects/glass-shatter\"", "$.GlassBreak: There is no sound 'effects/glass-shatter'" },
+        { "catalogues/SoundResources.json", "\"GlassBreak\":", "\"GlassBrake\":", "$.GlassBrake: The sound catalogue has no clip called GlassBrake" },
+        { "catalogues/BackgroundResources.json", "backgrounds/cellar.svg", "backgrounds/attic.svg", "$.bgEntries[1].background: The sprite's art 'backgrounds/attic.svg' does not exist" },
+        { "catalogues/LevelResources.json", "\"levels/level-002.json\"", "\"levels/level-002b.json\"", "level-002b.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenCatalogues))]
+    public void A_broken_catalogue_is_reported_by_a_full_validation(string file, string from, string to, string words)
+    {
+        using var broken = new ContentCopy();
+        broken.WriteVariant(file, file, from, to);
+
+        (int code, string output, string error) = broken.Run("validate");
+
+        Assert.True(code == 1, output + error);
+        Assert.Contains(words, output, StringComparison.Ordinal);
+    }
+
+    public sealed class Copy : IDisposable
+    {
+        public ContentCopy Content { get; } = new();
+
+        public void Dispose() => Content.Dispose();
+    }
+}
