@@ -118,6 +118,14 @@ public sealed class LevelSession
         return moves;
     }
 
+    /// <summary>The drag handler of the hose whose head object is <paramref name="hose"/>.</summary>
+    public ObjectDragger Dragger(string hose) =>
+        draggers.TryGetValue(hose, out ObjectDragger? dragger) ? dragger : throw new ArgumentException($"The level has no hose '{hose}'.", nameof(hose));
+
+    /// <summary>The fixed head called <paramref name="head"/>.</summary>
+    public PipeHead Head(string head) =>
+        heads.TryGetValue(head, out PipeHead? found) ? found : throw new ArgumentException($"The level has no fixed head '{head}'.", nameof(head));
+
     /// <summary>Every joined hose with the head it is joined to, as "hose->head".</summary>
     public IEnumerable<string> Joins()
     {
