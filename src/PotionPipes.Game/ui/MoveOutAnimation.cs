@@ -1,5 +1,6 @@
 using System.Numerics;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 
 namespace PotionPipes.Game.UI;
@@ -26,7 +27,7 @@ public sealed class MoveOutAnimation : Component
 
     // a Reset while a delayed Play is still waiting cancels that move
     [NotCopied]
-    private int playId;
+    private readonly List<TimedCall> pending = [];
 
     /// <summary>Where <see cref="Play"/> would move the element from its current position.</summary>
     public Vector3 Target()
@@ -41,8 +42,8 @@ public sealed class MoveOutAnimation : Component
         };
     }
 
-    /// <summary>Records the origin if none is, waits <see cref="delay"/> seconds and slides the element off.</summary>
-    public async void Play()
+    /// <summary>Records the origin if none is, waits <see cref="delay"/> seconds (real time) and slides the element off.</summary>
+    public void Play()
     {
         Vector3 p = Transform.LocalPosition;
         if (positionOrigin == Vector2.Zero)
@@ -51,36 +52,35 @@ public sealed class MoveOutAnimation : Component
         }
 
         Vector3 target = Target();
-        int id = ++playId;
         int milliseconds = (int)(delay * 1000f);
-        if (milliseconds > 0)
+        if (milliseconds <= 0)
         {
-            try
-            {
-                await Runtime.Scheduler.Delay(milliseconds, this, unscaled: true);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-
-            if (!IsAlive || id != playId)
-            {
-                return;
-            }
+            Slide(target);
+            return;
         }
 
-        Transform.DoLocalMove(target, duration).SetEase(ease);
+        pending.RemoveAll(call => !call.IsActive);
+        pending.Add(Runtime.Scheduler.Invoke(() => Slide(target), milliseconds / 1000f, this, unscaled: true));
     }
 
     /// <summary>Stops the slide where it is and, if an origin is recorded, puts the element back there at once.</summary>
     public void Reset()
     {
-        playId++;
+        foreach (TimedCall call in pending)
+        {
+            call.Cancel();
+        }
+
+        pending.Clear();
         Transform.DoKill();
         if (positionOrigin != Vector2.Zero)
         {
             Transform.LocalPosition = new Vector3(positionOrigin, 0f);
         }
+    }
+
+    private void Slide(Vector3 target)
+    {
+        Transform.DoLocalMove(target, duration).SetEase(ease);
     }
 }

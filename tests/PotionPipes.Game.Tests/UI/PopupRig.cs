@@ -66,10 +66,13 @@ internal abstract class RecordingPopup : BasePopup
 
     public int Closes { get; private set; }
 
+    public int MainClicks { get; private set; }
+
     public static GameObject Template<T>()
         where T : RecordingPopup, new()
     {
-        T popup = UiKit.PopupRoot<T>(typeof(T).Name, new System.Numerics.Vector2(600f, 600f), out _);
+        T popup = UiKit.PopupRoot<T>(typeof(T).Name, new System.Numerics.Vector2(600f, 600f), out var panel);
+        popup.UseMainButton(UiKit.PrimaryButton(panel, "OK", System.Numerics.Vector2.Zero));
         return popup.GameObject;
     }
 
@@ -84,6 +87,8 @@ internal abstract class RecordingPopup : BasePopup
         Closes++;
         base.Close();
     }
+
+    protected override void AfterInstantiate() => MainButton!.OnClick += () => MainClicks++;
 
     protected override void BeforeShow() => Note();
 
