@@ -131,7 +131,7 @@ public sealed class LevelSession
     {
         foreach ((string name, ObjectDragger dragger) in draggers)
         {
-            if (dragger.ConnectedHead is { } joined)
+            if (dragger.IsAlive && dragger.ConnectedHead is { } joined)
             {
                 yield return $"{name}->{joined.Name}";
             }
@@ -206,7 +206,9 @@ public sealed class LevelSession
         var key = new StringBuilder();
         foreach ((string name, ObjectDragger dragger) in draggers)
         {
-            key.Append(name).Append('=').Append(dragger.ConnectedHead?.Name ?? "-").Append(';');
+            // a hose whose glass broke is gone with it
+            string joined = !dragger.IsAlive ? "gone" : dragger.ConnectedHead?.Name ?? "-";
+            key.Append(name).Append('=').Append(joined).Append(';');
         }
 
         key.Append('|');
