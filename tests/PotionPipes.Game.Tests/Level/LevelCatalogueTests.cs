@@ -48,12 +48,29 @@ public class LevelCatalogueTests
     };
 
     [Fact]
-    public void The_catalogue_lists_the_twelve_levels_in_order()
+    public void The_catalogue_lists_every_level_file_in_order_with_no_gaps()
     {
         LevelResources catalogue = new ContentLoader(ContentRoot).LoadCatalogue<LevelResources>();
+        string[] onDisk = [.. Directory.GetFiles(Path.Combine(ContentRoot, "levels"), "level-*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
 
-        Assert.Equal([.. Enumerable.Range(1, 12).Select(n => $"levels/level-{n:000}.json")], catalogue.levels);
-        Assert.Equal(Solutions.Count, catalogue.Count);
+        Assert.Equal([.. Enumerable.Range(1, onDisk.Length).Select(n => $"levels/level-{n:000}.json")], catalogue.levels);
+        Assert.Equal(onDisk.Length, catalogue.Count);
+    }
+
+    [Fact]
+    public void Every_level_from_the_sixth_on_has_a_losing_first_move_and_every_one_a_winning_line()
+    {
+        LevelResources catalogue = new ContentLoader(ContentRoot).LoadCatalogue<LevelResources>();
+        var losing = LosingFirstMoves().Select(row => (int)row[0]).ToHashSet();
+        for (int level = 1; level <= catalogue.Count; level++)
+        {
+            bool composed = File.Exists(Path.Combine(ContentRoot, "level-blueprints", $"level-{level:000}.json"));
+            Assert.True(Solutions.ContainsKey(level) || (composed && BlueprintPlays.Moves(level).Count > 0), $"level {level} has no winning moves to play");
+            if (level >= 6)
+            {
+                Assert.True(losing.Contains(level) || (composed && BlueprintPlays.Losses(level, level).Count > 0), $"level {level} has no losing first move");
+            }
+        }
     }
 
     [Theory]
@@ -90,10 +107,11 @@ public class LevelCatalogueTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void The_first_levels_have_one_move_and_the_tutorial_hand_draws_it(int level)
+    [InlineData(3)]
+    public void The_tutorial_hand_of_the_first_levels_draws_their_first_move(int level)
     {
         using var player = new LevelPlayer(level);
-        (string hose, string head) = Assert.Single(Solutions[level]);
+        (string hose, string head) = Solutions[level][0];
         HandOnboarding hand = player.Map.handOnboarding ?? throw new InvalidOperationException($"level {level} has no tutorial hand");
         PipeHead target = player.Find(head).GetComponent<PipeHead>()!;
         ObjectDragger dragger = player.Find(hose).GetComponent<ObjectDragger>()!;
@@ -105,7 +123,7 @@ public class LevelCatalogueTests
         Assert.True(Vector3.Distance(to, target.targetPos!.Position) < 0.05f, $"the hand ends at {to}, the head's seat is at {target.targetPos.Position}");
         Assert.Same(hand, dragger.handOnboarding);
 
-        // the drop hides the hand for good
+        // the right drop hides the hand for good
         player.Drop(hose, head);
         Assert.False(hand.GameObject.ActiveInHierarchy);
     }
@@ -114,7 +132,8 @@ public class LevelCatalogueTests
     public void Only_the_first_levels_show_the_tutorial_hand()
     {
         var withHand = new List<int>();
-        foreach (int level in Solutions.Keys)
+        int count = new ContentLoader(ContentRoot).LoadCatalogue<LevelResources>().Count;
+        foreach (int level in Enumerable.Range(1, count))
         {
             if (Template(level).GetComponent<Map>()!.handOnboarding is not null)
             {
@@ -122,7 +141,7 @@ public class LevelCatalogueTests
             }
         }
 
-        Assert.Equal([1, 2], withHand);
+        Assert.Equal([1, 2, 3], withHand);
     }
 
     [Fact]
@@ -178,7 +197,7 @@ public class LevelCatalogueTests
             Assert.True(File.Exists(Path.Combine(ContentRoot, "art", asset)), $"no art for the backdrop {asset}");
         }
 
-        foreach (int level in Solutions.Keys)
+        foreach (int level in Enumerable.Range(1, new ContentLoader(ContentRoot).LoadCatalogue<LevelResources>().Count))
         {
             Assert.Contains(backgrounds.levelIndexes, row => row.Covers(level));
         }
