@@ -58,6 +58,9 @@ public sealed class AnalyticsLog : IFrameSystem
     /// <summary>Batches the upload service has taken.</summary>
     public int BatchesSent { get; private set; }
 
+    /// <summary>Posts the upload service did not take.</summary>
+    public int FailedAttempts { get; private set; }
+
     /// <summary>Whether a post is under way.</summary>
     public bool IsSending => sending;
 
@@ -181,6 +184,7 @@ public sealed class AnalyticsLog : IFrameSystem
             return;
         }
 
+        FailedAttempts++;
         if (!uploadFailing)
         {
             uploadFailing = true;
