@@ -44,9 +44,11 @@ public sealed class RippleButton : Button
     [NotCopied]
     public bool isMoveEnter = true;
 
-    /// <summary>The loading indicator, made on the first frame of a reward button.</summary>
-    [NotCopied]
+    /// <summary>The loading indicator: made on the first frame of a reward button unless its template already has one.</summary>
     public GameObject? loadingImage;
+
+    /// <summary>Optional: shown exactly while the loading indicator is hidden (the video mark the indicator stands in for).</summary>
+    public GameObject? readyImage;
 
     [NotCopied]
     private IRewardedVideo? videos;
@@ -71,6 +73,7 @@ public sealed class RippleButton : Button
     {
         bool available = IsVideoAvailable;
         loadingImage?.SetActive(!available);
+        readyImage?.SetActive(available);
         Interactable = available;
     }
 

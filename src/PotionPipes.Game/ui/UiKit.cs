@@ -173,8 +173,20 @@ public static class UiKit
         float textLeft = 0.08f;
         if (icon is not null)
         {
-            RectTransform iconRect = Element("Icon", rect, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(side + (iconSize * 0.1f), s.Y * 0.04f), new Vector2(iconSize));
+            var iconSpot = new Vector2(side + (iconSize * 0.1f), s.Y * 0.04f);
+            RectTransform iconRect = Element("Icon", rect, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), iconSpot, new Vector2(iconSize));
             Picture(iconRect, icon).RaycastTarget = false;
+            if (button.isRewardButton)
+            {
+                // the loading ring takes the video mark's place while no video is ready
+                GameObject loading = LoadingIndicator(rect, iconSize);
+                RectTransform spot = loading.RectTransform!;
+                spot.AnchorMin = new Vector2(0f, 0.5f);
+                spot.AnchorMax = new Vector2(0f, 0.5f);
+                spot.AnchoredPosition = iconSpot;
+                button.loadingImage = loading;
+                button.readyImage = iconRect.GameObject;
+            }
             textLeft = (side + (iconSize * 0.7f)) / s.X;
         }
 
@@ -203,7 +215,13 @@ public static class UiKit
         Picture(rect, RoundArt(style));
         RippleButton button = rect.GameObject.AddComponent<RippleButton>();
         button.isRewardButton = style == ButtonStyle.Reward;
-        Icon(rect, icon, new Vector2(diameter * 0.56f), new Vector2(0f, diameter * 0.03f));
+        Image face = Icon(rect, icon, new Vector2(diameter * 0.56f), new Vector2(0f, diameter * 0.03f));
+        if (button.isRewardButton)
+        {
+            button.loadingImage = LoadingIndicator(rect, diameter * 0.56f);
+            button.readyImage = face.GameObject;
+        }
+
         return button;
     }
 
