@@ -33,7 +33,7 @@ internal sealed class CommandLineOptions
             (o, v) => o.Scene = RequireOneOf(v, SceneNames)),
         new("--sandbox", null, "open the sandbox level (content/levels/sandbox.json) instead of a host scene",
             (o, _) => o.Sandbox = true),
-        new("--game", null, "start the game at the saved level (what happens without --scene or --sandbox)",
+        new("--game", null, "start the game scene at once at the saved level, skipping the loading scene and the intro",
             (o, _) => o.Game = true),
         new("--level", "N", "start the game at level N (1 or more), which becomes the saved level",
             (o, v) => o.Level = ParsePositive(v)),
@@ -66,7 +66,10 @@ internal sealed class CommandLineOptions
     /// <summary>When set, the game starts at this level number, which is saved as the current level.</summary>
     public int? Level { get; private set; }
 
-    /// <summary>The game scene starts, at the saved level or at <see cref="Level"/>: unless a host scene or the sandbox is asked for.</summary>
+    /// <summary>The game starts as a player starts it: the loading scene (and on the first launch the intro), then the game scene.</summary>
+    public bool StartsAtLoading => !Game && Level is null && Scene is null && !Sandbox;
+
+    /// <summary>The game scene starts at once, at the saved level or at <see cref="Level"/>: with the loading scene, or when asked for.</summary>
     public bool StartsGame => Game || Level is not null || (Scene is null && !Sandbox);
 
     public bool Help { get; private set; }

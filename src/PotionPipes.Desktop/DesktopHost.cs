@@ -14,6 +14,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Storage;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Scenes;
+using PotionPipes.Game.Services;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -36,8 +37,6 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The first frame after a pause counts as at most this long, so nothing jumps ahead.</summary>
     public const float MaxFrameAfterPause = 1f / 30f;
 
-    private const int ShakeFrames = 12;
-
     private static readonly Raylib_cs.Color BarColor = new(12, 12, 16, 255);
 
     private readonly CommandLineOptions options;
@@ -58,7 +57,6 @@ internal sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private WindowPlacement? windowed;
     private int targetFps;
-    private int shakeFramesLeft;
 
     private DesktopHost(CommandLineOptions options, Stopwatch sinceMain, TimeSpan beforeMain)
     {
@@ -173,14 +171,19 @@ internal sealed class DesktopHost : IDisposable
         UiSystem.Of(runtime).TextMeasurer = new FontTextMeasurer(font);
         renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(dataFolder, ArtCacheFolderName)), font);
 
-        // The desktop has no motor: a vibration shakes the picture for a moment instead.
-        runtime.Vibration.Requested += () => shakeFramesLeft = ShakeFrames;
-        if (options.StartsGame)
+        if (options.StartsAtLoading)
         {
+            LoadingScene.Open(runtime);
+        }
+        else if (options.StartsGame)
+        {
+            // Straight into a level: the services the loading scene would have set up come first.
+            GameServices.Install(runtime);
             GameScene.Open(runtime, options.Level);
         }
         else if (options.Sandbox)
         {
+            GameServices.Install(runtime);
             SandboxScene.Open(runtime);
         }
         else
@@ -420,27 +423,13 @@ internal sealed class DesktopHost : IDisposable
         drawList.ViewWidth = view.Width;
         drawList.ViewHeight = view.Height;
         scene?.Draw(rt, drawList);
-        renderer!.Draw(drawList, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), NextShake(view));
+        renderer!.Draw(drawList, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (capture)
         {
             Screenshot.Save(options.Screenshot!);
         }
 
         Raylib.EndDrawing();
-    }
-
-    /// <summary>This frame's offset of a vibration shake: a decaying wobble about 1% of the view's width.</summary>
-    private Vector2 NextShake(ScreenRect view)
-    {
-        if (shakeFramesLeft <= 0)
-        {
-            return Vector2.Zero;
-        }
-
-        shakeFramesLeft--;
-        float strength = view.Width * 0.012f * shakeFramesLeft / ShakeFrames;
-        float phase = shakeFramesLeft * 2.4f;
-        return new Vector2(MathF.Sin(phase) * strength, MathF.Cos(phase * 1.3f) * strength * 0.6f);
     }
 
     private static ScreenRect ViewRect() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

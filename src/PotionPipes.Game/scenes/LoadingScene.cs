@@ -1,0 +1,162 @@
+using System.Numerics;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
+using PotionPipes.Game.Services;
+
+namespace PotionPipes.Game.Scenes;
+
+/// <summary>
+/// The scene the game opens with: the logo over the sewer, a title and a bar that fills while the next scene loads
+/// in the background. The same look, as a cover over the game scene, is the two-second bar the game scene opens with.
+/// </summary>
+public static class LoadingScene
+{
+    public const string SceneName = "LoadingScene";
+
+    public const string CanvasName = "LoadingCanvas";
+
+    public const string CoverName = "LoadingCover";
+
+    public const string Title = "Potion Pipes";
+
+    public const string LogoAsset = "loading/logo.svg";
+
+    public const string LunarNewYearLogoAsset = "loading/logo-lunar-new-year.svg";
+
+    /// <summary>Drawn over everything of the game scene, its popups included.</summary>
+    public const int CoverSortingOrder = 5000;
+
+    public static readonly Color Background = new(0x14 / 255f, 0x1A / 255f, 0x29 / 255f);
+
+    /// <summary>The logo in UI units (the canvas is 1080 × 1920).</summary>
+    public static readonly Vector2 LogoSize = new(760f, 600f);
+
+    /// <summary>The seasonal logo's own size, a little larger than the usual one for its lanterns.</summary>
+    public static readonly Vector2 LunarNewYearLogoSize = new(836f, 660f);
+
+    /// <summary>
+    /// Registers the three scenes of the game (this one, the intro and the game scene) and loads this one at the end
+    /// of the frame, with the services that outlive scenes in place.
+    /// </summary>
+    public static void Open(Runtime runtime)
+    {
+        RegisterAll(runtime);
+        runtime.Scenes.LoadScene(SceneName);
+    }
+
+    /// <summary>Registers the loading scene, the intro and the game scene under their names.</summary>
+    public static void RegisterAll(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(SceneName, scene => Build(scene));
+        IntroScene.Register(runtime);
+        GameScene.Register(runtime);
+    }
+
+    /// <summary>Fills <paramref name="scene"/>: camera, backdrop, logo, title and bar; gives the controller.</summary>
+    public static LoadingController Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        GameServices.Install(scene.Runtime);
+
+        var cameraObject = new GameObject(GameScene.CameraName, scene) { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = GameScene.ViewHalfHeight;
+        camera.BackgroundColor = Background;
+
+        var backdrop = new GameObject("Backdrop", scene);
+        SpriteRenderer sewer = backdrop.AddComponent<SpriteRenderer>();
+        sewer.Sprite = Sprite.FromSvg("backgrounds/sewer.svg", 7f * 1.1f, 12.46f * 1.1f);
+        sewer.Color = new Color(0.62f, 0.66f, 0.78f);
+        sewer.SortingOrder = -100;
+
+        var canvasObject = new GameObject(CanvasName, scene, rect: true);
+        canvasObject.AddComponent<Canvas>().SortingOrder = 10;
+        LoadingController controller = canvasObject.AddComponent<LoadingController>();
+        (controller.logo, controller.progress) = AddPanel(canvasObject.RectTransform!, withShade: false);
+        controller.logoLunarNewYear = Sprite.FromSvg(LunarNewYearLogoAsset, LunarNewYearLogoSize.X, LunarNewYearLogoSize.Y);
+        return controller;
+    }
+
+    /// <summary>
+    /// Puts the game scene's opening cover into <paramref name="scene"/>: the loading look over a full-screen shade,
+    /// whose bar fills in two seconds; then <paramref name="startManager"/> runs and the cover goes.
+    /// </summary>
+    public static LoadingProgress AddCover(Scene scene, Action? startManager)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var cover = new GameObject(CoverName, scene, rect: true);
+        Canvas canvas = cover.AddComponent<Canvas>();
+        canvas.SortingOrder = CoverSortingOrder;
+        (_, Image bar) = AddPanel(cover.RectTransform!, withShade: true);
+        LoadingProgress progress = cover.AddComponent<LoadingProgress>();
+        progress.loadingScene = cover;
+        progress.progress = bar;
+        progress.startManager = startManager;
+        return progress;
+    }
+
+    private static (Image Logo, Image Bar) AddPanel(RectTransform root, bool withShade)
+    {
+        if (withShade)
+        {
+            // The cover hides the game scene being set up behind it, and takes the pointer until it goes.
+            RectTransform shade = Element("Shade", root, Vector2.Zero, Vector2.One);
+            shade.GameObject.AddComponent<Image>().Color = Background;
+        }
+
+        RectTransform logoRect = Element("Logo", root, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f));
+        logoRect.SizeDelta = LogoSize;
+        Image logo = logoRect.GameObject.AddComponent<Image>();
+        logo.Sprite = Sprite.FromSvg(LogoAsset, LogoSize.X, LogoSize.Y);
+        logo.PreserveAspect = true;
+        logo.RaycastTarget = false;
+
+        RectTransform titleRect = Element("Title", root, new Vector2(0f, 0.38f), new Vector2(1f, 0.46f));
+        Label title = titleRect.GameObject.AddComponent<Label>();
+        title.Text = Title;
+        title.FontSize = 120f;
+        title.Color = new Color(1f, 0.93f, 0.62f);
+        title.Alignment = UiAlignment.MiddleCenter;
+        title.RaycastTarget = false;
+
+        RectTransform frameRect = Element("Bar", root, new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f));
+        frameRect.SizeDelta = new Vector2(760f, 76f);
+        Image frame = frameRect.GameObject.AddComponent<Image>();
+        frame.Sprite = Sprite.FromSvg("loading/bar-frame.svg", 760f, 76f);
+        frame.RaycastTarget = false;
+
+        RectTransform fillRect = Element("Fill", frameRect, Vector2.Zero, Vector2.One);
+        Image fill = fillRect.GameObject.AddComponent<Image>();
+        fill.Sprite = Sprite.FromSvg("loading/bar-fill.svg", 760f, 76f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+
+        RectTransform hintRect = Element("Hint", root, new Vector2(0f, 0.12f), new Vector2(1f, 0.17f));
+        Label hint = hintRect.GameObject.AddComponent<Label>();
+        hint.Text = "Loading...";
+        hint.FontSize = 52f;
+        hint.Color = new Color(0.75f, 0.8f, 0.9f);
+        hint.Alignment = UiAlignment.MiddleCenter;
+        hint.RaycastTarget = false;
+        return (logo, fill);
+    }
+
+    private static RectTransform Element(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var go = new GameObject(name, parent.GameObject.Scene, rect: true);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        RectTransform rect = go.RectTransform!;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        return rect;
+    }
+}

@@ -1,0 +1,131 @@
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
+using PotionPipes.Game.Scenes;
+using PotionPipes.Game.Services;
+using PotionPipes.Game.State;
+
+namespace PotionPipes.Game.Tests.Services;
+
+public class LoadingSceneTests
+{
+    [Fact]
+    public void A_fresh_store_loads_the_intro_and_a_store_that_has_seen_it_loads_the_game()
+    {
+        var fresh = new ScenesRig();
+        LoadingController loading = fresh.OpenLoading();
+        Assert.Equal(LoadingScene.SceneName, fresh.ActiveScene);
+        Assert.Equal(IntroController.LoadingSceneName, loading.GameObject.Scene!.Name);
+        Assert.Equal(IntroScene.SceneName, loading.loadingAsync!.Scene.Name);
+        fresh.RunUntilScene(IntroScene.SceneName, seconds: 1f);
+
+        var returning = new ScenesRig();
+        GameBase.HasIntroduced = true;
+        loading = returning.OpenLoading();
+        Assert.Equal(GameScene.SceneName, loading.loadingAsync!.Scene.Name);
+        returning.RunUntilScene(GameScene.SceneName, seconds: 1f);
+    }
+
+    [Theory]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.45f, 0.5f)]
+    [InlineData(0.9f, 1f)]
+    [InlineData(0.95f, 1f)]
+    [InlineData(1f, 1f)]
+    public void The_bar_is_full_when_the_load_reaches_nine_tenths(float load, float bar) =>
+        Assert.Equal(bar, LoadingController.BarFor(load), 4);
+
+    [Fact]
+    public void The_bar_follows_the_real_load_of_a_scene_built_in_steps()
+    {
+        var rig = new ScenesRig();
+        LoadingScene.Open(rig.Runtime);
+        rig.Runtime.Scenes.Register(IntroScene.SceneName, StepwiseIntro);
+        rig.Host.Step(2);
+        LoadingController loading = rig.Runtime.Scenes.FindObjectOfType<LoadingController>()!;
+        Image bar = loading.progress!;
+
+        var seen = new List<float>();
+        while (rig.ActiveScene == LoadingScene.SceneName && seen.Count < 10)
+        {
+            rig.Host.Step();
+            seen.Add(MathF.Round(bar.FillAmount, 3));
+        }
+
+        // Each frame builds one step; the frame that finds no more steps has loaded the scene and switches to it at once.
+        Assert.Equal([0.25f, 0.5f, 0.75f], seen);
+        Assert.Equal(IntroScene.SceneName, rig.ActiveScene);
+
+        static IEnumerable<float> StepwiseIntro(Scene scene)
+        {
+            yield return 0.25f;
+            yield return 0.5f;
+            yield return 0.75f;
+        }
+    }
+
+    [Theory]
+    [InlineData("2021-02-01", true)]
+    [InlineData("2021-01-25", true)]
+    [InlineData("2021-03-01", false)]
+    [InlineData("2020-12-24", false)]
+    public void In_the_lunar_new_year_the_loading_screen_shows_the_seasonal_logo_at_its_own_size(string day, bool seasonal)
+    {
+        var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
+        rig.Services.GetComponent<HolidayManager>()!.windows = new HolidayWindows();
+        LoadingController loading = rig.OpenLoading();
+
+        Image logo = loading.logo!;
+        Assert.Equal(seasonal ? LoadingScene.LunarNewYearLogoAsset : LoadingScene.LogoAsset, logo.Sprite!.Asset);
+        Assert.Equal(seasonal ? LoadingScene.LunarNewYearLogoSize : LoadingScene.LogoSize, logo.RectTransform.SizeDelta);
+    }
+
+    [Fact]
+    public void The_cover_fills_in_a_hundred_steps_over_two_seconds_then_starts_the_home_screen_and_goes()
+    {
+        var rig = new ScenesRig();
+        int started = 0;
+        LoadingProgress? cover = null;
+        rig.Runtime.Scenes.Register("Game", scene => cover = LoadingScene.AddCover(scene, () =>
+        {
+            started++;
+            Assert.Equal(LoadingProgress.Steps, cover!.count);
+            Assert.True(cover.loadingScene!.IsAlive, "the home screen starts before the cover goes");
+        }));
+        rig.Runtime.Scenes.LoadScene("Game");
+        rig.Host.Step(2);
+        Assert.Equal(1, cover!.count);
+        Assert.Equal(0.01f, cover.progress!.FillAmount, 4);
+        double openedAt = rig.Runtime.Time.Time;
+
+        rig.Host.StepUntil(() => cover.count == LoadingProgress.Steps - 1);
+        Assert.Equal(0, started);
+        Assert.True(cover.loadingScene!.IsAlive);
+        Assert.Equal(0.99f, cover.progress.FillAmount, 4);
+
+        rig.Host.StepUntil(() => cover.count == LoadingProgress.Steps);
+        Assert.Equal(1, started);
+        Assert.InRange(rig.Runtime.Time.Time - openedAt, 1.95, 2.02);
+        rig.Host.Step();
+        Assert.True(cover.loadingScene.IsDestroyed);
+
+        rig.Host.StepSeconds(1f);
+        Assert.Equal(1, started);
+        Assert.Equal(LoadingProgress.Steps, cover.count);
+    }
+
+    [Fact]
+    public void The_services_outlive_every_scene_and_are_installed_once()
+    {
+        var rig = new ScenesRig();
+        GameBase.HasIntroduced = true;
+        rig.OpenLoading();
+        rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
+
+        Assert.Same(rig.Services, GameServices.Install(rig.Runtime));
+        Assert.True(rig.Sound.IsAlive);
+        Assert.Same(rig.Sound, SoundManager.Instance);
+        Assert.NotNull(HolidayManager.Instance);
+        Assert.Single(rig.Runtime.Scenes.FindObjectsOfType<SoundManager>());
+    }
+}
