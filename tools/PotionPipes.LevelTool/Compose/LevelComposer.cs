@@ -762,7 +762,7 @@ public sealed class LevelComposer(string contentRoot)
                 },
             });
 
-            var princess = new Blueprint.TargetPlan { Who = "princess", As = spout.As ?? "princess", Left = spout.Left };
+            var princess = new Blueprint.TargetPlan { Who = spout.Who ?? "princess", As = spout.As ?? spout.Who ?? "princess", Left = spout.Left };
             children.Add(new JsonObject
             {
                 ["id"] = "prison",
@@ -947,7 +947,10 @@ public sealed class LevelComposer(string contentRoot)
 
         private JsonObject MapSettings()
         {
-            var characters = bp.Targets.Where(t => t.Who is not null).ToList();
+            // the caged character of a lever's prison is the princess unless the blueprint says otherwise
+            var characters = bp.Targets.Where(t => t.Who is not null || t.Kind == "spout")
+                .Select(t => t.Kind == "spout" ? new Blueprint.TargetPlan { Who = t.Who ?? "princess", As = t.As ?? t.Who ?? "princess" } : t)
+                .ToList();
             var settings = new JsonObject
             {
                 ["targetType"] = bp.Goal,
@@ -961,10 +964,6 @@ public sealed class LevelComposer(string contentRoot)
             if (characters.FirstOrDefault(t => t.Who == "princess") is { } princess)
             {
                 settings["princess"] = Ref(princess.As ?? "princess");
-            }
-            else if (bp.Targets.FirstOrDefault(t => t.Kind == "spout") is { } spout)
-            {
-                settings["princess"] = Ref(spout.As ?? "princess");
             }
 
             settings["enemies"] = Refs([.. characters.Where(t => t.Who!.StartsWith("enemy-", StringComparison.Ordinal)).Select(t => t.As ?? t.Who!)]);
