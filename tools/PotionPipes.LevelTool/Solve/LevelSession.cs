@@ -32,6 +32,7 @@ public sealed class LevelSession
     private readonly List<SourceLiquid> sources;
     private readonly List<FluidSpawner> spawners;
     private readonly List<LeverLiquid> levers;
+    private readonly List<AbstractTarget> targets;
 
     public LevelSession(string contentRoot, int level)
     {
@@ -60,6 +61,7 @@ public sealed class LevelSession
         sources = [.. Map.GetComponentsInChildren<SourceLiquid>(includeInactive: true)];
         spawners = [.. Map.GetComponentsInChildren<FluidSpawner>(includeInactive: true)];
         levers = [.. Map.GetComponentsInChildren<LeverLiquid>(includeInactive: true)];
+        targets = [.. Map.GetComponentsInChildren<AbstractTarget>(includeInactive: true)];
     }
 
     public HeadlessHost Host { get; }
@@ -242,12 +244,21 @@ public sealed class LevelSession
         Frames += frames;
     }
 
-    /// <summary>Liquid is still running, a target is still reacting, a device is still moving, or a judgement is due.</summary>
+    /// <summary>What still runs when the last settle ran out of frames, or null.</summary>
+    public string? StillRunning { get; private set; }
+
     private bool IsQuiet()
+    {
+        StillRunning = Busy();
+        return StillRunning is null;
+    }
+
+    /// <summary>What keeps the level from waiting for the player: liquid running, a target reacting, a device moving, a judgement due; null when nothing.</summary>
+    private string? Busy()
     {
         if (InputCover.IsShownIn(Host.Runtime))
         {
-            return false;
+            return "the input cover is up (a target is reacting)";
         }
 
         foreach (LineFlow flow in Host.Runtime.Scenes.FindObjectsOfType<LineFlow>())
@@ -256,7 +267,16 @@ public sealed class LevelSession
             if (flow.IsAlive && flow.canSpread && flow.ToNode is { IsAlive: true }
                 && flow.GetComponent<LineRenderer>() is { } line && line.Reveal < 1f)
             {
-                return false;
+                return $"liquid runs from {flow.FromNode?.Name} to {flow.ToNode.Name}";
+            }
+        }
+
+        foreach (AbstractTarget target in targets)
+        {
+            // a target's own timed steps: its delay before deciding, a saved princess's cell fading away
+            if (target.IsAlive && Host.Runtime.Tweens.IsTweening(target))
+            {
+                return $"the target {target.Name} is still reacting";
             }
         }
 
@@ -264,7 +284,7 @@ public sealed class LevelSession
         {
             if (spawner.IsAlive && spawner.IsSpawning)
             {
-                return false;
+                return $"{spawner.Name} is still pouring";
             }
         }
 
@@ -272,17 +292,17 @@ public sealed class LevelSession
         {
             if (lever.IsAlive && lever.isMoving && lever.leverTarget is { isMoveDone: false })
             {
-                return false;
+                return "the lever is moving";
             }
         }
 
         if (Map.Chest is { } chest && chest.isMoveTop)
         {
-            return false;
+            return "the chest is rising";
         }
 
         // the characters already say how the level ends; the game's own judgement is on its way
-        return !Map.IsLost() && !Map.IsWin();
+        return Map.IsLost() || Map.IsWin() ? "the level's judgement is due" : null;
     }
 
     private void Press(Vector3 at)

@@ -71,7 +71,8 @@ public static class PlayCommand
             }
 
             outcome = session.Settle();
-            output.Out.WriteLine($"{move}: {outcome} after frame {session.Frames}; {Describe(session)}");
+            string running = outcome == Outcome.Unsettled ? $" ({session.StillRunning})" : "";
+            output.Out.WriteLine($"{move}: {outcome}{running} after frame {session.Frames}; {Describe(session)}");
         }
 
         return 0;
