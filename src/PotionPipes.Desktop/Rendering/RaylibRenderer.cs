@@ -266,7 +266,7 @@ internal sealed class RaylibRenderer : IDisposable
         font.Draw(layout, command.Transform, Premultiply(command.Color), command.Align);
     }
 
-    private static void DrawTriangles(in DrawCommand command, ReadOnlySpan<Vector2> points)
+    private void DrawTriangles(in DrawCommand command, ReadOnlySpan<Vector2> points)
     {
         int count = points.Length - (points.Length % 3);
         if (!(command.Color.A > 0f) || count == 0)
@@ -275,6 +275,11 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         Vector4 c = Premultiply(command.Color);
+        if (command.Asset is not null && DrawTexturedTriangles(in command, points[..count], c))
+        {
+            return;
+        }
+
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
@@ -285,6 +290,41 @@ internal sealed class RaylibRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Triangles showing the texture where each point falls in the unit square the transform maps; false when there is no texture to show.</summary>
+    private bool DrawTexturedTriangles(in DrawCommand command, ReadOnlySpan<Vector2> points, Vector4 c)
+    {
+        Matrix3x2 m = command.Transform;
+        Vector4 uv = command.Uv;
+        float spanU = MathF.Abs(uv.Z - uv.X);
+        float spanV = MathF.Abs(uv.W - uv.Y);
+        float pixelWidth = new Vector2(m.M11, m.M12).Length() / spanU;
+        float pixelHeight = new Vector2(m.M21, m.M22).Length() / spanV;
+        if (!(spanU > 0f) || !(spanV > 0f) || !float.IsFinite(pixelWidth) || !float.IsFinite(pixelHeight)
+            || !Matrix3x2.Invert(m, out Matrix3x2 toUnit) || !sprites.TryGet(command.Asset, pixelWidth, pixelHeight, out Texture2D texture))
+        {
+            return false;
+        }
+
+        // rlgl drops the texture of a draw call that switches to triangles, so each triangle goes as a quad whose last corner repeats
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+        for (int i = 0; i < points.Length; i++)
+        {
+            Vector2 unit = Vector2.Transform(points[i], toUnit);
+            Rlgl.TexCoord2f(uv.X + ((uv.Z - uv.X) * unit.X), uv.Y + ((uv.W - uv.Y) * unit.Y));
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            if (i % 3 == 2)
+            {
+                Rlgl.Vertex2f(points[i].X, points[i].Y);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return true;
     }
 
     private static void FillRect(float x, float y, float width, float height, Vector4 c)

@@ -11,7 +11,8 @@ public struct DrawCommand
     public DrawKind Kind;
 
     /// <summary>
-    /// Sprite: maps the unit square (0,0)-(1,1), texture top-left at (0,0), onto the view.
+    /// Sprite, and Triangles with an <see cref="Asset"/>: maps the unit square (0,0)-(1,1), texture top-left at (0,0),
+    /// onto the view; a textured triangle's point shows the texture where the point falls in that square (within <see cref="Uv"/>).
     /// Text: places the text box's top-left corner; its scale is the text's scale.
     /// </summary>
     public Matrix3x2 Transform;
@@ -19,10 +20,10 @@ public struct DrawCommand
     /// <summary>Tint for sprites and text, stroke colour for lines, fill for triangles and fluids.</summary>
     public Color Color;
 
-    /// <summary>Sprite: the art asset's path under content/art, e.g. "pipes/head.svg".</summary>
+    /// <summary>Sprite: the art asset's path under content/art, e.g. "pipes/head.svg". Triangles: the texture, if any (null: plain colour).</summary>
     public string? Asset;
 
-    /// <summary>Sprite: the part of the texture to show, (u0, v0, u1, v1) in 0..1; mirrored when u1 &lt; u0.</summary>
+    /// <summary>Sprite and textured Triangles: the part of the texture to show, (u0, v0, u1, v1) in 0..1; mirrored when u1 &lt; u0.</summary>
     public Vector4 Uv;
 
     /// <summary>Line, Triangles and Fluid: the first point in <see cref="DrawList.Points"/>.</summary>

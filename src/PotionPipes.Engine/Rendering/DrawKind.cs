@@ -15,7 +15,7 @@ public enum DrawKind
     /// <summary>A run of text whose top-left corner sits at the transform's origin.</summary>
     Text,
 
-    /// <summary>Filled triangles, three points each, in one colour.</summary>
+    /// <summary>Filled triangles, three points each, in one colour, textured when the command has an asset (see <see cref="DrawCommand.Transform"/>).</summary>
     Triangles,
 
     /// <summary>From here on, draw only inside <see cref="DrawCommand.Clip"/> (until <see cref="PopClip"/>).</summary>

@@ -15,9 +15,9 @@ namespace PotionPipes.Engine.UI;
 /// <item><see cref="ImageType.Filled"/> horizontal or vertical: a band of the rectangle from the fill origin, showing the
 /// matching part of the sprite (the rest of the sprite is not stretched into it).</item>
 /// <item><see cref="ImageType.Filled"/> <see cref="FillMethod.Radial360"/>: a sector of the ellipse inscribed in the
-/// rectangle, swept from the centre towards the fill origin's edge, clockwise or not, drawn as triangles in the
-/// image's colour. The host draws triangles without texture, so a radial image shows its colour, not its sprite:
-/// use it for timer discs and ring overlays, over or under a sprite that gives the look.</item>
+/// rectangle, swept from the centre towards the fill origin's edge, clockwise or not, drawn as triangles that show
+/// the sprite's matching part (as if the whole sprite were stretched over the rectangle) tinted by the colour, or the
+/// plain colour without a sprite: timer discs, ring overlays and dials that fill round.</item>
 /// </list>
 /// </summary>
 public sealed class Image : Graphic
@@ -186,6 +186,14 @@ public sealed class Image : Graphic
         Vector2 radius = rect.Size / 2f;
         ref DrawCommand command = ref list.Add(DrawKind.Triangles);
         command.Color = color;
+        Sprite? sprite = Sprite;
+        if (sprite is not null && sprite.Asset.Length > 0)
+        {
+            command.Asset = sprite.Asset;
+            command.Uv = sprite.Uv;
+            command.Transform = UiDrawContext.UnitSquareOnto(rect) * context.LocalToView;
+        }
+
         command.PointCount = segments * 3;
         command.PointStart = list.ReservePoints(segments * 3, out Span<Vector2> points);
         Vector2 c = context.ToView(centre);

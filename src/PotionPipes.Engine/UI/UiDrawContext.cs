@@ -41,12 +41,14 @@ public readonly struct UiDrawContext
     {
         ref DrawCommand command = ref list.Add(DrawKind.Sprite);
 
-        // the unit square's top-left (texture v = 0) is the rectangle's upper edge, as local y runs up
-        command.Transform = new Matrix3x2(local.Width, 0f, 0f, -local.Height, local.X, local.YMax) * LocalToView;
+        command.Transform = UnitSquareOnto(local) * LocalToView;
         command.Color = color;
         command.Asset = asset;
         command.Uv = uv;
     }
+
+    /// <summary>Maps the unit square onto a local rectangle with the square's top-left (texture v = 0) on the rectangle's upper edge, as local y runs up.</summary>
+    internal static Matrix3x2 UnitSquareOnto(Rect local) => new(local.Width, 0f, 0f, -local.Height, local.X, local.YMax);
 
     /// <summary>Adds a rectangle filled with <paramref name="color"/> as given (two triangles).</summary>
     public void AddRectangle(DrawList list, Rect local, Color color)

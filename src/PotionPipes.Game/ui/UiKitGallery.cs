@@ -80,6 +80,13 @@ public static class UiKitGallery
             }
         }
 
+        // a dial filling round shows its art, not a flat colour
+        Image dial = UiKit.Icon(canvas, UiTheme.Art.Coin, new Vector2(110f), new Vector2(-435f + (5 * 145f), -520f - (2 * 145f)), "Dial");
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillOrigin = FillOrigin.Top;
+        dial.FillAmount = 0.7f;
+
         for (int i = 0; i < Icons.Length; i++)
         {
             int column = i % 7;

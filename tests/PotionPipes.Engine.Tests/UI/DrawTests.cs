@@ -140,6 +140,46 @@ public class DrawTests
         Assert.Equal(amount * MathF.PI * 2500f, area, amount * MathF.PI * 2500f * 0.01f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_radial_fill_with_a_sprite_shows_the_part_of_it_each_point_covers(bool withSprite)
+    {
+        // a 200×100 dial (100×50 view pixels) at the canvas centre, showing the left half of its art
+        Image dial = ui.Image("dial", Vector2.Zero, new Vector2(200f, 100f));
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillAmount = 0.5f;
+        if (withSprite)
+        {
+            dial.Sprite = Sprite.FromSvg("ui/round-green.svg", 2f, 1f) with { Uv = new Vector4(0f, 0f, 0.5f, 1f) };
+        }
+
+        DrawList list = ui.Render();
+        DrawCommand fan = Assert.Single(UiFixture.Of(list, DrawKind.Triangles));
+        if (!withSprite)
+        {
+            Assert.Null(fan.Asset);
+            return;
+        }
+
+        Assert.Equal("ui/round-green.svg", fan.Asset);
+        Assert.Equal(new Vector4(0f, 0f, 0.5f, 1f), fan.Uv);
+
+        // the transform maps the unit square onto the dial's rectangle, texture top-left on its top-left corner
+        AssertNear(new Vector2(220f, 455f), Vector2.Transform(Vector2.Zero, fan.Transform));
+        AssertNear(new Vector2(320f, 505f), Vector2.Transform(Vector2.One, fan.Transform));
+        Assert.True(Matrix3x2.Invert(fan.Transform, out Matrix3x2 toUnit));
+        foreach (Vector2 point in list.Points.Slice(fan.PointStart, fan.PointCount))
+        {
+            Vector2 unit = Vector2.Transform(point, toUnit);
+            Assert.InRange(unit.X, -0.001f, 1.001f);
+            Assert.InRange(unit.Y, -0.001f, 1.001f);
+        }
+
+        AssertNear(new Vector2(0.5f, 0.5f), Vector2.Transform(list.Points[fan.PointStart], toUnit));
+    }
+
     [Fact]
     public void A_sliced_image_keeps_its_corners_and_stretches_its_middle()
     {
