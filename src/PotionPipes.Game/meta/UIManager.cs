@@ -1,130 +1,135 @@
-using System.Numerics;
-using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
-using PotionPipes.Engine.UI;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.Services;
+using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Meta;
 
 /// <summary>
-/// The game scene's UI layer. For now it shows the result of a level as a plain banner across the view, with Next and
-/// Restart, until the win and lose popups take its place.
+/// Holds the game scene's full-screen layers (home screen, HUD, and the castle and skin screens when the game has
+/// them), shows the home screen at start-up, and turns the end of a level into the win or lose popup. Level play
+/// reaches the HUD and the home screen through it.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Singleton<UIManager>, ILevelHud
 {
-    public const string BannerName = "ResultBanner";
+    public HomeUI? homeUI;
 
-    public const string WinText = "Level complete!";
+    public GameUI? gameUI;
 
-    public const string LoseText = "Level failed";
+    /// <summary>The castle screen's layer, when the game has one.</summary>
+    public GameObject? castleUI;
 
-    public const string NextText = "Next";
+    /// <summary>The hero-skin screen's layer, when the game has one.</summary>
+    public GameObject? skinUI;
 
-    public const string RestartText = "Restart";
+    /// <summary>The win or the lose popup is on the popup stack.</summary>
+    public bool IsResultShown => ResultPopup is not null;
 
-    /// <summary>Above the level and the HUD, below the input cover.</summary>
-    public const int SortingOrder = 100;
+    /// <summary>The win or lose popup on the stack (the topmost of the two), or null.</summary>
+    public BasePopup? ResultPopup
+    {
+        get
+        {
+            PopupManager? popups = PopupManager.Instance;
+            if (popups is null)
+            {
+                return null;
+            }
 
-    [NotCopied]
-    private GameObject? banner;
+            WinPopup? win = popups.Get<WinPopup>();
+            LosePopup? lose = popups.Get<LosePopup>();
+            BasePopup? found = null;
+            foreach (BasePopup popup in popups.Stack)
+            {
+                if (ReferenceEquals(popup, win) || ReferenceEquals(popup, lose))
+                {
+                    found = popup;
+                }
+            }
 
-    [NotCopied]
-    private Label? title;
+            return found;
+        }
+    }
 
-    /// <summary>Null until the banner has been built (on wake).</summary>
-    [field: NotCopied]
-    public Button? NextButton { get; private set; }
+    /// <summary>Whether the scene's popup manager has a popup of the class named <paramref name="popupClassName"/>.</summary>
+    public static bool HasPopup(Runtime runtime, string popupClassName)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        PopupManager? popups = runtime.Scenes.FindObjectOfType<PopupManager>();
+        if (popups is null)
+        {
+            return false;
+        }
 
-    [field: NotCopied]
-    public Button? RestartButton { get; private set; }
+        popups.Initialize();
+        foreach (BasePopup popup in popups.GetComponentsInChildren<BasePopup>(includeInactive: true))
+        {
+            if (popup.GetType().Name == popupClassName && ReferenceEquals(popup.Controller, popups))
+            {
+                return true;
+            }
+        }
 
-    public bool IsResultShown => banner is { ActiveSelf: true };
+        return false;
+    }
 
-    /// <summary>What the banner says, or empty while it is hidden.</summary>
-    public string ResultText => IsResultShown ? title?.Text ?? string.Empty : string.Empty;
+    /// <summary>Shows the home screen and starts its music; the HUD and the castle and skin screens go.</summary>
+    public void StartManager()
+    {
+        homeUI?.Show(true);
+        homeUI?.PlayMenuBackground();
+        gameUI?.Show(false);
+        castleUI?.SetActive(false);
+        skinUI?.SetActive(false);
+    }
 
-    /// <summary>The level is decided and its sequence has played: show how it went.</summary>
+    /// <summary>The level is decided and its sequence has played: the win or the lose popup, with its sound.</summary>
     public void OnEndGame(bool win)
     {
-        // the result takes the place of the cover that blocked the screen while the targets reacted
-        LevelHooks.Popups(Runtime).ClosePreventUIPopup();
-        Build();
-        title!.Text = win ? WinText : LoseText;
-        banner!.SetActive(true);
-    }
-
-    public void HideResult() => banner?.SetActive(false);
-
-    protected override void OnAwake() => Build();
-
-    private static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var go = new GameObject(name, parent.GameObject.Scene, rect: true);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        RectTransform rect = go.RectTransform!;
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return rect;
-    }
-
-    private static Label AddLabel(RectTransform parent, string text, float size)
-    {
-        Label label = Element("Text", parent, Vector2.Zero, Vector2.One).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = UiAlignment.MiddleCenter;
-        label.Color = Color.White;
-        return label;
-    }
-
-    private static Button AddButton(RectTransform parent, string name, string text, float left, float right, Color color, Action onClick)
-    {
-        RectTransform rect = Element(name, parent, new Vector2(left, 0.12f), new Vector2(right, 0.42f));
-        Image face = rect.GameObject.AddComponent<Image>();
-        face.Color = color;
-        Button button = rect.GameObject.AddComponent<Button>();
-        button.OnClick += onClick;
-        AddLabel(rect, text, 64f);
-        return button;
-    }
-
-    private static void OnNext()
-    {
-        if (GameManager.Instance is { } game)
+        PopupManager? popups = PopupManager.Instance;
+        if (popups is null)
         {
-            game.Next();
-        }
-    }
-
-    private static void OnRestart()
-    {
-        if (GameManager.Instance is { } game)
-        {
-            game.Restart();
-        }
-    }
-
-    private void Build()
-    {
-        if (banner is not null)
-        {
+            PotionPipes.Engine.Logging.Log.Warn($"The level was {(win ? "won" : "lost")} but the scene has no popup manager to show it.");
             return;
         }
 
-        var root = new GameObject("UI", GameObject.Scene, rect: true);
-        root.Transform.SetParent(Transform, worldPositionStays: false);
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-
-        // low in the view, leaving the character the camera zooms onto in sight
-        RectTransform band = Element(BannerName, root.Transform, new Vector2(0f, 0.1f), new Vector2(1f, 0.36f));
-        band.GameObject.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.18f, 0.92f);
-        RectTransform heading = Element("Title", band, new Vector2(0f, 0.55f), new Vector2(1f, 0.95f));
-        title = AddLabel(heading, WinText, 96f);
-        NextButton = AddButton(band, "Next", NextText, 0.54f, 0.92f, new Color(0.3f, 0.7f, 0.35f), OnNext);
-        RestartButton = AddButton(band, "Restart", RestartText, 0.08f, 0.46f, new Color(0.85f, 0.55f, 0.2f), OnRestart);
-        banner = band.GameObject;
-        banner.SetActive(false);
+        if (win)
+        {
+            popups.ShowWinPopup(GameBase.CurrentLevel);
+            SoundManager.Instance?.PlayShowWinUI();
+        }
+        else
+        {
+            popups.ShowLosePopup();
+            SoundManager.Instance?.PlayShowLoseUI();
+        }
     }
+
+    /// <summary>A level is being prepared or left: a result popup still open goes.</summary>
+    public void HideResult()
+    {
+        while (ResultPopup is { } shown)
+        {
+            PopupManager.Instance!.Dismiss(shown);
+        }
+    }
+
+    public void CheckSocks() => gameUI?.CheckSocks();
+
+    public void CheckLuckyMoney() => gameUI?.CheckLuckyMoney();
+
+    public void ResetAnimation() => gameUI?.ResetAnimation();
+
+    public void DoMoveOutAnimation() => gameUI?.DoMoveOutAnimation();
+
+    /// <summary>The level was left: the home screen takes the place of the HUD.</summary>
+    public void ShowHome()
+    {
+        gameUI?.Show(false);
+        homeUI?.Show(true);
+    }
+
+    protected override void OnStart() => StartManager();
 }

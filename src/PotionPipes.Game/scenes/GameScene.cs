@@ -9,13 +9,15 @@ using PotionPipes.Game.Core.Visuals;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Scenes;
 
 /// <summary>
 /// The game scene: the main camera, the game manager with its level manager (the root levels are made under),
-/// camera manager and UI layer, and the confetti of a won level. On its first frame it starts the persisted level,
-/// or the level asked for, in place of the home screen's start button.
+/// camera manager and UI manager, the home screen, the HUD, the popup stack, and the confetti of a won level. It
+/// opens on the home screen; a level asked for by number is started at once instead, as if its start button had
+/// been pressed.
 /// </summary>
 public static class GameScene
 {
@@ -39,7 +41,7 @@ public static class GameScene
 
     /// <summary>
     /// Registers the scene and loads it at the end of this frame. With <paramref name="level"/> (1 or more) that level
-    /// becomes the persisted current level and is started; without it the persisted level is.
+    /// becomes the persisted current level and is started at once; without it the scene opens on the home screen.
     /// </summary>
     public static void Open(Runtime runtime, int? level = null)
     {
@@ -47,7 +49,7 @@ public static class GameScene
         runtime.Scenes.LoadScene(SceneName);
     }
 
-    /// <summary>Registers the scene under <see cref="SceneName"/>; each load builds it afresh and starts <paramref name="level"/> or the persisted one.</summary>
+    /// <summary>Registers the scene under <see cref="SceneName"/>; each load builds it afresh, starting <paramref name="level"/> at once when one is given.</summary>
     public static void Register(Runtime runtime, int? level = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -77,6 +79,9 @@ public static class GameScene
         cameraManager.sizeFocused = FocusedHalfHeight;
         cameraManager.offsetY = 0.5f;
         UIManager uiManager = managerObject.AddComponent<UIManager>();
+        uiManager.gameUI = HudBuilder.Build(scene);
+        uiManager.homeUI = HomeScreenBuilder.Build(scene);
+        PopupManager.AddTo(scene);
 
         GameManager game = managerObject.AddComponent<GameManager>();
         game.levelManager = levelManager;
@@ -84,9 +89,13 @@ public static class GameScene
         game.uiManager = uiManager;
         game.confetiFX = AddConfetti(scene, camera);
 
-        GameStart start = managerObject.AddComponent<GameStart>();
-        start.game = game;
-        start.level = level;
+        if (level is not null)
+        {
+            GameStart start = managerObject.AddComponent<GameStart>();
+            start.home = uiManager.homeUI;
+            start.level = level;
+        }
+
         return game;
     }
 
@@ -131,10 +140,10 @@ public static class GameScene
         return confetti;
     }
 
-    /// <summary>Starts the first level on the scene's first frame, standing in for the home screen's start button.</summary>
+    /// <summary>Starts the level asked for on the scene's first frame, as the home screen's start button does.</summary>
     private sealed class GameStart : Component
     {
-        public GameManager? game;
+        public HomeUI? home;
 
         public int? level;
 
@@ -145,14 +154,13 @@ public static class GameScene
                 GameBase.CurrentLevel = number;
             }
 
-            if (game is null || !game.IsAlive)
+            if (home is null || !home.IsAlive)
             {
-                Log.Error("The game scene has no game manager; no level is started.");
+                Log.Error("The game scene has no home screen; no level is started.");
                 return;
             }
 
-            Log.Info($"Starting level {GameBase.CurrentLevel}.");
-            game.PrepareGame();
+            home.StartGame();
             Destroy(this);
         }
     }

@@ -87,7 +87,7 @@ public class GameFlowTests : IDisposable
         Assert.Equal(origin, world.Camera.Transform.Position);
 
         world.StepSeconds(world.Config.TimeShowWinPopup);
-        Assert.Equal(UIManager.WinText, world.Ui.ResultText);
+        Assert.Equal("won", world.Result);
         world.StepSeconds(1.1f);
         Vector3 hero = world.Map.Hero.Transform.Position;
         Assert.Equal(hero.X, world.Camera.Transform.Position.X, 3);
@@ -133,7 +133,7 @@ public class GameFlowTests : IDisposable
         world.StepSeconds(world.Config.TimeShowLosePopup - 0.1f);
         Assert.False(world.Ui.IsResultShown);
         world.StepSeconds(0.15f);
-        Assert.Equal(UIManager.LoseText, world.Ui.ResultText);
+        Assert.Equal("lost", world.Result);
 
         world.StepSeconds(1.1f);
         Assert.Equal(map.princess.Transform.Position.X, world.Camera.Transform.Position.X, 3);
@@ -166,7 +166,7 @@ public class GameFlowTests : IDisposable
         Assert.Equal("lose_default", Playing(world.Map.Hero!));
         world.StepSeconds(world.Config.TimeShowLosePopup + 1.1f);
 
-        Assert.Equal(UIManager.LoseText, world.Ui.ResultText);
+        Assert.Equal("lost", world.Result);
         Assert.Equal(2f, world.Camera.Transform.Position.X, 3);
     }
 
@@ -188,7 +188,7 @@ public class GameFlowTests : IDisposable
         Assert.Equal("evolve", Playing(map.princess));
         Assert.Equal(1, GameBase.GetAchievementValue(AchievementType.COMPLETE_LEVEL));
         world.StepSeconds(GameManager.CelebrationDelay + world.Config.TimeShowWinPopup + 0.05f);
-        Assert.Equal(UIManager.WinText, world.Ui.ResultText);
+        Assert.Equal("won", world.Result);
         Assert.False(world.Game.confetiFX!.ActiveSelf, "this win has no confetti celebration");
     }
 
@@ -292,7 +292,7 @@ public class GameFlowTests : IDisposable
         world.AddLevel(new LevelFileBuilder().Hero(SourceType.HEALTH).Build("Buzz"));
         world.Start();
 
-        world.StepUntil(() => InputCover.IsShownIn(world.Runtime), maxFrames: 60);
+        world.StepUntil(() => world.IsCovered, maxFrames: 60);
 
         Assert.Equal(buzzes, requested);
     }
@@ -373,7 +373,7 @@ public class GameFlowTests : IDisposable
         // closing the popup ends the level
         world.Game.OnEndGame(true);
         world.StepSeconds(GameManager.CelebrationDelay + world.Config.TimeShowWinPopup + 0.05f);
-        Assert.Equal(UIManager.WinText, world.Ui.ResultText);
+        Assert.Equal("won", world.Result);
     }
 
     [Fact]
@@ -382,6 +382,8 @@ public class GameFlowTests : IDisposable
         new GameObject("Calendar").AddComponent<ChristmasOnly>().GameObject.KeepAcrossSceneLoads();
         world.AddLevel(new LevelFileBuilder().Hero().Build("Holiday"));
         world.Start();
+        GameObject.Destroy(world.Popups.GameObject);
+        world.Step();
 
         world.Map.TryCheckEndGame();
 
@@ -392,13 +394,10 @@ public class GameFlowTests : IDisposable
 
     private void ClickNext()
     {
-        Vector3[] corners = world.Ui.NextButton!.GameObject.RectTransform!.GetWorldCorners();
-        Vector3 centre = (corners[0] + corners[2]) / 2f;
-        var view = new Vector2(centre.X, world.Runtime.ViewSize.Y - centre.Y);
-        world.Runtime.Input.SetPointer(view, down: true);
-        world.Step();
-        world.Runtime.Input.SetPointer(view, down: false);
-        world.Step();
+        // the continue button comes in after its wait
+        WinPopup popup = world.WinPopup;
+        world.StepUntil(() => popup.nextButton!.IsInteractableInHierarchy && popup.tapToContinue!.Transform.LocalScale.X >= 1f, maxFrames: 300);
+        world.Click(popup.nextButton!);
     }
 
     private sealed class ChristmasOnly : Component, IChristmasCalendar

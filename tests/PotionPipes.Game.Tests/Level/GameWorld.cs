@@ -1,3 +1,4 @@
+using System.Numerics;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
@@ -7,6 +8,8 @@ using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.State;
 using PotionPipes.Game.Tests.State;
+using PotionPipes.Game.UI;
+using Button = PotionPipes.Engine.UI.Button;
 
 namespace PotionPipes.Game.Tests.Level;
 
@@ -91,6 +94,23 @@ internal sealed class GameWorld : IDisposable
 
     public UIManager Ui => Game.uiManager!;
 
+    public PopupManager Popups => Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new InvalidOperationException("The game scene has no popup manager.");
+
+    public WinPopup WinPopup => Popups.Get<WinPopup>() ?? throw new InvalidOperationException("The game has no win popup.");
+
+    public LosePopup LosePopup => Popups.Get<LosePopup>() ?? throw new InvalidOperationException("The game has no lose popup.");
+
+    /// <summary>The screen is covered against presses while targets react: by the popup stack's cover, or by the bare input cover.</summary>
+    public bool IsCovered => InputCover.IsShownIn(Runtime) || Popups.Stack.Any(popup => popup is PreventUIPopup);
+
+    /// <summary>"won" or "lost" while the win or the lose popup is on the popup stack, else null.</summary>
+    public string? Result => Ui.ResultPopup switch
+    {
+        PotionPipes.Game.Meta.WinPopup => "won",
+        PotionPipes.Game.Meta.LosePopup => "lost",
+        _ => null,
+    };
+
     public Map Map => LevelManager.CurrentMap ?? throw new InvalidOperationException("No level is live.");
 
     public Camera Camera => Runtime.Renderer.MainCamera!;
@@ -107,8 +127,28 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Loads the game scene, which starts <paramref name="level"/> (or the persisted level) on its first frame.</summary>
     public void Start(int? level = null)
     {
-        GameScene.Open(Runtime, level);
+        GameScene.Open(Runtime, level ?? GameBase.CurrentLevel);
         Step(2);
+    }
+
+    /// <summary>Loads the game scene as the game opens it: on the home screen, with no level started.</summary>
+    public void StartAtHome()
+    {
+        GameScene.Open(Runtime);
+        Step(2);
+    }
+
+    /// <summary>Presses and releases the pointer on the middle of <paramref name="button"/>, a frame each.</summary>
+    public void Click(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Vector3[] corners = button.GameObject.RectTransform!.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
+        var view = new Vector2(centre.X, Runtime.ViewSize.Y - centre.Y);
+        Runtime.Input.SetPointer(view, down: true);
+        Step();
+        Runtime.Input.SetPointer(view, down: false);
+        Step();
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

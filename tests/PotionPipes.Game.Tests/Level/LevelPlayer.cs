@@ -7,6 +7,7 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Tests.Level;
 
@@ -132,7 +133,8 @@ internal sealed class LevelPlayer : IDisposable
 
     private bool IsQuiet()
     {
-        if (InputCover.IsShownIn(Runtime))
+        // the popup stack's cover takes presses until it has finished fading out
+        if (InputCover.IsShownIn(Runtime) || Runtime.Scenes.FindObjectOfType<PreventUIPopup>() is { IsActiveAndEnabled: true })
         {
             return false;
         }

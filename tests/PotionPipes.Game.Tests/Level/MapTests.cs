@@ -41,14 +41,14 @@ public class MapTests : IDisposable
     {
         Map map = StartFullLevel();
         Arrange(map, hero, princess, enemies, lever, chest);
-        InputCover.Show(world.Runtime);
+        world.Popups.ShowPreventUIPopup();
 
         map.TryCheckEndGame();
 
         if (outcome == "open")
         {
             Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
-            Assert.False(InputCover.IsShownIn(world.Runtime), "an undecided reaction lifts the input cover");
+            Assert.False(world.IsCovered, "an undecided reaction lifts the input cover");
             world.StepSeconds(2f);
             Assert.False(world.Ui.IsResultShown);
             return;
@@ -59,7 +59,7 @@ public class MapTests : IDisposable
 
         // the longest road: the hero runs to the princess (1 s) before the win sequence (0.75 s and 0.5 s)
         world.StepSeconds(2.5f);
-        Assert.Equal(outcome == "won" ? UIManager.WinText : UIManager.LoseText, world.Ui.ResultText);
+        Assert.Equal(outcome, world.Result);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class MapTests : IDisposable
         map.TryCheckEndGame();
         world.StepSeconds(2f);
 
-        Assert.Equal(UIManager.WinText, world.Ui.ResultText);
+        Assert.Equal("won", world.Result);
         Assert.Equal(1, GameBase.GetAchievementValue(AchievementType.COMPLETE_LEVEL));
     }
 
@@ -125,11 +125,11 @@ public class MapTests : IDisposable
         world.AddLevel(new LevelFileBuilder().Hero().Princess().Enemy(EnemyType.NORMAL, SourceType.POISON).Build("Cover"));
         world.Start();
 
-        world.StepUntil(() => InputCover.IsShownIn(world.Runtime), maxFrames: 60);
+        world.StepUntil(() => world.IsCovered, maxFrames: 60);
         Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
 
         world.StepUntil(() => world.Map.Enemies[0]!.IsDead, maxFrames: 90);
-        Assert.False(InputCover.IsShownIn(world.Runtime));
+        Assert.False(world.IsCovered);
         Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
     }
 
@@ -142,7 +142,7 @@ public class MapTests : IDisposable
 
         world.Game.OnReachFinishPoint(stray);
 
-        Assert.False(InputCover.IsShownIn(world.Runtime));
+        Assert.False(world.IsCovered);
         Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
         Assert.Same(map, world.Map);
     }
@@ -156,13 +156,15 @@ public class MapTests : IDisposable
         world.Map.TryCheckEndGame();
         world.StepSeconds(1f);
         Assert.True(world.Ui.IsResultShown);
+        Engine.UI.Button replay = world.LosePopup.replayButton!;
+        world.StepUntil(() => replay.IsInteractableInHierarchy && replay.Transform.LocalScale.X >= 1f, maxFrames: 300);
 
         InputCover.Show(world.Runtime);
-        Click(world.Ui.RestartButton!);
+        Click(replay);
         Assert.True(world.Ui.IsResultShown, "the covered button took no click");
 
         InputCover.Hide(world.Runtime);
-        Click(world.Ui.RestartButton!);
+        Click(replay);
         Assert.False(world.Ui.IsResultShown);
         Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
     }

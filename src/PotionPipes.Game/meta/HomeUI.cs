@@ -1,0 +1,167 @@
+using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
+using PotionPipes.Game.Data;
+using PotionPipes.Game.Level;
+using PotionPipes.Game.Services;
+using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
+
+namespace PotionPipes.Game.Meta;
+
+/// <summary>
+/// The home screen: the hub a run starts from. It starts a level, shows the coin total, the level to play and the
+/// hero in the skin he wears, and opens the meta screens the game has. A button whose screen or popup is not part
+/// of the game is not shown at all, so nothing on screen is a dead button.
+/// </summary>
+public sealed class HomeUI : Component
+{
+    /// <summary>The animation the home hero loops.</summary>
+    public const string HeroAnimation = "idle";
+
+    public GameObject? notiAchievementIcon;
+
+    public GameObject? notiDailyRewardIcon;
+
+    public GameObject? notiCastleIcon;
+
+    public GameObject? notiSkinHeroIcon;
+
+    public GameObject? notiLuckyMoney;
+
+    public GameObject? notiLuckyMoneyDaily;
+
+    public SkeletonGraphic? heroView;
+
+    public GameObject? dailyButton;
+
+    /// <summary>The pet shown beside the hero in the third Christmas outfit.</summary>
+    public GameObject? petNoel;
+
+    public GameObject? buttonXmas;
+
+    public GameObject? buttonLunarNewYear;
+
+    public GameObject? buttonLunarNewYearDaily;
+
+    public Label? textCountdown;
+
+    public RippleButton? startButton;
+
+    public RippleButton? settingButton;
+
+    public RippleButton? shopButton;
+
+    public RippleButton? skinButton;
+
+    public RippleButton? princessButton;
+
+    /// <summary>Set until the first <see cref="PlayMenuBackground"/>, so the very first showing leaves the music to the UI manager.</summary>
+    [NotCopied]
+    public bool isPauseSound = true;
+
+    /// <summary>Shows the HUD and the in-game music, hides the home screen and prepares the current level.</summary>
+    public void StartGame()
+    {
+        UIManager.Instance?.gameUI?.Show(true);
+        SoundManager.Instance?.PlayGameBackground();
+        Show(false);
+        if (GameManager.Instance is not { } game)
+        {
+            Log.Error("The home screen has no game manager to start a level with.");
+            return;
+        }
+
+        Log.Info($"Starting level {GameBase.CurrentLevel}.");
+        game.PrepareGame();
+    }
+
+    public void OpenSetting() => PopupManager.Instance?.ShowSettingPopup();
+
+    public void OpenShop() => PopupManager.Instance?.ShowShopPopup();
+
+    public void OpenPrincessPopup() => PopupManager.Instance?.ShowPrincessPopup();
+
+    /// <summary>Shows the hero-skin screen over the home screen.</summary>
+    public void OpenSkinPopup() => UIManager.Instance?.skinUI?.SetActive(true);
+
+    public void Show(bool show) => GameObject.SetActive(show);
+
+    public void PlayMenuBackground()
+    {
+        isPauseSound = false;
+        SoundManager.Instance?.PlayMenuBackground();
+    }
+
+    /// <summary>Shows the buttons of the screens the game has, and dresses the hero in the worn skin.</summary>
+    public void UpdateView()
+    {
+        // daily rewards are not part of the game: their button stays away
+        dailyButton?.SetActive(false);
+        settingButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "SettingPopup"));
+        shopButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "ShopPopup"));
+        princessButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "PrincessPopup"));
+        skinButton?.GameObject.SetActive(UIManager.Instance?.skinUI is not null);
+        ChangeHeroView(SkinResources.Instance.GetCurrentSkinData());
+    }
+
+    /// <summary>Refreshes the badges; a screen the game lacks has no badge to show.</summary>
+    public void CheckNotiIcon()
+    {
+        notiAchievementIcon?.SetActive(false);
+        notiDailyRewardIcon?.SetActive(false);
+        notiCastleIcon?.SetActive(false);
+        notiSkinHeroIcon?.SetActive(UIManager.Instance?.skinUI is not null && SkinResources.Instance.HasSkinCanBuy());
+        notiLuckyMoney?.SetActive(false);
+        notiLuckyMoneyDaily?.SetActive(false);
+    }
+
+    /// <summary>Dresses the home hero in <paramref name="skinData"/>; a null skin changes nothing.</summary>
+    public void ChangeHeroView(SkinData? skinData)
+    {
+        if (skinData is null)
+        {
+            return;
+        }
+
+        if (heroView is { IsValid: true } view)
+        {
+            if (!view.SetSkin(skinData.skinName))
+            {
+                Log.Once($"home-hero-skin-{skinData.skinName}", $"The hero's rig has no skin '{skinData.skinName}'; the home hero keeps his outfit.", LogLevel.Warn);
+            }
+
+            view.SetSlotsToSetupPose();
+            view.ApplyPose();
+        }
+
+        petNoel?.SetActive(skinData.type == SkinType.Christmas3);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!isPauseSound)
+        {
+            SoundManager.Instance?.PlayMenuBackground();
+        }
+
+        CheckNotiIcon();
+
+        // the videos and the interstitial are loaded while the player looks at the home screen
+        ILevelAds ads = LevelHooks.Ads(Runtime);
+        ads.RequestRewarded();
+        ads.RequestInterstitial();
+    }
+
+    protected override void OnStart()
+    {
+        if (heroView is { IsValid: true } view && view.HasAnimation(HeroAnimation) && view.AnimationState.GetCurrent(0) is null)
+        {
+            view.SetAnimation(0, HeroAnimation, loop: true);
+        }
+
+        UpdateView();
+        CheckNotiIcon();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
+using PotionPipes.Game.Data;
+using PotionPipes.Game.Meta;
+using PotionPipes.Game.UI;
+
+namespace PotionPipes.Game.Scenes;
+
+/// <summary>
+/// Builds the home screen: the throne hall behind, the coin total and the meta buttons at the top, the game's name,
+/// the hero in his worn skin idling in the middle, and the level to play over the big start button.
+/// </summary>
+public static class HomeScreenBuilder
+{
+    public const string ObjectName = "HomeUI";
+
+    /// <summary>Above the HUD, below the popups.</summary>
+    public const int SortingOrder = 200;
+
+    public const string GameTitle = "Potion Pipes";
+
+    public const string StartText = "Play";
+
+    public const string Backdrop = "backgrounds/throne-hall.svg";
+
+    /// <summary>Reference units per rig unit: the hero stands about 620 units tall.</summary>
+    public const float HeroScale = 300f;
+
+    /// <summary>Adds the home screen's canvas to <paramref name="scene"/>; gives its <see cref="HomeUI"/>.</summary>
+    public static HomeUI Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = new GameObject(ObjectName, scene, rect: true);
+        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        HomeUI home = root.AddComponent<HomeUI>();
+
+        RectTransform backdrop = UiKit.Fill("Backdrop", root.Transform);
+        UiKit.Picture(backdrop, Backdrop, preserveAspect: false);
+        RectTransform shade = UiKit.Fill("Shade", root.Transform);
+        shade.GameObject.AddComponent<Image>().Color = new Color(0x0B / 255f, 0x0F / 255f, 0x1C / 255f, 0.35f);
+
+        AddTopBar(home, root.Transform);
+        AddTitle(root.Transform);
+        AddHero(home, root.Transform);
+        AddStart(home, root.Transform);
+        AddBottomRow(home, root.Transform);
+        return home;
+    }
+
+    private static void AddTopBar(HomeUI home, Transform root)
+    {
+        RectTransform top = UiKit.Element("TopBar", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -110f), new Vector2(0f, 160f));
+        Label coins = UiKit.CoinBadge(top, new Vector2(-330f, 0f), "0", 320f);
+        GameObject badge = coins.GameObject.Transform.Parent!.GameObject;
+        badge.AddComponent<CoinTotal>().coinTotalText = coins;
+
+        home.shopButton = UiKit.IconButton(top, "ShopButton", UiTheme.Art.Shop, ButtonStyle.Primary, new Vector2(-100f, 0f), 120f);
+        home.shopButton.OnClick += home.OpenShop;
+        home.settingButton = UiKit.IconButton(top, "SettingButton", UiTheme.Art.Settings, ButtonStyle.Secondary, new Vector2(430f, 0f), 120f);
+        home.settingButton.OnClick += home.OpenSetting;
+    }
+
+    private static void AddTitle(Transform root)
+    {
+        RectTransform title = UiKit.Element("Title", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(960f, 200f));
+        RectTransform ribbon = UiKit.Fill("Ribbon", title);
+        UiKit.Picture(ribbon, UiTheme.Art.RibbonGold, preserveAspect: false).RaycastTarget = false;
+        RectTransform text = UiKit.Element("Text", title, new Vector2(0.12f, 0.2f), new Vector2(0.88f, 0.92f));
+        Label label = UiKit.Text(text, GameTitle, 100f, Color.White);
+        label.BestFit = true;
+    }
+
+    private static void AddHero(HomeUI home, Transform root)
+    {
+        RectTransform stand = UiKit.Centered("Hero", root, new Vector2(600f, 700f), new Vector2(0f, 20f));
+        RectTransform shadow = UiKit.Centered("Shadow", stand, new Vector2(420f, 70f), new Vector2(0f, -330f));
+        UiKit.Panel(shadow, inset: true).RaycastTarget = false;
+
+        RectTransform figure = UiKit.Fill("HeroView", stand);
+        SkeletonGraphic hero = figure.GameObject.AddComponent<SkeletonGraphic>();
+        hero.Rig = SkinResources.Instance.RigName;
+        hero.InitialAnimation = HomeUI.HeroAnimation;
+        hero.Loop = true;
+        hero.UseUnscaledTime = true;
+        hero.UnitsPerSkeletonUnit = HeroScale;
+
+        // the rig stands on its origin: his feet go on the shadow, the bottom of the stand
+        hero.Offset = new Vector2(0f, -330f);
+        home.heroView = hero;
+    }
+
+    private static void AddStart(HomeUI home, Transform root)
+    {
+        RectTransform bottom = UiKit.Element("Start", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 500f), new Vector2(700f, 360f));
+        Label level = UiKit.Text(bottom, LevelText.TextFor(1), new Vector2(600f, 110f), new Vector2(0f, 120f), UiTheme.TitleSize, UiTheme.Gold, "LevelText");
+        level.GameObject.AddComponent<LevelText>().text = level;
+
+        // the pulse sits on a holder, so it never fights the button's own press scaling
+        RectTransform pulse = UiKit.Centered("Pulse", bottom, new Vector2(560f, 190f), new Vector2(0f, -40f));
+        pulse.GameObject.AddComponent<ScaleAnimation>().endValue = new Vector3(1.06f, 1.06f, 1f);
+        home.startButton = UiKit.PrimaryButton(pulse, StartText, Vector2.Zero, UiTheme.Art.Play, new Vector2(560f, 190f));
+        home.startButton.GameObject.Name = "StartButton";
+        home.startButton.OnClick += home.StartGame;
+    }
+
+    private static void AddBottomRow(HomeUI home, Transform root)
+    {
+        RectTransform row = UiKit.Element("BottomRow", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 160f));
+        home.skinButton = UiKit.IconButton(row, "SkinButton", UiTheme.Art.Skin, ButtonStyle.Secondary, new Vector2(-300f, 0f), 140f);
+        home.skinButton.OnClick += home.OpenSkinPopup;
+        home.notiSkinHeroIcon = UiKit.BadgeDot(home.skinButton.GameObject.RectTransform!);
+        home.princessButton = UiKit.IconButton(row, "PrincessButton", "ui/goals/goal-save-princess.svg", ButtonStyle.Secondary, new Vector2(300f, 0f), 140f);
+        home.princessButton.OnClick += home.OpenPrincessPopup;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using PotionPipes.Engine.Rendering;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
+using PotionPipes.Game.Meta;
+using PotionPipes.Game.UI;
+
+namespace PotionPipes.Game.Scenes;
+
+/// <summary>
+/// Builds the HUD shown over a level: a top bar with the coin total, the level number and the home and replay
+/// buttons, the goal strip under it, and the skip button low on the right. It leaves the middle of the view to
+/// the level.
+/// </summary>
+public static class HudBuilder
+{
+    public const string ObjectName = "GameUI";
+
+    /// <summary>Above the world, below the home screen and the popups.</summary>
+    public const int SortingOrder = 100;
+
+    /// <summary>Goal icons in the strip: one block of levels.</summary>
+    public const int GoalCount = 5;
+
+    public const string FramePassed = "ui/goals/goal-frame-passed.svg";
+
+    public const string FrameActive = "ui/goals/goal-frame-active.svg";
+
+    public const string FrameNext = "ui/goals/goal-frame-next.svg";
+
+    public const string LightRing = "ui/goals/light-ring.svg";
+
+    private const float IconSize = 104f;
+
+    private const float IconSpacing = 150f;
+
+    /// <summary>Adds the HUD's canvas to <paramref name="scene"/>; gives its <see cref="GameUI"/>.</summary>
+    public static GameUI Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = new GameObject(ObjectName, scene, rect: true);
+        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        GameUI hud = root.AddComponent<GameUI>();
+        hud.passedImage = Sprite.FromSvg(FramePassed, IconSize, IconSize);
+        hud.activeImage = Sprite.FromSvg(FrameActive, IconSize, IconSize);
+        hud.unPassedImage = Sprite.FromSvg(FrameNext, IconSize, IconSize);
+
+        RectTransform top = UiKit.Element("TopBar", root.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -150f), new Vector2(0f, 300f));
+        AddTopBar(hud, top);
+        AddGoalStrip(hud, top);
+        hud.moveOutAnimations.Add(MoveOut(top.GameObject, DirectionMoveOut.TOP, 420f));
+
+        RectTransform corner = UiKit.Element("SkipCorner", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-200f, 160f), new Vector2(320f, 130f));
+        hud.skipButton = UiKit.RewardButton(corner, "Skip", Vector2.Zero, new Vector2(320f, 130f));
+        hud.skipButton.GameObject.Name = "SkipButton";
+        hud.skipButton.OnClick += hud.Skip;
+        hud.skipButton.GameObject.SetActive(false);
+        hud.moveOutAnimations.Add(MoveOut(corner.GameObject, DirectionMoveOut.RIGHT, 420f));
+        return hud;
+    }
+
+    private static void AddTopBar(GameUI hud, RectTransform top)
+    {
+        // coins on the left, the level in the middle, home and replay on the right
+        Label coins = UiKit.CoinBadge(top, new Vector2(-350f, 60f), "0", 300f);
+        CoinTotal total = coins.GameObject.Transform.Parent!.GameObject.AddComponent<CoinTotal>();
+        total.coinTotalText = coins;
+
+        Label level = UiKit.Text(top, LevelText.TextFor(1), new Vector2(340f, 110f), new Vector2(-20f, 60f), UiTheme.TitleSize, UiTheme.Gold, "LevelText");
+        level.BestFit = true;
+        level.GameObject.AddComponent<LevelText>().text = level;
+
+        hud.homeButton = UiKit.IconButton(top, "HomeButton", UiTheme.Art.Home, ButtonStyle.Secondary, new Vector2(290f, 60f), 120f);
+        hud.homeButton.OnClick += hud.OnHomeClicked;
+        hud.replayButton = UiKit.IconButton(top, "ReplayButton", UiTheme.Art.Restart, ButtonStyle.Warm, new Vector2(440f, 60f), 120f);
+        hud.replayButton.OnClick += hud.OnReplayClicked;
+    }
+
+    private static void AddGoalStrip(GameUI hud, RectTransform top)
+    {
+        float width = IconSpacing * (GoalCount - 1);
+        RectTransform strip = UiKit.Centered("GoalStrip", top, new Vector2(width + IconSize, IconSize * 1.4f), new Vector2(0f, -75f));
+
+        // the track runs from the first icon's centre to the last one's, so a quarter of it is one step
+        RectTransform track = UiKit.Centered("Track", strip, new Vector2(width, 30f), Vector2.Zero);
+        UiKit.Panel(track, inset: true).RaycastTarget = false;
+        RectTransform fillRect = UiKit.Centered("Progress", strip, new Vector2(width, 16f), Vector2.Zero);
+        Image fill = fillRect.GameObject.AddComponent<Image>();
+        fill.Color = UiTheme.Gold;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.RaycastTarget = false;
+        hud.progressImage = fill;
+
+        for (int i = 0; i < GoalCount; i++)
+        {
+            float x = (i * IconSpacing) - (width / 2f);
+            hud.targets.Add(GoalIcon(strip, i, new Vector2(x, 0f)));
+        }
+    }
+
+    private static TargetUI GoalIcon(RectTransform strip, int index, Vector2 position)
+    {
+        RectTransform slot = UiKit.Centered($"Goal{index + 1}", strip, new Vector2(IconSize), position);
+        TargetUI icon = slot.GameObject.AddComponent<TargetUI>();
+
+        RectTransform ring = UiKit.Centered("LightRing", slot, new Vector2(IconSize * 1.75f), Vector2.Zero);
+        UiKit.Picture(ring, LightRing).RaycastTarget = false;
+        ring.GameObject.SetActive(false);
+        icon.lightRing = ring.GameObject;
+
+        RectTransform frame = UiKit.Fill("Frame", slot);
+        Image frameImage = UiKit.Picture(frame, FrameNext);
+        frameImage.RaycastTarget = false;
+        icon.frameImage = frameImage;
+
+        icon.contentImage = UiKit.Icon(slot, FrameNext, new Vector2(IconSize * 0.66f), new Vector2(0f, IconSize * 0.04f), "Goal");
+        icon.contentImage.Sprite = null;
+        icon.contentImage.Enabled = false;
+
+        Image check = UiKit.Icon(slot, UiTheme.Art.Check, new Vector2(IconSize * 0.5f), new Vector2(IconSize * 0.34f, -IconSize * 0.3f), "Check");
+        check.GameObject.SetActive(false);
+        icon.checkedImage = check.GameObject;
+        return icon;
+    }
+
+    private static MoveOutAnimation MoveOut(GameObject target, DirectionMoveOut direction, float offset)
+    {
+        MoveOutAnimation move = target.AddComponent<MoveOutAnimation>();
+        move.direction = direction;
+        move.offset = offset;
+        move.duration = 0.4f;
+        return move;
+    }
+}
