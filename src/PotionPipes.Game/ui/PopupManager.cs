@@ -2,6 +2,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.Meta;
 
 namespace PotionPipes.Game.UI;
 
@@ -53,7 +54,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowLosePopup() => ShowNamed("LosePopup", null, ShowAction.DismissCurrent);
 
-    public void ShowSettingPopup() => ShowNamed("SettingPopup", null, ShowAction.DismissCurrent);
+    public void ShowSettingPopup() => Show<SettingPopup>(null, ShowAction.DismissCurrent);
 
     public void ShowAchievementPopup() => ShowNamed("AchievementPopup", null, ShowAction.DismissCurrent);
 
@@ -63,9 +64,9 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowDailyPopup() => ShowNamed("DailyPopup", null, ShowAction.DoNothing);
 
-    public void ShowShopPopup() => ShowNamed("ShopPopup", null, ShowAction.DoNothing);
+    public void ShowShopPopup() => Show<ShopPopup>(null, ShowAction.DoNothing);
 
-    public void ShowGiftPopup() => ShowNamed("GiftPopup", null, ShowAction.DoNothing);
+    public void ShowGiftPopup() => Show<GiftPopup>(null, ShowAction.DoNothing);
 
     public void ShowRatingPopup() => ShowNamed("RatingPopup", null, ShowAction.DoNothing);
 
@@ -100,10 +101,9 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
     /// </summary>
     public void ShowChestPopup()
     {
-        Initialize();
-        if (HasPopupNamed("ChestPopup"))
+        if (Get<ChestPopup>() is { } chest)
         {
-            ShowNamed("ChestPopup", null, ShowAction.DoNothing);
+            Show(chest, null, ShowAction.DoNothing);
             return;
         }
 
@@ -111,7 +111,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
         Runtime.Scenes.FindObjectOfType<Map>()?.TryCheckEndGame();
     }
 
-    public void ShowNewItemPopup() => ShowNamed("NewItemPopup", null, ShowAction.DoNothing);
+    public void ShowNewItemPopup() => Show<NewItemPopup>(null, ShowAction.DoNothing);
 
     public void ShowLunarNewYearDaily() => ShowNamed("LunarNewYearDaily", null, ShowAction.DoNothing);
 
@@ -140,18 +140,5 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
                 Dismiss(top);
             }
         }
-    }
-
-    private bool HasPopupNamed(string popupClassName)
-    {
-        foreach (Type type in popupDict.Keys)
-        {
-            if (type.Name == popupClassName)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
