@@ -76,6 +76,9 @@ public sealed class PointerInput
     /// <summary>The back button (Esc) was pressed before this frame.</summary>
     public bool BackPressed { get; private set; }
 
+    /// <summary>A shift key is held, as the host last reported it: arrow, Home and End keys then extend a text selection.</summary>
+    public bool ShiftHeld { get; set; }
+
     internal Runtime Runtime => runtime;
 
     /// <summary>Where the pointer is in view pixels and whether its button is held. Presses and releases between

@@ -8,10 +8,11 @@ using PotionPipes.Engine.Scenes;
 namespace PotionPipes.Engine.UI;
 
 /// <summary>
-/// A one-line text field. A click focuses it and selects all its text, so typing replaces it (the host reports no
-/// shift key, so there is no keyboard selection beyond that; <see cref="Select"/> sets one from code); a click in a
-/// focused field puts the caret there. While focused it takes the frame's typed text and keys: Left, Right, Home and
-/// End move the caret (and drop the selection), Backspace and Delete remove the selection or a character, Enter or
+/// A one-line text field. A click focuses it and selects all its text, so typing replaces it (<see cref="Select"/>
+/// sets a selection from code); a click in a focused field puts the caret there. While focused it takes the frame's
+/// typed text and keys: Left, Right, Home and End move the caret (and drop the selection), or with shift held
+/// (<see cref="Input.PointerInput.ShiftHeld"/>) move it while the other end of the selection stays put, so the
+/// selection grows or shrinks; Backspace and Delete remove the selection or a character, Enter or
 /// Escape end the edit, as does a press anywhere else or disabling the field. Typed characters are refused when they
 /// are control characters, when <see cref="CharacterFilter"/> says no, or past <see cref="CharacterLimit"/>; setting
 /// <see cref="Text"/> from code is held to the same rules. It shows its text in <see cref="TextLabel"/> (one line,
@@ -220,7 +221,7 @@ public sealed class InputField : Graphic
         IReadOnlyList<Key> keys = input.Keys;
         for (int i = 0; i < keys.Count && focused; i++)
         {
-            HandleKey(keys[i]);
+            HandleKey(keys[i], input.ShiftHeld);
         }
 
         KeepCaretInSight();
@@ -269,10 +270,29 @@ public sealed class InputField : Graphic
 
     private void Blink() => blinkStart = GameObject.Runtime?.Time.UnscaledTime ?? 0.0;
 
-    private void HandleKey(Key key)
+    /// <summary>Moves the caret and keeps the selection's other end where it is.</summary>
+    private void ExtendSelection(int index)
+    {
+        caret = Math.Clamp(index, 0, text.Length);
+        Blink();
+    }
+
+    private void HandleKey(Key key, bool shift)
     {
         switch (key)
         {
+            case Key.Left when shift:
+                ExtendSelection(PreviousBoundary(caret));
+                break;
+            case Key.Right when shift:
+                ExtendSelection(NextBoundary(caret));
+                break;
+            case Key.Home when shift:
+                ExtendSelection(0);
+                break;
+            case Key.End when shift:
+                ExtendSelection(text.Length);
+                break;
             case Key.Left:
                 CaretPosition = SelectionLength > 0 ? SelectionStart : PreviousBoundary(caret);
                 break;

@@ -70,6 +70,41 @@ public class InputFieldTests
         Assert.False(placeholder.Enabled);
     }
 
+    [Theory]
+    [InlineData(new[] { Key.Left, Key.Left }, 2, 2, 2)]
+    [InlineData(new[] { Key.Left, Key.Left, Key.Right }, 3, 1, 3)]
+    [InlineData(new[] { Key.Home }, 0, 4, 0)]
+    [InlineData(new[] { Key.Home, Key.Right }, 1, 3, 1)]
+    [InlineData(new[] { Key.Left, Key.Left, Key.Left, Key.Left, Key.Left, Key.Left }, 0, 4, 0)]
+    public void Shift_with_the_caret_keys_grows_and_shrinks_the_selection_from_where_it_began(Key[] keys, int start, int length, int caret)
+    {
+        ui.Tap(Vector2.Zero);
+        Type("abcd");
+        Input.ShiftHeld = true;
+        Press(keys);
+        Assert.Equal((start, length, caret), (field.SelectionStart, field.SelectionLength, field.CaretPosition));
+
+        // the selection is what typing replaces, and a plain arrow drops it again
+        Input.ShiftHeld = false;
+        Type("X");
+        Assert.Equal("abcd"[..start] + "X" + "abcd"[(start + length)..], field.Text);
+        Assert.Equal(0, field.SelectionLength);
+    }
+
+    [Fact]
+    public void Shift_End_from_a_selection_made_by_a_click_extends_from_its_anchor()
+    {
+        ui.Tap(Vector2.Zero);
+        Type("abcd");
+        field.Select(1, 1);
+        Input.ShiftHeld = true;
+        Press(Key.End);
+        Assert.Equal((1, 3), (field.SelectionStart, field.SelectionLength));
+        Input.ShiftHeld = false;
+        Press(Key.Left);
+        Assert.Equal((1, 0), (field.CaretPosition, field.SelectionLength));
+    }
+
     [Fact]
     public void Editing_keys_move_the_caret_and_remove_characters()
     {
