@@ -8,6 +8,9 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Core.Visuals;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
+using PotionPipes.Game.Services.Ads;
+using PotionPipes.Game.Services.Analytics;
+using PotionPipes.Game.Services.Remote;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -82,6 +85,9 @@ public static class GameScene
         uiManager.gameUI = HudBuilder.Build(scene);
         uiManager.homeUI = HomeScreenBuilder.Build(scene);
         PopupManager.AddTo(scene);
+        RemoteConfigController.AddTo(scene);
+        AdController.AddTo(scene);
+        AnalyticController.AddTo(scene);
 
         GameManager game = managerObject.AddComponent<GameManager>();
         game.levelManager = levelManager;

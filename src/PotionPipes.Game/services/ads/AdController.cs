@@ -3,6 +3,7 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services.Remote;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Services.Ads;
 
@@ -13,7 +14,7 @@ namespace PotionPipes.Game.Services.Ads;
 /// feature calls <see cref="ShowRewardedAd"/> and grants its reward only inside the action, which runs 0.1 s after a
 /// video that earned its reward has closed, and never otherwise.
 /// </summary>
-public sealed class AdController : Singleton<AdController>, ILevelAds
+public sealed class AdController : Singleton<AdController>, ILevelAds, IRewardedVideo
 {
     public const string ObjectName = "AdController";
 

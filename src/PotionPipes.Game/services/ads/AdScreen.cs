@@ -5,6 +5,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Services.Ads;
 
@@ -21,8 +22,6 @@ public sealed class AdScreen : Component
     public const int SortingOrder = 31000;
 
     public const string ObjectName = "AdScreen";
-
-    private static readonly Color Cream = new(1f, 0.96f, 0.9f);
 
     [NotCopied]
     private HouseAdSettings settings = new();
@@ -187,50 +186,43 @@ public sealed class AdScreen : Component
     private void Build(GameObject root, HousePromotion promotion)
     {
         // the dim backdrop takes every press while the ad is up
-        AdUi.Image(root, HousePromotion.Navy with { A = 0.94f }, catchesPointer: true);
+        AdUi.Image(root, UiTheme.Ink with { A = 0.94f }, catchesPointer: true);
 
-        GameObject card = AdUi.Rect(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(900f, 1420f), new Vector2(0f, 20f));
-        AdUi.Image(card, promotion.AccentDark);
-        GameObject face = AdUi.Fill(card, "Face", 14f);
-        AdUi.Image(face, HousePromotion.Channel);
+        RectTransform panel = UiKit.Centered("Card", root.Transform, new Vector2(920f, 1360f), new Vector2(0f, -40f));
+        UiKit.Panel(panel);
+        UiKit.TitleRibbon(panel, promotion.Title, gold: Format == AdFormat.Rewarded);
 
-        GameObject band = AdUi.Rect(face, "Band", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 520f), new Vector2(0f, -260f));
-        AdUi.Image(band, promotion.Accent);
-        GameObject art = AdUi.Fill(band, "Art", 40f);
-        Image picture = AdUi.Image(art, Color.White);
-        picture.Sprite = Sprite.FromSvg(promotion.Art, 1f, 1f);
-        picture.PreserveAspect = true;
+        RectTransform well = UiKit.Element("Well", panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -470f), new Vector2(-120f, 560f));
+        UiKit.Panel(well, inset: true).Color = promotion.Accent;
+        Image art = UiKit.Picture(UiKit.Fill("Art", well, 50f), promotion.Art);
+        art.RaycastTarget = false;
 
-        GameObject title = AdUi.Rect(face, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-80f, 140f), new Vector2(0f, -620f));
-        AdUi.Label(title, promotion.Title, 76f, Cream);
-        GameObject line = AdUi.Rect(face, "Line", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-120f, 260f), new Vector2(0f, -840f));
-        AdUi.Label(line, promotion.Line, 46f, Cream with { A = 0.85f });
+        Label line = UiKit.Text(panel, promotion.Line, new Vector2(780f, 260f), new Vector2(0f, -150f), UiTheme.BodySize);
+        line.BestFit = true;
+        line.MinFontSize = UiTheme.SmallSize;
 
-        GameObject play = AdUi.Rect(face, "Play", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(560f, 130f), new Vector2(0f, 250f));
-        AdUi.Image(play, promotion.Accent);
-        GameObject playText = AdUi.Fill(play, "Text", 10f);
-        AdUi.Label(playText, "Play now", 56f, HousePromotion.Navy);
+        RectTransform action = UiKit.Centered("Play", panel, new Vector2(560f, 150f), new Vector2(0f, -400f));
+        UiKit.Picture(action, UiTheme.Art.ButtonGreen, preserveAspect: false).RaycastTarget = false;
+        UiKit.Text(UiKit.Fill("Text", action, 12f), "Play now", UiTheme.ButtonTextSize, Color.White);
 
-        GameObject statusObject = AdUi.Rect(root, "Status", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-360f, 90f), new Vector2(-120f, -110f));
-        status = AdUi.Label(statusObject, string.Empty, 44f, Cream, UiAlignment.MiddleLeft);
+        RectTransform statusRect = UiKit.Centered("Status", root.Transform, new Vector2(900f, 90f), new Vector2(0f, 800f));
+        status = UiKit.Text(statusRect, string.Empty, UiTheme.SmallSize, UiTheme.LightInk);
 
         if (Format == AdFormat.Rewarded)
         {
-            GameObject bar = AdUi.Rect(face, "Progress", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-120f, 36f), new Vector2(0f, 110f));
-            AdUi.Image(bar, HousePromotion.Navy);
-            GameObject fill = AdUi.Fill(bar, "Fill", 6f);
-            progressFill = AdUi.Image(fill, promotion.Accent);
+            RectTransform bar = UiKit.Element("Progress", panel, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 110f), new Vector2(-160f, 48f));
+            AdUi.Image(bar.GameObject, UiTheme.PanelInset);
+            RectTransform fill = UiKit.Fill("Fill", bar, 8f);
+            progressFill = AdUi.Image(fill.GameObject, UiTheme.Reward);
             progressFill.Type = ImageType.Filled;
             progressFill.FillMethod = FillMethod.Horizontal;
             progressFill.FillOrigin = FillOrigin.Left;
             progressFill.FillAmount = 0f;
         }
 
-        closeObject = AdUi.Rect(root, "Close", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(130f, 130f), new Vector2(-110f, -110f));
-        AdUi.Image(closeObject, Cream, catchesPointer: true);
-        GameObject cross = AdUi.Fill(closeObject, "Cross", 8f);
-        AdUi.Label(cross, "X", 70f, HousePromotion.Navy);
-        CloseButton = closeObject.AddComponent<Button>();
+        RippleButton close = UiKit.CloseButton(panel);
+        closeObject = close.GameObject;
+        CloseButton = close;
         CloseButton.OnClick += Close;
         closeObject.SetActive(Format == AdFormat.Rewarded);
     }

@@ -3,6 +3,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Services.Ads;
 
@@ -31,23 +32,22 @@ public sealed class BannerStrip : Component
         GameObject root = AdUi.Canvas(runtime.Scenes.ActiveScene, ObjectName, SortingOrder);
         BannerStrip banner = root.AddComponent<BannerStrip>();
 
-        GameObject strip = AdUi.Rect(root, "Strip", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, Height), new Vector2(0f, Height / 2f));
-        AdUi.Image(strip, promotion.AccentDark);
-        GameObject inner = AdUi.Fill(strip, "Inner", 6f);
-        AdUi.Image(inner, HousePromotion.Channel);
+        RectTransform strip = UiKit.Element("Strip", root.Transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, Height / 2f), new Vector2(0f, Height));
+        AdUi.Image(strip.GameObject, UiTheme.PanelBody);
+        RectTransform edge = UiKit.Element("Edge", strip, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -4f), new Vector2(0f, 8f));
+        AdUi.Image(edge.GameObject, promotion.Accent);
 
-        GameObject icon = AdUi.Rect(inner, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(80f, 0f));
-        Image picture = AdUi.Image(icon, Color.White);
-        picture.Sprite = Sprite.FromSvg(promotion.Art, 1f, 1f);
-        picture.PreserveAspect = true;
+        RectTransform icon = UiKit.Element("Icon", strip, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(120f, 120f));
+        UiKit.Picture(icon, promotion.Art).RaycastTarget = false;
 
-        GameObject title = AdUi.Rect(inner, "Title", Vector2.Zero, Vector2.One, new Vector2(-420f, -20f), new Vector2(-20f, 0f));
-        AdUi.Label(title, promotion.Title, 50f, new Color(1f, 0.96f, 0.9f), UiAlignment.MiddleLeft);
+        RectTransform title = UiKit.Element("Title", strip, Vector2.Zero, Vector2.One, new Vector2(-30f, 0f), new Vector2(-420f, -30f));
+        Label text = UiKit.Text(title, promotion.Title, UiTheme.BodySize, UiTheme.LightInk, UiAlignment.MiddleLeft);
+        text.BestFit = true;
+        text.MinFontSize = UiTheme.SmallSize * 0.75f;
 
-        GameObject tag = AdUi.Rect(inner, "Tag", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(180f, 90f), new Vector2(-110f, 0f));
-        AdUi.Image(tag, promotion.Accent);
-        GameObject tagText = AdUi.Fill(tag, "Text", 6f);
-        AdUi.Label(tagText, "Ad", 44f, HousePromotion.Navy);
+        RectTransform tag = UiKit.Element("Tag", strip, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(170f, 90f));
+        UiKit.Picture(tag, UiTheme.Art.ButtonOrange, preserveAspect: false).RaycastTarget = false;
+        UiKit.Text(UiKit.Fill("Text", tag, 6f), "Ad", UiTheme.SmallSize, Color.White);
 
         root.SetActive(shown);
         return banner;

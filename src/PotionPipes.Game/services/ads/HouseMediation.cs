@@ -61,7 +61,7 @@ public sealed partial class HouseMediation
         bool ok = IsValidAppKey(appKey);
         if (!ok)
         {
-            Log.Warn($"{network.Name}: the application key is missing or not eight lowercase hexadecimal digits.");
+            Log.Warn($"{network.Name}: the application key is missing or not eight lowercase hexadecimal digits; the network stays off.");
         }
 
         if (!ClientSideCallbacks)
@@ -77,7 +77,7 @@ public sealed partial class HouseMediation
     {
         if (!IsValidAppKey(appKey))
         {
-            Log.Error($"{network.Name}: not started, its application key is not valid.");
+            // the integration check has said why
             return;
         }
 

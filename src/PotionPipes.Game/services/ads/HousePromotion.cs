@@ -18,12 +18,6 @@ public sealed record HousePromotion(string Title, string Line, string Art, Color
             "puzzle/source-tank.svg", Hex(0x7CCB2B), Hex(0x3E7D12)),
     ];
 
-    /// <summary>The deep navy of the game's screens.</summary>
-    public static readonly Color Navy = Hex(0x1B2235);
-
-    /// <summary>The empty-channel blue, for cards and bars.</summary>
-    public static readonly Color Channel = Hex(0x2B3553);
-
     /// <summary>The promotion at turn <paramref name="turn"/>, wrapping round.</summary>
     public static HousePromotion At(int turn) => All[(int)((uint)turn % (uint)All.Count)];
 

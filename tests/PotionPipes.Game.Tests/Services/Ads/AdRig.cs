@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services.Ads;
 using PotionPipes.Game.Services.Analytics;
@@ -30,8 +31,14 @@ internal sealed class AdRig : IDisposable
         World.AddLevel(new LevelFileBuilder().Hero().Build("Two"));
         World.AddLevel(new LevelFileBuilder().Hero().Build("Three"));
         World.Start(level);
+
+        // the scene's own ad object takes its tuning from settings this test does not have; a quick one replaces it
+        if (AdController.Instance is { } sceneAds)
+        {
+            GameObject.Destroy(sceneAds.GameObject);
+        }
+
         Remote = RemoteConfigController.AddTo(World.Runtime.Scenes.ActiveScene);
-        Remote.endpoint = string.Empty;
         World.Step();
         Remote.onlyAdmob = firstNetwork;
         Ads = AdController.AddTo(World.Runtime.Scenes.ActiveScene, Quick);
