@@ -163,6 +163,10 @@ internal sealed class DesktopHost : IDisposable
             ContentRoot = contentRoot,
             CatchExceptions = true,
         });
+
+        // where the game's own files go, and the deployment values its services read (secrets are never logged)
+        HostSettings.Of(runtime).DataFolder = dataFolder;
+        HostSettings.Of(runtime).SetAll(settings.Deployment);
         targetFps = runtime.Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
 
