@@ -13,7 +13,8 @@ namespace PotionPipes.Game.UI;
 /// Showing a popup first pauses, dismisses or leaves the current top (<see cref="ShowAction"/>); dismissing one
 /// resumes the new top. Popups are never made or destroyed after start-up.
 /// <para>Keys: Esc goes to the top popup (<see cref="BasePopup.OnBackKey"/>) when it is interactable, or raises
-/// <see cref="BackWithoutPopup"/> when the stack is empty; Enter clicks the top popup's main button.</para>
+/// <see cref="BackWithoutPopup"/> when the stack is empty; Enter clicks the top popup's main button. While a text
+/// field is being edited both keys are the field's (they end the edit).</para>
 /// </summary>
 public abstract class BasePopupManager : Singleton<PopupManager>
 {
@@ -34,6 +35,10 @@ public abstract class BasePopupManager : Singleton<PopupManager>
 
     [NotCopied]
     protected bool initialized;
+
+    // a text field being edited as the last frame ended takes this frame's Esc and Enter: they end the edit, not the popup
+    [NotCopied]
+    private bool editingText;
 
     /// <summary>What happens to the top popup when another one is shown.</summary>
     public enum ShowAction
@@ -250,7 +255,7 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         PointerInput input = Runtime.Input;
         bool back = input.BackPressed || input.WasPressed(Key.Escape);
         bool enter = input.WasPressed(Key.Enter);
-        if (!back && !enter)
+        if ((!back && !enter) || editingText)
         {
             return;
         }
@@ -281,6 +286,8 @@ public abstract class BasePopupManager : Singleton<PopupManager>
             top.MainButton?.Click();
         }
     }
+
+    protected override void OnLateUpdate() => editingText = UiSystem.Of(Runtime).IsEditingText;
 
     private BasePopup? Find(Type type)
     {

@@ -1,4 +1,7 @@
+using System.Numerics;
 using PotionPipes.Engine.Input;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
 using PotionPipes.Game.UI;
 using static PotionPipes.Game.UI.BasePopupManager;
 
@@ -50,6 +53,30 @@ public class PopupKeyTests
         rig.Host.Step();
         Assert.Equal(0, rig.A.Closes + rig.A.MainClicks);
         Assert.Equal(["A"], rig.StackNames());
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void A_key_that_ends_a_text_edit_leaves_the_popup_alone(Key key)
+    {
+        var rig = new PopupRig();
+        RectTransform box = UiKit.Centered("Name", rig.A.Transform.GetChild(0), new Vector2(400f, 100f), new Vector2(0f, 200f));
+        box.GameObject.AddComponent<Image>();
+        InputField field = box.GameObject.AddComponent<InputField>();
+        rig.Manager.Show(rig.A);
+        rig.Settle();
+        field.Focus();
+        rig.Host.Step();
+
+        rig.Runtime.Input.KeyPressed(key);
+        rig.Host.Step();
+        Assert.False(field.IsFocused);
+        Assert.Equal(0, rig.A.Closes + rig.A.MainClicks);
+
+        rig.Runtime.Input.KeyPressed(key);
+        rig.Host.Step();
+        Assert.Equal(1, rig.A.Closes + rig.A.MainClicks);
     }
 
     [Fact]
