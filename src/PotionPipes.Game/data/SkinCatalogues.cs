@@ -19,6 +19,25 @@ public static class SkinCatalogues
             throw new InvalidOperationException("Skin catalogues are registered from the frame loop of the game they serve.");
         }
 
+        RegisterInScope();
+    }
+
+    /// <summary>
+    /// Registers the catalogues as <see cref="Register"/> does, unless the running game already has skin catalogues
+    /// (its own, or ones a test put in place), which are then left as they are.
+    /// </summary>
+    public static void EnsureRegistered(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        RuntimeScope scope = RuntimeScope.Current;
+        if (scope.HeroSkins is null || scope.PrincessSkins is null)
+        {
+            Register(runtime);
+        }
+    }
+
+    private static void RegisterInScope()
+    {
         SkinResources hero = SkinResources.Instance;
         SkinPrincessResources princess = SkinPrincessResources.Instance;
         GameBase.UseSkinCatalogues(hero, princess);

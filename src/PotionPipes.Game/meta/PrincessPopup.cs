@@ -68,6 +68,9 @@ public sealed class PrincessPopup : BasePopup
         }
     }
 
+    /// <summary>A game that has not put its skin catalogues to work yet would show the default gown as locked.</summary>
+    protected override void BeforeShow() => SkinCatalogues.EnsureRegistered(Runtime);
+
     protected override void AfterShown()
     {
         if (skinViews.Count > 0 || content is null || groupPrefab is null)

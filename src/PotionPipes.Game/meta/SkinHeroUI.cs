@@ -54,7 +54,7 @@ public sealed class SkinHeroUI : Component
     public static SkinHeroUI AddTo(Scene scene, UIManager? uiManager = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SkinCatalogues.Register(scene.Runtime);
+        SkinCatalogues.EnsureRegistered(scene.Runtime);
         var root = new GameObject(ObjectName, scene, rect: true);
         UiKit.Stretch(root.RectTransform!);
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;

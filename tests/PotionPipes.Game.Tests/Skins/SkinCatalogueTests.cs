@@ -122,6 +122,19 @@ public class SkinCatalogueTests
         Assert.Null(SkinResources.Instance.GetCurrentSkinData());
     }
 
+    [Fact]
+    public void Adding_the_skin_screen_keeps_catalogues_the_game_already_has()
+    {
+        var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        var own = new Listed(new SkinData { id = "mine", skinName = "knight", type = SkinType.Default });
+        GameBase.UseSkinCatalogues(own, own);
+
+        PotionPipes.Game.Meta.SkinHeroUI.AddTo(host.Runtime.Scenes.ActiveScene);
+
+        Assert.Equal("mine", GameBase.CurrentSkinId);
+        Assert.Equal("mine", GameBase.CurrentSkinPrincessId);
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(499f, false)]
@@ -137,5 +150,10 @@ public class SkinCatalogueTests
 
         GameBase.SetOwnSkin(SkinResources.Instance.GetSkinData("hero_knight")!);
         Assert.False(SkinResources.Instance.HasSkinCanBuy());
+    }
+
+    private sealed class Listed(params SkinData[] skins) : ISkinCatalogue
+    {
+        public IReadOnlyList<SkinData> Skins { get; } = skins;
     }
 }

@@ -183,8 +183,8 @@ public class SkinScreenTests
     [Fact]
     public void The_princess_popup_lists_every_gown_and_buying_one_dresses_the_princess_only()
     {
+        // nothing has put the skin catalogues to work: the popup does so when it is shown
         var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
-        SkinCatalogues.Register(host.Runtime);
         PopupManager manager = PopupManager.AddTo(host.Runtime.Scenes.ActiveScene, [PrincessPopup.BuildTemplate()]);
         host.Step();
         manager.ShowPrincessPopup();
@@ -192,6 +192,9 @@ public class SkinScreenTests
         PrincessPopup popup = manager.Get<PrincessPopup>()!;
 
         Assert.Equal(SkinPrincessResources.Instance.AllSkins().Select(skin => skin.id), popup.skinViews.Select(shelf => shelf.skinData!.id));
+        ShelfSkinPrincessView rose = popup.skinViews[0];
+        Assert.True(Shown(rose.usedImage));
+        Assert.False(Shown(rose.lockImage));
         ShelfSkinPrincessView frost = popup.skinViews.Single(shelf => shelf.skinData!.id == "princess_frost");
         Assert.True(Shown(frost.buyButton));
         Assert.Equal("frost", frost.skinView!.Skeleton.Skin.Name);
