@@ -50,9 +50,9 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
         return manager;
     }
 
-    public void ShowWinPopup(int levelIndex) => ShowNamed("WinPopup", levelIndex, ShowAction.DismissCurrent);
+    public void ShowWinPopup(int levelIndex) => Show<WinPopup>(levelIndex, ShowAction.DismissCurrent);
 
-    public void ShowLosePopup() => ShowNamed("LosePopup", null, ShowAction.DismissCurrent);
+    public void ShowLosePopup() => Show<LosePopup>(null, ShowAction.DismissCurrent);
 
     public void ShowSettingPopup() => Show<SettingPopup>(null, ShowAction.DismissCurrent);
 
@@ -81,7 +81,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
         }
     }
 
-    public void ShowPrincessPopup() => ShowNamed("PrincessPopup", null, ShowAction.DoNothing);
+    public void ShowPrincessPopup() => Show<PrincessPopup>(null, ShowAction.DoNothing);
 
     public void ShowXmasLandPopup() => ShowNamed("XmasLandPopup", null, ShowAction.DoNothing);
 
