@@ -9,11 +9,14 @@ namespace PotionPipes.Game.Data;
 /// </summary>
 public sealed class SkinPrincessResources : SkinCatalogue
 {
+    /// <summary>The rig a catalogue dresses unless its file names another.</summary>
+    public const string DefaultRig = "rigs/princess.json";
+
     /// <summary>Id of the skin worn when the catalogue file cannot be used.</summary>
     public const string FallbackId = "princess_default";
 
     /// <summary>Content name of the princess's rig.</summary>
-    public string princessAsset = "rigs/princess.json";
+    public string princessAsset = DefaultRig;
 
     /// <summary>The shipped catalogue, or one with only the default skin when the file is refused (logged).</summary>
     public static SkinPrincessResources Instance => SkinCatalogueSlot<SkinPrincessResources>.Get(BuiltIn);

@@ -9,11 +9,14 @@ namespace PotionPipes.Game.Data;
 /// </summary>
 public sealed class SkinResources : SkinCatalogue
 {
+    /// <summary>The rig a catalogue dresses unless its file names another.</summary>
+    public const string DefaultRig = "rigs/hero.json";
+
     /// <summary>Id of the skin worn when the catalogue file cannot be used.</summary>
     public const string FallbackId = "hero_default";
 
     /// <summary>Content name of the hero's rig.</summary>
-    public string heroAsset = "rigs/hero.json";
+    public string heroAsset = DefaultRig;
 
     /// <summary>The shipped catalogue, or one with only the default skin when the file is refused (logged).</summary>
     public static SkinResources Instance => SkinCatalogueSlot<SkinResources>.Get(BuiltIn);

@@ -36,7 +36,7 @@ public sealed class PrincessPopup : BasePopup
         popup.closeButton = UiKit.CloseButton(panel);
         RectTransform list = UiKit.Centered("Shelves", panel, new Vector2(ShelfSkinLayout.RowWidth + 20f, panelSize.Y - 260f), new Vector2(0f, -70f));
         popup.content = ShelfSkinLayout.ScrollList(list, out _);
-        GameObject row = ShelfSkinLayout.RowTemplate("GroupSkinPrincessView", SkinPrincessResources.Instance.RigName, ShelfScale, out ShelfSkinPrincessView[] shelves);
+        GameObject row = ShelfSkinLayout.RowTemplate("GroupSkinPrincessView", SkinPrincessResources.DefaultRig, ShelfScale, out ShelfSkinPrincessView[] shelves);
         GroupSkinPrincessView group = row.AddComponent<GroupSkinPrincessView>();
         group.skinViews = shelves;
         popup.groupPrefab = group;

@@ -55,6 +55,12 @@ public abstract class ShelfSkinBase : Component
     {
         ArgumentNullException.ThrowIfNull(skin);
         skinData = skin;
+        if (skinView is not null && skinView.Rig != Catalogue.RigName)
+        {
+            // the templates are built before any catalogue is read, on the rig catalogues name by default
+            skinView.Rig = Catalogue.RigName;
+        }
+
         SkinViews.Dress(skinView, skin);
         if (cost is not null)
         {
