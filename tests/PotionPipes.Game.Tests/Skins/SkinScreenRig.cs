@@ -9,9 +9,9 @@ namespace PotionPipes.Game.Tests.Skins;
 /// <summary>A running game on the shipped content with the hero-skin screen in its scene, hidden until <see cref="Open"/>.</summary>
 internal sealed class SkinScreenRig
 {
-    public SkinScreenRig(IPreferences? store = null, Action? beforeScreen = null)
+    public SkinScreenRig(IPreferences? store = null, Action? beforeScreen = null, DateTime? localNow = null)
     {
-        Host = new HeadlessHost(store, contentRoot: HeadlessHost.FindContentRoot());
+        Host = new HeadlessHost(store, localNow, contentRoot: HeadlessHost.FindContentRoot());
         beforeScreen?.Invoke();
         Screen = SkinHeroUI.AddTo(Runtime.Scenes.ActiveScene);
         Host.Step();
