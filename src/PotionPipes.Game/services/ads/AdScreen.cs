@@ -193,7 +193,7 @@ public sealed class AdScreen : Component
         UiKit.TitleRibbon(panel, promotion.Title, gold: Format == AdFormat.Rewarded);
 
         RectTransform well = UiKit.Element("Well", panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -470f), new Vector2(-120f, 560f));
-        UiKit.Panel(well, inset: true).Color = promotion.Accent;
+        UiKit.Panel(well, inset: true);
         Image art = UiKit.Picture(UiKit.Fill("Art", well, 50f), promotion.Art);
         art.RaycastTarget = false;
 

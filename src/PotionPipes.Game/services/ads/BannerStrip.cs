@@ -13,8 +13,8 @@ namespace PotionPipes.Game.Services.Ads;
 /// </summary>
 public sealed class BannerStrip : Component
 {
-    /// <summary>Above the screens and popups, below the input cover and full-screen ads.</summary>
-    public const int SortingOrder = 29500;
+    /// <summary>Over the level, under the HUD, screens and popups, so none of their buttons is hidden by it.</summary>
+    public const int SortingOrder = 90;
 
     public const string ObjectName = "AdBanner";
 
@@ -37,17 +37,18 @@ public sealed class BannerStrip : Component
         RectTransform edge = UiKit.Element("Edge", strip, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -4f), new Vector2(0f, 8f));
         AdUi.Image(edge.GameObject, promotion.Accent);
 
-        RectTransform icon = UiKit.Element("Icon", strip, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(120f, 120f));
+        // the tag sits at the left, clear of the HUD buttons that may stand over the right end
+        RectTransform tag = UiKit.Element("Tag", strip, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(85f, 0f), new Vector2(130f, 80f));
+        UiKit.Picture(tag, UiTheme.Art.ButtonOrange, preserveAspect: false).RaycastTarget = false;
+        UiKit.Text(UiKit.Fill("Text", tag, 6f), "Ad", UiTheme.SmallSize, Color.White);
+
+        RectTransform icon = UiKit.Element("Icon", strip, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(120f, 120f));
         UiKit.Picture(icon, promotion.Art).RaycastTarget = false;
 
-        RectTransform title = UiKit.Element("Title", strip, Vector2.Zero, Vector2.One, new Vector2(-30f, 0f), new Vector2(-420f, -30f));
+        RectTransform title = UiKit.Element("Title", strip, Vector2.Zero, Vector2.One, new Vector2(160f, 0f), new Vector2(-360f, -30f));
         Label text = UiKit.Text(title, promotion.Title, UiTheme.BodySize, UiTheme.LightInk, UiAlignment.MiddleLeft);
         text.BestFit = true;
         text.MinFontSize = UiTheme.SmallSize * 0.75f;
-
-        RectTransform tag = UiKit.Element("Tag", strip, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(170f, 90f));
-        UiKit.Picture(tag, UiTheme.Art.ButtonOrange, preserveAspect: false).RaycastTarget = false;
-        UiKit.Text(UiKit.Fill("Text", tag, 6f), "Ad", UiTheme.SmallSize, Color.White);
 
         root.SetActive(shown);
         return banner;
