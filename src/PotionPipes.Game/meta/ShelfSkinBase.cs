@@ -62,6 +62,7 @@ public abstract class ShelfSkinBase : Component
         }
 
         SkinViews.Dress(skinView, skin);
+        OnDressed(skin);
         if (cost is not null)
         {
             cost.Text = skin.cost.ToString(CultureInfo.InvariantCulture);
@@ -183,6 +184,11 @@ public abstract class ShelfSkinBase : Component
     public void ShowXmasPopup() => PopupManager.Instance?.ShowXmasPopup();
 
     public void ShowLunarNewYearPopup() => PopupManager.Instance?.ShowLunarNewYearPopup();
+
+    /// <summary>The shelf's figure has just put <paramref name="skin"/> on.</summary>
+    protected virtual void OnDressed(SkinData skin)
+    {
+    }
 
     /// <summary>The worn skin's shelf: the hero's also dresses the home hero.</summary>
     protected virtual void OnWorn(SkinData skin)

@@ -31,5 +31,5 @@ public sealed class ShelfSkinView : ShelfSkinBase
         SetDock(true);
     }
 
-    protected override void OnEnable() => petNoel?.SetActive(skinData?.type == SkinType.Christmas3);
+    protected override void OnDressed(SkinData skin) => petNoel?.SetActive(skin.type == SkinType.Christmas3);
 }

@@ -47,6 +47,10 @@ public sealed class SkinHeroUI : Component
     [NotCopied]
     public List<ShelfSkinView> skinViews = [];
 
+    /// <summary>The total the coin badge shows; the text is rebuilt only when it changes.</summary>
+    [NotCopied]
+    private float shownGold = float.NaN;
+
     /// <summary>
     /// Adds the hero-skin screen to <paramref name="scene"/>, hidden, as <paramref name="uiManager"/>'s skin layer, and
     /// puts the skin catalogues to work for the game (defaults owned, worn skins resolved).
@@ -179,9 +183,11 @@ public sealed class SkinHeroUI : Component
 
     private void UpdateCoins()
     {
-        if (coinText is not null)
+        float gold = GameBase.CurrentGold;
+        if (coinText is not null && gold != shownGold)
         {
-            coinText.Text = CoinText(GameBase.CurrentGold);
+            shownGold = gold;
+            coinText.Text = CoinText(gold);
         }
     }
 

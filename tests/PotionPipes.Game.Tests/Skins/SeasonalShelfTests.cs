@@ -48,5 +48,12 @@ public class SeasonalShelfTests
 
         Assert.Equal(buttons, shown);
         Assert.Equal(!owned, Shown(shelf.lockImage));
+
+        // the third Christmas outfit walks with its pet, on the shelf and on the large preview once tapped
+        bool pet = shelf.skinData!.type == SkinType.Christmas3;
+        Assert.Equal(pet, Shown(shelf.petNoel));
+        rig.Tap(shelf.selectButton);
+        Assert.Equal(pet, Shown(rig.Screen.petNoel));
+        Assert.Equal(shelf.skinData.skinName, rig.PreviewSkin);
     }
 }
