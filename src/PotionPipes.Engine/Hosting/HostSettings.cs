@@ -6,14 +6,12 @@ namespace PotionPipes.Engine.Hosting;
 /// <summary>
 /// What the host knows about where the game runs, kept per runtime: the folder for files the game writes (null when
 /// there is none, as in headless runs, so nothing is written) and the deployment values (service addresses, unit ids,
-/// keys) by name. The host fills it in before the first frame; game code only reads it. Values whose names mark them
-/// secret (<see cref="IsSecret"/>) must never be logged.
+/// keys) by name. The host fills it in before the first frame; game code only reads it, and never logs a value:
+/// some are keys.
 /// </summary>
 public sealed class HostSettings
 {
     private static readonly ConditionalWeakTable<Runtime, HostSettings> All = new();
-
-    private static readonly string[] SecretMarks = ["key", "code", "secret", "token", "password"];
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
@@ -33,10 +31,6 @@ public sealed class HostSettings
         ArgumentNullException.ThrowIfNull(runtime);
         return All.GetValue(runtime, static _ => new HostSettings());
     }
-
-    /// <summary>True for names whose values must never be written anywhere in the clear.</summary>
-    public static bool IsSecret(string name) =>
-        SecretMarks.Any(mark => name.Contains(mark, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Sets (or, with null, removes) one value.</summary>
     public void Set(string name, string? value)

@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Services.Ads;
 using PotionPipes.Game.State;
@@ -233,5 +234,32 @@ public sealed class AdControllerTests
         rig.Ads.HideBanner();
         rig.World.Step();
         Assert.False(rig.Banner?.IsShown ?? false);
+    }
+
+    [Theory]
+    [InlineData("5e1f0c9a", true)]
+    [InlineData("5E1F0C9A", false)]
+    [InlineData("5e1f0c9", false)]
+    [InlineData("", false)]
+    public void The_second_network_takes_its_key_from_the_settings_runs_only_with_a_valid_one_and_never_logs_it(string key, bool runs)
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using var rig = new AdRig(firstNetwork: false, appKeySetting: key);
+            rig.Seconds(1.3f);
+
+            Assert.Equal(runs, rig.Ads.IsRewardAvailable);
+            Assert.Equal(runs, rig.Ads.GetComponent<IronSourceController>()!.Mediation.IsInitialized);
+            if (key.Length > 0)
+            {
+                Assert.DoesNotContain(log.Lines, line => line.Contains(key, StringComparison.OrdinalIgnoreCase));
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 }

@@ -25,7 +25,8 @@ internal sealed class AdRig : IDisposable
         RetrySeconds = 0.5f,
     };
 
-    public AdRig(bool firstNetwork, int level = 1)
+    /// <summary>With <paramref name="appKeySetting"/> the second network's key comes from the deployment settings instead of its field.</summary>
+    public AdRig(bool firstNetwork, int level = 1, string? appKeySetting = null)
     {
         World.AddLevel(new LevelFileBuilder().Hero().Build("One"));
         World.AddLevel(new LevelFileBuilder().Hero().Build("Two"));
@@ -41,11 +42,16 @@ internal sealed class AdRig : IDisposable
         Remote = RemoteConfigController.AddTo(World.Runtime.Scenes.ActiveScene);
         World.Step();
         Remote.onlyAdmob = firstNetwork;
+        if (appKeySetting is not null)
+        {
+            HostSettings.Of(World.Runtime).Set(IronSourceController.AppKeySetting, appKeySetting);
+        }
+
         Ads = AdController.AddTo(World.Runtime.Scenes.ActiveScene, Quick);
         Ads.GetComponent<AdMobController>()!.bannerId = "test-banner";
         Ads.GetComponent<AdMobController>()!.interstitialId = "test-interstitial";
         Ads.GetComponent<AdMobController>()!.rewardedId = "test-rewarded";
-        Ads.GetComponent<IronSourceController>()!.appKey = "0a1b2c3d";
+        Ads.GetComponent<IronSourceController>()!.appKey = appKeySetting is null ? "0a1b2c3d" : string.Empty;
     }
 
     public GameWorld World { get; } = new();
