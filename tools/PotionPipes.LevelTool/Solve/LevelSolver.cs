@@ -1,12 +1,11 @@
-using System.Diagnostics;
-
 namespace PotionPipes.LevelTool.Solve;
 
 /// <summary>
-/// Breadth-first search over the player's move sequences. Every attempt is replayed from a fresh level on a headless
-/// host of its own, each move played through the drag handler and stepped until the level is decided or waits for
-/// the player; a sequence that ended the level is a leaf. Attempts that leave the level standing the same way
-/// (<see cref="LevelSession.StateKey"/>) are explored once. The first depth that holds a win gives the shortest win.
+/// Breadth-first search over the player's move sequences, for many levels at once. Every attempt is replayed from a
+/// fresh level on a headless host of its own, each move played through the drag handler and stepped until the level
+/// is decided or waits for the player; a sequence that ended the level is a leaf. Attempts that leave the level
+/// standing the same way (<see cref="LevelSession.StateKey"/>) are explored once. The first layer that holds a win
+/// gives the shortest win; the whole first layer is always played, so every losing first move is known.
 /// </summary>
 public sealed class LevelSolver(string contentRoot)
 {
@@ -16,136 +15,41 @@ public sealed class LevelSolver(string contentRoot)
     /// <summary>The longest move sequence tried.</summary>
     public int MaxDepth { get; init; } = 8;
 
-    public SolveResult Solve(int level, string file)
+    /// <summary>Worker threads shared by all the levels' attempts.</summary>
+    public int Threads { get; init; } = Environment.ProcessorCount;
+
+    public SolveResult Solve(int level, string file) => Solve([(level, file)])[0];
+
+    /// <summary>Solves every level of <paramref name="levels"/>; results in the order given. <paramref name="progress"/> hears of each level as it is done.</summary>
+    public IReadOnlyList<SolveResult> Solve(IReadOnlyList<(int Level, string File)> levels, Action<SolveResult>? progress = null)
     {
-        var clock = Stopwatch.StartNew();
-        var result = new SolveResult { Level = level, File = file };
-        try
+        ArgumentNullException.ThrowIfNull(levels);
+        var pool = new SolvePool();
+        var progressGate = new Lock();
+        var searches = new List<LevelSearch>();
+        foreach ((int level, string file) in levels)
         {
-            Search(level, result);
-        }
-#pragma warning disable CA1031 // a level that throws is reported as broken, and the other levels are still searched
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            result.Failure = $"{e.GetType().Name}: {e.Message}";
-        }
-
-        result.Elapsed = clock.Elapsed;
-        return result;
-    }
-
-    private void Search(int level, SolveResult result)
-    {
-        LevelSession start = NewSession(level, result);
-        result.Hoses = start.Hoses.Count;
-        result.FixedHeads = start.FixedHeads.Count;
-        result.WithoutMoves = start.Settle();
-        result.Frames += start.Frames;
-        if (result.WithoutMoves != Outcome.Open)
-        {
-            return;
-        }
-
-        var seen = new HashSet<string>(StringComparer.Ordinal) { start.StateKey() };
-
-        // geometry does not change: a hose that could not reach a head once never will
-        var unreachable = new HashSet<Move>();
-        var frontier = new List<(List<Move> Moves, List<Move> Next)> { ([], start.AvailableMoves()) };
-        for (int depth = 1; depth <= MaxDepth && frontier.Count > 0; depth++)
-        {
-            var next = new List<(List<Move>, List<Move>)>();
-            foreach ((List<Move> prefix, List<Move> options) in frontier)
+            pool.Open();
+            searches.Add(new LevelSearch(contentRoot, level, file, Budget, MaxDepth, pool.Enqueue, search =>
             {
-                foreach (Move move in options)
+                if (progress is not null)
                 {
-                    if (unreachable.Contains(move))
+                    lock (progressGate)
                     {
-                        continue;
-                    }
-
-                    if (result.Simulations >= Budget)
-                    {
-                        result.BudgetExhausted = true;
-                        return;
-                    }
-
-                    List<Move> sequence = [.. prefix, move];
-                    (LevelSession? session, Outcome outcome) = Play(level, sequence, result);
-                    if (session is null)
-                    {
-                        unreachable.Add(move);
-                        continue;
-                    }
-
-                    switch (outcome)
-                    {
-                        case Outcome.Won:
-                            result.ShortestWin ??= sequence;
-                            break;
-                        case Outcome.Lost:
-                            result.FirstLosingSequence ??= sequence;
-                            if (depth == 1)
-                            {
-                                result.LosingFirstMoves.Add(move);
-                            }
-
-                            break;
-                        case Outcome.Unsettled:
-                            result.Unsettled.Add(sequence);
-                            break;
-                        default:
-                            if (seen.Add(session.StateKey()))
-                            {
-                                next.Add((sequence, session.AvailableMoves()));
-                            }
-
-                            break;
+                        progress(search.Result);
                     }
                 }
-            }
 
-            if (result.ShortestWin is not null)
-            {
-                return;
-            }
-
-            frontier = next;
+                pool.Close();
+            }));
         }
-    }
 
-    /// <summary>Replays <paramref name="sequence"/> on a fresh level; null when its last move did not take.</summary>
-    private (LevelSession? Session, Outcome Outcome) Play(int level, List<Move> sequence, SolveResult result)
-    {
-        LevelSession session = NewSession(level, result);
-        try
+        foreach (LevelSearch search in searches)
         {
-            Outcome outcome = session.Settle();
-            for (int i = 0; i < sequence.Count; i++)
-            {
-                if (!session.Apply(sequence[i]))
-                {
-                    return (null, Outcome.Open);
-                }
-
-                outcome = session.Settle();
-                if (outcome != Outcome.Open)
-                {
-                    return i == sequence.Count - 1 ? (session, outcome) : (null, outcome);
-                }
-            }
-
-            return (session, outcome);
+            search.Start();
         }
-        finally
-        {
-            result.Frames += session.Frames;
-        }
-    }
 
-    private LevelSession NewSession(int level, SolveResult result)
-    {
-        result.Simulations++;
-        return new LevelSession(contentRoot, level);
+        pool.Work(Threads);
+        return [.. searches.Select(s => s.Result)];
     }
 }

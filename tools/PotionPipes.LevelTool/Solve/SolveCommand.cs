@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using PotionPipes.LevelTool.Catalogue;
@@ -53,45 +52,12 @@ public static class SolveCommand
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>Solves every level of <paramref name="levels"/> on <paramref name="threads"/> threads, each with its own hosts; results in level order.</summary>
+    /// <summary>Solves every level of <paramref name="levels"/> with <paramref name="threads"/> workers shared by all of them; results in level order.</summary>
     public static IReadOnlyList<SolveResult> SolveAll(LevelSet levels, int threads, int budget, int maxDepth, Action<SolveResult>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        var results = new ConcurrentBag<SolveResult>();
-        var queue = new ConcurrentQueue<(int Level, string File)>(levels.Entries);
-        var lockProgress = new Lock();
-        void Work()
-        {
-            var solver = new LevelSolver(levels.ContentRoot) { Budget = budget, MaxDepth = maxDepth };
-            while (queue.TryDequeue(out (int Level, string File) entry))
-            {
-                SolveResult result = solver.Solve(entry.Level, entry.File);
-                results.Add(result);
-                if (progress is not null)
-                {
-                    lock (lockProgress)
-                    {
-                        progress(result);
-                    }
-                }
-            }
-        }
-
-        var workers = new List<Thread>();
-        for (int i = 0; i < Math.Max(1, threads); i++)
-        {
-            // every thread plays on hosts of its own: a runtime and the catalogues it resolves stay on their thread
-            var worker = new Thread(Work, 16 * 1024 * 1024) { IsBackground = true, Name = $"solver {i + 1}" };
-            workers.Add(worker);
-            worker.Start();
-        }
-
-        foreach (Thread worker in workers)
-        {
-            worker.Join();
-        }
-
-        return [.. results.OrderBy(r => r.Level)];
+        var solver = new LevelSolver(levels.ContentRoot) { Budget = budget, MaxDepth = maxDepth, Threads = threads };
+        return [.. solver.Solve(levels.Entries, progress).OrderBy(r => r.Level)];
     }
 
     /// <summary>One line for one level: the verdict, the shortest win, the losing first moves, the cost.</summary>

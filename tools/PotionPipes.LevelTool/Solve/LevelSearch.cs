@@ -1,0 +1,224 @@
+using System.Diagnostics;
+
+namespace PotionPipes.LevelTool.Solve;
+
+/// <summary>
+/// The breadth-first search of one level, one layer of move sequences at a time. The attempts of a layer are
+/// independent replays and run on any worker of a <see cref="SolvePool"/>; when the last of them is back, the
+/// layer is read in order (so the result does not depend on which worker ran what) and the next layer is queued.
+/// Past the first layer, attempts after the first win in layer order are skipped: they cannot make it shorter.
+/// </summary>
+internal sealed class LevelSearch
+{
+    private readonly string contentRoot;
+    private readonly int budget;
+    private readonly int maxDepth;
+    private readonly Action<Job> enqueue;
+    private readonly Action<LevelSearch> done;
+    private readonly Stopwatch clock = new();
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+
+    // geometry does not change: a hose that could not reach a head once never will
+    private readonly HashSet<Move> unreachable = [];
+    private List<IReadOnlyList<Move>> layer = [];
+    private Attempt?[] attempts = [];
+    private int pending;
+    private int depth;
+    private int firstWin = int.MaxValue;
+    private volatile string? failure;
+
+    public LevelSearch(string contentRoot, int level, string file, int budget, int maxDepth, Action<Job> enqueue, Action<LevelSearch> done)
+    {
+        this.contentRoot = contentRoot;
+        this.budget = budget;
+        this.maxDepth = maxDepth;
+        this.enqueue = enqueue;
+        this.done = done;
+        Result = new SolveResult { Level = level, File = file };
+    }
+
+    public SolveResult Result { get; }
+
+    public int Level => Result.Level;
+
+    /// <summary>Queues the first attempt: the level with no move, to see it settle and learn its moves.</summary>
+    public void Start()
+    {
+        clock.Start();
+        Queue([[]]);
+    }
+
+    /// <summary>Runs one attempt of the current layer on the calling worker; the last one back moves the search on.</summary>
+    public void Run(Job job)
+    {
+        Attempt attempt;
+        if (failure is not null || (depth > 1 && job.Index > Volatile.Read(ref firstWin)))
+        {
+            attempt = Attempt.Skip;
+        }
+        else
+        {
+            try
+            {
+                attempt = Attempt.Play(contentRoot, Level, layer[job.Index]);
+                if (attempt.Took && attempt.Outcome == Outcome.Won)
+                {
+                    LowerFirstWin(job.Index);
+                }
+            }
+#pragma warning disable CA1031 // a level that throws is reported as broken, and the other levels are still searched
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                failure = $"{e.GetType().Name}: {e.Message}";
+                attempt = Attempt.Skip;
+            }
+        }
+
+        attempts[job.Index] = attempt;
+        if (Interlocked.Decrement(ref pending) == 0)
+        {
+            NextLayer();
+        }
+    }
+
+    private void LowerFirstWin(int index)
+    {
+        int seenFirst = Volatile.Read(ref firstWin);
+        while (index < seenFirst)
+        {
+            int was = Interlocked.CompareExchange(ref firstWin, index, seenFirst);
+            if (was == seenFirst)
+            {
+                return;
+            }
+
+            seenFirst = was;
+        }
+    }
+
+    private void NextLayer()
+    {
+        var frontier = new List<(IReadOnlyList<Move> Sequence, List<Move> Moves)>();
+        for (int i = 0; i < layer.Count; i++)
+        {
+            Attempt attempt = attempts[i]!;
+            if (!attempt.Skipped)
+            {
+                Result.Simulations++;
+                Result.Frames += attempt.Frames;
+            }
+
+            if (attempt.Skipped || failure is not null)
+            {
+                continue;
+            }
+
+            IReadOnlyList<Move> sequence = layer[i];
+            if (depth == 0)
+            {
+                Result.Hoses = attempt.Hoses;
+                Result.FixedHeads = attempt.FixedHeads;
+                Result.WithoutMoves = attempt.Outcome;
+            }
+
+            if (!attempt.Took)
+            {
+                if (sequence.Count > 0)
+                {
+                    unreachable.Add(sequence[^1]);
+                }
+
+                continue;
+            }
+
+            switch (attempt.Outcome)
+            {
+                case Outcome.Won:
+                    Result.ShortestWin ??= depth == 0 ? null : sequence;
+                    break;
+                case Outcome.Lost:
+                    Result.FirstLosingSequence ??= depth == 0 ? null : sequence;
+                    if (depth == 1)
+                    {
+                        Result.LosingFirstMoves.Add(sequence[0]);
+                    }
+
+                    break;
+                case Outcome.Unsettled:
+                    Result.Unsettled.Add(sequence);
+                    break;
+                default:
+                    if (seen.Add(attempt.Key!))
+                    {
+                        frontier.Add((sequence, attempt.Moves));
+                    }
+
+                    break;
+            }
+        }
+
+        if (failure is not null)
+        {
+            Result.Failure = failure;
+            Finish();
+            return;
+        }
+
+        if ((depth == 0 && Result.WithoutMoves != Outcome.Open) || Result.ShortestWin is not null || depth >= maxDepth)
+        {
+            Finish();
+            return;
+        }
+
+        var next = new List<IReadOnlyList<Move>>();
+        foreach ((IReadOnlyList<Move> sequence, List<Move> moves) in frontier)
+        {
+            foreach (Move move in moves)
+            {
+                if (!unreachable.Contains(move))
+                {
+                    next.Add([.. sequence, move]);
+                }
+            }
+        }
+
+        int left = budget - Result.Simulations;
+        if (next.Count > left)
+        {
+            Result.BudgetExhausted = true;
+            next = next[..Math.Max(0, left)];
+        }
+
+        if (next.Count == 0)
+        {
+            Finish();
+            return;
+        }
+
+        depth++;
+        Queue(next);
+    }
+
+    private void Queue(List<IReadOnlyList<Move>> sequences)
+    {
+        layer = sequences;
+        attempts = new Attempt?[sequences.Count];
+        firstWin = int.MaxValue;
+        pending = sequences.Count;
+        for (int i = 0; i < sequences.Count; i++)
+        {
+            enqueue(new Job(this, depth, i));
+        }
+    }
+
+    private void Finish()
+    {
+        clock.Stop();
+        Result.Elapsed = clock.Elapsed;
+        done(this);
+    }
+
+    /// <summary>One attempt to run: the index of its sequence in the search's current layer.</summary>
+    internal readonly record struct Job(LevelSearch Search, int Depth, int Index);
+}
