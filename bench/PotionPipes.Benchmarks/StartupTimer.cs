@@ -5,41 +5,71 @@ using System.Text.RegularExpressions;
 namespace PotionPipes.Benchmarks;
 
 /// <summary>
-/// Times process start to the first drawn frame of the real executable, as the game logs it, over several runs
-/// (a window is needed: run under Xvfb). The first run fills the art cache; the rest are warm starts.
-/// Usage: startup [runs] [path to PotionPipes.dll]
+/// Times process start to the first drawn frame of the real executable (the loading scene, as a player starts the
+/// game), as the game logs it, over several rounds (a window is needed: run under Xvfb). Each round starts three
+/// times: on a fresh data folder (cold: art rasterised, sounds synthesised), again on the same folder (warm: both
+/// from the caches), and once more with the art cache removed but the sound cache kept, so that the cold start's
+/// difference from it is what sound synthesis adds. The game's own "Sounds ready" line gives the synthesis work.
+/// Usage: startup [rounds] [path to PotionPipes.dll]
 /// </summary>
 internal static partial class StartupTimer
 {
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         string dll = args.Length > 1 ? args[1] : FindDesktopDll();
-        string dataDir = Path.Combine(Path.GetTempPath(), $"pp-startup-{Environment.ProcessId}");
-        Directory.CreateDirectory(dataDir);
-        var times = new List<double>();
-        for (int i = 0; i < runs; i++)
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var soundsCached = new List<double>();
+        for (int i = 0; i < rounds; i++)
         {
-            double? ms = TimeOnce(dll, dataDir);
-            string label = i == 0 ? "cold (fresh data folder)" : "warm";
-            Console.WriteLine(ms is null ? $"run {i + 1}: no first-frame line" : $"run {i + 1} {label}: {ms:F0} ms");
-            if (ms is not null && i > 0)
+            string dataDir = Path.Combine(Path.GetTempPath(), $"pp-startup-{Environment.ProcessId}-{i}");
+            Directory.CreateDirectory(dataDir);
+            try
             {
-                times.Add(ms.Value);
+                Record(cold, $"round {i + 1} cold (fresh data folder)", TimeOnce(dll, dataDir, frames: 600));
+                Record(warm, $"round {i + 1} warm", TimeOnce(dll, dataDir, frames: 3));
+                Directory.Delete(Path.Combine(dataDir, "art-cache"), recursive: true);
+                Record(soundsCached, $"round {i + 1} cold art, cached sounds", TimeOnce(dll, dataDir, frames: 3));
+            }
+            finally
+            {
+                Directory.Delete(dataDir, recursive: true);
             }
         }
 
-        if (times.Count > 0)
-        {
-            times.Sort();
-            Console.WriteLine($"warm start to first frame: median {times[times.Count / 2]:F0} ms, best {times[0]:F0} ms");
-        }
-
-        Directory.Delete(dataDir, recursive: true);
+        Console.WriteLine($"cold start to first frame: median {Median(cold):F0} ms, worst {cold.DefaultIfEmpty().Max():F0} ms");
+        Console.WriteLine($"warm start to first frame: median {Median(warm):F0} ms, worst {warm.DefaultIfEmpty().Max():F0} ms");
+        Console.WriteLine($"cold art with cached sounds: median {Median(soundsCached):F0} ms; synthesis adds {Median(cold) - Median(soundsCached):F0} ms to a cold start");
         return 0;
     }
 
-    private static double? TimeOnce(string dll, string dataDir)
+    private static void Record(List<double> into, string label, (double? FirstFrame, string? Sounds) run)
+    {
+        Console.WriteLine(run.FirstFrame is null ? $"{label}: no first-frame line" : $"{label}: {run.FirstFrame:F0} ms");
+        if (run.Sounds is not null)
+        {
+            Console.WriteLine($"  {run.Sounds}");
+        }
+
+        if (run.FirstFrame is { } ms)
+        {
+            into.Add(ms);
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return double.NaN;
+        }
+
+        List<double> sorted = [.. values.Order()];
+        return sorted[sorted.Count / 2];
+    }
+
+    private static (double? FirstFrame, string? Sounds) TimeOnce(string dll, string dataDir, int frames)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -49,15 +79,17 @@ internal static partial class StartupTimer
         };
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--frames");
-        psi.ArgumentList.Add("3");
+        psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         using Process process = Process.Start(psi)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         string stderr = process.StandardError.ReadToEnd();
-        process.StandardOutput.ReadToEnd();
+        stdout.GetAwaiter().GetResult();
         process.WaitForExit();
         Match m = FirstFrame().Match(stderr);
-        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+        Match sounds = SoundsReady().Match(stderr);
+        return (m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null, sounds.Success ? sounds.Value.Trim() : null);
     }
 
     private static string FindDesktopDll()
@@ -76,4 +108,7 @@ internal static partial class StartupTimer
 
     [GeneratedRegex(@"first frame drawn after (\d+(?:\.\d+)?) ms", RegexOptions.IgnoreCase)]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Sounds ready .*")]
+    private static partial Regex SoundsReady();
 }

@@ -39,9 +39,9 @@ public static class IntroScene
     public static readonly Vector3 CarriedPrincess = new(1.3f, -2.78f, 0f);
 
     /// <summary>The camera's first view: close on the couple.</summary>
-    public static readonly Vector3 CameraStart = new(-0.9f, -3.05f, -10f);
+    public static readonly Vector3 CameraStart = new(-0.75f, -2.55f, -10f);
 
-    public const float CameraStartSize = 1.55f;
+    public const float CameraStartSize = 2.1f;
 
     public static readonly Color Background = new(0x11 / 255f, 0x16 / 255f, 0x24 / 255f);
 
@@ -165,16 +165,18 @@ public static class IntroScene
         return smoke;
     }
 
-    /// <summary>A black sheet on the camera, wider than any view it zooms to, at <paramref name="alpha"/>.</summary>
-    private static SpriteRenderer AddCover(Camera camera, string name, float alpha)
+    /// <summary>A black sheet on the camera, wider than any view it zooms to, at <paramref name="alpha"/>; a shape, so no texture is made for it.</summary>
+    private static ShapeRenderer AddCover(Camera camera, string name, float alpha)
     {
         var go = new GameObject(name, camera.GameObject.Scene);
         go.Transform.SetParent(camera.Transform, worldPositionStays: false);
         go.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
-        SpriteRenderer renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromSvg("intro/fade.svg", 40f, 40f);
+        ShapeRenderer renderer = go.AddComponent<ShapeRenderer>();
+        const float half = 8f;
+        renderer.SetPolygon([new Vector2(-half, -half), new Vector2(half, -half), new Vector2(half, half), new Vector2(-half, half)]);
         renderer.Color = new Color(0f, 0f, 0f, alpha);
         renderer.SortingOrder = 1000;
+        go.SetActive(alpha > 0f);
         return renderer;
     }
 }

@@ -3,6 +3,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 
 namespace PotionPipes.Game.Scenes;
@@ -46,13 +47,20 @@ public static class LoadingScene
         runtime.Scenes.LoadScene(SceneName);
     }
 
-    /// <summary>Registers the loading scene, the intro and the game scene under their names.</summary>
+    /// <summary>
+    /// Registers the loading scene, the intro and the game scene under their names. The game scene reached this way
+    /// opens under the two-second cover, which starts the home screen again as it goes.
+    /// </summary>
     public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SceneName, scene => Build(scene));
         IntroScene.Register(runtime);
-        GameScene.Register(runtime);
+        runtime.Scenes.Register(GameScene.SceneName, scene =>
+        {
+            GameManager game = GameScene.Build(scene);
+            AddCover(scene, game.uiManager is { } ui ? ui.StartManager : null);
+        });
     }
 
     /// <summary>Fills <paramref name="scene"/>: camera, backdrop, logo, title and bar; gives the controller.</summary>

@@ -27,6 +27,7 @@ public static class GameServices
         var services = new GameObject(ObjectName, runtime.Scenes.PersistentScene);
         services.KeepAcrossSceneLoads();
         services.AddComponent<SoundManager>();
+        services.AddComponent<SoundWarmup>();
         services.AddComponent<HolidayManager>();
         services.AddComponent<VibrationShake>();
         Log.Info("Services installed: sound, holidays, vibration.");

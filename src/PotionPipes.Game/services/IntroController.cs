@@ -33,10 +33,10 @@ public sealed class IntroController : Component
     public ParticleSystem? fireFlower;
 
     /// <summary>Full-screen cover faded in at the end.</summary>
-    public SpriteRenderer? fadeout;
+    public Renderer? fadeout;
 
-    /// <summary>Full-screen cover faded out at the start.</summary>
-    public SpriteRenderer? fadein;
+    /// <summary>Full-screen cover faded out at the start; it is switched off once clear.</summary>
+    public Renderer? fadein;
 
     /// <summary>The hero's speech bubble.</summary>
     public GameObject? popup;
@@ -68,9 +68,10 @@ public sealed class IntroController : Component
         Sound?.PlayIntroBackground();
         GameBase.HasIntroduced = true;
         Log.Info("Intro: started; it counts as seen.");
-        if (fadein is not null)
+        if (fadein is { } cover)
         {
-            Fade(fadein, 0f, 2f);
+            // A clear cover still costs a full-screen blend every frame.
+            Fade(cover, 0f, 2f).OnComplete(() => cover.GameObject.SetActive(false));
         }
 
         After(2f, Celebrate);
@@ -245,7 +246,7 @@ public sealed class IntroController : Component
         return figure.SetAnimation(0, animation, loop);
     }
 
-    private Tween Fade(SpriteRenderer cover, float alpha, float duration)
+    private Tween Fade(Renderer cover, float alpha, float duration)
     {
         if (!cover.GameObject.ActiveSelf)
         {

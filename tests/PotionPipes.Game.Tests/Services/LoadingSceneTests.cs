@@ -115,6 +115,29 @@ public class LoadingSceneTests
     }
 
     [Fact]
+    public void The_game_scene_reached_from_the_loading_scene_opens_under_the_cover_and_the_home_screen_starts_as_it_goes()
+    {
+        var rig = new ScenesRig();
+        GameBase.HasIntroduced = true;
+        rig.OpenLoading();
+        rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
+        rig.Host.Step();
+        LoadingProgress cover = rig.Runtime.Scenes.FindObjectOfType<LoadingProgress>()!;
+        Assert.NotNull(cover);
+        int menuStarts = rig.Played.Count(c => c == "MenuBackgroundMusic");
+
+        rig.Host.StepUntil(() => cover.count == LoadingProgress.Steps - 1);
+        Assert.True(cover.loadingScene!.IsAlive);
+        Assert.Equal(menuStarts, rig.Played.Count(c => c == "MenuBackgroundMusic"));
+
+        rig.Host.StepUntil(() => cover.count == LoadingProgress.Steps);
+        rig.Host.Step();
+        Assert.True(cover.loadingScene.IsDestroyed);
+        Assert.Equal(menuStarts + 1, rig.Played.Count(c => c == "MenuBackgroundMusic"));
+        Assert.Equal(["MenuBackgroundMusic"], rig.Playing);
+    }
+
+    [Fact]
     public void The_services_outlive_every_scene_and_are_installed_once()
     {
         var rig = new ScenesRig();
