@@ -190,6 +190,10 @@ internal sealed class DesktopHost : IDisposable
             GameServices.Install(runtime);
             SandboxScene.Open(runtime);
         }
+        else if (options.Scene == Game.UI.UiKitGallery.SceneName)
+        {
+            Game.UI.UiKitGallery.Open(runtime);
+        }
         else
         {
             scene = options.Scene switch
