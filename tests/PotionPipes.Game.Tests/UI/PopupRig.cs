@@ -7,10 +7,10 @@ namespace PotionPipes.Game.Tests.UI;
 /// <summary>A headless game with a popup manager over three recording popups, A, B and C.</summary>
 internal sealed class PopupRig
 {
-    public PopupRig(bool withPrevent = false)
+    public PopupRig(bool withPrevent = false, DateTime? localNow = null, params GameObject[] more)
     {
-        Host = new HeadlessHost();
-        List<GameObject> templates = [RecordingPopup.Template<PopupA>(), RecordingPopup.Template<PopupB>(), RecordingPopup.Template<PopupC>()];
+        Host = new HeadlessHost(localNow: localNow);
+        List<GameObject> templates = [RecordingPopup.Template<PopupA>(), RecordingPopup.Template<PopupB>(), RecordingPopup.Template<PopupC>(), .. more];
         if (withPrevent)
         {
             templates.Add(PreventUIPopup.BuildTemplate());

@@ -262,6 +262,21 @@ public class PopupStackTests
         }
     }
 
+    [Theory]
+    [InlineData("2020-12-22 23:59:59", false)]
+    [InlineData("2020-12-24 10:00:00", true)]
+    [InlineData("2021-01-02 10:00:00", false)]
+    public void The_christmas_popup_opens_only_in_the_christmas_season(string now, bool shown)
+    {
+        var rig = new PopupRig(localNow: DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), more: RecordingPopup.Template<XmasPopup>());
+        new Engine.Scenes.GameObject("Holidays").AddComponent<PotionPipes.Game.Services.HolidayManager>();
+        rig.Host.Step();
+
+        rig.Manager.ShowXmasPopup();
+        rig.Settle();
+        Assert.Equal(shown ? ["XmasPopup"] : [], rig.Manager.Stack.Select(p => p.GetType().Name));
+    }
+
     [Fact]
     public void A_second_template_of_the_same_class_is_left_out()
     {
@@ -286,6 +301,11 @@ public class PopupStackTests
     }
 
     private sealed class UnlistedPopup : BasePopup
+    {
+    }
+
+    // named as the game's Christmas popup, which its entry point looks up by name
+    private sealed class XmasPopup : RecordingPopup
     {
     }
 }
