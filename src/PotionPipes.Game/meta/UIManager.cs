@@ -1,7 +1,9 @@
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
+using PotionPipes.Game.Services.Analytics;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -91,19 +93,22 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
         PopupManager? popups = PopupManager.Instance;
         if (popups is null)
         {
-            PotionPipes.Engine.Logging.Log.Warn($"The level was {(win ? "won" : "lost")} but the scene has no popup manager to show it.");
+            Log.Warn($"The level was {(win ? "won" : "lost")} but the scene has no popup manager to show it.");
             return;
         }
 
+        Log.Info($"Level {GameBase.CurrentLevel} {(win ? "won" : "lost")}: the {(win ? "win" : "lose")} popup is shown.");
         if (win)
         {
             popups.ShowWinPopup(GameBase.CurrentLevel);
             SoundManager.Instance?.PlayShowWinUI();
+            AnalyticController.CompleteLevel();
         }
         else
         {
             popups.ShowLosePopup();
             SoundManager.Instance?.PlayShowLoseUI();
+            AnalyticController.FailLevel();
         }
     }
 

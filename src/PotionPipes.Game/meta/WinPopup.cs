@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
@@ -160,6 +161,7 @@ public sealed class WinPopup : BasePopup
     {
         Close();
         GameManager.Instance?.Next();
+        Log.Info($"On to level {GameBase.CurrentLevel}.");
     }
 
     public void OnHomeClick()

@@ -75,7 +75,7 @@ public static class HomeScreenBuilder
 
     private static void AddHero(HomeUI home, Transform root)
     {
-        RectTransform stand = UiKit.Centered("Hero", root, new Vector2(600f, 700f), new Vector2(0f, 20f));
+        RectTransform stand = UiKit.Centered("Hero", root, new Vector2(600f, 700f), new Vector2(0f, 70f));
         RectTransform shadow = UiKit.Centered("Shadow", stand, new Vector2(420f, 70f), new Vector2(0f, -330f));
         UiKit.Panel(shadow, inset: true).RaycastTarget = false;
 

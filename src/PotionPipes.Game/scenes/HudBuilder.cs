@@ -9,8 +9,8 @@ namespace PotionPipes.Game.Scenes;
 
 /// <summary>
 /// Builds the HUD shown over a level: a top bar with the coin total, the level number and the home and replay
-/// buttons, the goal strip under it, and the skip button low on the right. It leaves the middle of the view to
-/// the level.
+/// buttons, the goal strip under the level number, and the skip button low on the right. It leaves all but the
+/// top edge of the view to the level.
 /// </summary>
 public static class HudBuilder
 {
@@ -30,9 +30,9 @@ public static class HudBuilder
 
     public const string LightRing = "ui/goals/light-ring.svg";
 
-    private const float IconSize = 104f;
+    private const float IconSize = 84f;
 
-    private const float IconSpacing = 150f;
+    private const float IconSpacing = 124f;
 
     /// <summary>Adds the HUD's canvas to <paramref name="scene"/>; gives its <see cref="GameUI"/>.</summary>
     public static GameUI Build(Scene scene)
@@ -45,7 +45,8 @@ public static class HudBuilder
         hud.activeImage = Sprite.FromSvg(FrameActive, IconSize, IconSize);
         hud.unPassedImage = Sprite.FromSvg(FrameNext, IconSize, IconSize);
 
-        RectTransform top = UiKit.Element("TopBar", root.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -150f), new Vector2(0f, 300f));
+        // kept to the top 200 units: the levels draw their tanks and pipes right below
+        RectTransform top = UiKit.Element("TopBar", root.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -110f), new Vector2(0f, 220f));
         AddTopBar(hud, top);
         AddGoalStrip(hud, top);
         hud.moveOutAnimations.Add(MoveOut(top.GameObject, DirectionMoveOut.TOP, 420f));
@@ -62,29 +63,31 @@ public static class HudBuilder
     private static void AddTopBar(GameUI hud, RectTransform top)
     {
         // coins on the left, the level in the middle, home and replay on the right
-        Label coins = UiKit.CoinBadge(top, new Vector2(-350f, 60f), "0", 300f);
+        Label coins = UiKit.CoinBadge(top, new Vector2(-400f, 40f), "0", 210f);
         CoinTotal total = coins.GameObject.Transform.Parent!.GameObject.AddComponent<CoinTotal>();
         total.coinTotalText = coins;
 
-        Label level = UiKit.Text(top, LevelText.TextFor(1), new Vector2(340f, 110f), new Vector2(-20f, 60f), UiTheme.TitleSize, UiTheme.Gold, "LevelText");
+        Label level = UiKit.Text(top, LevelText.TextFor(1), new Vector2(300f, 80f), new Vector2(-10f, 55f), 56f, UiTheme.Gold, "LevelText");
         level.BestFit = true;
         level.GameObject.AddComponent<LevelText>().text = level;
 
-        hud.homeButton = UiKit.IconButton(top, "HomeButton", UiTheme.Art.Home, ButtonStyle.Secondary, new Vector2(290f, 60f), 120f);
+        hud.homeButton = UiKit.IconButton(top, "HomeButton", UiTheme.Art.Home, ButtonStyle.Secondary, new Vector2(320f, 40f), 110f);
         hud.homeButton.OnClick += hud.OnHomeClicked;
-        hud.replayButton = UiKit.IconButton(top, "ReplayButton", UiTheme.Art.Restart, ButtonStyle.Warm, new Vector2(440f, 60f), 120f);
+        hud.replayButton = UiKit.IconButton(top, "ReplayButton", UiTheme.Art.Restart, ButtonStyle.Warm, new Vector2(455f, 40f), 110f);
         hud.replayButton.OnClick += hud.OnReplayClicked;
     }
 
     private static void AddGoalStrip(GameUI hud, RectTransform top)
     {
         float width = IconSpacing * (GoalCount - 1);
-        RectTransform strip = UiKit.Centered("GoalStrip", top, new Vector2(width + IconSize, IconSize * 1.4f), new Vector2(0f, -75f));
+        RectTransform strip = UiKit.Centered("GoalStrip", top, new Vector2(width + IconSize, IconSize * 1.4f), new Vector2(-10f, -40f));
 
         // the track runs from the first icon's centre to the last one's, so a quarter of it is one step
-        RectTransform track = UiKit.Centered("Track", strip, new Vector2(width, 30f), Vector2.Zero);
-        UiKit.Panel(track, inset: true).RaycastTarget = false;
-        RectTransform fillRect = UiKit.Centered("Progress", strip, new Vector2(width, 16f), Vector2.Zero);
+        RectTransform track = UiKit.Centered("Track", strip, new Vector2(width + 8f, 22f), Vector2.Zero);
+        Image trackImage = track.GameObject.AddComponent<Image>();
+        trackImage.Color = UiTheme.PanelRim;
+        trackImage.RaycastTarget = false;
+        RectTransform fillRect = UiKit.Centered("Progress", strip, new Vector2(width, 12f), Vector2.Zero);
         Image fill = fillRect.GameObject.AddComponent<Image>();
         fill.Color = UiTheme.Gold;
         fill.Type = ImageType.Filled;
@@ -105,7 +108,7 @@ public static class HudBuilder
         RectTransform slot = UiKit.Centered($"Goal{index + 1}", strip, new Vector2(IconSize), position);
         TargetUI icon = slot.GameObject.AddComponent<TargetUI>();
 
-        RectTransform ring = UiKit.Centered("LightRing", slot, new Vector2(IconSize * 1.75f), Vector2.Zero);
+        RectTransform ring = UiKit.Centered("LightRing", slot, new Vector2(IconSize * 1.5f), Vector2.Zero);
         UiKit.Picture(ring, LightRing).RaycastTarget = false;
         ring.GameObject.SetActive(false);
         icon.lightRing = ring.GameObject;

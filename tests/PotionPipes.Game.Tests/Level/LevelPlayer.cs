@@ -5,6 +5,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
@@ -37,8 +38,18 @@ internal sealed class LevelPlayer : IDisposable
         scopes.Add(BackgroundResources.UseOnThisThread(content.LoadCatalogue<BackgroundResources>()));
         GameScene.Open(Runtime, level);
 
-        // the scene is built at the end of the first frame and starts the level on its second
+        // the scene is built at the end of the first frame and starts the level on its second; a level that brings
+        // a new enemy opens with its announcement, which holds the screen for a few seconds and then goes by itself
         Host.Step(2);
+        if (GameConfig.Instance.EnemyPopUps.Exists(entry => entry.map == level))
+        {
+            Host.StepUntil(() => IsAnnouncing, 60);
+            Host.StepUntil(() => !IsAnnouncing, 60 * 10);
+            Assert.False(IsAnnouncing, $"the new-enemy announcement of level {level} did not go by itself");
+
+            // the screen takes a moment to settle after the announcement closes
+            Host.Step(60);
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -52,6 +63,8 @@ internal sealed class LevelPlayer : IDisposable
     public Map Map => Game.CurrentMap ?? throw new InvalidOperationException("No level is live.");
 
     public bool IsDecided => Game.currentGameState == CurrentGameState.FINISH;
+
+    private bool IsAnnouncing => Runtime.Scenes.FindObjectsOfType<PopupManager>().Any(popups => popups.Stack.Any(p => p is NewItemPopup));
 
     private Camera Camera => Runtime.Renderer.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
 
@@ -90,6 +103,7 @@ internal sealed class LevelPlayer : IDisposable
                 return;
             }
 
+            ClaimChest();
             quiet = IsQuiet() ? quiet + 1 : 0;
             if (quiet >= 10)
             {
@@ -105,7 +119,11 @@ internal sealed class LevelPlayer : IDisposable
     /// <summary>Steps until the level is decided; gives whether it was won.</summary>
     public bool PlayToDecision(int maxFrames = SettleFrames)
     {
-        Host.StepUntil(() => IsDecided, maxFrames);
+        Host.StepUntil(() =>
+        {
+            ClaimChest();
+            return IsDecided;
+        }, maxFrames);
         Assert.True(IsDecided, $"level {Map.Name} was not decided within {maxFrames} frames");
         Assert.NotEqual(Map.IsWin(), Map.IsLost());
         return Map.IsWin();
@@ -131,8 +149,22 @@ internal sealed class LevelPlayer : IDisposable
         }
     }
 
+    /// <summary>An open chest's reward popup waits for its claim, as the player gives it; the claim judges the level.</summary>
+    private void ClaimChest()
+    {
+        if (Runtime.Scenes.FindObjectOfType<ChestPopup>() is { IsInteractable: true } chest)
+        {
+            chest.Claim();
+        }
+    }
+
     private bool IsQuiet()
     {
+        if (Runtime.Scenes.FindObjectOfType<ChestPopup>() is { IsActiveAndEnabled: true })
+        {
+            return false;
+        }
+
         // the popup stack's cover takes presses until it has finished fading out
         if (InputCover.IsShownIn(Runtime) || Runtime.Scenes.FindObjectOfType<PreventUIPopup>() is { IsActiveAndEnabled: true })
         {

@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Globalization;
+using SkiaSharp;
+
+namespace PotionPipes.Desktop.Tests;
+
+/// <summary>
+/// The real game in a real window, played with the real mouse through the X server: the home screen's Play, the
+/// first lesson's drag, the win popup's Next, and the second level. Each screen is saved as it is reached.
+/// </summary>
+[Collection(XvfbCollection.Name)]
+public sealed class ClickThroughRunTests(XvfbFixture xvfb)
+{
+    // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved, and level 1 shows 12 world units
+    // down the 960 pixels (80 pixels per unit, world (0, 0) in the middle).
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private static readonly TimeSpan LogWait = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public void Home_play_the_first_lesson_the_win_popup_and_next_are_clicked_through_with_the_mouse()
+    {
+        string data = TempFolder.Create();
+        string log = Path.Combine(data, "log.txt");
+        var shots = new Dictionary<string, string>();
+
+        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        {
+            WaitForLog(log, "First frame drawn", game);
+            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            shots["home"] = ShootWhen(window, data, "home", image => image.Count(IsGreen, 160, 705, 220, 50) > 4000);
+
+            // Play sits low in the middle of the home screen
+            Click(window, 270, 730);
+            WaitForLog(log, "Starting level 1.", game);
+
+            // the level's art is drawn once it is rasterised, which on a first run takes a moment
+            shots["level1"] = ShootWhen(window, data, "level1", image => image.Count(IsPink, 110, 170, 60, 40) > 600);
+
+            // the hose's head, right of the middle, onto the free head under the healing tank on the left
+            Drag(window, (374, 468), (142, 469));
+            WaitForLog(log, "Level 1 won: the win popup is shown.", game);
+
+            // the continue button comes in after its wait
+            shots["win"] = ShootWhen(window, data, "win", image => image.Count(IsGreen, 245, 650, 150, 40) > 3000);
+
+            // Next, in the popup's lower row
+            Click(window, 315, 670);
+            WaitForLog(log, "On to level 2.", game);
+            shots["level2"] = ShootWhen(window, data, "level2", image => image.Count(IsGreen, 245, 650, 150, 40) < 600 && image.Count(IsBlue, 410, 15, 40, 40) > 480);
+
+            X11Window.RequestClose(xvfb.Display, window);
+        }, "--data-dir", data, "--size", $"{Width}x{Height}", "--game");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain(" ERROR ", run.Log, StringComparison.Ordinal);
+        string[] lines = run.Log.Split('\n');
+        int started = Array.FindIndex(lines, l => l.Contains("Starting level 1.", StringComparison.Ordinal));
+        int won = Array.FindIndex(lines, l => l.Contains("Level 1 won", StringComparison.Ordinal));
+        int next = Array.FindIndex(lines, l => l.Contains("On to level 2.", StringComparison.Ordinal));
+        Assert.True(started >= 0 && started < won && won < next, "play, win and next come in that order");
+
+        using (Screenshot home = Screenshot.Load(shots["home"]))
+        {
+            Assert.Equal((Width, Height), (home.Width, home.Height));
+            AssertShare(home, shots["home"], "the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
+            AssertShare(home, shots["home"], "the gold title ribbon", IsGold, (60, 130, 420, 50), 0.4);
+            AssertShare(home, shots["home"], "the hero's brown hair", IsHair, (210, 300, 120, 40), 0.1);
+        }
+
+        using (Screenshot level = Screenshot.Load(shots["level1"]))
+        {
+            // the HUD over the top edge, the level below it: the tank's pink liquid and the yellow hose
+            AssertShare(level, shots["level1"], "the blue home button of the HUD", IsBlue, (410, 15, 40, 40), 0.3);
+            AssertShare(level, shots["level1"], "the orange replay button of the HUD", IsOrange, (478, 15, 40, 40), 0.3);
+            AssertShare(level, shots["level1"], "the pink healing liquid in the tank", IsPink, (110, 170, 60, 40), 0.3);
+            AssertShare(level, shots["level1"], "the yellow rubber of the hose", IsGold, (350, 520, 48, 120), 0.08);
+            AssertShare(level, shots["level1"], "nothing covers the level", c => c.Red > 60 || c.Green > 60 || c.Blue > 60, (0, 150, Width, 700), 0.3);
+        }
+
+        using (Screenshot win = Screenshot.Load(shots["win"]))
+        {
+            AssertShare(win, shots["win"], "the gold ribbon of the win popup", IsGold, (130, 195, 280, 30), 0.5);
+            AssertShare(win, shots["win"], "the big coin of the reward", IsGold, (185, 350, 40, 40), 0.4);
+            AssertShare(win, shots["win"], "the green Next button, revealed", IsGreen, (245, 650, 150, 40), 0.5);
+
+            // the HUD has slid away, out of the popup's way
+            Assert.True(win.Count(IsOrange, 478, 15, 40, 40) < 40, $"the HUD's replay button left the view ({shots["win"]})");
+        }
+
+        using (Screenshot level2 = Screenshot.Load(shots["level2"]))
+        {
+            // the popup is gone, the HUD is back over a new level
+            AssertShare(level2, shots["level2"], "the HUD's home button, back in", IsBlue, (410, 15, 40, 40), 0.3);
+            Assert.True(level2.Count(IsGreen, 245, 650, 150, 40) < 600, $"the win popup's Next button is gone ({shots["level2"]})");
+            Assert.True(level2.DistinctColours(0, 150, Width, 700) > 500, $"the second level is drawn ({shots["level2"]})");
+        }
+    }
+
+    private static bool IsGreen(SKColor c) => c.Green > 150 && c.Red < 190 && c.Blue < 110 && c.Green > c.Red + 20;
+
+    private static bool IsGold(SKColor c) => c.Red > 200 && c.Green > 130 && c.Blue < 120;
+
+    private static bool IsBlue(SKColor c) => c.Blue > 180 && c.Red < 120 && c.Green is > 80 and < 200;
+
+    private static bool IsOrange(SKColor c) => c.Red > 200 && c.Green is > 70 and < 170 && c.Blue < 90;
+
+    private static bool IsPink(SKColor c) => c.Red > 200 && c.Green < 175 && c.Blue is > 100 and < 210;
+
+    private static bool IsHair(SKColor c) => c.Red is > 100 and < 220 && c.Green is > 50 and < 150 && c.Blue < 100 && c.Red > c.Green + 25;
+
+    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
+    {
+        int found = image.Count(test, area.X, area.Y, area.W, area.H);
+        int all = area.W * area.H;
+        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
+    }
+
+    private static void WaitForLog(string log, string text, Process game)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
+        {
+            if (game.HasExited)
+            {
+                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
+            }
+
+            if (waited.Elapsed > LogWait)
+            {
+                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private void Click(long window, int x, int y)
+    {
+        MoveTo(window, x, y);
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        Run("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves there to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
+    private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
+    {
+        MoveTo(window, from.X, from.Y);
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(150);
+        const int Steps = 24;
+        for (int i = 1; i <= Steps; i++)
+        {
+            int x = from.X + ((to.X - from.X) * i / Steps);
+            int y = from.Y + ((to.Y - from.Y) * i / Steps);
+            MoveTo(window, x, y);
+            Thread.Sleep(35);
+        }
+
+        Thread.Sleep(300);
+        Run("xdotool", "mouseup", "1");
+    }
+
+    private void MoveTo(long window, int x, int y) =>
+        Run("xdotool", "mousemove", "--window", Id(window), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Saves what the window shows now, through the X server, as data/click-&lt;name&gt;.png.</summary>
+    private string Shoot(long window, string data, string name)
+    {
+        string file = Path.Combine(data, $"click-{name}.png");
+        Run("import", "-window", Id(window), file);
+        Assert.True(File.Exists(file), $"the {name} screen could not be saved");
+        return file;
+    }
+
+    /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            string file = Shoot(window, data, name);
+            using (Screenshot image = Screenshot.Load(file))
+            {
+                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
+                {
+                    return file;
+                }
+            }
+
+            Thread.Sleep(250);
+        }
+    }
+
+    private static string Id(long window) => window.ToString(CultureInfo.InvariantCulture);
+
+    private void Run(string program, params string[] args)
+    {
+        string path = XvfbFixture.FindProgram(program)
+            ?? throw new InvalidOperationException($"{program} is not installed; the click-through test needs it.");
+        var start = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = xvfb.Display;
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} could not be started.");
+        process.StandardOutput.ReadToEnd();
+        string error = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(15000))
+        {
+            process.Kill();
+            throw new TimeoutException($"{program} {string.Join(' ', args)} did not finish.");
+        }
+
+        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {error}");
+    }
+}
