@@ -262,4 +262,24 @@ public sealed class AdControllerTests
             Log.RemoveSink(log);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_network_that_fills_nothing_never_offers_a_video_and_the_game_goes_on(bool firstNetwork)
+    {
+        var empty = new HouseAdSettings { LoadSeconds = 0.1f, FillRate = 0f, VideoSeconds = 0.5f, RetrySeconds = 0.2f };
+        using var rig = new AdRig(firstNetwork, settings: empty);
+        int delivered = 0;
+
+        rig.Seconds(2f);
+        rig.Ads.ShowRewardedAd(() => delivered++);
+        rig.World.Game.Next();
+        rig.Seconds(1f);
+
+        Assert.False(rig.Ads.IsRewardAvailable);
+        Assert.Null(rig.Screen);
+        Assert.Equal(0, delivered);
+        Assert.Equal(2, GameBase.CurrentLevel);
+    }
 }

@@ -26,7 +26,7 @@ internal sealed class AdRig : IDisposable
     };
 
     /// <summary>With <paramref name="appKeySetting"/> the second network's key comes from the deployment settings instead of its field.</summary>
-    public AdRig(bool firstNetwork, int level = 1, string? appKeySetting = null)
+    public AdRig(bool firstNetwork, int level = 1, string? appKeySetting = null, HouseAdSettings? settings = null)
     {
         World.AddLevel(new LevelFileBuilder().Hero().Build("One"));
         World.AddLevel(new LevelFileBuilder().Hero().Build("Two"));
@@ -47,7 +47,7 @@ internal sealed class AdRig : IDisposable
             HostSettings.Of(World.Runtime).Set(IronSourceController.AppKeySetting, appKeySetting);
         }
 
-        Ads = AdController.AddTo(World.Runtime.Scenes.ActiveScene, Quick);
+        Ads = AdController.AddTo(World.Runtime.Scenes.ActiveScene, settings ?? Quick);
         Ads.GetComponent<AdMobController>()!.bannerId = "test-banner";
         Ads.GetComponent<AdMobController>()!.interstitialId = "test-interstitial";
         Ads.GetComponent<AdMobController>()!.rewardedId = "test-rewarded";
