@@ -187,6 +187,35 @@ public class LevelCatalogueTests
     }
 
     [Fact]
+    public void Each_enemy_kind_is_announced_at_the_level_where_it_first_appears_and_nowhere_else()
+    {
+        var content = new ContentLoader(ContentRoot);
+        int count = content.LoadCatalogue<LevelResources>().Count;
+        var firstSeen = new Dictionary<MonsterType, int>();
+        for (int level = 1; level <= count; level++)
+        {
+            foreach (Character? enemy in Template(level).GetComponent<Map>()!.Enemies)
+            {
+                MonsterType picture = enemy!.enemyType switch
+                {
+                    EnemyType.BOMB => MonsterType.POISON,
+                    EnemyType.DEMON => MonsterType.LAVA,
+                    EnemyType.YETI => MonsterType.YETI,
+                    EnemyType.WATER => MonsterType.WATER,
+                    _ => MonsterType.NORMAL,
+                };
+                firstSeen.TryAdd(picture, level);
+            }
+        }
+
+        List<EnemyPopUp> announced = content.LoadCatalogue<GameConfig>().EnemyPopUps;
+        Assert.Equal(
+            firstSeen.OrderBy(p => p.Value).Select(p => (p.Value, p.Key)),
+            announced.OrderBy(a => a.map).Select(a => (a.map, a.monsterType)));
+        Assert.All(announced, a => Assert.False(string.IsNullOrWhiteSpace(a.text), $"the announcement at level {a.map} has no text"));
+    }
+
+    [Fact]
     public void Every_level_has_a_backdrop_from_a_range_and_its_art_exists()
     {
         BackgroundResources backgrounds = new ContentLoader(ContentRoot).LoadCatalogue<BackgroundResources>();
