@@ -285,6 +285,7 @@ internal sealed class DesktopHost : IDisposable
                 if (!wasPaused)
                 {
                     Log.Info(minimised ? "Minimised: the game is paused." : "Focus lost: the game is paused.");
+                    AppLifecycle.Of(rt).SetPaused(true);
                 }
 
                 wasPaused = true;
@@ -306,6 +307,7 @@ internal sealed class DesktopHost : IDisposable
             if (wasPaused)
             {
                 Log.Info("The game goes on.");
+                AppLifecycle.Of(rt).SetPaused(false);
                 delta = Math.Min(delta, MaxFrameAfterPause);
                 wasPaused = false;
             }

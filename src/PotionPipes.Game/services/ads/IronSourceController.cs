@@ -123,6 +123,10 @@ public sealed class IronSourceController : Component, IAd
 
     protected override void OnStart() => Init();
 
+    protected override void OnEnable() => AppLifecycle.Of(Runtime).PauseChanged += OnApplicationPause;
+
+    protected override void OnDisable() => AppLifecycle.Of(Runtime).PauseChanged -= OnApplicationPause;
+
     private void HandleRewardedOnAdCompleted()
     {
         isCompletedRewarded = true;

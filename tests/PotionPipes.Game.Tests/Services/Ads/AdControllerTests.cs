@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Services.Ads;
@@ -281,5 +282,22 @@ public sealed class AdControllerTests
         Assert.Null(rig.Screen);
         Assert.Equal(0, delivered);
         Assert.Equal(2, GameBase.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_second_network_loads_no_new_video_while_the_app_is_in_the_background()
+    {
+        using var rig = new AdRig(firstNetwork: false);
+        rig.Ready();
+        rig.Ads.ShowRewardedAd(() => { });
+        AppLifecycle.Of(rig.Runtime).SetPaused(true);
+        rig.PressClose();
+
+        rig.Seconds(1f);
+        Assert.False(rig.Ads.IsRewardAvailable);
+
+        AppLifecycle.Of(rig.Runtime).SetPaused(false);
+        rig.Seconds(0.2f);
+        Assert.True(rig.Ads.IsRewardAvailable);
     }
 }
