@@ -1,6 +1,7 @@
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 
@@ -85,7 +86,11 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowXmasLandPopup() => ShowNamed("XmasLandPopup", null, ShowAction.DoNothing);
 
-    public void ShowXmasSocksPopup() => ShowNamed("XmasSocksPopup", null, ShowAction.DoNothing);
+    /// <summary>
+    /// Shows the Christmas socks popup in place of the end of a won level; closing it ends the level. Without that
+    /// popup the level ends at once, as on any other day, rather than waiting for a close that cannot come.
+    /// </summary>
+    public void ShowXmasSocksPopup() => ShowOrEndLevel("XmasSocksPopup");
 
     public void ShowUpdatePopup() => ShowNamed("UpdatePopup", null, ShowAction.DoNothing);
 
@@ -119,7 +124,11 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowLunarNewYearGift() => ShowNamed("LunarNewYearGift", null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearLuckyMoneyPopup() => ShowNamed("LunarNewYearLuckyMoneyPopup", null, ShowAction.DoNothing);
+    /// <summary>
+    /// Shows the lucky-money popup; in place of the end of a won level, closing it ends the level. Without that popup
+    /// a level still being played ends at once, as on any other day.
+    /// </summary>
+    public void ShowLunarNewYearLuckyMoneyPopup() => ShowOrEndLevel("LunarNewYearLuckyMoneyPopup");
 
     public void ShowLunarNewYearPopup() => ShowNamed("LunarNewYearPopup", null, ShowAction.DoNothing);
 
@@ -139,6 +148,26 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
                 Log.Warn($"{top.GetType().Name}.Close left it open; it is dismissed.");
                 Dismiss(top);
             }
+        }
+    }
+
+    private void ShowOrEndLevel(string popupClassName)
+    {
+        Initialize();
+        foreach ((Type type, BasePopup popup) in popupDict)
+        {
+            if (type.Name == popupClassName)
+            {
+                Show(popup, null, ShowAction.DoNothing);
+                return;
+            }
+        }
+
+        Log.Warn(MissingPopupMessage);
+        if (GameManager.Instance is { currentGameState: CurrentGameState.PLAYING } game)
+        {
+            LevelHooks.Hud(Runtime).DoMoveOutAnimation();
+            game.OnEndGame(true);
         }
     }
 }
