@@ -1,0 +1,58 @@
+using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.UI;
+
+namespace PotionPipes.Game.Tests.UI;
+
+public class PopupCatalogueTests
+{
+    [Fact]
+    public void Popup_classes_with_a_template_builder_are_found_and_others_are_not()
+    {
+        IReadOnlyList<Type> found = PopupCatalogue.FindPopupTypes(typeof(PopupCatalogueTests).Assembly);
+        Assert.Contains(typeof(GoodPopup), found);
+        Assert.Contains(typeof(ThrowingPopup), found);
+        Assert.DoesNotContain(typeof(PopupA), found);
+        Assert.DoesNotContain(typeof(AbstractPopup), found);
+        Assert.NotNull(PopupCatalogue.Build(typeof(GoodPopup)));
+    }
+
+    [Theory]
+    [InlineData(typeof(ThrowingPopup), "failed")]
+    [InlineData(typeof(WrongClassPopup), "built no object carrying")]
+    [InlineData(typeof(PopupA), "has no public static")]
+    public void A_broken_builder_is_logged_and_left_out(Type type, string logged)
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Assert.Null(PopupCatalogue.Build(type));
+            Assert.Contains(log.Lines, line => line.Contains(type.Name) && line.Contains(logged));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    internal sealed class GoodPopup : BasePopup
+    {
+        public static GameObject BuildTemplate() => UiKit.ClearRoot<GoodPopup>(nameof(GoodPopup)).GameObject;
+    }
+
+    internal sealed class ThrowingPopup : BasePopup
+    {
+        public static GameObject BuildTemplate() => throw new InvalidOperationException("broken layout");
+    }
+
+    internal sealed class WrongClassPopup : BasePopup
+    {
+        public static GameObject BuildTemplate() => UiKit.ClearRoot<GoodPopup>(nameof(WrongClassPopup)).GameObject;
+    }
+
+    internal abstract class AbstractPopup : BasePopup
+    {
+        public static GameObject BuildTemplate() => new(nameof(AbstractPopup), null, rect: true);
+    }
+}
