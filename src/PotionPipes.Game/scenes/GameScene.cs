@@ -84,6 +84,7 @@ public static class GameScene
         UIManager uiManager = managerObject.AddComponent<UIManager>();
         uiManager.gameUI = HudBuilder.Build(scene);
         uiManager.homeUI = HomeScreenBuilder.Build(scene);
+        SkinHeroUI.AddTo(scene, uiManager);
         PopupManager.AddTo(scene);
         RemoteConfigController.AddTo(scene);
         AdController.AddTo(scene);
