@@ -1,5 +1,6 @@
 using System.Numerics;
 using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Particles;
 using PotionPipes.Engine.Rendering;
@@ -45,10 +46,29 @@ public static class IntroScene
 
     public static readonly Color Background = new(0x11 / 255f, 0x16 / 255f, 0x24 / 255f);
 
+    /// <summary>The three figures of the cutscene, read one a frame while the loading bar moves.</summary>
+    public static readonly string[] Rigs = ["rigs/hero.json", "rigs/princess.json", "rigs/enemy-yeti.json"];
+
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(SceneName, scene => Build(scene));
+        runtime.Scenes.Register(SceneName, Load);
+    }
+
+    /// <summary>The intro loaded in steps: each rig read and checked in a frame of its own, then the set built.</summary>
+    public static IEnumerable<float> Load(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ContentLoader content = ContentLoader.For(scene.Runtime);
+        for (int i = 0; i < Rigs.Length; i++)
+        {
+            // A rig that is refused is logged here; its figure then stays empty and the cutscene goes on without it.
+            RigLibrary.TryLoad(content, Rigs[i], out _);
+            yield return (i + 1f) / (Rigs.Length + 1f);
+        }
+
+        Build(scene);
+        yield return 1f;
     }
 
     /// <summary>Fills <paramref name="scene"/> with the intro's set; gives its controller, which starts on the scene's first frame.</summary>
@@ -69,9 +89,9 @@ public static class IntroScene
 
         var controllerObject = new GameObject(ControllerName, scene);
         IntroController intro = controllerObject.AddComponent<IntroController>();
-        intro.hero = AddFigure(scene, "Hero", "rigs/hero.json", HeroStart, new Vector3(CoupleScale, CoupleScale, 1f), 2);
-        intro.princess = AddFigure(scene, "Princess", "rigs/princess.json", PrincessStart, new Vector3(-CoupleScale, CoupleScale, 1f), 4);
-        intro.rightEnemy = AddFigure(scene, "Yeti", "rigs/enemy-yeti.json", MonsterStart, new Vector3(-0.05f, 0.05f, 1f), 3);
+        intro.hero = AddFigure(scene, "Hero", Rigs[0], HeroStart, new Vector3(CoupleScale, CoupleScale, 1f), 2);
+        intro.princess = AddFigure(scene, "Princess", Rigs[1], PrincessStart, new Vector3(-CoupleScale, CoupleScale, 1f), 4);
+        intro.rightEnemy = AddFigure(scene, "Yeti", Rigs[2], MonsterStart, new Vector3(-0.05f, 0.05f, 1f), 3);
         intro.holeSewerRight = cover;
         intro.carriedPosition = CarriedPrincess;
         intro.fireFlower = AddPetals(scene);

@@ -1,8 +1,11 @@
 using System.Numerics;
+using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 
@@ -56,11 +59,32 @@ public static class LoadingScene
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SceneName, scene => Build(scene));
         IntroScene.Register(runtime);
-        runtime.Scenes.Register(GameScene.SceneName, scene =>
-        {
-            GameManager game = GameScene.Build(scene);
-            AddCover(scene, game.uiManager is { } ui ? ui.StartManager : null);
-        });
+        runtime.Scenes.Register(GameScene.SceneName, LoadGameScene);
+    }
+
+    /// <summary>
+    /// The game scene loaded in steps, a frame each, so that the bar moves: the tuning and the level catalogues, the
+    /// hero's and the princess's rigs, then the scene itself under its cover.
+    /// </summary>
+    public static IEnumerable<float> LoadGameScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _ = GameConfig.Instance;
+        _ = PrefabResources.Instance;
+        yield return 0.25f;
+
+        _ = LevelResources.Instance;
+        _ = BackgroundResources.Instance;
+        yield return 0.5f;
+
+        ContentLoader content = ContentLoader.For(scene.Runtime);
+        RigLibrary.TryLoad(content, "rigs/hero.json", out _);
+        RigLibrary.TryLoad(content, "rigs/princess.json", out _);
+        yield return 0.75f;
+
+        GameManager game = GameScene.Build(scene);
+        AddCover(scene, game.uiManager is { } ui ? ui.StartManager : null);
+        yield return 1f;
     }
 
     /// <summary>Fills <paramref name="scene"/>: camera, backdrop, logo, title and bar; gives the controller.</summary>

@@ -35,15 +35,15 @@ public class LoadingSceneTests
     public void The_bar_is_full_when_the_load_reaches_nine_tenths(float load, float bar) =>
         Assert.Equal(bar, LoadingController.BarFor(load), 4);
 
-    [Fact]
-    public void The_bar_follows_the_real_load_of_a_scene_built_in_steps()
+    [Theory]
+    [InlineData(false, "IntroScene")]
+    [InlineData(true, "GameScene")]
+    public void The_bar_follows_the_real_load_of_the_next_scene_step_by_step(bool introduced, string next)
     {
         var rig = new ScenesRig();
-        LoadingScene.Open(rig.Runtime);
-        rig.Runtime.Scenes.Register(IntroScene.SceneName, StepwiseIntro);
-        rig.Host.Step(2);
-        LoadingController loading = rig.Runtime.Scenes.FindObjectOfType<LoadingController>()!;
-        Image bar = loading.progress!;
+        GameBase.HasIntroduced = introduced;
+        Image bar = rig.OpenLoading().progress!;
+        Assert.Equal(0f, bar.FillAmount);
 
         var seen = new List<float>();
         while (rig.ActiveScene == LoadingScene.SceneName && seen.Count < 10)
@@ -52,16 +52,9 @@ public class LoadingSceneTests
             seen.Add(MathF.Round(bar.FillAmount, 3));
         }
 
-        // Each frame builds one step; the frame that finds no more steps has loaded the scene and switches to it at once.
-        Assert.Equal([0.25f, 0.5f, 0.75f], seen);
-        Assert.Equal(IntroScene.SceneName, rig.ActiveScene);
-
-        static IEnumerable<float> StepwiseIntro(Scene scene)
-        {
-            yield return 0.25f;
-            yield return 0.5f;
-            yield return 0.75f;
-        }
+        // Each frame loads one step; the frame after the last finds the scene loaded and switches to it at once.
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f], seen.Take(4));
+        Assert.Equal(next, rig.ActiveScene);
     }
 
     [Theory]
