@@ -17,6 +17,9 @@ namespace PotionPipes.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
 {
+    /// <summary>Copies of the text, shifted round a circle, that make an outline.</summary>
+    public const int OutlineDirections = 8;
+
     private string text = string.Empty;
     private float fontSize = 40f;
     private float minFontSize = 10f;
@@ -53,6 +56,8 @@ public sealed class Label : Graphic, ILayoutElement
 
     [NotCopied]
     private float preferredWidth;
+
+    private float outlineWidth;
 
     [NotCopied]
     private MeasureKey heightKey;
@@ -97,6 +102,16 @@ public sealed class Label : Graphic, ILayoutElement
     {
         get => minFontSize;
         set => minFontSize = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>Colour of the outline drawn round the text when <see cref="OutlineWidth"/> is positive.</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 1f);
+
+    /// <summary>Width in UI units of an outline drawn round every glyph, under the text itself; 0 (the default) draws none.</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set => outlineWidth = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
     /// <summary>Shifts the drawn text left by this many UI units without laying it out again (a text field keeps its caret in sight with it).</summary>
@@ -252,15 +267,30 @@ public sealed class Label : Graphic, ILayoutElement
     protected internal override void Populate(DrawList list, in UiDrawContext context)
     {
         EnsureLayout();
+        if (outlineWidth > 0f && OutlineColor.A > 0f)
+        {
+            // the whole outline goes under the whole text, so no piece's outline covers its neighbour's letters
+            for (int k = 0; k < OutlineDirections; k++)
+            {
+                float angle = MathF.Tau * k / OutlineDirections;
+                PopulatePieces(list, in context, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth, outline: true);
+            }
+        }
+
+        PopulatePieces(list, in context, Vector2.Zero, outline: false);
+    }
+
+    private void PopulatePieces(DrawList list, in UiDrawContext context, Vector2 offset, bool outline)
+    {
         Rect rect = context.Rect;
         float s = context.ScaleFactor > 0f ? context.ScaleFactor : 1f;
-        float blockTop = BlockTop(rect);
+        float blockTop = BlockTop(rect) + offset.Y;
         IReadOnlyList<LabelLayout.Line> lines = layout.Lines;
         IReadOnlyList<LabelLayout.Piece> pieces = layout.Pieces;
         for (int l = 0; l < lines.Count; l++)
         {
             LabelLayout.Line line = lines[l];
-            float x = LineX(rect, line);
+            float x = LineX(rect, line) + offset.X;
             float lineTop = blockTop - line.Top;
             for (int p = line.FirstPiece; p < line.FirstPiece + line.PieceCount; p++)
             {
@@ -268,6 +298,11 @@ public sealed class Label : Graphic, ILayoutElement
                 // a tag sets the colour; the label's own alpha still fades it
                 Color baseColor = piece.Style.HasColor ? piece.Style.Color with { A = piece.Style.Color.A * Color.A } : Color;
                 Color color = context.Apply(baseColor * TintColor);
+                if (outline)
+                {
+                    color = OutlineColor with { A = OutlineColor.A * color.A };
+                }
+
                 if (!(color.A > 0f))
                 {
                     continue;

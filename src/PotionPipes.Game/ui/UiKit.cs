@@ -138,6 +138,15 @@ public static class UiKit
     public static Label Text(Transform parent, string text, Vector2 size, Vector2 position, float fontSize = UiTheme.BodySize, Color? color = null, string name = "Text") =>
         Text(Centered(name, parent, size, position), text, fontSize, color);
 
+    /// <summary>The navy outline that white text on buttons and ribbons carries.</summary>
+    public static Label Outline(Label label, float width = UiTheme.TextOutline)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.OutlineColor = UiTheme.Ink;
+        label.OutlineWidth = width;
+        return label;
+    }
+
     /// <summary>The title ribbon across the top edge of a panel, pink (or gold for rewards), with its title.</summary>
     public static Label TitleRibbon(RectTransform panel, string title, bool gold = false)
     {
@@ -148,6 +157,7 @@ public static class UiKit
         RectTransform text = Element("Title", ribbon, new Vector2(0.12f, 0.2f), new Vector2(0.88f, 0.95f));
         Label label = Text(text, title, UiTheme.TitleSize, Color.White);
         label.BestFit = true;
+        Outline(label);
         return label;
     }
 
@@ -193,6 +203,7 @@ public static class UiKit
         RectTransform label = Element("Label", rect, new Vector2(textLeft, 0.12f), new Vector2(0.94f, 0.92f));
         Label l = Text(label, text, UiTheme.ButtonTextSize, Color.White);
         l.BestFit = true;
+        Outline(l);
         return button;
     }
 

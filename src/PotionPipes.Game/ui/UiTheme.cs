@@ -45,6 +45,9 @@ public static class UiTheme
 
     public const float SmallSize = 40f;
 
+    /// <summary>Outline width of white text on buttons and ribbons, in reference units.</summary>
+    public const float TextOutline = 4f;
+
     /// <summary>Art under content/art/ui.</summary>
     public static class Art
     {

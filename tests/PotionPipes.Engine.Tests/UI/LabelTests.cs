@@ -65,6 +65,37 @@ public class LabelTests
     }
 
     [Fact]
+    public void An_outline_is_the_text_in_the_outline_colour_shifted_round_a_circle_under_every_run()
+    {
+        Label label = NewLabel("<color=#FF0000>Red</color> ok", new Vector2(1000f, 300f));
+        label.Color = new Color(1f, 1f, 1f, 0.5f);
+        DrawCommand[] plain = Texts();
+        label.OutlineColor = Color.Black;
+        label.OutlineWidth = 4f;
+
+        DrawCommand[] runs = Texts();
+        int outlines = Label.OutlineDirections * plain.Length;
+        Assert.Equal(outlines + plain.Length, runs.Length);
+        Assert.All(runs[..outlines], r => Assert.Equal(new Color(0f, 0f, 0f, 0.5f), r.Color));
+        Assert.Equal(plain.Select(r => (r.Text, r.Color, r.Transform)), runs[outlines..].Select(r => (r.Text, r.Color, r.Transform)));
+
+        // 4 units are 2 view pixels here: each copy of a run sits 2 pixels from the run itself
+        for (int k = 0; k < Label.OutlineDirections; k++)
+        {
+            for (int r = 0; r < plain.Length; r++)
+            {
+                DrawCommand copy = runs[(k * plain.Length) + r];
+                Assert.Equal(plain[r].Text, copy.Text);
+                var shift = new Vector2(copy.Transform.M31 - plain[r].Transform.M31, copy.Transform.M32 - plain[r].Transform.M32);
+                Assert.Equal(2f, shift.Length(), 3);
+            }
+        }
+
+        label.OutlineWidth = float.NaN;
+        Assert.Equal(plain.Length, Texts().Length);
+    }
+
+    [Fact]
     public void Rich_text_reaches_the_draw_list_as_runs_of_colour_size_and_weight_on_one_baseline()
     {
         Label label = NewLabel("<color=#FF0000>Red</color> and <b>bold</b> <size=80>big</size>", new Vector2(1000f, 300f));
