@@ -32,7 +32,12 @@ public static class LoadingScene
     /// <summary>Drawn over everything of the game scene, its popups included.</summary>
     public const int CoverSortingOrder = 5000;
 
+    public const string BackdropAsset = "backgrounds/sewer.svg";
+
     public static readonly Color Background = new(0x14 / 255f, 0x1A / 255f, 0x29 / 255f);
+
+    /// <summary>The sewer behind the logo, dimmed so the logo and the bar stand out.</summary>
+    public static readonly Color BackdropTint = new(0.62f, 0.66f, 0.78f);
 
     /// <summary>The logo in UI units (the canvas is 1080 × 1920).</summary>
     public static readonly Vector2 LogoSize = new(760f, 600f);
@@ -101,8 +106,8 @@ public static class LoadingScene
 
         var backdrop = new GameObject("Backdrop", scene);
         SpriteRenderer sewer = backdrop.AddComponent<SpriteRenderer>();
-        sewer.Sprite = Sprite.FromSvg("backgrounds/sewer.svg", 7f * 1.1f, 12.46f * 1.1f);
-        sewer.Color = new Color(0.62f, 0.66f, 0.78f);
+        sewer.Sprite = Sprite.FromSvg(BackdropAsset, 7f * 1.1f, 12.46f * 1.1f);
+        sewer.Color = BackdropTint;
         sewer.SortingOrder = -100;
 
         var canvasObject = new GameObject(CanvasName, scene, rect: true);
@@ -137,7 +142,9 @@ public static class LoadingScene
         {
             // The cover hides the game scene being set up behind it, and takes the pointer until it goes.
             RectTransform shade = Element("Shade", root, Vector2.Zero, Vector2.One);
-            shade.GameObject.AddComponent<Image>().Color = Background;
+            Image backdrop = shade.GameObject.AddComponent<Image>();
+            backdrop.Sprite = Sprite.FromSvg(BackdropAsset, 1080f, 1920f);
+            backdrop.Color = BackdropTint;
         }
 
         RectTransform logoRect = Element("Logo", root, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f));
