@@ -21,7 +21,7 @@ public static class Program
         new("solve", "solve [levels|files...] [--budget N] [--depth N] [--threads N]", "Search the player's moves for the shortest win and for losing moves, levels in parallel", Solve.SolveCommand.Run),
         new("report", "report [--out docs/levels-report.md] [--budget N] [--threads N]", "Solve the catalogue and write one Markdown row per level: goal, liquids, enemies, devices, win, losing first moves, pipes", Report.ReportCommand.Run),
         new("render", "render N --out file.png [--frames K] [--size WxH] [--display :N]", "Screenshot level N as the player sees it, drawn by the desktop game (needs a display: DISPLAY or --display, e.g. Xvfb)", Render.RenderCommand.Run),
-        new("play", "play LEVEL [hose->head | pull:hose ...]", "Play moves one by one and print how the level stands after each", Solve.PlayCommand.Run),
+        new("play", "play LEVEL [hose->head | pull:hose ...] [--wait FRAMES]", "Play moves one by one (after waiting FRAMES frames each) and print how the level stands after each", Solve.PlayCommand.Run),
         new("list", "list [--content DIR]", "The catalogue's levels in play order", Catalogue.ListCommand.Run),
         new("compose", "compose [blueprints...] [--check] [--content DIR]", "Expand level blueprints into level files; --check only reports files that differ", Compose.ComposeCommand.Run),
     ];

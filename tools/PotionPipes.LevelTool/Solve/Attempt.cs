@@ -9,6 +9,9 @@ internal sealed class Attempt
     /// <summary>Every move took (the last one joined or pulled as asked); false leaves the level as it was.</summary>
     public bool Took { get; init; }
 
+    /// <summary>The last move did not take because the press never reached the hose.</summary>
+    public bool Blocked { get; init; }
+
     public Outcome Outcome { get; init; }
 
     /// <summary>The settled state's key, for an open level.</summary>
@@ -37,7 +40,7 @@ internal sealed class Attempt
         {
             if (!session.Apply(sequence[i]))
             {
-                return new Attempt { Took = false, Frames = session.Frames };
+                return new Attempt { Took = false, Blocked = session.PressBlocked, Frames = session.Frames };
             }
 
             outcome = session.Settle();

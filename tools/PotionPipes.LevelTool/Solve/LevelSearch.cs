@@ -124,7 +124,12 @@ internal sealed class LevelSearch
 
             if (!attempt.Took)
             {
-                if (sequence.Count > 0)
+                if (attempt.Blocked)
+                {
+                    // not a fault of the hose's reach: say so rather than forget the move for good
+                    Result.Unsettled.Add(sequence);
+                }
+                else if (sequence.Count > 0)
                 {
                     unreachable.Add(sequence[^1]);
                 }

@@ -7,6 +7,7 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Scenes;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.LevelTool.Solve;
 
@@ -33,6 +34,8 @@ public sealed class LevelSession
     private readonly List<FluidSpawner> spawners;
     private readonly List<LeverLiquid> levers;
     private readonly List<AbstractTarget> targets;
+    private BasePopup? waiting;
+    private BasePopup? answered;
 
     public LevelSession(string contentRoot, int level)
     {
@@ -158,7 +161,11 @@ public sealed class LevelSession
                 return false;
             }
 
-            Press(head.Transform.Position);
+            if (!PressHead(dragger, head.Transform.Position))
+            {
+                return false;
+            }
+
             MovePointer(dragger.OriginPosition);
             Release(dragger.OriginPosition);
             return !dragger.IsConnected;
@@ -170,7 +177,11 @@ public sealed class LevelSession
         }
 
         Vector3 seat = (target.targetPos ?? target.Transform).Position;
-        Press(head.Transform.Position);
+        if (!PressHead(dragger, head.Transform.Position))
+        {
+            return false;
+        }
+
         MovePointer(seat);
         Release(seat);
         return ReferenceEquals(dragger.ConnectedHead, target);
@@ -191,6 +202,14 @@ public sealed class LevelSession
             if (quiet >= QuietFrames)
             {
                 return Outcome.Open;
+            }
+
+            // a popup that waits for the player (the chest's reward, a new enemy's announcement) is answered as a
+            // player would: with its main button, as the Enter key presses it
+            if (waiting is { } popup && !ReferenceEquals(popup, answered))
+            {
+                answered = popup;
+                popup.MainButton!.Click();
             }
 
             Step(1);
@@ -235,6 +254,9 @@ public sealed class LevelSession
         return key.ToString();
     }
 
+    /// <summary>Steps <paramref name="frames"/> frames with the pointer up (the player waits).</summary>
+    public void Wait(int frames) => Step(frames);
+
     private static bool IsFree(PipeHead head) =>
         head.IsAlive && !head.hadPlug && head.GameObject.ActiveInHierarchy && !head.Connected && !head.ConnectedSource;
 
@@ -261,6 +283,21 @@ public sealed class LevelSession
             return "the input cover is up (a target is reacting)";
         }
 
+        // a popup (the clear one raised while a target reacts, and any other) takes the pointer until it has gone
+        waiting = null;
+        foreach (BasePopup popup in Host.Runtime.Scenes.FindObjectsOfType<BasePopup>())
+        {
+            if (popup.IsAlive && popup.GameObject.ActiveInHierarchy)
+            {
+                if (popup is not PreventUIPopup && popup.IsInteractable && popup.MainButton is { IsInteractableInHierarchy: true })
+                {
+                    waiting = popup;
+                }
+
+                return $"the popup {popup.Name} is up";
+            }
+        }
+
         foreach (LineFlow flow in Host.Runtime.Scenes.FindObjectsOfType<LineFlow>())
         {
             // a growing segment shows less than its whole length; on arrival it is drawn whole
@@ -277,6 +314,16 @@ public sealed class LevelSession
             if (target.IsAlive && Host.Runtime.Tweens.IsTweening(target))
             {
                 return $"the target {target.Name} is still reacting";
+            }
+        }
+
+        foreach (AbstractTarget target in targets)
+        {
+            // a character who broke out of his cell shatters it at an event of his animation; the hoses joined to
+            // the cell go with it, so until then the level is still changing
+            if (target is GlassTarget { IsAlive: true, Character: { IsAlive: true, WasEvolved: true } held })
+            {
+                return $"the cell of {held.Name} has yet to break";
             }
         }
 
@@ -303,6 +350,32 @@ public sealed class LevelSession
 
         // the characters already say how the level ends; the game's own judgement is on its way
         return Map.IsLost() || Map.IsWin() ? "the level's judgement is due" : null;
+    }
+
+    /// <summary>True when the last move failed because the press never reached the hose (something took the pointer).</summary>
+    public bool PressBlocked { get; private set; }
+
+    /// <summary>
+    /// Presses on the hose's head. A hose that was picked up draws its head on the moving layer; if it was not, a
+    /// player would see nothing happen and try again a little later, and so does this, for up to two seconds.
+    /// </summary>
+    private bool PressHead(ObjectDragger dragger, Vector3 at)
+    {
+        PressBlocked = false;
+        for (int tries = 0; tries < 20; tries++)
+        {
+            Press(at);
+            if (dragger.headView is null || dragger.headView.SortingLayerName == Constants.MovingSorting)
+            {
+                return true;
+            }
+
+            Release(at);
+            Step(4);
+        }
+
+        PressBlocked = true;
+        return false;
     }
 
     private void Press(Vector3 at)

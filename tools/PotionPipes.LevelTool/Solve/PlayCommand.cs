@@ -17,7 +17,7 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(output);
         if (args.Length == 0)
         {
-            output.Error.WriteLine("usage: play LEVEL [hose->head | pull:hose ...]");
+            output.Error.WriteLine("usage: play LEVEL [hose->head | pull:hose ...] [--wait FRAMES]");
             return 2;
         }
 
@@ -34,9 +34,16 @@ public static class PlayCommand
         }
 
         var moves = new List<Move>();
+        int wait = 0;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--content")
+            {
+                i++;
+                continue;
+            }
+
+            if (args[i] == "--wait" && i + 1 < args.Length && int.TryParse(args[i + 1], out wait) && wait >= 0)
             {
                 i++;
                 continue;
@@ -64,6 +71,7 @@ public static class PlayCommand
                 return 1;
             }
 
+            session.Wait(wait);
             if (!session.Apply(move))
             {
                 output.Out.WriteLine($"{move}: did not take (out of reach, refused, or not open now)");
