@@ -42,8 +42,9 @@ public sealed class HomeFlowTests : IDisposable
         Assert.Equal("250", Home.GetComponentsInChildren<CoinTotal>()[0].coinTotalText!.Text);
         Assert.True(Home.startButton!.IsInteractableInHierarchy);
 
-        // the game scene has no skin screen: its button is not shown; a popup button shows only with its popup
-        Assert.False(Home.skinButton!.GameObject.ActiveSelf);
+        // the skin button shows with the skin screen; a popup button shows only with its popup
+        Assert.Equal(world.Ui.skinUI is not null, Home.skinButton!.GameObject.ActiveSelf);
+        Assert.True(Home.skinButton.GameObject.ActiveSelf);
         Assert.Equal(UIManager.HasPopup(world.Runtime, "SettingPopup"), Home.settingButton!.GameObject.ActiveSelf);
         Assert.Equal(UIManager.HasPopup(world.Runtime, "ShopPopup"), Home.shopButton!.GameObject.ActiveSelf);
         Assert.Equal(UIManager.HasPopup(world.Runtime, "PrincessPopup"), Home.princessButton!.GameObject.ActiveSelf);
