@@ -88,7 +88,10 @@ public static class UiKit
         rect.SizeDelta = Vector2.Zero;
     }
 
-    /// <summary>An image of the art at <paramref name="asset"/> (under content/art) on <paramref name="rect"/>'s object.</summary>
+    /// <summary>
+    /// An image of the art at <paramref name="asset"/> (under content/art) on <paramref name="rect"/>'s object. The
+    /// sprite takes the rectangle's size delta as its size, so size the rectangle before (a stretched one counts as square).
+    /// </summary>
     public static Image Picture(RectTransform rect, string asset, bool preserveAspect = true)
     {
         ArgumentNullException.ThrowIfNull(rect);
