@@ -8,7 +8,7 @@ namespace PotionPipes.Benchmarks;
 /// Times process start to the first drawn frame of the real executable (the loading scene, as a player starts the
 /// game), as the game logs it, over several rounds (a window is needed: run under Xvfb). Each round starts three
 /// times: on a fresh data folder (cold: art rasterised, sounds synthesised), again on the same folder (warm: both
-/// from the caches), and once more with the art cache removed but the sound cache kept, so that the cold start's
+/// from the caches), and once more on a folder emptied of all but the sound cache, so that the cold start's
 /// difference from it is what sound synthesis adds. The game's own "Sounds ready" line gives the synthesis work.
 /// Usage: startup [rounds] [path to PotionPipes.dll]
 /// </summary>
@@ -29,8 +29,8 @@ internal static partial class StartupTimer
             {
                 Record(cold, $"round {i + 1} cold (fresh data folder)", TimeOnce(dll, dataDir, frames: 600));
                 Record(warm, $"round {i + 1} warm", TimeOnce(dll, dataDir, frames: 3));
-                Directory.Delete(Path.Combine(dataDir, "art-cache"), recursive: true);
-                Record(soundsCached, $"round {i + 1} cold art, cached sounds", TimeOnce(dll, dataDir, frames: 3));
+                KeepOnlySoundCache(dataDir);
+                Record(soundsCached, $"round {i + 1} cold but for the sounds", TimeOnce(dll, dataDir, frames: 3));
             }
             finally
             {
@@ -40,8 +40,29 @@ internal static partial class StartupTimer
 
         Console.WriteLine($"cold start to first frame: median {Median(cold):F0} ms, worst {cold.DefaultIfEmpty().Max():F0} ms");
         Console.WriteLine($"warm start to first frame: median {Median(warm):F0} ms, worst {warm.DefaultIfEmpty().Max():F0} ms");
-        Console.WriteLine($"cold art with cached sounds: median {Median(soundsCached):F0} ms; synthesis adds {Median(cold) - Median(soundsCached):F0} ms to a cold start");
+        Console.WriteLine($"cold but for the sounds: median {Median(soundsCached):F0} ms; synthesis adds {Median(cold) - Median(soundsCached):F0} ms to a cold start");
         return 0;
+    }
+
+    /// <summary>Leaves the data folder as a fresh install would have it, but with the synthesised sounds kept.</summary>
+    private static void KeepOnlySoundCache(string dataDir)
+    {
+        foreach (string entry in Directory.EnumerateFileSystemEntries(dataDir))
+        {
+            if (Path.GetFileName(entry) == "sound-cache")
+            {
+                continue;
+            }
+
+            if (Directory.Exists(entry))
+            {
+                Directory.Delete(entry, recursive: true);
+            }
+            else
+            {
+                File.Delete(entry);
+            }
+        }
     }
 
     private static void Record(List<double> into, string label, (double? FirstFrame, string? Sounds) run)
