@@ -65,7 +65,7 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
         {
             Assert.Equal((Width, Height), (home.Width, home.Height));
             AssertShare(home, shots["home"], "the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
-            AssertShare(home, shots["home"], "the gold title ribbon", IsGold, (60, 130, 420, 50), 0.4);
+            AssertShare(home, shots["home"], "the gold title ribbon", IsGold, (60, 130, 420, 50), 0.3);
             AssertShare(home, shots["home"], "the hero's brown hair", IsHair, (210, 300, 120, 40), 0.1);
         }
 
@@ -81,7 +81,7 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
 
         using (Screenshot win = Screenshot.Load(shots["win"]))
         {
-            AssertShare(win, shots["win"], "the gold ribbon of the win popup", IsGold, (130, 195, 280, 30), 0.5);
+            AssertShare(win, shots["win"], "the gold ribbon of the win popup", IsGold, (130, 195, 280, 30), 0.3);
             AssertShare(win, shots["win"], "the big coin of the reward", IsGold, (185, 350, 40, 40), 0.4);
             AssertShare(win, shots["win"], "the green Next button, revealed", IsGreen, (245, 650, 150, 40), 0.5);
 

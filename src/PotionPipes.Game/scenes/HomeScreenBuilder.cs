@@ -108,11 +108,20 @@ public static class HomeScreenBuilder
 
     private static void AddBottomRow(HomeUI home, Transform root)
     {
-        RectTransform row = UiKit.Element("BottomRow", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 160f));
+        RectTransform row = UiKit.Element("BottomRow", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 160f));
         home.skinButton = UiKit.IconButton(row, "SkinButton", UiTheme.Art.Skin, ButtonStyle.Secondary, new Vector2(-300f, 0f), 140f);
         home.skinButton.OnClick += home.OpenSkinPopup;
         home.notiSkinHeroIcon = UiKit.BadgeDot(home.skinButton.GameObject.RectTransform!);
         home.princessButton = UiKit.IconButton(row, "PrincessButton", "ui/goals/goal-save-princess.svg", ButtonStyle.Secondary, new Vector2(300f, 0f), 140f);
         home.princessButton.OnClick += home.OpenPrincessPopup;
+        Caption(home.skinButton, "Outfits");
+        Caption(home.princessButton, "Princess");
+    }
+
+    /// <summary>A short word under a round button; it goes and comes with the button.</summary>
+    private static void Caption(RippleButton button, string text)
+    {
+        RectTransform rect = UiKit.Element("Caption", button.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(240f, 56f));
+        UiKit.Text(rect, text, UiTheme.SmallSize, UiTheme.LightInk);
     }
 }

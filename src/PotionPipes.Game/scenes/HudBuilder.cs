@@ -51,9 +51,9 @@ public static class HudBuilder
         AddGoalStrip(hud, top);
         hud.moveOutAnimations.Add(MoveOut(top.GameObject, DirectionMoveOut.TOP, 420f));
 
-        // low in the corner, where the levels keep to their floor
-        RectTransform corner = UiKit.Element("SkipCorner", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-155f, 80f), new Vector2(270f, 110f));
-        hud.skipButton = UiKit.RewardButton(corner, "Skip", Vector2.Zero, new Vector2(270f, 110f));
+        // low in the corner, where the levels keep to their floor, clear of an ad banner along the bottom edge
+        RectTransform corner = UiKit.Element("SkipCorner", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-140f, 175f), new Vector2(240f, 100f));
+        hud.skipButton = UiKit.RewardButton(corner, "Skip", Vector2.Zero, new Vector2(240f, 100f));
         hud.skipButton.GameObject.Name = "SkipButton";
         hud.skipButton.OnClick += hud.Skip;
         hud.skipButton.GameObject.SetActive(false);
