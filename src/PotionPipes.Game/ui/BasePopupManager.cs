@@ -14,7 +14,8 @@ namespace PotionPipes.Game.UI;
 /// resumes the new top. Popups are never made or destroyed after start-up.
 /// <para>Keys: Esc goes to the top popup (<see cref="BasePopup.OnBackKey"/>) when it is interactable, or raises
 /// <see cref="BackWithoutPopup"/> when the stack is empty; Enter clicks the top popup's main button. While a text
-/// field is being edited both keys are the field's (they end the edit).</para>
+/// field is being edited both keys are the field's (they end the edit), and while an <see cref="IModalScreen"/> is up
+/// (an ad over the popups) they are its own.</para>
 /// </summary>
 public abstract class BasePopupManager : Singleton<PopupManager>
 {
@@ -257,6 +258,17 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         bool enter = input.WasPressed(Key.Enter);
         if ((!back && !enter) || editingText)
         {
+            return;
+        }
+
+        // an ad over the popups takes the keys: Enter must not press a button hidden behind it
+        if (Runtime.Scenes.FindObjectOfType<IModalScreen>() is { IsUp: true } modal)
+        {
+            if (back)
+            {
+                modal.OnBackKey();
+            }
+
             return;
         }
 

@@ -1,6 +1,8 @@
+using PotionPipes.Engine.Input;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Meta;
+using PotionPipes.Game.Services.Ads;
 using PotionPipes.Game.State;
 using PotionPipes.Game.Tests.Level;
 using PotionPipes.Game.Tests.State;
@@ -213,5 +215,31 @@ public sealed class SmallPopupsTests : IDisposable
         rig.World.StepUntil(() => !shop.coinGeneration!.IsFlying, maxFrames: 600);
 
         Assert.Equal(240f, GameBase.CurrentGold);
+    }
+
+    [Fact]
+    public void While_a_video_is_up_the_keys_are_its_own_Enter_presses_nothing_behind_it_and_Esc_closes_it_unrewarded()
+    {
+        rig = new SmallPopupRig(new LevelFileBuilder().Hero().Build("One"));
+        rig.Start();
+        rig.VideosReady();
+        rig.Popups.ShowSettingPopup();
+        rig.World.StepSeconds(0.3f);
+        bool rewarded = false;
+        rig.Ads!.ShowRewardedAd(() => rewarded = true);
+        rig.World.Step();
+        AdScreen video = rig.Runtime.Scenes.FindObjectOfType<AdScreen>()!;
+
+        // Enter would press the settings' close button, behind the video
+        rig.Runtime.Input.KeyPressed(Key.Enter);
+        rig.World.StepSeconds(0.3f);
+        Assert.True(rig.OnStack<SettingPopup>());
+        Assert.False(video.IsClosed);
+
+        rig.Runtime.Input.KeyPressed(Key.Escape);
+        rig.World.StepSeconds(0.5f);
+        Assert.True(video.IsClosed);
+        Assert.True(rig.OnStack<SettingPopup>());
+        Assert.False(rewarded);
     }
 }

@@ -16,7 +16,7 @@ namespace PotionPipes.Game.Services.Ads;
 /// reports closing exactly once — when its close button is pressed, when it has stayed too long on screen, or when
 /// its scene goes away — and then destroys itself. Its clock is real time, so a paused game cannot stall it.
 /// </summary>
-public sealed class AdScreen : Component
+public sealed class AdScreen : Component, IModalScreen
 {
     /// <summary>Above the input cover, so an ad can always be closed.</summary>
     public const int SortingOrder = 31000;
@@ -51,6 +51,11 @@ public sealed class AdScreen : Component
 
     /// <summary>Closing has been reported.</summary>
     public bool IsClosed { get; private set; }
+
+    bool IModalScreen.IsUp => !IsClosed;
+
+    /// <summary>Esc closes the ad when its close button is up, as pressing it would.</summary>
+    void IModalScreen.OnBackKey() => Close();
 
     /// <summary>The close button is shown and works.</summary>
     public bool CanClose => closeObject is { ActiveSelf: true };
