@@ -18,7 +18,7 @@ public static class Program
     public static IReadOnlyList<ToolCommand> Commands { get; } =
     [
         new("validate", "validate [files|levels...] [--content DIR]", "Check catalogues, rigs, templates and levels: schema, references, neighbours, art, rigs, animations, sounds, goal icons", Validate.ValidateCommand.Run),
-        new("solve", "solve [levels|files...] [--budget N] [--depth N] [--threads N]", "Search the player's moves for the shortest win and for losing moves, levels in parallel", Solve.SolveCommand.Run),
+        new("solve", "solve [levels|files...] [--any] [--budget N] [--depth N] [--threads N]", "Search the player's moves for the shortest win (--any: any win) and for losing moves, levels in parallel", Solve.SolveCommand.Run),
         new("report", "report [--out docs/levels-report.md] [--budget N] [--threads N]", "Solve the catalogue and write one Markdown row per level: goal, liquids, enemies, devices, win, losing first moves, pipes", Report.ReportCommand.Run),
         new("render", "render N --out file.png [--frames K] [--size WxH] [--display :N]", "Screenshot level N as the player sees it, drawn by the desktop game (needs a display: DISPLAY or --display, e.g. Xvfb)", Render.RenderCommand.Run),
         new("play", "play LEVEL [hose->head | pull:hose ...] [--wait FRAMES]", "Play moves one by one (after waiting FRAMES frames each) and print how the level stands after each", Solve.PlayCommand.Run),

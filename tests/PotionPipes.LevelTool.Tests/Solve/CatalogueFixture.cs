@@ -14,7 +14,8 @@ public sealed class CatalogueFixture
         Problems = new ContentChecker(ContentRoot).CheckAll();
         using LevelSet levels = LevelSet.Resolve(ContentRoot, [], out IReadOnlyList<string> faults);
         Assert.Empty(faults);
-        Results = SolveCommand.SolveAll(levels, Environment.ProcessorCount, budget: 3000, maxDepth: 8);
+        // any win proves a level winnable; the shortest is the report's business and costs several times more
+        Results = SolveCommand.SolveAll(levels, Environment.ProcessorCount, budget: 3000, maxDepth: 8, shortest: false);
     }
 
     public string ContentRoot { get; }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.Level.Onboarding;
 using PotionPipes.LevelTool.Solve;
 
 namespace PotionPipes.LevelTool.Tests.Solve;
@@ -5,6 +8,12 @@ namespace PotionPipes.LevelTool.Tests.Solve;
 /// <summary>Every shipped level is valid, needs a move, is won by some moves and, from level 6 on, lost by a wrong first move.</summary>
 public sealed class CatalogueTests(CatalogueFixture catalogue) : IClassFixture<CatalogueFixture>
 {
+    [Fact]
+    public void The_shipped_content_has_no_problem()
+    {
+        Assert.True(catalogue.Problems.Count == 0, string.Join('\n', catalogue.Problems));
+    }
+
     [Fact]
     public void Every_level_is_proven_winnable_and_none_is_decided_before_the_first_move()
     {
@@ -29,4 +38,34 @@ public sealed class CatalogueTests(CatalogueFixture catalogue) : IClassFixture<C
 
         Assert.True(faults.Count == 0, string.Join('\n', faults.Select(SolveCommand.Describe)));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_first_levels_carry_the_tutorial_hand_along_a_drag_that_does_not_lose(int level)
+    {
+        SolveResult result = catalogue.Results.Single(r => r.Level == level);
+        var session = new LevelSession(catalogue.ContentRoot, level);
+        HandOnboarding hand = session.Map.handOnboarding ?? throw new InvalidOperationException($"level {level} has no tutorial hand");
+
+        // the path is in the hand's own space; it runs from a hose's head at rest to the seat of a fixed head
+        Vector3 from = hand.Transform.TransformPoint(hand.path.GetPointAtDistance(0f));
+        Vector3 to = hand.Transform.TransformPoint(hand.path.GetPointAtDistance(hand.PathLength));
+        string? hose = session.Hoses.SingleOrDefault(h => Vector3.Distance(from, session.Dragger(h).Transform.Position) < 0.05f);
+        string? head = session.FixedHeads.SingleOrDefault(h => Vector3.Distance(to, Seat(session.Head(h))) < 0.05f);
+        Assert.True(hose is not null, $"level {level}: the hand starts at {from}, where no hose's head rests");
+        Assert.True(head is not null, $"level {level}: the hand ends at {to}, on no fixed head's seat");
+        Assert.Same(hand, session.Dragger(hose).handOnboarding);
+
+        var drawn = new Move(hose, head);
+        Assert.DoesNotContain(drawn, result.LosingFirstMoves);
+        if (result.ShortestWin is [Move only])
+        {
+            // a level won by one drag is taught by that drag
+            Assert.Equal(only, drawn);
+        }
+    }
+
+    private static Vector3 Seat(PipeHead head) => (head.targetPos ?? head.Transform).Position;
 }

@@ -22,6 +22,9 @@ internal sealed class Attempt
 
     public int Frames { get; init; }
 
+    /// <summary>How far along the settled level is (<see cref="LevelSession.Progress"/>).</summary>
+    public int Progress { get; init; }
+
     public int Hoses { get; init; }
 
     public int FixedHeads { get; init; }
@@ -58,6 +61,7 @@ internal sealed class Attempt
             Outcome = outcome,
             Key = open ? session.StateKey() : null,
             Moves = open ? session.AvailableMoves() : [],
+            Progress = open ? session.Progress() : 0,
             Frames = session.Frames,
             Hoses = session.Hoses.Count,
             FixedHeads = session.FixedHeads.Count,

@@ -7,6 +7,8 @@ namespace PotionPipes.LevelTool.Solve;
 /// independent replays and run on any worker of a <see cref="SolvePool"/>; when the last of them is back, the
 /// layer is read in order (so the result does not depend on which worker ran what) and the next layer is queued.
 /// Past the first layer, attempts after the first win in layer order are skipped: they cannot make it shorter.
+/// When any win will do, the first layer is still played whole (for the losing first moves); after it the
+/// furthest-along open state is expanded next, one state's moves at a time, until a win turns up.
 /// </summary>
 internal sealed class LevelSearch
 {
@@ -17,6 +19,9 @@ internal sealed class LevelSearch
     private readonly Action<LevelSearch> done;
     private readonly Stopwatch clock = new();
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    private readonly bool shortest;
+    private readonly PriorityQueue<(IReadOnlyList<Move> Sequence, List<Move> Moves, int Progress), (int, int, int)> open = new();
+    private int order;
 
     // geometry does not change: a hose that could not reach a head once never will
     private readonly HashSet<Move> unreachable = [];
@@ -27,14 +32,15 @@ internal sealed class LevelSearch
     private int firstWin = int.MaxValue;
     private volatile string? failure;
 
-    public LevelSearch(string contentRoot, int level, string file, int budget, int maxDepth, Action<Job> enqueue, Action<LevelSearch> done)
+    public LevelSearch(string contentRoot, int level, string file, int budget, int maxDepth, bool shortest, Action<Job> enqueue, Action<LevelSearch> done)
     {
+        this.shortest = shortest;
         this.contentRoot = contentRoot;
         this.budget = budget;
         this.maxDepth = maxDepth;
         this.enqueue = enqueue;
         this.done = done;
-        Result = new SolveResult { Level = level, File = file };
+        Result = new SolveResult { Level = level, File = file, ShortestSearched = shortest };
     }
 
     public SolveResult Result { get; }
@@ -99,7 +105,7 @@ internal sealed class LevelSearch
 
     private void NextLayer()
     {
-        var frontier = new List<(IReadOnlyList<Move> Sequence, List<Move> Moves)>();
+        var frontier = new List<(IReadOnlyList<Move> Sequence, List<Move> Moves, int Progress)>();
         for (int i = 0; i < layer.Count; i++)
         {
             Attempt attempt = attempts[i]!;
@@ -156,7 +162,7 @@ internal sealed class LevelSearch
                 default:
                     if (seen.Add(attempt.Key!))
                     {
-                        frontier.Add((sequence, attempt.Moves));
+                        frontier.Add((sequence, attempt.Moves, attempt.Progress));
                     }
 
                     break;
@@ -170,21 +176,31 @@ internal sealed class LevelSearch
             return;
         }
 
-        if ((depth == 0 && Result.WithoutMoves != Outcome.Open) || Result.ShortestWin is not null || depth >= maxDepth)
+        if ((depth == 0 && Result.WithoutMoves != Outcome.Open) || Result.ShortestWin is not null)
         {
             Finish();
             return;
         }
 
-        var next = new List<IReadOnlyList<Move>>();
-        foreach ((IReadOnlyList<Move> sequence, List<Move> moves) in frontier)
+        List<IReadOnlyList<Move>> next;
+        if (shortest || depth == 0)
         {
-            foreach (Move move in moves)
+            // Where the level has got furthest, a win is likeliest one move on; joins before pulls. Layers before the
+            // winning one are played whole either way, so the order only decides how soon the winning layer can stop.
+            next = depth >= maxDepth ? [] : Children(frontier.OrderByDescending(f => f.Progress));
+        }
+        else
+        {
+            // any win will do: the furthest-along state is tried next, then the shallowest
+            foreach ((IReadOnlyList<Move> Sequence, List<Move> Moves, int Progress) state in frontier)
             {
-                if (!unreachable.Contains(move))
-                {
-                    next.Add([.. sequence, move]);
-                }
+                open.Enqueue(state, (-state.Progress, state.Sequence.Count, order++));
+            }
+
+            next = [];
+            while (next.Count == 0 && open.TryDequeue(out (IReadOnlyList<Move> Sequence, List<Move> Moves, int Progress) best, out _))
+            {
+                next = best.Sequence.Count >= maxDepth ? [] : Children([best]);
             }
         }
 
@@ -201,8 +217,25 @@ internal sealed class LevelSearch
             return;
         }
 
-        depth++;
+        depth = next[0].Count;
         Queue(next);
+    }
+
+    private List<IReadOnlyList<Move>> Children(IEnumerable<(IReadOnlyList<Move> Sequence, List<Move> Moves, int Progress)> states)
+    {
+        var children = new List<IReadOnlyList<Move>>();
+        foreach ((IReadOnlyList<Move> sequence, List<Move> moves, _) in states)
+        {
+            foreach (Move move in moves.OrderBy(m => m.IsPull))
+            {
+                if (!unreachable.Contains(move))
+                {
+                    children.Add([.. sequence, move]);
+                }
+            }
+        }
+
+        return children;
     }
 
     private void Queue(List<IReadOnlyList<Move>> sequences)

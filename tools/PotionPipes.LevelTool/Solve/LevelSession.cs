@@ -257,6 +257,20 @@ public sealed class LevelSession
     /// <summary>Steps <paramref name="frames"/> frames with the pointer up (the player waits).</summary>
     public void Wait(int frames) => Step(frames);
 
+    /// <summary>
+    /// How far the level is along, for ordering the search: every enemy dead, the hero and the princess saved, an
+    /// open chest and a dropped lever count one each.
+    /// </summary>
+    public int Progress()
+    {
+        int done = Map.Enemies.Count(e => e is { IsAlive: true, IsDead: true });
+        done += Map.Hero is { IsAlive: true, State: CharacterState.FREEDOM or CharacterState.EVOLVED } ? 1 : 0;
+        done += Map.Princess is { IsAlive: true, State: CharacterState.FREEDOM or CharacterState.EVOLVED } ? 1 : 0;
+        done += Map.Chest?.IsOpen == true ? 1 : 0;
+        done += Map.LeverTarget?.isMoveDone == true ? 1 : 0;
+        return done;
+    }
+
     private static bool IsFree(PipeHead head) =>
         head.IsAlive && !head.hadPlug && head.GameObject.ActiveInHierarchy && !head.Connected && !head.ConnectedSource;
 

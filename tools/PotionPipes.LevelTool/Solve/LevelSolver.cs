@@ -15,6 +15,9 @@ public sealed class LevelSolver(string contentRoot)
     /// <summary>The longest move sequence tried.</summary>
     public int MaxDepth { get; init; } = 8;
 
+    /// <summary>Search breadth first for the shortest win; when false, any win will do (much cheaper on long levels).</summary>
+    public bool Shortest { get; init; } = true;
+
     /// <summary>Worker threads shared by all the levels' attempts.</summary>
     public int Threads { get; init; } = Environment.ProcessorCount;
 
@@ -30,7 +33,7 @@ public sealed class LevelSolver(string contentRoot)
         foreach ((int level, string file) in levels)
         {
             pool.Open();
-            searches.Add(new LevelSearch(contentRoot, level, file, Budget, MaxDepth, pool.Enqueue, search =>
+            searches.Add(new LevelSearch(contentRoot, level, file, Budget, MaxDepth, Shortest, pool.Enqueue, search =>
             {
                 if (progress is not null)
                 {

@@ -33,7 +33,7 @@ public static class SolveCommand
         }
 
         var clock = Stopwatch.StartNew();
-        IReadOnlyList<SolveResult> results = SolveAll(levels, options.Threads, options.Budget, options.MaxDepth, r => output.Error.WriteLine(Describe(r)));
+        IReadOnlyList<SolveResult> results = SolveAll(levels, options.Threads, options.Budget, options.MaxDepth, r => output.Error.WriteLine(Describe(r)), !options.AnyWin);
         clock.Stop();
 
         int failed = 0;
@@ -53,10 +53,10 @@ public static class SolveCommand
     }
 
     /// <summary>Solves every level of <paramref name="levels"/> with <paramref name="threads"/> workers shared by all of them; results in level order.</summary>
-    public static IReadOnlyList<SolveResult> SolveAll(LevelSet levels, int threads, int budget, int maxDepth, Action<SolveResult>? progress = null)
+    public static IReadOnlyList<SolveResult> SolveAll(LevelSet levels, int threads, int budget, int maxDepth, Action<SolveResult>? progress = null, bool shortest = true)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        var solver = new LevelSolver(levels.ContentRoot) { Budget = budget, MaxDepth = maxDepth, Threads = threads };
+        var solver = new LevelSolver(levels.ContentRoot) { Budget = budget, MaxDepth = maxDepth, Threads = threads, Shortest = shortest };
         return [.. solver.Solve(levels.Entries, progress).OrderBy(r => r.Level)];
     }
 
@@ -77,7 +77,7 @@ public static class SolveCommand
         }
 
         string win = result.ShortestWin is { } moves
-            ? $"won in {moves.Count} move{(moves.Count == 1 ? "" : "s")}: {string.Join(", ", moves)}"
+            ? $"won in {moves.Count} move{(moves.Count == 1 ? "" : "s")}{(result.ShortestSearched ? "" : " (not searched for shorter)")}: {string.Join(", ", moves)}"
             : result.BudgetExhausted ? "UNSOLVED within budget" : "UNWINNABLE (every sequence searched)";
         string losing = result.LosingFirstMoves.Count > 0
             ? $"losing first moves: {string.Join(", ", result.LosingFirstMoves)}"

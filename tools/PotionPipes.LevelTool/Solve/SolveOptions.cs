@@ -16,6 +16,9 @@ public sealed class SolveOptions
 
     public string ContentRoot { get; private set; } = "";
 
+    /// <summary>Stop at the first win found instead of searching for the shortest.</summary>
+    public bool AnyWin { get; private set; }
+
     public static bool TryParse(IReadOnlyList<string> args, [NotNullWhen(true)] out SolveOptions? options, [NotNullWhen(false)] out string? error)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -27,6 +30,9 @@ public sealed class SolveOptions
             {
                 case "--content":
                     i++;
+                    break;
+                case "--any":
+                    parsed.AnyWin = true;
                     break;
                 case "--budget" or "--threads" or "--depth":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)

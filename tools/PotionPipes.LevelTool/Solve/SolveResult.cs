@@ -7,7 +7,10 @@ public sealed class SolveResult
 
     public required string File { get; init; }
 
-    /// <summary>The shortest winning moves, or null when no win was found within the budget.</summary>
+    /// <summary>The search looked for the shortest win (breadth first); otherwise <see cref="ShortestWin"/> is just the first win found.</summary>
+    public bool ShortestSearched { get; init; } = true;
+
+    /// <summary>The shortest winning moves (or the first found, see <see cref="ShortestSearched"/>), or null when no win was found within the budget.</summary>
     public IReadOnlyList<Move>? ShortestWin { get; set; }
 
     /// <summary>First moves that lose the level once they have played out.</summary>
