@@ -37,7 +37,7 @@ public sealed class IntroRunTests(XvfbFixture xvfb)
         // Small, so that software rendering gets through the whole cutscene in time.
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "home.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "270x480", "--frames", "1330", "--screenshot", shot);
+        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "270x480", "--frames", "1230", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.DoesNotContain(" ERROR ", run.Log, StringComparison.Ordinal);
