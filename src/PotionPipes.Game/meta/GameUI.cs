@@ -159,6 +159,23 @@ public sealed class GameUI : Component
         }
     }
 
+    /// <summary>Esc with no popup open leaves the level for the home screen, as the HUD's home button does.</summary>
+    protected override void OnEnable()
+    {
+        if (PopupManager.Instance is { } popups)
+        {
+            popups.BackWithoutPopup += OnHomeClicked;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (PopupManager.Instance is { } popups)
+        {
+            popups.BackWithoutPopup -= OnHomeClicked;
+        }
+    }
+
     protected override void OnUpdate()
     {
         UpdateCounter(GameBase.SocksTotal, ref socksTotal, socksNumber);

@@ -5,6 +5,7 @@ using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
+using PotionPipes.Game.Services.Ads;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -148,7 +149,8 @@ public sealed class HomeUI : Component
 
         CheckNotiIcon();
 
-        // the videos and the interstitial are loaded while the player looks at the home screen
+        // no banner over the home screen; the videos and the interstitial load while the player looks at it
+        AdController.Instance?.HideBanner();
         ILevelAds ads = LevelHooks.Ads(Runtime);
         ads.RequestRewarded();
         ads.RequestInterstitial();

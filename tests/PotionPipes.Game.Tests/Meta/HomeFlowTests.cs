@@ -133,6 +133,12 @@ public sealed class HomeFlowTests : IDisposable
         world.Click(Home.startButton!);
         Assert.Equal("Third", world.Map.Name);
         Assert.True(Hud.GameObject.ActiveSelf);
+
+        // Esc with no popup open goes back one screen, to home
+        world.Runtime.Input.PressBack();
+        world.Step(2);
+        Assert.True(Home.GameObject.ActiveSelf);
+        Assert.Null(world.LevelManager.CurrentMap);
     }
 
     [Fact]
