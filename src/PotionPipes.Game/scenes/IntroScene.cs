@@ -97,6 +97,7 @@ public static class IntroScene
         intro.fireFlower = AddPetals(scene);
         intro.rightSmoke = AddSmoke(scene);
         intro.popup = AddSprite(scene, "SpeechBubble", "intro/speech-bubble.svg", HeroStart + new Vector3(0.72f, 1.72f, 0f), new Vector2(1.1f, 0.88f), 40);
+        intro.popup.AddComponent<PopIn>();
         intro.popup.SetActive(false);
         intro.fadein = AddCover(camera, "FadeIn", 1f);
         intro.fadeout = AddCover(camera, "FadeOut", 0f);

@@ -14,7 +14,7 @@ public sealed class VibrationShake : Component
     public const float Duration = 0.25f;
 
     /// <summary>Largest offset, as a share of the camera's half height.</summary>
-    public const float Strength = 0.035f;
+    public const float Strength = 0.02f;
 
     [NotCopied]
     private float left;
