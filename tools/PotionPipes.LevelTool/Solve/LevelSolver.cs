@@ -47,6 +47,21 @@ public sealed class LevelSolver(string contentRoot)
             }));
         }
 
+        if (levels.Count > 0)
+        {
+            // The first game scene completes the shared catalogues' look templates; done here once, before the
+            // workers build scenes side by side.
+            try
+            {
+                _ = new LevelSession(contentRoot, levels[0].Level);
+            }
+#pragma warning disable CA1031 // a level that cannot start is reported by its own search
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+        }
+
         foreach (LevelSearch search in searches)
         {
             search.Start();
