@@ -6,7 +6,6 @@ using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tests.Storage;
-using Xunit.Abstractions;
 
 namespace PotionPipes.Engine.Tests.Content.Templates;
 
@@ -67,11 +66,9 @@ public sealed class TemplateLoaderTests : IDisposable
 
     private readonly TempFolder root = new();
     private readonly TemplateLoader loader;
-    private readonly ITestOutputHelper output;
 
-    public TemplateLoaderTests(ITestOutputHelper output)
+    public TemplateLoaderTests()
     {
-        this.output = output;
         TemplateLoader.RegisterAssembly(typeof(TemplateLoaderTests).Assembly);
         loader = new TemplateLoader(root.Path);
         Write("art/pipes/head.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"/>");
@@ -285,26 +282,15 @@ public sealed class TemplateLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_level_of_a_few_hundred_objects_loads_in_a_few_milliseconds()
+    public void A_level_of_a_few_hundred_objects_loads_whole_every_time()
     {
+        // how fast is measured by bench/PotionPipes.Benchmarks (LevelLoadBenchmark), not here
         Write("levels/big.json", TemplatePerformance.Level(objects: 400));
-        new TemplateLoader(root.Path).LoadTemplate("levels/big.json");
-
-        var times = new List<double>();
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var fresh = new TemplateLoader(root.Path);
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            GameObject level = fresh.LoadTemplate("levels/big.json");
-            times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            GameObject level = new TemplateLoader(root.Path).LoadTemplate("levels/big.json");
             Assert.Equal(400, level.Transform.ChildCount);
         }
-
-        times.Sort();
-        output.WriteLine($"400 objects, {new FileInfo(Path.Combine(root.Path, "levels/big.json")).Length / 1024} KiB: median {times[3]:F2} ms, best {times[0]:F2} ms");
-
-        // the bound leaves room for a busy machine; the figure on an idle one is a few milliseconds
-        Assert.True(times[3] < 50, $"median load {times[3]:F1} ms");
     }
 
     private static (GameObject A, GameObject B, GameObject C, GameObject Hud) Children(GameObject root) => (
