@@ -142,6 +142,30 @@ public sealed class HomeFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_skip_moves_on_only_for_a_video_that_earned_its_reward()
+    {
+        TestVideos videos = TestVideos.Add();
+        GameBase.CurrentLevel = 3;
+        world.StartAtHome();
+        world.Click(Home.startButton!);
+        world.StepSeconds(0.5f);
+        Assert.True(Hud.skipButton!.GameObject.ActiveSelf, "a loaded video offers the skip");
+
+        videos.Earn = false;
+        world.Click(Hud.skipButton);
+        Assert.Equal(1, videos.Shown);
+        Assert.Equal(3, GameBase.CurrentLevel);
+        Assert.Equal("Third", world.Map.Name);
+
+        // past the last level the catalogue starts over
+        videos.Earn = true;
+        world.Click(Hud.skipButton);
+        Assert.Equal(4, GameBase.CurrentLevel);
+        Assert.Equal("First", world.Map.Name);
+        Assert.Equal(0, GameBase.percentProgress);
+    }
+
+    [Fact]
     public void Esc_on_a_result_popup_goes_home_rather_than_leaving_a_finished_level_on_screen()
     {
         GameBase.CurrentLevel = 2;

@@ -1,5 +1,4 @@
 using PotionPipes.Engine.Logging;
-using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
@@ -147,7 +146,7 @@ public sealed class ResultPopupTests : IDisposable
     [Fact]
     public void Watching_the_win_video_flies_in_five_times_the_coins_on_top_and_the_offer_goes_until_the_next_win()
     {
-        Videos videos = AddVideos();
+        TestVideos videos = TestVideos.Add();
         world.StartAtHome();
         GameBase.SetGold(0f);
         world.Popups.ShowWinPopup(1);
@@ -182,7 +181,7 @@ public sealed class ResultPopupTests : IDisposable
     [Fact]
     public void Skipping_a_lost_level_by_video_moves_on_without_coins_or_progress()
     {
-        Videos videos = AddVideos();
+        TestVideos videos = TestVideos.Add();
         world.Start(level: 1);
         GameBase.SetGold(70f);
         GameBase.percentProgress = 40;
@@ -202,13 +201,6 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal(40, GameBase.percentProgress);
     }
 
-    private Videos AddVideos()
-    {
-        var holder = new GameObject("Videos");
-        holder.KeepAcrossSceneLoads();
-        return holder.AddComponent<Videos>();
-    }
-
     private bool GiftOffered()
     {
         if (UIManager.HasPopup(world.Runtime, "GiftPopup"))
@@ -219,24 +211,5 @@ public sealed class ResultPopupTests : IDisposable
         bool asked = log.Lines.Any(line => line.Contains(BasePopupManager.MissingPopupMessage, StringComparison.Ordinal));
         log.Clear();
         return asked;
-    }
-
-    /// <summary>Rewarded videos that are always loaded; each one shown earns its reward when <see cref="Earn"/> is set.</summary>
-    private sealed class Videos : Component, IRewardedVideo
-    {
-        public bool Earn { get; set; } = true;
-
-        public int Shown { get; private set; }
-
-        public bool IsRewardAvailable => true;
-
-        public void ShowRewardedAd(Action onRewarded)
-        {
-            Shown++;
-            if (Earn)
-            {
-                onRewarded();
-            }
-        }
     }
 }
