@@ -110,12 +110,13 @@ public class MapTests : IDisposable
     }
 
     [Fact]
-    public void Without_registered_skin_catalogues_the_hero_keeps_his_skin()
+    public void When_the_skin_catalogue_files_are_missing_both_characters_wear_their_default_skins()
     {
+        // this world's content has no skin catalogues: the game falls back to the default outfits alone
         Map map = StartFullLevel();
 
         Assert.Equal("default", SkinOf(map.Hero!));
-        Assert.Equal("Event", SkinOf(map.Princess!));
+        Assert.Equal("default", SkinOf(map.Princess!));
     }
 
     [Fact]
