@@ -1,5 +1,9 @@
+using System.Numerics;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Core;
+using PotionPipes.Game.Level;
+using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.State;
@@ -34,6 +38,17 @@ public class LoadingSceneTests
     [InlineData(1f, 1f)]
     public void The_bar_is_full_when_the_load_reaches_nine_tenths(float load, float bar) =>
         Assert.Equal(bar, LoadingController.BarFor(load), 4);
+
+    private static void Click(ScenesRig rig, Button button)
+    {
+        Vector3[] corners = button.GameObject.RectTransform!.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
+        var view = new Vector2(centre.X, rig.Runtime.ViewSize.Y - centre.Y);
+        rig.Runtime.Input.SetPointer(view, down: true);
+        rig.Host.Step();
+        rig.Runtime.Input.SetPointer(view, down: false);
+        rig.Host.Step();
+    }
 
     [Theory]
     [InlineData(false, "IntroScene")]
@@ -128,6 +143,27 @@ public class LoadingSceneTests
         Assert.True(cover.loadingScene.IsDestroyed);
         Assert.Equal(menuStarts + 1, rig.Played.Count(c => c == "MenuBackgroundMusic"));
         Assert.Equal(["MenuBackgroundMusic"], rig.Playing);
+    }
+
+    [Fact]
+    public void While_the_cover_is_up_the_home_screen_under_it_takes_no_press()
+    {
+        var rig = new ScenesRig();
+        GameBase.HasIntroduced = true;
+        rig.OpenLoading();
+        rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
+        rig.Host.Step(2);
+        HomeUI home = rig.Runtime.Scenes.FindObjectOfType<HomeUI>()!;
+        GameManager game = GameManager.Instance!;
+        LoadingProgress cover = rig.Runtime.Scenes.FindObjectOfType<LoadingProgress>()!;
+
+        Click(rig, home.startButton!);
+        Assert.NotEqual(CurrentGameState.PLAYING, game.currentGameState);
+
+        rig.Host.StepUntil(() => cover.loadingScene!.IsDestroyed);
+        rig.Host.StepSeconds(0.5f);
+        Click(rig, home.startButton!);
+        Assert.Equal(CurrentGameState.PLAYING, game.currentGameState);
     }
 
     [Fact]
