@@ -147,14 +147,14 @@ public static class LoadingScene
             backdrop.Color = BackdropTint;
         }
 
-        RectTransform logoRect = Element("Logo", root, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f));
+        RectTransform logoRect = Element("Logo", root, new Vector2(0.5f, 0.63f), new Vector2(0.5f, 0.63f));
         logoRect.SizeDelta = LogoSize;
         Image logo = logoRect.GameObject.AddComponent<Image>();
         logo.Sprite = Sprite.FromSvg(LogoAsset, LogoSize.X, LogoSize.Y);
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
 
-        RectTransform titleRect = Element("Title", root, new Vector2(0f, 0.38f), new Vector2(1f, 0.46f));
+        RectTransform titleRect = Element("Title", root, new Vector2(0f, 0.355f), new Vector2(1f, 0.435f));
         Label title = titleRect.GameObject.AddComponent<Label>();
         title.Text = Title;
         title.FontSize = 120f;
