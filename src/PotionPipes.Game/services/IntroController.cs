@@ -44,7 +44,7 @@ public sealed class IntroController : Component
     /// <summary>Where the princess hangs once the monster has her (over its shoulder in the scene's layout).</summary>
     public Vector3 carriedPosition = new(-0.163f, -2.78f, 10f);
 
-    /// <summary>The step the cutscene is at (1 to 12), 0 before it starts; tests and the log read it.</summary>
+    /// <summary>The step the cutscene is at (1 to 12), 0 before it starts.</summary>
     [field: NotCopied]
     public int Step
     {
