@@ -17,7 +17,6 @@ internal sealed class LevelSearch
     private readonly int maxDepth;
     private readonly Action<Job> enqueue;
     private readonly Action<LevelSearch> done;
-    private readonly Stopwatch clock = new();
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
     private readonly bool shortest;
     private readonly PriorityQueue<(IReadOnlyList<Move> Sequence, List<Move> Moves, int Progress), (int, int, int)> open = new();
@@ -30,6 +29,7 @@ internal sealed class LevelSearch
     private int pending;
     private int depth;
     private int firstWin = int.MaxValue;
+    private long busyTicks;
     private volatile string? failure;
 
     public LevelSearch(string contentRoot, int level, string file, int budget, int maxDepth, bool shortest, Action<Job> enqueue, Action<LevelSearch> done)
@@ -40,7 +40,7 @@ internal sealed class LevelSearch
         this.maxDepth = maxDepth;
         this.enqueue = enqueue;
         this.done = done;
-        Result = new SolveResult { Level = level, File = file, ShortestSearched = shortest };
+        Result = new SolveResult { Level = level, File = file };
     }
 
     public SolveResult Result { get; }
@@ -50,7 +50,6 @@ internal sealed class LevelSearch
     /// <summary>Queues the first attempt: the level with no move, to see it settle and learn its moves.</summary>
     public void Start()
     {
-        clock.Start();
         Queue([[]]);
     }
 
@@ -66,7 +65,9 @@ internal sealed class LevelSearch
         {
             try
             {
+                long started = Stopwatch.GetTimestamp();
                 attempt = Attempt.Play(contentRoot, Level, layer[job.Index]);
+                Interlocked.Add(ref busyTicks, Stopwatch.GetTimestamp() - started);
                 if (attempt.Took && attempt.Outcome == Outcome.Won)
                 {
                     LowerFirstWin(job.Index);
@@ -146,7 +147,14 @@ internal sealed class LevelSearch
             switch (attempt.Outcome)
             {
                 case Outcome.Won:
-                    Result.ShortestWin ??= depth == 0 ? null : sequence;
+                    if (depth > 0 && Result.ShortestWin is null)
+                    {
+                        Result.ShortestWin = sequence;
+
+                        // a win among the first moves has nothing shorter, however the search went
+                        Result.IsShortest = shortest || depth == 1;
+                    }
+
                     break;
                 case Outcome.Lost:
                     Result.FirstLosingSequence ??= depth == 0 ? null : sequence;
@@ -252,8 +260,7 @@ internal sealed class LevelSearch
 
     private void Finish()
     {
-        clock.Stop();
-        Result.Elapsed = clock.Elapsed;
+        Result.Elapsed = Stopwatch.GetElapsedTime(0, Interlocked.Read(ref busyTicks));
         done(this);
     }
 

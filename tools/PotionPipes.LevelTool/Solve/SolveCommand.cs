@@ -65,7 +65,7 @@ public static class SolveCommand
     {
         ArgumentNullException.ThrowIfNull(result);
         string head = $"level {result.Level} ({result.File}):";
-        string cost = string.Create(CultureInfo.InvariantCulture, $"{result.Simulations} attempts, {result.Frames} frames, {result.Elapsed.TotalSeconds:0.00} s");
+        string cost = string.Create(CultureInfo.InvariantCulture, $"{result.Simulations} attempts, {result.Frames} frames, {result.Elapsed.TotalSeconds:0.00} s of work");
         if (result.Failure is not null)
         {
             return $"{head} FAILED to play: {result.Failure}";
@@ -77,7 +77,7 @@ public static class SolveCommand
         }
 
         string win = result.ShortestWin is { } moves
-            ? $"won in {moves.Count} move{(moves.Count == 1 ? "" : "s")}{(result.ShortestSearched ? "" : " (not searched for shorter)")}: {string.Join(", ", moves)}"
+            ? $"won in {moves.Count} move{(moves.Count == 1 ? "" : "s")}{(result.IsShortest ? "" : " (not searched for shorter)")}: {string.Join(", ", moves)}"
             : result.BudgetExhausted ? "UNSOLVED within budget" : "UNWINNABLE (every sequence searched)";
         string losing = result.LosingFirstMoves.Count > 0
             ? $"losing first moves: {string.Join(", ", result.LosingFirstMoves)}"

@@ -7,10 +7,10 @@ public sealed class SolveResult
 
     public required string File { get; init; }
 
-    /// <summary>The search looked for the shortest win (breadth first); otherwise <see cref="ShortestWin"/> is just the first win found.</summary>
-    public bool ShortestSearched { get; init; } = true;
+    /// <summary><see cref="ShortestWin"/> is known to be the shortest (breadth first, or a one-move win); otherwise it is just the first win found.</summary>
+    public bool IsShortest { get; set; }
 
-    /// <summary>The shortest winning moves (or the first found, see <see cref="ShortestSearched"/>), or null when no win was found within the budget.</summary>
+    /// <summary>The shortest winning moves (or the first found, see <see cref="IsShortest"/>), or null when no win was found within the budget.</summary>
     public IReadOnlyList<Move>? ShortestWin { get; set; }
 
     /// <summary>First moves that lose the level once they have played out.</summary>
@@ -38,6 +38,7 @@ public sealed class SolveResult
 
     public long Frames { get; set; }
 
+    /// <summary>Time the workers spent on this level's attempts, added up.</summary>
     public TimeSpan Elapsed { get; set; }
 
     public int Hoses { get; set; }
