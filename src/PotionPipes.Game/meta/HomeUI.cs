@@ -1,6 +1,8 @@
 using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.Timing;
+using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
@@ -58,6 +60,10 @@ public sealed class HomeUI : Component
 
     public RippleButton? princessButton;
 
+    /// <summary>The once-a-second countdown to the end of the day shown during the Lunar New Year; null outside it.</summary>
+    [NotCopied]
+    public TimedCall? countdown;
+
     /// <summary>Set until the first <see cref="PlayMenuBackground"/>, so the very first showing leaves the music to the UI manager.</summary>
     [NotCopied]
     public bool isPauseSound = true;
@@ -105,6 +111,100 @@ public sealed class HomeUI : Component
         princessButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "PrincessPopup"));
         skinButton?.GameObject.SetActive(UIManager.Instance?.skinUI is not null);
         ChangeHeroView(SkinResources.Instance.GetCurrentSkinData());
+    }
+
+    public void ShowXmasPopup() => PopupManager.Instance?.ShowXmasPopup();
+
+    public void ShowLunarNewYearPopup() => PopupManager.Instance?.ShowLunarNewYearPopup();
+
+    /// <summary>The day's lucky-money draw while picks or chances are left, else the countdown to the next day's.</summary>
+    public void ShowLunarNewYearDaily()
+    {
+        if (GameBase.LuckyMoneyDailyNumerPick != 0 || GameBase.LuckyMoneyDailyNumerChance != 0)
+        {
+            PopupManager.Instance?.ShowLunarNewYearDaily();
+        }
+        else
+        {
+            PopupManager.Instance?.ShowLunarNewYearDailyCountdown();
+        }
+    }
+
+    /// <summary>The Christmas button shows only in the season; while its gift is unclaimed the gift popup opens half a second later.</summary>
+    public void CheckXmas()
+    {
+        if (!LevelHooks.IsChristmas(Runtime))
+        {
+            buttonXmas?.SetActive(false);
+            return;
+        }
+
+        buttonXmas?.SetActive(true);
+        if (GameBase.XmasGift)
+        {
+            After(0.5f, () => PopupManager.Instance?.ShowXmasGiftPopup());
+        }
+    }
+
+    /// <summary>
+    /// During the Lunar New Year: its buttons show, its start or gift popup opens half a second later while due,
+    /// or else the day's lucky money is reset if it has not been today; the end-of-day countdown starts.
+    /// </summary>
+    public void CheckLunarNewYear()
+    {
+        HolidayManager? holidays = HolidayManager.Instance;
+        if (holidays is null || !holidays.IsLunarNewYear())
+        {
+            buttonLunarNewYear?.SetActive(false);
+            buttonLunarNewYearDaily?.SetActive(false);
+            return;
+        }
+
+        buttonLunarNewYear?.SetActive(true);
+        buttonLunarNewYearDaily?.SetActive(true);
+        if (holidays.IsLunarNewYearStart())
+        {
+            After(0.5f, () => PopupManager.Instance?.ShowLunarNewYearStart());
+        }
+        else if (holidays.IsLunarNewYearGift())
+        {
+            After(0.5f, () => PopupManager.Instance?.ShowLunarNewYearGift());
+        }
+        else
+        {
+            CheckLunarNewYearDaily();
+        }
+
+        countdown ??= Runtime.Scheduler.Repeat(
+            () =>
+            {
+                if (textCountdown is not null)
+                {
+                    textCountdown.Text = Utils.SecondsToTimeFormatBeforeNewDay();
+                }
+            },
+            0f,
+            1f,
+            this);
+    }
+
+    /// <summary>Resets the day's lucky money once per calendar day, half a second after it is asked for; the day is marked then.</summary>
+    public void CheckLunarNewYearDaily()
+    {
+        string key = GameBase.TodayDateKey;
+        if (GameBase.GetLunarNewYearDailyShown(key))
+        {
+            return;
+        }
+
+        After(0.5f, () =>
+        {
+            GameBase.LuckyMoneyDailyNumerPick = 3;
+            GameBase.LuckyMoneyDailyNumerChance = 2;
+            GameBase.LuckyMoneyDailyObjects = [];
+            PopupManager.Instance?.ShowLunarNewYearDaily();
+            GameBase.SetLunarNewYearDailyShown(key);
+        });
     }
 
     /// <summary>Refreshes the badges; a screen the game lacks has no badge to show.</summary>
@@ -164,6 +264,15 @@ public sealed class HomeUI : Component
         }
 
         UpdateView();
+        CheckXmas();
+        CheckLunarNewYear();
         CheckNotiIcon();
+    }
+
+    private void After(float seconds, Action action)
+    {
+        Sequence wait = Runtime.Tweens.Sequence();
+        wait.AppendInterval(seconds).AppendCallback(action);
+        wait.SetTarget(this);
     }
 }
