@@ -26,6 +26,19 @@ public sealed class SolveCommandTests : IClassFixture<SolveCommandTests.Copy>
     }
 
     [Fact]
+    public void A_level_won_before_the_player_moves_fails()
+    {
+        // level 1 with its hose already joined to the healing tank's head in the file: the hero is saved at once
+        content.WriteVariant("levels/level-001.json", "levels/prejoined.json", "{\"neighbours\": [{\"ref\": \"ha\"}]}", "{\"neighbours\": [{\"ref\": \"ha\"}, {\"ref\": \"hoseHead\"}]}");
+        content.WriteVariant("levels/prejoined.json", "levels/prejoined.json", "\"Dynamic\", \"neighbours\": [{\"ref\": \"hoseRoot\"}]", "\"Dynamic\", \"neighbours\": [{\"ref\": \"hoseRoot\"}, {\"ref\": \"hh\"}]");
+
+        (int code, string output, string error) = content.Run("solve", Path.Combine(content.Root, "levels/prejoined.json"));
+
+        Assert.True(code == 1, output + error);
+        Assert.Contains("NEEDS NO MOVE: won before the player moved", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_search_that_runs_out_of_budget_says_so_and_fails()
     {
         (int code, string output, _) = content.Run("solve", "3", "--budget", "2");
