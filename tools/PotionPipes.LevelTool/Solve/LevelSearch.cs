@@ -134,7 +134,7 @@ internal sealed class LevelSearch
                 if (attempt.Blocked)
                 {
                     // not a fault of the hose's reach: say so rather than forget the move for good
-                    Result.Unsettled.Add(sequence);
+                    Result.Unsettled.Add((sequence, "something kept the pointer from the hose"));
                 }
                 else if (sequence.Count > 0)
                 {
@@ -165,7 +165,7 @@ internal sealed class LevelSearch
 
                     break;
                 case Outcome.Unsettled:
-                    Result.Unsettled.Add(sequence);
+                    Result.Unsettled.Add((sequence, attempt.StillRunning ?? "it never settled"));
                     break;
                 default:
                     if (seen.Add(attempt.Key!))

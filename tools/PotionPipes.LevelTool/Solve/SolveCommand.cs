@@ -82,7 +82,7 @@ public static class SolveCommand
         string losing = result.LosingFirstMoves.Count > 0
             ? $"losing first moves: {string.Join(", ", result.LosingFirstMoves)}"
             : result.FirstLosingSequence is { } lost ? $"no losing first move; loses by {string.Join(", ", lost)}" : "no losing sequence found";
-        string unsettled = result.Unsettled.Count > 0 ? $"; {result.Unsettled.Count} attempts did not settle, e.g. {string.Join(", ", result.Unsettled[0])}" : "";
+        string unsettled = result.Unsettled.Count > 0 ? $"; {result.Unsettled.Count} attempts did not settle, e.g. {string.Join(", ", result.Unsettled[0].Moves)} ({result.Unsettled[0].Why})" : "";
         return $"{head} {win}; {losing}{unsettled}; {cost}";
     }
 }

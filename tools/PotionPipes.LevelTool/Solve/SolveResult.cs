@@ -29,7 +29,7 @@ public sealed class SolveResult
     public bool BudgetExhausted { get; set; }
 
     /// <summary>Attempts that did not settle within the frame limit: the move sequences, for the report.</summary>
-    public List<IReadOnlyList<Move>> Unsettled { get; } = [];
+    public List<(IReadOnlyList<Move> Moves, string Why)> Unsettled { get; } = [];
 
     /// <summary>Why the level could not be searched at all (it failed to load), or null.</summary>
     public string? Failure { get; set; }
