@@ -46,7 +46,7 @@ public static class RenderCommand
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         try
         {
-            var start = new ProcessStartInfo("dotnet")
+            var start = new ProcessStartInfo(DotnetHost())
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -90,6 +90,19 @@ public static class RenderCommand
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>The dotnet host running this tool (set by the SDK for child processes), else the one on the PATH.</summary>
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+
+        string? self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
     private static bool TryParse(string[] args, out int level, out string target, out int frames, out string size, out string? display, out string? error)
