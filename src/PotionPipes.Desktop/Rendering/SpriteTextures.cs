@@ -9,8 +9,10 @@ namespace PotionPipes.Desktop.Rendering;
 /// Textures for the SVG art under the art folder, rasterised at the size they are drawn (rounded up by
 /// <see cref="SizeBucket"/>). Kept in memory per (asset, width, height) while they are used, and on disk as PNG
 /// in the cache folder, named after a hash of the SVG's bytes and the size, so the next start loads them
-/// without parsing SVG. Art that is missing or cannot be parsed gets a placeholder, logged once per asset.
-/// Create it only after the window exists: it makes GPU textures.
+/// without parsing SVG. A raster a little larger than asked for serves instead of a new one, and only a few new
+/// rasters are made in a frame (<see cref="RasterReuse"/>), so a zoom over the whole view does not stall on
+/// rasterising. Art that is missing or cannot be parsed gets a placeholder, logged once per asset. Create it only
+/// after the window exists: it makes GPU textures.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -20,13 +22,18 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Textures not drawn for this many frames are released.</summary>
     private const int UnusedFramesBeforeRelease = 600;
 
+    /// <summary>New rasters (rasterised or read from the disk cache) made in one frame; past it, a near one stands in.</summary>
+    private const int MaxNewRastersPerFrame = 4;
+
     private readonly string artRoot;
     private readonly string cacheFolder;
     private readonly Dictionary<string, Source> sources = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Asset, int Width, int Height), Entry> textures = [];
     private readonly List<(string, int, int)> releasable = [];
+    private readonly Dictionary<string, List<(int Width, int Height)>> sizesByAsset = new(StringComparer.Ordinal);
     private readonly Texture2D placeholder;
     private long frame;
+    private int madeThisFrame;
     private bool cacheWritable = true;
 
     public SpriteTextures(string artRoot, string cacheFolder)
@@ -49,6 +56,7 @@ internal sealed class SpriteTextures : IDisposable
     public void BeginFrame()
     {
         frame++;
+        madeThisFrame = 0;
         if (frame % 120 != 0)
         {
             return;
@@ -63,10 +71,11 @@ internal sealed class SpriteTextures : IDisposable
             }
         }
 
-        foreach ((string, int, int) key in releasable)
+        foreach ((string Asset, int Width, int Height) key in releasable)
         {
             Raylib.UnloadTexture(textures[key].Texture);
             textures.Remove(key);
+            sizesByAsset[key.Asset].Remove((key.Width, key.Height));
         }
     }
 
@@ -91,6 +100,15 @@ internal sealed class SpriteTextures : IDisposable
             return true;
         }
 
+        if (sizesByAsset.TryGetValue(asset, out List<(int Width, int Height)>? sizes)
+            && RasterReuse.TryPick(sizes, key.Item2, key.Item3, madeThisFrame >= MaxNewRastersPerFrame, out (int Width, int Height) near))
+        {
+            entry = textures[(asset, near.Width, near.Height)];
+            entry.LastUsed = frame;
+            texture = entry.Texture;
+            return true;
+        }
+
         Source source = GetSource(asset);
         if (source.Broken || !TryMake(asset, source, key.Item2, key.Item3, out texture))
         {
@@ -98,7 +116,15 @@ internal sealed class SpriteTextures : IDisposable
             return false;
         }
 
+        madeThisFrame++;
         textures[key] = new Entry(texture, frame);
+        if (sizes is null)
+        {
+            sizes = [];
+            sizesByAsset[asset] = sizes;
+        }
+
+        sizes.Add((key.Item2, key.Item3));
         return true;
     }
 
@@ -110,6 +136,7 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         textures.Clear();
+        sizesByAsset.Clear();
         foreach (Source source in sources.Values)
         {
             source.Svg?.Dispose();
