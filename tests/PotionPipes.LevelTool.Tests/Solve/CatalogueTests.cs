@@ -1,11 +1,18 @@
 using System.Numerics;
+using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Content.Templates;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Level;
 using PotionPipes.Game.Level.Onboarding;
 using PotionPipes.LevelTool.Solve;
 
 namespace PotionPipes.LevelTool.Tests.Solve;
 
-/// <summary>Every shipped level is valid, needs a move, is won by some moves and, from level 6 on, lost by a wrong first move.</summary>
+/// <summary>
+/// Every shipped level is valid, needs a move, is won by some moves and, from level 6 on, lost by a wrong first move;
+/// the first levels teach with the tutorial hand, and each enemy kind is announced where it first appears.
+/// </summary>
 public sealed class CatalogueTests(CatalogueFixture catalogue) : IClassFixture<CatalogueFixture>
 {
     [Fact]
@@ -66,6 +73,42 @@ public sealed class CatalogueTests(CatalogueFixture catalogue) : IClassFixture<C
             Assert.Equal(only, drawn);
         }
     }
+
+    [Fact]
+    public void Every_enemy_kind_is_announced_on_the_level_where_it_first_appears()
+    {
+        _ = new HeadlessHost(contentRoot: catalogue.ContentRoot);
+        LevelTemplates.Register();
+        var content = new ContentLoader(catalogue.ContentRoot);
+        GameConfig config = content.LoadCatalogue<GameConfig>();
+        List<string> levels = content.LoadCatalogue<LevelResources>().levels;
+        var loader = new TemplateLoader(content);
+        var first = new Dictionary<EnemyType, int>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            foreach (Character? enemy in loader.LoadTemplate(levels[i]).GetComponent<Map>()!.Enemies)
+            {
+                first.TryAdd(enemy!.enemyType, i + 1);
+            }
+        }
+
+        var missing = first
+            .Where(f => !config.EnemyPopUps.Any(p => p.map == f.Value && p.monsterType == Announced(f.Key)))
+            .Select(f => $"{f.Key} first appears on level {f.Value}, which announces no {Announced(f.Key)}")
+            .ToList();
+        Assert.True(missing.Count == 0, string.Join('\n', missing));
+    }
+
+    /// <summary>The creature the new-enemy popup shows for an enemy kind: the bomb is the poison one, the demon the lava one.</summary>
+    private static MonsterType Announced(EnemyType kind) => kind switch
+    {
+        EnemyType.NORMAL => MonsterType.NORMAL,
+        EnemyType.BOMB => MonsterType.POISON,
+        EnemyType.DEMON => MonsterType.LAVA,
+        EnemyType.YETI => MonsterType.YETI,
+        EnemyType.WATER => MonsterType.WATER,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not an enemy kind"),
+    };
 
     private static Vector3 Seat(PipeHead head) => (head.targetPos ?? head.Transform).Position;
 }
