@@ -16,7 +16,10 @@ namespace PotionPipes.LevelTool.Solve;
 /// Moves go through the engine's pointer input onto the level's own drag handler, exactly as a player's finger
 /// would: press on the hose's head, move onto the fixed head's seat, hold, let go. The pointer jumps to the seat
 /// in one frame instead of sliding there; the drag handler keeps the head inside its reach either way and joins it
-/// to the last free head it touched, which is the seat's.
+/// to the last free head it touched, which is the seat's. After a move the level is stepped until it is decided or
+/// waits for the player: no liquid running, no target reacting, no device moving, no cell still to break, no popup
+/// up. A popup that waits for the player (the chest's reward) is answered with its main button, as the Enter key
+/// would; a press the hose never felt (something else took the pointer) is tried again a little later.
 /// </summary>
 public sealed class LevelSession
 {
