@@ -23,6 +23,15 @@ public sealed class CameraManager : Component
     /// <summary>How far above the character the zoom centres.</summary>
     public float offsetY;
 
+    /// <summary>
+    /// The share of the view's height, from the top, that the HUD covers (0 to below 1). The level's view is kept
+    /// whole below it: the camera shows that much more above the level, so no tank sits under the HUD's buttons.
+    /// </summary>
+    public float hudShare;
+
+    /// <summary>The share of the view's height, from the bottom, kept clear of the level for an ad banner.</summary>
+    public float bannerShare;
+
     [NotCopied]
     public Vector3 positionOrigin;
 
@@ -71,8 +80,13 @@ public sealed class CameraManager : Component
         tweener?.Kill();
         tweener = null;
         camera.Transform.DoKill();
-        camera.Transform.Position = positionOrigin;
-        float size = LevelManager.Instance?.CurrentMap?.cameraMap?.OrthographicSize ?? sizeOrigin;
+        float levelSize = LevelManager.Instance?.CurrentMap?.cameraMap?.OrthographicSize ?? sizeOrigin;
+        float top = Math.Clamp(hudShare, 0f, 0.4f);
+        float bottom = Math.Clamp(bannerShare, 0f, 0.4f);
+
+        // the level's view fills the band between the HUD and the banner
+        float size = levelSize / (1f - top - bottom);
+        camera.Transform.Position = positionOrigin + new Vector3(0f, size * (top - bottom), 0f);
         camera.OrthographicSize = size;
         if (uiCamera is not null)
         {

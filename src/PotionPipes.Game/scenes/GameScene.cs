@@ -81,6 +81,8 @@ public static class GameScene
         CameraManager cameraManager = managerObject.AddComponent<CameraManager>();
         cameraManager.sizeFocused = FocusedHalfHeight;
         cameraManager.offsetY = 0.5f;
+        cameraManager.hudShare = HudBuilder.TopShare;
+        cameraManager.bannerShare = BannerStrip.Height / 1920f;
         UIManager uiManager = managerObject.AddComponent<UIManager>();
         uiManager.gameUI = HudBuilder.Build(scene);
         uiManager.homeUI = HomeScreenBuilder.Build(scene);

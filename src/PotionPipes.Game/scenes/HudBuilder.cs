@@ -22,6 +22,12 @@ public static class HudBuilder
     /// <summary>Goal icons in the strip: one block of levels.</summary>
     public const int GoalCount = 5;
 
+    /// <summary>Height of the bar along the top, in reference units of the 1920-unit-high canvas.</summary>
+    public const float TopBarHeight = 220f;
+
+    /// <summary>The share of the view's height the top bar covers; the level is drawn below it.</summary>
+    public const float TopShare = TopBarHeight / 1920f;
+
     public const string FramePassed = "ui/goals/goal-frame-passed.svg";
 
     public const string FrameActive = "ui/goals/goal-frame-active.svg";
@@ -45,19 +51,19 @@ public static class HudBuilder
         hud.activeImage = Sprite.FromSvg(FrameActive, IconSize, IconSize);
         hud.unPassedImage = Sprite.FromSvg(FrameNext, IconSize, IconSize);
 
-        // kept to the top 200 units: the levels draw their tanks and pipes right below
-        RectTransform top = UiKit.Element("TopBar", root.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -110f), new Vector2(0f, 220f));
+        // kept to the top bar: the camera draws the level below it
+        RectTransform top = UiKit.Element("TopBar", root.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -TopBarHeight / 2f), new Vector2(0f, TopBarHeight));
         AddTopBar(hud, top);
         AddGoalStrip(hud, top);
         hud.moveOutAnimations.Add(MoveOut(top.GameObject, DirectionMoveOut.TOP, 420f));
 
-        // low in the corner, where the levels keep to their floor, clear of an ad banner along the bottom edge
-        RectTransform corner = UiKit.Element("SkipCorner", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-140f, 175f), new Vector2(240f, 100f));
-        hud.skipButton = UiKit.RewardButton(corner, "Skip", Vector2.Zero, new Vector2(240f, 100f));
+        // in the top bar, right of the goal strip: the level is drawn below the bar and above the ad banner
+        RectTransform corner = UiKit.Element("SkipCorner", root.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-125f, -150f), new Vector2(210f, 84f));
+        hud.skipButton = UiKit.RewardButton(corner, "Skip", Vector2.Zero, new Vector2(210f, 84f));
         hud.skipButton.GameObject.Name = "SkipButton";
         hud.skipButton.OnClick += hud.Skip;
         hud.skipButton.GameObject.SetActive(false);
-        hud.moveOutAnimations.Add(MoveOut(corner.GameObject, DirectionMoveOut.RIGHT, 420f));
+        hud.moveOutAnimations.Add(MoveOut(corner.GameObject, DirectionMoveOut.TOP, 420f));
         return hud;
     }
 

@@ -4,6 +4,8 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.Scenes;
+using PotionPipes.Game.Services.Ads;
 
 namespace PotionPipes.Game.Tests.Level;
 
@@ -82,7 +84,14 @@ public class CameraTests
         world.AddLevel(new LevelFileBuilder().Hero(SourceType.POISON, x: -3f).ViewSize(7f).Build("Wide"));
         world.Start();
         Vector3 origin = world.Camera.Transform.Position;
-        Assert.Equal(7f, world.Camera.OrthographicSize);
+
+        // the level's 14 units fill the band between the HUD's top bar and the ad banner's strip
+        float top = HudBuilder.TopShare;
+        float bottom = BannerStrip.Height / 1920f;
+        float size = world.Camera.OrthographicSize;
+        Assert.Equal(7f / (1f - top - bottom), size, 4);
+        Assert.Equal(1f - top, (7f - (origin.Y - size)) / (2f * size), 4);
+        Assert.Equal(bottom, (-7f - (origin.Y - size)) / (2f * size), 4);
         Assert.False(world.Map.cameraMap!.Enabled, "the level's own camera never draws");
         Assert.Same(world.Camera, world.Runtime.Renderer.MainCamera);
 
@@ -93,7 +102,7 @@ public class CameraTests
         world.Game.Restart();
         world.StepSeconds(0.5f);
         Assert.Equal(origin, world.Camera.Transform.Position);
-        Assert.Equal(7f, world.Camera.OrthographicSize);
+        Assert.Equal(size, world.Camera.OrthographicSize);
     }
 
     private static Camera AddMainCamera(float size)
