@@ -21,7 +21,13 @@ internal static class CatalogueSlot<T>
     [ThreadStatic]
     private static T? threadOverride;
 
-    public static T Get(Func<T> builtIn)
+    public static T Get(Func<T> builtIn) => Get(builtIn, static (loader, fallback) => Load(loader, fallback));
+
+    /// <summary>
+    /// As <see cref="Get(Func{T})"/>, with the catalogue read by <paramref name="load"/>, which is given the content
+    /// folder's loader and <paramref name="state"/> and takes care of a refused file itself.
+    /// </summary>
+    public static T Get<TState>(TState state, Func<ContentLoader, TState, T> load)
     {
         if (threadOverride is not null)
         {
@@ -34,13 +40,13 @@ internal static class CatalogueSlot<T>
             return known;
         }
 
-        return Resolve(runtime, builtIn);
+        return Resolve(runtime, state, load);
     }
 
-    private static T Resolve(Runtime? runtime, Func<T> builtIn)
+    private static T Resolve<TState>(Runtime? runtime, TState state, Func<ContentLoader, TState, T> load)
     {
         string root = Path.GetFullPath(runtime?.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        T value = Shared.GetOrAdd(root, r => new Lazy<T>(() => Load(new ContentLoader(r), builtIn))).Value;
+        T value = Shared.GetOrAdd(root, r => new Lazy<T>(() => load(new ContentLoader(r), state))).Value;
         if (runtime is not null)
         {
             ByRuntime.AddOrUpdate(runtime, value);

@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Game.Core;
 
 namespace PotionPipes.Game.Data;
 
@@ -216,4 +217,23 @@ public abstract class SkinCatalogue : ISkinCatalogue, IValidatable
     /// <summary>Logs why the shipped catalogue was refused; the caller carries on with the fallback.</summary>
     internal static void LogRefused(Type type, ContentException e) =>
         Log.Error($"{e.Message} The {type.Name} with only the default skin is used instead.");
+
+    /// <summary>
+    /// The checked catalogue <typeparamref name="T"/> of <paramref name="loader"/>'s root, read once per content
+    /// folder and shared, or <paramref name="fallback"/>'s after logging why the file was refused.
+    /// </summary>
+    internal static T Shared<T>(Func<ContentLoader, T> fallback)
+        where T : SkinCatalogue =>
+        CatalogueSlot<T>.Get(fallback, static (loader, fallback) =>
+        {
+            try
+            {
+                return LoadChecked<T>(loader);
+            }
+            catch (ContentException e)
+            {
+                LogRefused(typeof(T), e);
+                return fallback(loader);
+            }
+        });
 }

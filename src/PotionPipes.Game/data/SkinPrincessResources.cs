@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Content;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Data;
@@ -19,7 +20,7 @@ public sealed class SkinPrincessResources : SkinCatalogue
     public string princessAsset = DefaultRig;
 
     /// <summary>The shipped catalogue, or one with only the default skin when the file is refused (logged).</summary>
-    public static SkinPrincessResources Instance => SkinCatalogueSlot<SkinPrincessResources>.Get(BuiltIn);
+    public static SkinPrincessResources Instance => Shared<SkinPrincessResources>(BuiltIn);
 
     public override string RigName => princessAsset;
 
@@ -38,7 +39,7 @@ public sealed class SkinPrincessResources : SkinCatalogue
     }
 
     /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(SkinPrincessResources resources) => SkinCatalogueSlot<SkinPrincessResources>.UseOnThisThread(resources);
+    internal static IDisposable UseOnThisThread(SkinPrincessResources resources) => CatalogueSlot<SkinPrincessResources>.UseOnThisThread(resources);
 
     internal static SkinPrincessResources BuiltIn(ContentLoader loader) =>
         Fallback(new SkinPrincessResources(), loader, new SkinData { id = FallbackId, skinName = "default", type = SkinType.Default });

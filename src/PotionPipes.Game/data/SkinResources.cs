@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Content;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Data;
@@ -19,7 +20,7 @@ public sealed class SkinResources : SkinCatalogue
     public string heroAsset = DefaultRig;
 
     /// <summary>The shipped catalogue, or one with only the default skin when the file is refused (logged).</summary>
-    public static SkinResources Instance => SkinCatalogueSlot<SkinResources>.Get(BuiltIn);
+    public static SkinResources Instance => Shared<SkinResources>(BuiltIn);
 
     public override string RigName => heroAsset;
 
@@ -41,7 +42,7 @@ public sealed class SkinResources : SkinCatalogue
     public bool HasSkinCanBuy() => HasSkinCanBuy(GameBase.CurrentGold);
 
     /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(SkinResources resources) => SkinCatalogueSlot<SkinResources>.UseOnThisThread(resources);
+    internal static IDisposable UseOnThisThread(SkinResources resources) => CatalogueSlot<SkinResources>.UseOnThisThread(resources);
 
     internal static SkinResources BuiltIn(ContentLoader loader) =>
         Fallback(new SkinResources(), loader, new SkinData { id = FallbackId, skinName = "default", type = SkinType.Default });
