@@ -107,6 +107,10 @@ internal sealed class LevelSearch
     private void NextLayer()
     {
         var frontier = new List<(IReadOnlyList<Move> Sequence, List<Move> Moves, int Progress)>();
+
+        // Past the first layer, attempts after the first win may or may not have run, depending on the workers'
+        // timing; what they found is left out, so that the result is the same however the work was shared.
+        int last = depth > 1 ? Math.Min(layer.Count - 1, firstWin) : layer.Count - 1;
         for (int i = 0; i < layer.Count; i++)
         {
             Attempt attempt = attempts[i]!;
@@ -116,7 +120,7 @@ internal sealed class LevelSearch
                 Result.Frames += attempt.Frames;
             }
 
-            if (attempt.Skipped || failure is not null)
+            if (attempt.Skipped || failure is not null || i > last)
             {
                 continue;
             }
