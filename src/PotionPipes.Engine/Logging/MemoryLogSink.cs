@@ -5,6 +5,18 @@ public sealed class MemoryLogSink : ILogSink
 {
     private readonly Lock _gate = new();
     private readonly List<string> _lines = [];
+    private readonly int? _thread;
+
+    /// <summary>A sink that keeps every line written anywhere.</summary>
+    public MemoryLogSink()
+    {
+    }
+
+    /// <summary>
+    /// With <paramref name="thisThreadOnly"/>, keeps only the lines written on the thread that makes it: a test that
+    /// runs its game on its own thread hears that game alone, not the games of tests running beside it.
+    /// </summary>
+    public MemoryLogSink(bool thisThreadOnly) => _thread = thisThreadOnly ? Environment.CurrentManagedThreadId : null;
 
     /// <summary>A copy of the lines received so far, oldest first.</summary>
     public IReadOnlyList<string> Lines
@@ -21,6 +33,11 @@ public sealed class MemoryLogSink : ILogSink
     /// <inheritdoc />
     public void Write(string line)
     {
+        if (_thread is { } thread && thread != Environment.CurrentManagedThreadId)
+        {
+            return;
+        }
+
         lock (_gate)
         {
             _lines.Add(line);

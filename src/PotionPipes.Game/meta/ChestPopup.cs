@@ -114,15 +114,8 @@ public sealed class ChestPopup : BasePopup
 
     protected override void AfterInstantiate()
     {
-        if (claimButton is not null)
-        {
-            claimButton.OnClick += () => Claim();
-        }
-
-        if (x5Button is not null)
-        {
-            x5Button.OnClick += X5Coin;
-        }
+        Wire(claimButton, () => Claim());
+        Wire(x5Button, X5Coin);
     }
 
     protected override void OnStart()

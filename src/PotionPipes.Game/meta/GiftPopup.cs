@@ -103,14 +103,7 @@ public sealed class GiftPopup : BasePopup
 
     protected override void AfterInstantiate()
     {
-        if (claimButton is not null)
-        {
-            claimButton.OnClick += OnClickClaim;
-        }
-
-        if (noThanksButton is not null)
-        {
-            noThanksButton.OnClick += OnClickNoThanks;
-        }
+        Wire(claimButton, OnClickClaim);
+        Wire(noThanksButton, OnClickNoThanks);
     }
 }

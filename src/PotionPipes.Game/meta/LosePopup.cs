@@ -83,20 +83,9 @@ public sealed class LosePopup : BasePopup
 
     protected override void AfterInstantiate()
     {
-        if (replayButton is not null)
-        {
-            replayButton.OnClick += Replay;
-        }
-
-        if (homeButton is not null)
-        {
-            homeButton.OnClick += OnHomeClick;
-        }
-
-        if (skipButton is not null)
-        {
-            skipButton.OnClick += OnClickWatchVideo;
-        }
+        Wire(replayButton, Replay);
+        Wire(homeButton, OnHomeClick);
+        Wire(skipButton, OnClickWatchVideo);
     }
 
     protected override void BeforeShow()

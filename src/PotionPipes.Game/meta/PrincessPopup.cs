@@ -62,10 +62,7 @@ public sealed class PrincessPopup : BasePopup
 
     protected override void AfterInstantiate()
     {
-        if (closeButton is not null)
-        {
-            closeButton.OnClick += Close;
-        }
+        Wire(closeButton, Close);
     }
 
     /// <summary>A game that has not put its skin catalogues to work yet would show the default gown as locked.</summary>

@@ -128,14 +128,6 @@ public sealed class SettingPopup : BasePopup
         updateButton?.SetActive(IsUpdateOffered(AppVersion.Text, RemoteConfigController.Instance?.currentVersion));
     }
 
-    private static void Wire(Button? button, Action action)
-    {
-        if (button is not null)
-        {
-            button.OnClick += action;
-        }
-    }
-
     /// <summary>A row with the setting's icon and name, and an on/off switch; the whole row is the button.</summary>
     private static (RippleButton Button, Toggle Toggle) Row(RectTransform panel, string name, string icon, float y)
     {

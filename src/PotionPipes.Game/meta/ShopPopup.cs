@@ -67,15 +67,8 @@ public sealed class ShopPopup : BasePopup
 
     protected override void AfterInstantiate()
     {
-        if (watchVideoObject is not null)
-        {
-            watchVideoObject.OnClick += OnClickWatchVideoGold;
-        }
-
-        if (closeButton is not null)
-        {
-            closeButton.OnClick += Close;
-        }
+        Wire(watchVideoObject, OnClickWatchVideoGold);
+        Wire(closeButton, Close);
     }
 
     protected override void OnStart()

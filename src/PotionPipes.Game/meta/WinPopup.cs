@@ -172,20 +172,9 @@ public sealed class WinPopup : BasePopup
 
     protected override void AfterInstantiate()
     {
-        if (nextButton is not null)
-        {
-            nextButton.OnClick += Next;
-        }
-
-        if (homeButton is not null)
-        {
-            homeButton.OnClick += OnHomeClick;
-        }
-
-        if (watchVideoButton is not null)
-        {
-            watchVideoButton.OnClick += OnClickWatchVideo;
-        }
+        Wire(nextButton, Next);
+        Wire(homeButton, OnHomeClick);
+        Wire(watchVideoButton, OnClickWatchVideo);
     }
 
     protected override void BeforeShow() => tapToContinue?.SetActive(false);

@@ -191,6 +191,15 @@ public abstract class BasePopup : Component
     /// <summary>What Esc does while this popup is on top and interactable; the base closes it.</summary>
     protected internal virtual void OnBackKey() => Close();
 
+    /// <summary>Runs <paramref name="action"/> when <paramref name="button"/> is clicked; nothing when there is no button.</summary>
+    protected static void Wire(Button? button, Action action)
+    {
+        if (button is not null)
+        {
+            button.OnClick += action;
+        }
+    }
+
     protected virtual void AfterInstantiate()
     {
     }

@@ -12,7 +12,7 @@ namespace PotionPipes.Game.Tests.Meta;
 /// <summary>The home screen's first frame in and out of the seasons of the shipped holiday windows.</summary>
 public sealed class SeasonalHomeTests : IDisposable
 {
-    private readonly MemoryLogSink log = new();
+    private readonly MemoryLogSink log = new(thisThreadOnly: true);
     private readonly InMemoryPreferences store = new();
 
     public SeasonalHomeTests() => Log.AddSink(log);
