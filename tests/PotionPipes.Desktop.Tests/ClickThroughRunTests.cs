@@ -11,17 +11,11 @@ namespace PotionPipes.Desktop.Tests;
 [Collection(XvfbCollection.Name)]
 public sealed class ClickThroughRunTests(XvfbFixture xvfb)
 {
-    // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved. Level 1's 12 world units fill the
-    // band between the HUD's top bar (220 of 1920 units) and the ad banner's strip (150).
-    private const int Width = 540;
-    private const int Height = 960;
-    private const float TopShare = 220f / 1920f;
-    private const float BottomShare = 150f / 1920f;
-    private const float ViewHalfHeight = 6f / (1f - TopShare - BottomShare);
-    private const float ViewCentreY = ViewHalfHeight * (TopShare - BottomShare);
-    private const float PixelsPerUnit = Height / (2f * ViewHalfHeight);
+    // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved.
+    private const int Width = Level1View.Width;
+    private const int Height = Level1View.Height;
 
-    private static readonly (int X, int Y, int W, int H) TankWindow = Area(-2f, 3.875f, -1.25f, 3.375f);
+    private static readonly (int X, int Y, int W, int H) TankWindow = Level1View.Area(-2f, 3.875f, -1.25f, 3.375f);
 
     private static readonly TimeSpan LogWait = TimeSpan.FromSeconds(30);
 
@@ -46,7 +40,7 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
             shots["level1"] = ShootWhen(window, data, "level1", image => image.Count(IsPink, TankWindow.X, TankWindow.Y, TankWindow.W, TankWindow.H) > TankWindow.W * TankWindow.H / 4);
 
             // the hose's head, right of the middle, onto the free head under the healing tank on the left
-            Drag(window, At(1.3f, 0.15f), At(-1.6f, 0.1375f));
+            Drag(window, Level1View.At(1.3f, 0.15f), Level1View.At(-1.6f, 0.1375f));
             WaitForLog(log, "Level 1 won: the win popup is shown.", game);
 
             // the continue button comes in after its wait
@@ -82,7 +76,7 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
             AssertShare(level, shots["level1"], "the blue home button of the HUD", IsBlue, (410, 15, 40, 40), 0.3);
             AssertShare(level, shots["level1"], "the orange replay button of the HUD", IsOrange, (478, 15, 40, 40), 0.3);
             AssertShare(level, shots["level1"], "the pink healing liquid in the tank", IsPink, TankWindow, 0.3);
-            AssertShare(level, shots["level1"], "the yellow rubber of the hose", IsGold, Area(1f, -0.5f, 1.6f, -2f), 0.08);
+            AssertShare(level, shots["level1"], "the yellow rubber of the hose", IsGold, Level1View.Area(1f, -0.5f, 1.6f, -2f), 0.08);
             AssertShare(level, shots["level1"], "nothing covers the level", c => c.Red > 60 || c.Green > 60 || c.Blue > 60, (0, 150, Width, 700), 0.3);
         }
 
@@ -159,18 +153,6 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves there to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
-    /// <summary>The window pixel of world point (<paramref name="x"/>, <paramref name="y"/>) in level 1.</summary>
-    private static (int X, int Y) At(float x, float y) =>
-        ((int)MathF.Round((Width / 2f) + (x * PixelsPerUnit)), (int)MathF.Round((Height / 2f) - ((y - ViewCentreY) * PixelsPerUnit)));
-
-    /// <summary>The pixels between world corners (left, top) and (right, bottom) of level 1.</summary>
-    private static (int X, int Y, int W, int H) Area(float left, float top, float right, float bottom)
-    {
-        (int x0, int y0) = At(left, top);
-        (int x1, int y1) = At(right, bottom);
-        return (x0, y0, x1 - x0, y1 - y0);
-    }
-
     private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
     {
         MoveTo(window, from.X, from.Y);

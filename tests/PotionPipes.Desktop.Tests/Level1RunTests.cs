@@ -6,16 +6,8 @@ namespace PotionPipes.Desktop.Tests;
 [Collection(XvfbCollection.Name)]
 public sealed class Level1RunTests(XvfbFixture xvfb)
 {
-    // The window is exactly 9:16.
-    private const int Width = 540;
-    private const int Height = 960;
-    // The level's 12 units fill the band between the HUD's top bar (220 of 1920 reference units) and the ad banner's
-    // strip (150): the camera shows more above and below them.
-    private const float TopShare = 220f / 1920f;
-    private const float BottomShare = 150f / 1920f;
-    private const float ViewHalfHeight = 6f / (1f - TopShare - BottomShare);
-    private const float ViewCentreY = ViewHalfHeight * (TopShare - BottomShare);
-    private const float PixelsPerUnit = Height / (2f * ViewHalfHeight);
+    private const int Width = Level1View.Width;
+    private const int Height = Level1View.Height;
 
     [Fact]
     public void Level_1_shows_its_backdrop_the_healing_tank_and_pipe_the_hose_and_the_hero_in_his_cell()
@@ -84,13 +76,5 @@ public sealed class Level1RunTests(XvfbFixture xvfb)
         return sum / (area.W * area.H);
     }
 
-    /// <summary>The pixels between two world corners (left, top) and (right, bottom).</summary>
-    private static (int X, int Y, int W, int H) Area(float left, float top, float right, float bottom)
-    {
-        int x0 = (int)((Width / 2f) + (left * PixelsPerUnit));
-        int y0 = (int)((Height / 2f) - ((top - ViewCentreY) * PixelsPerUnit));
-        int x1 = (int)((Width / 2f) + (right * PixelsPerUnit));
-        int y1 = (int)((Height / 2f) - ((bottom - ViewCentreY) * PixelsPerUnit));
-        return (x0, y0, x1 - x0, y1 - y0);
-    }
+    private static (int X, int Y, int W, int H) Area(float left, float top, float right, float bottom) => Level1View.Area(left, top, right, bottom);
 }
