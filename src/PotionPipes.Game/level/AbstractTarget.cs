@@ -19,6 +19,9 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     /// <summary>Seconds between the liquid's arrival and the decision.</summary>
     public float delayCheckTime = 1f;
 
+    [NotCopied]
+    private int pendingDecisions;
+
     public Character? character;
 
     /// <summary>The target's inlet; a node of kind FinishNode.</summary>
@@ -126,9 +129,33 @@ public abstract class AbstractTarget : Component, ITemplateValidator
         spawner.Spawn(100);
     }
 
-    /// <summary>Runs <paramref name="decide"/> after <see cref="delayCheckTime"/>, unless the target is gone by then.</summary>
-    protected void AfterDelay(Action decide) =>
-        Runtime.Tweens.Sequence().AppendInterval(MathF.Max(0f, delayCheckTime)).AppendCallback(decide).SetTarget(this);
+    /// <summary>
+    /// Runs <paramref name="decide"/> after <see cref="delayCheckTime"/>, unless the target is gone by then; then the
+    /// level is judged as the target goes (see <see cref="OnDestroy"/>).
+    /// </summary>
+    protected void AfterDelay(Action decide)
+    {
+        pendingDecisions++;
+        Runtime.Tweens.Sequence().AppendInterval(MathF.Max(0f, delayCheckTime)).AppendCallback(() =>
+        {
+            pendingDecisions--;
+            decide();
+        }).SetTarget(this);
+    }
+
+    /// <summary>
+    /// A target that goes with a liquid's arrival still to decide (a saved character's cell fading away as a hose
+    /// brings it more) would leave the input cover up for good: the level is judged instead, on the next frame,
+    /// which lifts the cover when the level goes on.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (pendingDecisions > 0 && currentMap is { IsAlive: true } map)
+        {
+            pendingDecisions = 0;
+            Runtime.Scheduler.Invoke(map.TryCheckEndGame, 0f, map);
+        }
+    }
 
     /// <summary>Grows a strength effect on <paramref name="held"/> to <paramref name="scale"/> over a second.</summary>
     protected Tween? GrowStrength(Character held, GameObject? template, Vector3 scale)
@@ -150,15 +177,18 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     {
         if (sourceType == SourceType.WATER)
         {
+            pendingDecisions++;
             try
             {
                 await Runtime.Scheduler.Delay(GameConfig.Instance.TimeDelayEnemyKilledByWater, this);
             }
             catch (OperationCanceledException)
             {
-                // the level went before the wait was over
+                // the target went before the wait was over
                 return;
             }
+
+            pendingDecisions--;
         }
 
         onComplete();

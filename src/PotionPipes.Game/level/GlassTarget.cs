@@ -74,6 +74,7 @@ public class GlassTarget : AbstractTarget
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         electricPlays?.Cancel();
         electricPlays = null;
         if (electric is not null)
