@@ -61,15 +61,7 @@ public sealed class ChestPopup : BasePopup
         popup.rotation = light.GameObject;
 
         RectTransform figure = UiKit.Centered("Chest", content, new Vector2(300f, 260f), Vector2.Zero);
-        SkeletonGraphic skeleton = figure.GameObject.AddComponent<SkeletonGraphic>();
-        skeleton.Rig = "rigs/chest.json";
-        skeleton.InitialAnimation = "idle";
-        skeleton.Loop = true;
-        skeleton.UseUnscaledTime = true;
-        skeleton.UnitsPerSkeletonUnit = 200f;
-        skeleton.Offset = new Vector2(0f, -120f);
-        skeleton.RaycastTarget = false;
-        popup.chest = skeleton;
+        popup.chest = UiKit.Figure(figure, "rigs/chest.json", "idle", 200f, -120f);
 
         popup.x5Button = UiKit.RewardButton(content, "750", new Vector2(0f, -420f), new Vector2(480f, 150f));
         popup.textX5 = MetaWidgets.ButtonLabel(popup.x5Button);

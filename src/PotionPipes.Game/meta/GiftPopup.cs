@@ -41,15 +41,7 @@ public sealed class GiftPopup : BasePopup
         RectTransform stage = UiKit.Centered("Stage", panel, new Vector2(700f, 600f), new Vector2(0f, 130f));
         UiKit.Panel(stage, inset: true).RaycastTarget = false;
         RectTransform figure = UiKit.Centered("Hero", stage, new Vector2(600f, 560f), Vector2.Zero);
-        SkeletonGraphic skeleton = figure.GameObject.AddComponent<SkeletonGraphic>();
-        skeleton.Rig = "rigs/hero.json";
-        skeleton.InitialAnimation = "idle";
-        skeleton.Loop = true;
-        skeleton.UseUnscaledTime = true;
-        skeleton.UnitsPerSkeletonUnit = 220f;
-        skeleton.Offset = new Vector2(0f, -240f);
-        skeleton.RaycastTarget = false;
-        popup.hero = skeleton;
+        popup.hero = UiKit.Figure(figure, "rigs/hero.json", "idle", 220f, -240f);
 
         popup.skinName = UiKit.Text(panel, string.Empty, new Vector2(760f, 90f), new Vector2(0f, -240f), UiTheme.BodySize, UiTheme.GoldLight, "SkinName");
         popup.claimButton = UiKit.RewardButton(panel, "Claim", new Vector2(0f, -390f), new Vector2(520f, 150f));

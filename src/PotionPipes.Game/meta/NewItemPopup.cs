@@ -65,15 +65,7 @@ public sealed class NewItemPopup : BasePopup
         popup.star.distance = 380f;
 
         RectTransform figure = UiKit.Centered("Monster", content, new Vector2(600f, 600f), new Vector2(0f, 60f));
-        SkeletonGraphic monster = figure.GameObject.AddComponent<SkeletonGraphic>();
-        monster.Rig = popup.normal;
-        monster.InitialAnimation = "idle";
-        monster.Loop = true;
-        monster.UseUnscaledTime = true;
-        monster.UnitsPerSkeletonUnit = 200f;
-        monster.Offset = new Vector2(0f, -200f);
-        monster.RaycastTarget = false;
-        popup.animMonter = monster;
+        popup.animMonter = UiKit.Figure(figure, popup.normal, "idle", 200f, -200f);
 
         popup.smoke = UiBurst.Build(content, "Smoke", "fx/puff.svg", 8, 150f);
         popup.smoke.GameObject.RectTransform!.AnchoredPosition = new Vector2(0f, -120f);

@@ -131,15 +131,7 @@ public static class ShelfSkinLayout
         }
 
         RectTransform figureRect = UiKit.Centered("SkinView", rect, new Vector2(ShelfSize.X - 20f, ShelfSize.Y - 150f), new Vector2(0f, 10f));
-        SkeletonGraphic figure = figureRect.GameObject.AddComponent<SkeletonGraphic>();
-        figure.Rig = rig;
-        figure.InitialAnimation = SkinViews.IdleAnimation;
-        figure.Loop = true;
-        figure.UseUnscaledTime = true;
-        figure.UnitsPerSkeletonUnit = figureScale;
-        figure.Offset = new Vector2(0f, -(ShelfSize.Y - 150f) / 2f + 6f);
-        figure.RaycastTarget = false;
-        shelf.skinView = figure;
+        shelf.skinView = UiKit.Figure(figureRect, rig, SkinViews.IdleAnimation, figureScale, -(ShelfSize.Y - 150f) / 2f + 6f);
 
         if (shelf is ShelfSkinView withPet)
         {

@@ -233,14 +233,7 @@ public sealed class SkinHeroUI : Component
         RectTransform stage = UiKit.Centered("Preview", panel, new Vector2(520f, 530f), new Vector2(-130f, 420f));
         UiKit.Panel(stage, inset: true).RaycastTarget = false;
         RectTransform figureRect = UiKit.Fill("HeroView", stage, 10f);
-        heroView = figureRect.GameObject.AddComponent<SkeletonGraphic>();
-        heroView.Rig = SkinResources.Instance.RigName;
-        heroView.InitialAnimation = SkinViews.IdleAnimation;
-        heroView.Loop = true;
-        heroView.UseUnscaledTime = true;
-        heroView.UnitsPerSkeletonUnit = PreviewScale;
-        heroView.Offset = new Vector2(0f, -232f);
-        heroView.RaycastTarget = false;
+        heroView = UiKit.Figure(figureRect, SkinResources.Instance.RigName, SkinViews.IdleAnimation, PreviewScale, -232f);
         Image pet = UiKit.Icon(stage, "rigs/hero/pet-noel.svg", new Vector2(150f), new Vector2(-170f, -180f), "PetNoel");
         pet.RaycastTarget = false;
         pet.GameObject.SetActive(false);

@@ -80,16 +80,8 @@ public static class HomeScreenBuilder
         UiKit.Panel(shadow, inset: true).RaycastTarget = false;
 
         RectTransform figure = UiKit.Fill("HeroView", stand);
-        SkeletonGraphic hero = figure.GameObject.AddComponent<SkeletonGraphic>();
-        hero.Rig = SkinResources.Instance.RigName;
-        hero.InitialAnimation = HomeUI.HeroAnimation;
-        hero.Loop = true;
-        hero.UseUnscaledTime = true;
-        hero.UnitsPerSkeletonUnit = HeroScale;
-
         // the rig stands on its origin: his feet go on the shadow, the bottom of the stand
-        hero.Offset = new Vector2(0f, -330f);
-        home.heroView = hero;
+        home.heroView = UiKit.Figure(figure, SkinResources.Instance.RigName, HomeUI.HeroAnimation, HeroScale, -330f);
     }
 
     private static void AddStart(HomeUI home, Transform root)

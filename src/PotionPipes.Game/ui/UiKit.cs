@@ -1,4 +1,5 @@
 using System.Numerics;
+using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
@@ -272,6 +273,25 @@ public static class UiKit
         Picture(dot, UiTheme.Art.BadgeDot).RaycastTarget = false;
         dot.GameObject.SetActive(false);
         return dot.GameObject;
+    }
+
+    /// <summary>
+    /// A skeletal figure on <paramref name="rect"/>: <paramref name="rig"/> looping <paramref name="animation"/> on
+    /// unscaled time (it moves while the game is paused under a popup), <paramref name="unitsPerRigUnit"/> UI units to
+    /// a rig unit, its feet <paramref name="feetY"/> from the rect's centre. It takes no presses.
+    /// </summary>
+    public static SkeletonGraphic Figure(RectTransform rect, string rig, string animation, float unitsPerRigUnit, float feetY)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        SkeletonGraphic figure = rect.GameObject.AddComponent<SkeletonGraphic>();
+        figure.Rig = rig;
+        figure.InitialAnimation = animation;
+        figure.Loop = true;
+        figure.UseUnscaledTime = true;
+        figure.UnitsPerSkeletonUnit = unitsPerRigUnit;
+        figure.Offset = new Vector2(0f, feetY);
+        figure.RaycastTarget = false;
+        return figure;
     }
 
     /// <summary>A turning loading ring centred on <paramref name="parent"/>, which takes no presses.</summary>
