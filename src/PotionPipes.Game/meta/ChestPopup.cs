@@ -179,6 +179,12 @@ public sealed class ChestPopup : BasePopup
         }
     }
 
+    /// <summary>
+    /// Esc takes the plain reward once the chest has opened, and does nothing before: closing alone would leave the
+    /// coins untaken and the level never judged, under an input cover nothing lifts.
+    /// </summary>
+    protected internal override void OnBackKey() => claimButton?.Click();
+
     protected override void BeforeDismiss() => chest?.ClearTrack(0);
 
     private void Opened()

@@ -52,6 +52,34 @@ public sealed class SmallPopupsTests : IDisposable
     }
 
     [Fact]
+    public void Esc_on_the_chest_takes_its_plain_coins_once_it_has_opened_so_the_level_is_still_judged()
+    {
+        rig = new SmallPopupRig(
+            new LevelFileBuilder().Hero().Chest().Build("Treasure"),
+            new LevelFileBuilder().Hero().Build("After"));
+        rig.Start(level: 1);
+
+        rig.World.Map.chest!.isMoveTop = true;
+        Assert.True(rig.World.StepUntil(rig.OnStack<ChestPopup>, maxFrames: 600) < 600, "the chest's reward opens");
+        ChestPopup popup = rig.Popups.Get<ChestPopup>()!;
+
+        // while the chest is still flying in there is nothing to take: Esc leaves it be
+        rig.World.StepSeconds(0.4f);
+        rig.Runtime.Input.KeyPressed(Key.Escape);
+        rig.World.Step();
+        Assert.True(rig.OnStack<ChestPopup>(), "the chest stays while it flies in");
+
+        rig.World.StepSeconds(1.2f);
+        rig.Runtime.Input.KeyPressed(Key.Escape);
+        rig.World.Step();
+        Assert.True(popup.coinGeneration!.IsFlying, "Esc claims the plain reward");
+        rig.World.StepUntil(() => !popup.coinGeneration.IsFlying, maxFrames: 600);
+        Assert.Equal(ChestPopup.DefaultCoinNumber, GameBase.CurrentGold);
+        Assert.False(rig.OnStack<ChestPopup>());
+        Assert.True(rig.World.StepUntil(() => rig.World.Result == "won", maxFrames: 600) < 600, "the level is judged won");
+    }
+
+    [Fact]
     public void The_gift_on_a_store_owning_every_hero_skin_offers_each_skin_but_the_default_evenly()
     {
         rig = new SmallPopupRig(new LevelFileBuilder().Hero().Build("Only"));
