@@ -69,6 +69,21 @@ public sealed class SolveCommandTests : IClassFixture<SolveCommandTests.Copy>
     }
 
     [Theory]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("{\"name\": \"empty\", \"components\": []}")]
+    public void Play_on_a_level_that_cannot_start_says_so_and_fails(string text)
+    {
+        string file = Path.Combine(content.Root, $"levels/unplayable-{Math.Abs(text.GetHashCode(StringComparison.Ordinal))}.json");
+        File.WriteAllText(file, text);
+
+        (int code, string output, string error) = content.Run("play", file, "hoseHead->hh");
+
+        Assert.True(code == 1, output + error);
+        Assert.Contains("did not start", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("solve", "--budget", "0")]
     [InlineData("solve", "--threads", "many")]
     [InlineData("solve", "--fast")]

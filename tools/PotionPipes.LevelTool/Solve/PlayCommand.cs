@@ -58,7 +58,21 @@ public static class PlayCommand
             moves.Add(move);
         }
 
-        var session = new LevelSession(levels.ContentRoot, levels.Entries[0].Level);
+        try
+        {
+            return Play(new LevelSession(levels.ContentRoot, levels.Entries[0].Level), moves, wait, output);
+        }
+#pragma warning disable CA1031 // a level that cannot start or throws while played is reported, as solve reports it
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            output.Error.WriteLine($"level {levels.Entries[0].Level} ({levels.Entries[0].File}): FAILED to play: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Play(LevelSession session, List<Move> moves, int wait, ToolOutput output)
+    {
         output.Out.WriteLine($"hoses: {string.Join(", ", session.Hoses)}");
         output.Out.WriteLine($"fixed heads: {string.Join(", ", session.FixedHeads)}");
         Outcome outcome = session.Settle();
