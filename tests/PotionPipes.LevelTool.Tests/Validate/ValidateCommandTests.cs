@@ -91,6 +91,23 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
         Assert.Contains(words, output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("a content folder that does not exist")]
+    [InlineData("a content folder without its level catalogue")]
+    public void A_content_folder_without_its_level_catalogue_fails_a_full_validation(string what)
+    {
+        using var broken = new ContentCopy();
+        string root = what.Contains("not exist", StringComparison.Ordinal) ? Path.Combine(broken.Root, "nowhere") : broken.Root;
+        File.Delete(Path.Combine(broken.Root, "catalogues/LevelResources.json"));
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Program.Run(["validate", "--content", root], new ToolOutput(output, error));
+
+        Assert.True(code == 1, $"{what}: exit code {code}\n{output}{error}");
+        Assert.Contains("catalogues/LevelResources.json", output.ToString(), StringComparison.Ordinal);
+    }
+
     public sealed class Copy : IDisposable
     {
         public ContentCopy Content { get; } = new();

@@ -297,9 +297,15 @@ public sealed class ContentChecker
         {
             return content.LoadCatalogue<LevelResources>();
         }
-        catch (ContentException)
+        catch (ContentException e)
         {
-            // reported with the catalogues
+            // a broken catalogue was reported with the catalogues; a missing one (or a content folder that is not
+            // there at all) would otherwise pass with not one level checked
+            if (!problems.Exists(p => p.File == e.File))
+            {
+                Add(e);
+            }
+
             return null;
         }
     }
