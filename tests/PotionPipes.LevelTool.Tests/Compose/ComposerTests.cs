@@ -95,6 +95,41 @@ public sealed class ComposerTests
     }
 
     [Theory]
+    [InlineData("{\"sources\": [{\"id\": \"a\", \"liquid\": \"LAVA\", \"at\": [1]}]}")]
+    [InlineData("{\"targets\": [{\"kind\": \"glass\", \"id\": \"t\", \"at\": []}]}")]
+    [InlineData("{\"pipes\": null}")]
+    [InlineData("{\"sources\": [null]}")]
+    [InlineData(null)]
+    public void A_blueprint_of_the_wrong_shape_is_one_fault_and_the_other_blueprints_are_still_composed(string? text)
+    {
+        string folder = Directory.CreateTempSubdirectory("blueprint-").FullName;
+        try
+        {
+            string content = Path.Combine(folder, "content");
+            Directory.CreateDirectory(Path.Combine(content, "levels"));
+            CopyTree(Path.Combine(ContentRoot, "templates"), Path.Combine(content, "templates"));
+            string broken = Path.Combine(folder, "level-200.json");
+            if (text is not null)
+            {
+                File.WriteAllText(broken, text);
+            }
+
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int code = Program.Run(["compose", broken, Path.Combine(Proofs, "level-006.json"), "--content", content], new ToolOutput(output, errors));
+
+            Assert.True(code == 1, $"exit code {code}\n{output}{errors}");
+            Assert.StartsWith($"{broken}: ", errors.ToString(), StringComparison.Ordinal);
+            Assert.Contains("2 blueprints, 1 with problems", output.ToString(), StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(content, "levels", "level-006.json")), output.ToString() + errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("level-6.json", "is named level-NNN.json")]
     [InlineData("level-006.json", "level-006.json: ")]
     public void A_file_that_is_not_a_blueprint_is_refused(string name, string fault)

@@ -73,6 +73,13 @@ public static class ComposeCommand
 
                 faults++;
             }
+#pragma warning disable CA1031 // a blueprint of the wrong shape (a point of one number, a null list, a missing file) is one fault, and the others are still composed
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                output.Error.WriteLine($"{file}: could not be composed: {e.GetType().Name}: {e.Message}");
+                faults++;
+            }
         }
 
         output.Out.WriteLine($"{files.Count} blueprints, {faults} with problems");
