@@ -86,6 +86,9 @@ public sealed class GiftPopup : BasePopup
         {
             GameBase.SetOwnSkin(offered);
             GameBase.CurrentSkinId = offered.id;
+
+            // the home hero is dressed only when the home screen starts: tell it, or it keeps the old outfit
+            UIManager.Instance?.homeUI?.ChangeHeroView(offered);
             PopupManager.Instance?.DismissAll();
             GameManager.Instance?.Next();
         });

@@ -1,6 +1,7 @@
 using PotionPipes.Engine.Input;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Services.Ads;
 using PotionPipes.Game.State;
@@ -129,6 +130,36 @@ public sealed class SmallPopupsTests : IDisposable
         Assert.False(rig.OnStack<GiftPopup>());
         Assert.False(rig.OnStack<WinPopup>());
         Assert.Equal("Two", rig.World.Map.Name);
+    }
+
+    [Fact]
+    public void A_claimed_gift_is_what_the_home_hero_wears_when_the_player_goes_home()
+    {
+        rig = new SmallPopupRig(
+            new LevelFileBuilder().Hero().Build("One"),
+            new LevelFileBuilder().Hero().Build("Two"));
+
+        // the home hero's rig, with every outfit of the test catalogue
+        string body = """{ "body": { "body": { "image": "test/body.svg", "width": 1, "height": 1 } } }""";
+        string skins = string.Join(", ", TestSkins.Hero().Skins.Select(skin => $"\"{skin.skinName}\": {body}"));
+        rig.World.Write("rigs/hero.json", GameWorld.Rig.Replace("\"default\": ", skins + ", \"default\": ", StringComparison.Ordinal));
+        rig.Start(level: 1);
+        rig.VideosReady();
+        HomeUI home = UIManager.Instance!.homeUI!;
+        Assert.True(home.heroView!.IsValid, "the home hero has its rig");
+        rig.Popups.ShowWinPopup(1);
+        rig.Popups.ShowGiftPopup();
+        rig.World.StepSeconds(0.3f);
+        GiftPopup gift = rig.Popups.Get<GiftPopup>()!;
+        SkinData offered = gift.currentSkin!;
+        Assert.NotEqual(offered.skinName, home.heroView.Skeleton.Skin?.Name);
+
+        rig.WatchVideoFrom(gift.claimButton!);
+        GameManager.Instance!.OpenHome();
+        rig.World.StepSeconds(0.3f);
+
+        Assert.True(home.GameObject.ActiveInHierarchy);
+        Assert.Equal(offered.skinName, home.heroView.Skeleton.Skin?.Name);
     }
 
     [Fact]
