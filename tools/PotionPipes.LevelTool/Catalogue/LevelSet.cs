@@ -97,7 +97,8 @@ public sealed class LevelSet : IDisposable
             contentNames.Add(ExtraName(i));
         }
 
-        return new LevelSet(copyRoot, entries, copyRoot) { Names = contentNames };
+        // the copy's own folder holds the content folder; both go on dispose
+        return new LevelSet(copyRoot, entries, Path.GetDirectoryName(copyRoot)) { Names = contentNames };
     }
 
     public void Dispose()
