@@ -72,6 +72,10 @@ public class Character : Component, ITemplateValidator
     [field: NotCopied]
     public bool IsPlayingEvolveAnim { get; set; }
 
+    /// <summary>The evolve animation plays and has not yet ended or been replaced.</summary>
+    [field: NotCopied]
+    public bool IsEvolving { get; private set; }
+
     public bool IsFreedom => State == CharacterState.FREEDOM;
 
     public bool IsDead => State == CharacterState.DEAD;
@@ -101,7 +105,14 @@ public class Character : Component, ITemplateValidator
             return;
         }
 
-        entry.Complete += _ => AfterEvolve();
+        IsEvolving = true;
+        entry.Interrupt += _ => IsEvolving = false;
+        entry.End += _ => IsEvolving = false;
+        entry.Complete += _ =>
+        {
+            IsEvolving = false;
+            AfterEvolve();
+        };
     }
 
     /// <summary><paramref name="onEvolveComplete"/> first, then one of the hero's celebration loops picked at random, then <paramref name="onPlaySound"/>.</summary>

@@ -94,12 +94,18 @@ public class Chest : Component
     {
         isMoveTop = false;
         isOpen = true;
+        // a hero still breaking out of his cell keeps to it: the chest's animations would cut his evolving short,
+        // and with it the breaking of the glass, which lets his hose go, and his judgement
         Character? hero = GetComponentInParent<Map>(includeInactive: true)?.Hero;
-        hero?.PlayOpenChestAnimation();
+        if (hero is { IsEvolving: false })
+        {
+            hero.PlayOpenChestAnimation();
+        }
+
         Runtime.Scheduler.Invoke(
             () =>
             {
-                if (hero is { IsAlive: true })
+                if (hero is { IsAlive: true, IsEvolving: false })
                 {
                     hero.PlayIdleAnimation();
                 }
