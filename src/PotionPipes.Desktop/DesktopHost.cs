@@ -125,7 +125,15 @@ internal sealed class DesktopHost : IDisposable
         preferences = null;
 
         // the prune is small; a start that ends at once still lets it finish rather than cut it off
-        tidyingCache?.Wait(TimeSpan.FromSeconds(10));
+        try
+        {
+            tidyingCache?.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException e)
+        {
+            Log.Error("Tidying the cache failed", e.InnerException ?? e);
+        }
+
         Log.Info("Closed.");
         Log.RemoveSink(fileLog);
         Log.RemoveSink(errorLog);
