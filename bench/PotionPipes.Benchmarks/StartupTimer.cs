@@ -44,12 +44,21 @@ internal static partial class StartupTimer
         return 0;
     }
 
-    /// <summary>Leaves the data folder as a fresh install would have it, but with the synthesised sounds kept.</summary>
+    /// <summary>The caches of a round: inside its data folder, so that they go with it and never fill the user's cache.</summary>
+    private static string CacheDir(string dataDir) => Path.Combine(dataDir, "cache");
+
+    /// <summary>Leaves the data folder and the caches as a fresh install would have them, but with the synthesised sounds kept.</summary>
     private static void KeepOnlySoundCache(string dataDir)
     {
-        foreach (string entry in Directory.EnumerateFileSystemEntries(dataDir))
+        string cache = CacheDir(dataDir);
+        string[] entries =
+        [
+            .. Directory.EnumerateFileSystemEntries(dataDir),
+            .. Directory.Exists(cache) ? Directory.EnumerateFileSystemEntries(cache) : [],
+        ];
+        foreach (string entry in entries)
         {
-            if (Path.GetFileName(entry) == "sound-cache")
+            if (entry == cache || entry == Path.Combine(cache, "sounds"))
             {
                 continue;
             }
@@ -103,6 +112,8 @@ internal static partial class StartupTimer
         psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--cache-dir");
+        psi.ArgumentList.Add(CacheDir(dataDir));
         using Process process = Process.Start(psi)!;
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         string stderr = process.StandardError.ReadToEnd();
