@@ -1,0 +1,562 @@
+using System.Text;
+using PotionPipes.FlagTool.Design;
+
+namespace PotionPipes.FlagTool.Svg;
+
+/// <summary>
+/// Turns one flag's design into an SVG file in the game's style: the layers clipped to a rounded outline, a soft
+/// sheen from the top, and the navy ink edge. The file is sized for the picker: it fits a 48 × 32 box.
+/// </summary>
+public sealed class FlagSvgWriter
+{
+    /// <summary>The height of every flag in SVG units; the width follows the flag's ratio.</summary>
+    public const double UnitHeight = 200;
+
+    /// <summary>The box, in reference units, that the file's own width and height fit.</summary>
+    public const double BoxWidth = 48;
+
+    public const double BoxHeight = 32;
+
+    private const string Ink = "#1F2A44";
+    private const double EdgeWidth = 12;
+    private const double CornerRadius = 16;
+
+    private readonly StringBuilder body = new();
+    private readonly StringBuilder defs = new();
+    private int clipCount;
+    private int depth = 1;
+
+    private FlagSvgWriter()
+    {
+    }
+
+    /// <summary>The SVG text of <paramref name="design"/>, with <paramref name="title"/> as its opening comment.</summary>
+    public static string Write(FlagDesign design, string title)
+    {
+        var writer = new FlagSvgWriter();
+        return writer.Document(design, title);
+    }
+
+    /// <summary>The size the file gives itself: the flag's ratio, fitted into the picker's box.</summary>
+    public static (double Width, double Height) DisplaySize(Aspect aspect)
+    {
+        double width = BoxWidth;
+        double height = BoxWidth / aspect.Ratio;
+        if (height > BoxHeight)
+        {
+            height = BoxHeight;
+            width = BoxHeight * aspect.Ratio;
+        }
+
+        return (Math.Round(width, 1), Math.Round(height, 1));
+    }
+
+    /// <summary>The width of the flag's view box in SVG units.</summary>
+    public static double UnitWidth(Aspect aspect) => Math.Round(UnitHeight * aspect.Ratio, 1);
+
+    private static string N(double value) => SvgNumber.Format(value);
+
+    private string Document(FlagDesign design, string title)
+    {
+        double width = UnitWidth(design.Aspect);
+        var frame = new Frame(0, 0, width, UnitHeight);
+        string outline = design.Outline is null
+            ? $"<rect width=\"{N(width)}\" height=\"{N(UnitHeight)}\" rx=\"{N(CornerRadius)}\"/>"
+            : $"<polygon points=\"{Points(design.Outline.Select(p => frame.At(p.X, p.Y)))}\"/>";
+        defs.Append($"    <clipPath id=\"flag\">{outline}</clipPath>\n");
+        defs.Append("    <linearGradient id=\"sheen\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">\n");
+        defs.Append("      <stop offset=\"0\" stop-color=\"#FFFFFF\" stop-opacity=\"0.18\"/>\n");
+        defs.Append("      <stop offset=\"0.5\" stop-color=\"#FFFFFF\" stop-opacity=\"0\"/>\n");
+        defs.Append($"      <stop offset=\"1\" stop-color=\"{Ink}\" stop-opacity=\"0.14\"/>\n");
+        defs.Append("    </linearGradient>\n");
+
+        depth = 2;
+        foreach (Layer layer in design.Layers)
+        {
+            Draw(layer, frame);
+        }
+
+        string edge = design.Outline is null
+            ? $"<rect width=\"{N(width)}\" height=\"{N(UnitHeight)}\" rx=\"{N(CornerRadius)}\""
+            : $"<polygon points=\"{Points(design.Outline.Select(p => frame.At(p.X, p.Y)))}\" stroke-linejoin=\"round\"";
+        var svg = new StringBuilder();
+        (double displayWidth, double displayHeight) = DisplaySize(design.Aspect);
+        svg.Append($"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(displayWidth)}\" height=\"{N(displayHeight)}\" viewBox=\"0 0 {N(width)} {N(UnitHeight)}\">\n");
+        svg.Append($"  <!-- {design.Code} {title} -->\n");
+        svg.Append("  <defs>\n").Append(defs).Append("  </defs>\n");
+        svg.Append("  <g clip-path=\"url(#flag)\">\n");
+        svg.Append(body);
+        svg.Append($"    <rect width=\"{N(width)}\" height=\"{N(UnitHeight)}\" fill=\"url(#sheen)\"/>\n");
+        // the stroke is centred on the outline and the clip keeps its inner half: an even ink edge inside the box
+        svg.Append($"    {edge} fill=\"none\" stroke=\"{Ink}\" stroke-width=\"{N(EdgeWidth * 2)}\"/>\n");
+        svg.Append("  </g>\n");
+        svg.Append("</svg>\n");
+        return svg.ToString();
+    }
+
+    private void Line(string element) => body.Append(' ', depth * 2).Append(element).Append('\n');
+
+    private void Draw(Layer layer, Frame f)
+    {
+        switch (layer.Shape)
+        {
+            case "field":
+                Rect(f, layer.Color("color"));
+                break;
+            case "stripes":
+                Stripes(layer, f);
+                break;
+            case "cross":
+                Cross(layer, f);
+                break;
+            case "saltire":
+                Saltire(layer, f);
+                break;
+            case "canton":
+                Canton(layer, f);
+                break;
+            case "triangle":
+                Triangle(layer, f);
+                break;
+            case "chevron":
+                Chevron(layer, f);
+                break;
+            case "band":
+                Band(layer, f);
+                break;
+            case "border":
+                Border(layer, f);
+                break;
+            case "serration":
+                Serration(layer, f);
+                break;
+            case "rect":
+                RotatedRect(layer, f);
+                break;
+            case "polygon":
+                Polygon(layer.Points("corners").Select(p => f.At(p.X, p.Y)), layer.Color("color"));
+                break;
+            case "disc":
+                Disc(layer, f);
+                break;
+            case "ring":
+                Ring(layer, f);
+                break;
+            case "star":
+                Star(layer, f);
+                break;
+            case "crescent":
+                Crescent(layer, f);
+                break;
+            case "sun":
+                Sun(layer, f);
+                break;
+            case "rays":
+                Rays(layer, f);
+                break;
+            case "seal":
+                Seal(layer, f);
+                break;
+            case "shield":
+                Shield(layer, f);
+                break;
+            case "leaf":
+                UnitShape(layer, f, UnitShapes.MapleLeaf, layer.Number("rotate"));
+                break;
+            case "tree":
+                UnitShape(layer, f, UnitShapes.Cedar, 0);
+                break;
+            case "eagle":
+                UnitShape(layer, f, layer.Integer("heads") == 2 ? UnitShapes.DoubleEagle : UnitShapes.Eagle, 0);
+                break;
+            case "plus":
+                Plus(layer, f);
+                break;
+            case "pyramid":
+                Pyramid(layer, f);
+                break;
+            case "script":
+                Script(layer, f);
+                break;
+            case "flower":
+                Flower(layer, f);
+                break;
+            default:
+                throw new InvalidOperationException($"{layer.JsonPath}: no drawing for shape '{layer.Shape}'.");
+        }
+    }
+
+    private void Rect(Frame r, string colour) =>
+        Line($"<rect x=\"{N(r.Left)}\" y=\"{N(r.Top)}\" width=\"{N(r.Width)}\" height=\"{N(r.Height)}\" fill=\"{colour}\"/>");
+
+    private void Polygon(IEnumerable<Vec> corners, string colour, string extra = "") =>
+        Line($"<polygon points=\"{Points(corners)}\" fill=\"{colour}\"{extra}/>");
+
+    private static string Points(IEnumerable<Vec> corners) =>
+        string.Join(' ', corners.Select(c => $"{N(c.X)},{N(c.Y)}"));
+
+    private static string StrokeOf(Layer layer, Frame f) =>
+        layer.OptionalColor("stroke") is string stroke
+            ? $" stroke=\"{stroke}\" stroke-width=\"{N(f.Length(layer.Number("strokeWidth")))}\" stroke-linejoin=\"round\""
+            : string.Empty;
+
+    private void Stripes(Layer layer, Frame f)
+    {
+        IReadOnlyList<string> colours = layer.Colors("colors");
+        IReadOnlyList<double> weights = layer.OptionalNumbers("weights") ?? [.. colours.Select(_ => 1.0)];
+        double total = weights.Sum();
+        bool horizontal = layer.Text("direction") == "horizontal";
+        double start = 0;
+        for (int i = 0; i < colours.Count; i++)
+        {
+            // each stripe runs on to the far edge and the next is painted over it, so no seam of the
+            // background shows between two stripes where an edge falls inside a pixel
+            double from = start / total;
+            Rect(horizontal ? f.Part(0, from, 1, 1 - from) : f.Part(from, 0, 1 - from, 1), colours[i]);
+            start += weights[i];
+        }
+    }
+
+    private void Cross(Layer layer, Frame f)
+    {
+        double t = f.Length(layer.Number("width"));
+        Vec centre = f.At(layer.Number("x"), layer.Number("y"));
+        string colour = layer.Color("color");
+        Rect(new Frame(f.Left, centre.Y - (t / 2), f.Width, t), colour);
+        Rect(new Frame(centre.X - (t / 2), f.Top, t, f.Height), colour);
+    }
+
+    private void Saltire(Layer layer, Frame f)
+    {
+        double t = f.Length(layer.Number("width"));
+        string d = $"{DiagonalPath(f, true, t)} {DiagonalPath(f, false, t)}";
+        Line($"<path d=\"{d}\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(t)}\"/>");
+    }
+
+    /// <summary>A corner-to-corner line run on past both corners, so its square ends fall outside the clip.</summary>
+    private static string DiagonalPath(Frame f, bool rising, double overrun)
+    {
+        Vec from = rising ? new Vec(f.Left, f.Bottom) : new Vec(f.Left, f.Top);
+        Vec to = rising ? new Vec(f.Right, f.Top) : new Vec(f.Right, f.Bottom);
+        Vec along = (to - from) * (1 / (to - from).Length);
+        Vec a = from - (along * overrun);
+        Vec b = to + (along * overrun);
+        return $"M{a} L{b}";
+    }
+
+    private void Canton(Layer layer, Frame f)
+    {
+        Frame inner = f.Part(layer.Number("x"), layer.Number("y"), layer.Number("w"), layer.Number("h"));
+        string id = $"part{++clipCount}";
+        defs.Append($"    <clipPath id=\"{id}\"><rect x=\"{N(inner.Left)}\" y=\"{N(inner.Top)}\" width=\"{N(inner.Width)}\" height=\"{N(inner.Height)}\"/></clipPath>\n");
+        Line($"<g clip-path=\"url(#{id})\">");
+        depth++;
+        foreach (Layer child in layer.Layers("layers"))
+        {
+            Draw(child, inner);
+        }
+
+        depth--;
+        Line("</g>");
+    }
+
+    private void Triangle(Layer layer, Frame f)
+    {
+        double depthShare = layer.Number("depth");
+        double start = layer.Number("start");
+        double end = layer.Number("end");
+        double middle = (start + end) / 2;
+        Vec[] corners = layer.Text("from") switch
+        {
+            "hoist" => [f.At(0, start), f.At(depthShare, middle), f.At(0, end)],
+            "fly" => [f.At(1, start), f.At(1 - depthShare, middle), f.At(1, end)],
+            "top" => [f.At(start, 0), f.At(middle, depthShare), f.At(end, 0)],
+            _ => [f.At(start, 1), f.At(middle, 1 - depthShare), f.At(end, 1)],
+        };
+        Polygon(corners, layer.Color("color"));
+    }
+
+    private void Chevron(Layer layer, Frame f)
+    {
+        // the band between the triangle from the hoist and the same triangle moved back by the band's width
+        double d = layer.Number("depth");
+        double t = Math.Min(layer.Number("width"), d);
+        double cut = t / d / 2;
+        FlagPoint[] shape = [new(0, 0), new(d, 0.5), new(0, 1), new(0, 1 - cut), new(d - t, 0.5), new(0, cut)];
+        bool fromFly = layer.Text("from") == "fly";
+        Polygon(shape.Select(p => f.At(fromFly ? 1 - p.X : p.X, p.Y)), layer.Color("color"));
+    }
+
+    private void Band(Layer layer, Frame f)
+    {
+        double t = f.Length(layer.Number("width"));
+        bool rising = layer.Text("direction") == "rising";
+        string turn = string.Empty;
+        if (layer.Number("offset") != 0)
+        {
+            // square to the band, on the side of the bottom edge
+            Vec along = rising ? new Vec(f.Width, -f.Height) : new Vec(f.Width, f.Height);
+            Vec down = rising ? new Vec(f.Height, f.Width) : new Vec(-f.Height, f.Width);
+            Vec shift = down * (f.Length(layer.Number("offset")) / along.Length);
+            turn = $" transform=\"translate({shift})\"";
+        }
+
+        Line($"<path d=\"{DiagonalPath(f, rising, t + (3 * f.Height))}\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(t)}\"{turn}/>");
+    }
+
+    private void Border(Layer layer, Frame f)
+    {
+        double t = f.Length(layer.Number("width"));
+        string outer = $"M{N(f.Left)} {N(f.Top)} H{N(f.Right)} V{N(f.Bottom)} H{N(f.Left)} Z";
+        string inner = $"M{N(f.Left + t)} {N(f.Top + t)} V{N(f.Bottom - t)} H{N(f.Right - t)} V{N(f.Top + t)} Z";
+        Line($"<path d=\"{outer} {inner}\" fill=\"{layer.Color("color")}\"/>");
+    }
+
+    private void Serration(Layer layer, Frame f)
+    {
+        double x = layer.Number("x");
+        double half = layer.Number("depth") / 2;
+        int teeth = layer.Integer("teeth");
+        var corners = new List<Vec> { f.At(0, 0), f.At(x - half, 0) };
+        for (int k = 0; k < teeth; k++)
+        {
+            corners.Add(f.At(x + half, (k + 0.5) / teeth));
+            corners.Add(f.At(x - half, (k + 1.0) / teeth));
+        }
+
+        corners.Add(f.At(0, 1));
+        Polygon(corners, layer.Color("color"));
+    }
+
+    private void RotatedRect(Layer layer, Frame f)
+    {
+        Frame r = f.Part(layer.Number("x"), layer.Number("y"), layer.Number("w"), layer.Number("h"));
+        double rotate = layer.Number("rotate");
+        string turn = rotate == 0 ? string.Empty
+            : $" transform=\"rotate({N(rotate)} {N(r.Left + (r.Width / 2))} {N(r.Top + (r.Height / 2))})\"";
+        Line($"<rect x=\"{N(r.Left)}\" y=\"{N(r.Top)}\" width=\"{N(r.Width)}\" height=\"{N(r.Height)}\" fill=\"{layer.Color("color")}\"{turn}/>");
+    }
+
+    private static (Vec Centre, double Radius) Place(Layer layer, Frame f) =>
+        (f.At(layer.Number("x"), layer.Number("y")), f.Length(layer.Number("size")));
+
+    private void Disc(Layer layer, Frame f)
+    {
+        (Vec c, double r) = Place(layer, f);
+        string stroke = StrokeOf(layer, f);
+        Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{layer.Color("color")}\"{stroke}/>");
+        if (layer.OptionalColor("color2") is string lower)
+        {
+            Vec side = Vec.Polar(layer.Number("rotate"), r);
+            Line($"<path d=\"M{c - side} A{N(r)} {N(r)} 0 0 0 {c + side} Z\" fill=\"{lower}\"/>");
+        }
+    }
+
+    private void Ring(Layer layer, Frame f)
+    {
+        (Vec c, double r) = Place(layer, f);
+        Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"none\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(f.Length(layer.Number("width")))}\"/>");
+    }
+
+    private void Star(Layer layer, Frame f)
+    {
+        (Vec c, double r) = Place(layer, f);
+        int points = layer.Integer("points");
+        double inner = layer.Has("inner") ? layer.Number("inner") : points switch { 4 => 0.4, 5 => 0.382, 6 => 0.55, _ => 0.5 };
+        Polygon(StarCorners(c, r, r * inner, points, layer.Number("rotate")), layer.Color("color"), StrokeOf(layer, f));
+    }
+
+    private static IEnumerable<Vec> StarCorners(Vec c, double outer, double inner, int points, double rotate)
+    {
+        for (int i = 0; i < points * 2; i++)
+        {
+            double angle = -90 + rotate + (i * 180.0 / points);
+            yield return c + Vec.Polar(angle, i % 2 == 0 ? outer : inner);
+        }
+    }
+
+    private void Crescent(Layer layer, Frame f)
+    {
+        (Vec c, double r) = Place(layer, f);
+        double cutRadius = r * layer.Number("inner");
+        double offset = r * layer.Number("offset");
+        double facing = layer.Number("rotate");
+        Vec cutCentre = c + Vec.Polar(facing, offset);
+
+        // where the two circles cross, measured from the outer circle's centre along the facing direction
+        double along = ((r * r) - (cutRadius * cutRadius) + (offset * offset)) / (2 * offset);
+        double across = (r * r) - (along * along);
+        if (across <= 0)
+        {
+            // the cut circle misses the disc (or swallows it): nothing is cut, or nothing is left
+            if (cutRadius < r)
+            {
+                Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{layer.Color("color")}\"/>");
+            }
+
+            return;
+        }
+
+        double spread = Math.Sqrt(across);
+        Vec axis = Vec.Polar(facing);
+        Vec normal = new(-axis.Y, axis.X);
+        Vec p1 = c + (axis * along) + (normal * spread);
+        Vec p2 = c + (axis * along) - (normal * spread);
+        string outerArc = Arc(c, r, p1, p2, c - (axis * r));
+        string innerArc = Arc(cutCentre, cutRadius, p2, p1, cutCentre - (axis * cutRadius));
+        Line($"<path d=\"M{p1} {outerArc} {innerArc} Z\" fill=\"{layer.Color("color")}\"/>");
+    }
+
+    /// <summary>An SVG arc command along the circle from <paramref name="from"/> to <paramref name="to"/> that passes through <paramref name="via"/>.</summary>
+    private static string Arc(Vec centre, double radius, Vec from, Vec to, Vec via)
+    {
+        double a1 = Math.Atan2(from.Y - centre.Y, from.X - centre.X);
+        double a2 = Math.Atan2(to.Y - centre.Y, to.X - centre.X);
+        double am = Math.Atan2(via.Y - centre.Y, via.X - centre.X);
+        double toEnd = Turn(a2 - a1);
+        double toVia = Turn(am - a1);
+        bool positive = toVia < toEnd;
+        double extent = positive ? toEnd : (2 * Math.PI) - toEnd;
+        int large = extent > Math.PI ? 1 : 0;
+        int sweep = positive ? 1 : 0;
+        return $"A{N(radius)} {N(radius)} 0 {large} {sweep} {to}";
+
+        static double Turn(double angle)
+        {
+            double turned = angle % (2 * Math.PI);
+            return turned < 0 ? turned + (2 * Math.PI) : turned;
+        }
+    }
+
+    private void Sun(Layer layer, Frame f)
+    {
+        (Vec c, double r) = Place(layer, f);
+        int rays = layer.Integer("rays");
+        string colour = layer.Color("color");
+        Polygon(StarCorners(c, r * layer.Number("length"), r * 0.92, rays, layer.Number("rotate")), colour);
+        Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{colour}\"/>");
+    }
+
+    private void Rays(Layer layer, Frame f)
+    {
+        Vec c = f.At(layer.Number("x"), layer.Number("y"));
+        int count = layer.Integer("count");
+        double half = layer.Number("spread") * 180 / count;
+        double far = 3 * (f.Width + f.Height);
+        var d = new StringBuilder();
+        for (int k = 0; k < count; k++)
+        {
+            double angle = -90 + layer.Number("rotate") + (k * 360.0 / count);
+            d.Append(d.Length == 0 ? string.Empty : " ");
+            d.Append($"M{c} L{c + Vec.Polar(angle - half, far)} L{c + Vec.Polar(angle + half, far)} Z");
+        }
+
+        Line($"<path d=\"{d}\" fill=\"{layer.Color("color")}\"/>");
+    }
+
+    private void Seal(Layer layer, Frame f)
+    {
+        (Vec c, double r) = Place(layer, f);
+        Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{layer.Color("ring")}\"/>");
+        Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r * 0.74)}\" fill=\"{layer.Color("color")}\"/>");
+    }
+
+    private void Shield(Layer layer, Frame f)
+    {
+        (Vec c, double s) = Place(layer, f);
+        double w = s * 0.8;
+        string d = $"M{c + new Vec(-w, -s)} H{N(c.X + w)} V{N(c.Y + (s * 0.1))} "
+            + $"Q{c + new Vec(w, s * 0.75)} {c + new Vec(0, s)} Q{c + new Vec(-w, s * 0.75)} {c + new Vec(-w, s * 0.1)} Z";
+        Line($"<path d=\"{d}\" fill=\"{layer.Color("color")}\"{StrokeOf(layer, f)}/>");
+    }
+
+    private void UnitShape(Layer layer, Frame f, IReadOnlyList<Vec> shape, double rotate)
+    {
+        (Vec c, double s) = Place(layer, f);
+        Polygon(shape.Select(p => c + (p.Rotated(rotate) * s)), layer.Color("color"));
+    }
+
+    private void Plus(Layer layer, Frame f)
+    {
+        (Vec c, double s) = Place(layer, f);
+        double t = s * layer.Number("width");
+        double rotate = layer.Number("rotate");
+        string turn = rotate == 0 ? string.Empty : $" transform=\"rotate({N(rotate)} {N(c.X)} {N(c.Y)})\"";
+        string d;
+        if (layer.Text("kind") == "double")
+        {
+            // the patriarchal cross: the upper bar shorter than the lower
+            d = $"{Bar(c, new Vec(t / 2, s))} {Bar(c + new Vec(0, -s * 0.45), new Vec(s * 0.45, t / 2))} "
+                + $"{Bar(c + new Vec(0, s * 0.12), new Vec(s * 0.66, t / 2))}";
+        }
+        else
+        {
+            d = $"{Bar(c, new Vec(t / 2, s))} {Bar(c, new Vec(s, t / 2))}";
+        }
+
+        Line($"<path d=\"{d}\" fill=\"{layer.Color("color")}\"{turn}/>");
+
+        static string Bar(Vec centre, Vec half) =>
+            $"M{centre - half} H{N(centre.X + half.X)} V{N(centre.Y + half.Y)} H{N(centre.X - half.X)} Z";
+    }
+
+    private void Pyramid(Layer layer, Frame f)
+    {
+        (Vec c, double s) = Place(layer, f);
+        double rotate = layer.Number("rotate");
+        Vec[] corners = [c + Vec.Polar(-90 + rotate, s), c + Vec.Polar(30 + rotate, s), c + Vec.Polar(150 + rotate, s)];
+        if (layer.Has("width"))
+        {
+            Line($"<polygon points=\"{Points(corners)}\" fill=\"none\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(f.Length(layer.Number("width")))}\" stroke-linejoin=\"miter\"/>");
+            return;
+        }
+
+        Polygon(corners, layer.Color("color"), StrokeOf(layer, f));
+    }
+
+    private void Script(Layer layer, Frame f)
+    {
+        Frame box = f.Part(layer.Number("x"), layer.Number("y"), layer.Number("w"), layer.Number("h"));
+        double stroke = box.Height * 0.2;
+        double baseline = box.Top + (box.Height * 0.72);
+        double crest = box.Top + (box.Height * 0.48);
+        double left = box.Left + (stroke / 2);
+        double right = box.Right - (stroke / 2);
+        int humps = Math.Max(3, (int)Math.Round(box.Width / box.Height * 1.5));
+        double step = (right - left) / humps;
+        var d = new StringBuilder($"M{N(right)} {N(baseline)}");
+        for (int k = 0; k < humps; k++)
+        {
+            // written from the right, as the scripts on these flags are
+            double x = right - (step * (k + 1));
+            d.Append($" Q{N(x + (step / 2))} {N(k % 2 == 0 ? crest : baseline + (stroke * 0.9))} {N(x)} {N(baseline)}");
+        }
+
+        for (int k = 1; k < humps; k += 2)
+        {
+            double x = right - (step * k);
+            d.Append($" M{N(x)} {N(baseline)} V{N(box.Top + (stroke / 2))}");
+        }
+
+        Line($"<path d=\"{d}\" fill=\"none\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(stroke)}\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>");
+    }
+
+    private void Flower(Layer layer, Frame f)
+    {
+        (Vec c, double s) = Place(layer, f);
+        int petals = layer.Integer("petals");
+        var d = new StringBuilder();
+        for (int k = 0; k < petals; k++)
+        {
+            double angle = -90 + layer.Number("rotate") + (k * 360.0 / petals);
+            Vec tip = c + Vec.Polar(angle, s);
+            // a petal leans a little to one side, so the flower turns
+            Vec wide = c + Vec.Polar(angle + 38, s * 0.78);
+            Vec narrow = c + Vec.Polar(angle - 14, s * 0.62);
+            d.Append(d.Length == 0 ? string.Empty : " ");
+            d.Append($"M{c} Q{wide} {tip} Q{narrow} {c} Z");
+        }
+
+        Line($"<path d=\"{d}\" fill=\"{layer.Color("color")}\"/>");
+    }
+}
