@@ -79,6 +79,9 @@ public static partial class FlagTableReader
                 else if (entry.Value.ValueKind != JsonValueKind.String || !HexColour().IsMatch(entry.Value.GetString()!))
                 {
                     state.Fault(at, "A palette colour is written \"#RRGGBB\".");
+
+                    // still a known name, so its uses are not reported as well
+                    palette[entry.Name] = "#000000";
                 }
                 else
                 {
@@ -158,7 +161,7 @@ public static partial class FlagTableReader
         if (element.TryGetProperty("ratio", out JsonElement ratio)
             && (ratio.ValueKind != JsonValueKind.String || !Aspect.TryParse(ratio.GetString()!, out aspect)))
         {
-            state.Fault($"{at}.ratio", "A ratio is written \"width:height\", such as \"2:1\", between 1:4 and 4:1.");
+            state.Fault($"{at}.ratio", "A ratio is written \"width:height\" in whole numbers, such as \"2:1\", between 1:4 and 4:1.");
         }
 
         IReadOnlyList<FlagPoint>? outline = null;
@@ -229,6 +232,7 @@ public static partial class FlagTableReader
 
         int faults = state.Errors.Count;
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty property in Unique(element, at, state))
         {
             if (property.Name == "shape")
@@ -239,10 +243,11 @@ public static partial class FlagTableReader
             PropertySpec? spec = shape.Find(property.Name);
             if (spec is null)
             {
-                state.Fault($"{at}.{property.Name}", $"A {shape.Name} has no '{property.Name}'; it takes {string.Join(", ", shape.Properties.Select(p => p.Name))}.");
+                state.Fault($"{at}.{property.Name}", $"'{shape.Name}' has no '{property.Name}'; it takes {string.Join(", ", shape.Properties.Select(p => p.Name))}.");
                 continue;
             }
 
+            given.Add(spec.Name);
             if (ReadValue(spec, property.Value, $"{at}.{property.Name}", state) is object value)
             {
                 values[spec.Name] = value;
@@ -251,14 +256,14 @@ public static partial class FlagTableReader
 
         foreach (PropertySpec spec in shape.Properties)
         {
-            if (values.ContainsKey(spec.Name))
+            if (given.Contains(spec.Name))
             {
                 continue;
             }
 
             if (spec.Required)
             {
-                state.Fault(at, $"A {shape.Name} needs '{spec.Name}'.");
+                state.Fault(at, $"'{shape.Name}' needs '{spec.Name}'.");
             }
             else if (spec.Default is object fallback)
             {

@@ -5,21 +5,20 @@ namespace PotionPipes.FlagTool.Svg;
 
 /// <summary>
 /// Turns one flag's design into an SVG file in the game's style: the layers clipped to a rounded outline, a soft
-/// sheen from the top, and the navy ink edge. The file is sized for the picker: it fits a 48 × 32 box.
+/// sheen from the top, and the navy ink edge. The view box is about 200 units high and whole numbers in the flag's
+/// exact ratio, and the file's width and height are the same: the SVG reader rounds a document's size to whole
+/// units, so any other size would bend the flag's proportions.
 /// </summary>
 public sealed class FlagSvgWriter
 {
-    /// <summary>The height of every flag in SVG units; the width follows the flag's ratio.</summary>
-    public const double UnitHeight = 200;
-
-    /// <summary>The box, in reference units, that the file's own width and height fit.</summary>
-    public const double BoxWidth = 48;
-
-    public const double BoxHeight = 32;
+    /// <summary>About the height of every flag in SVG units; the exact height keeps the ratio in whole units.</summary>
+    public const int NominalHeight = 200;
 
     private const string Ink = "#1F2A44";
-    private const double EdgeWidth = 12;
-    private const double CornerRadius = 16;
+
+    /// <summary>The ink edge and the corner radius as shares of the height (12 and 16 units at 200).</summary>
+    private const double EdgeShare = 0.06;
+    private const double CornerShare = 0.08;
 
     private readonly StringBuilder body = new();
     private readonly StringBuilder defs = new();
@@ -37,31 +36,26 @@ public sealed class FlagSvgWriter
         return writer.Document(design, title);
     }
 
-    /// <summary>The size the file gives itself: the flag's ratio, fitted into the picker's box.</summary>
-    public static (double Width, double Height) DisplaySize(Aspect aspect)
+    /// <summary>The flag's view box (and size): its ratio's terms times the whole number that brings the height nearest 200.</summary>
+    public static (int Width, int Height) UnitSize(Aspect aspect)
     {
-        double width = BoxWidth;
-        double height = BoxWidth / aspect.Ratio;
-        if (height > BoxHeight)
-        {
-            height = BoxHeight;
-            width = BoxHeight * aspect.Ratio;
-        }
+        int gcd = Gcd(aspect.Width, aspect.Height);
+        int w = aspect.Width / gcd;
+        int h = aspect.Height / gcd;
+        int k = Math.Max(1, (int)Math.Round(NominalHeight / (double)h, MidpointRounding.AwayFromZero));
+        return (w * k, h * k);
 
-        return (Math.Round(width, 1), Math.Round(height, 1));
+        static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
     }
-
-    /// <summary>The width of the flag's view box in SVG units.</summary>
-    public static double UnitWidth(Aspect aspect) => Math.Round(UnitHeight * aspect.Ratio, 1);
 
     private static string N(double value) => SvgNumber.Format(value);
 
     private string Document(FlagDesign design, string title)
     {
-        double width = UnitWidth(design.Aspect);
-        var frame = new Frame(0, 0, width, UnitHeight);
+        (int width, int height) = UnitSize(design.Aspect);
+        var frame = new Frame(0, 0, width, height);
         string outline = design.Outline is null
-            ? $"<rect width=\"{N(width)}\" height=\"{N(UnitHeight)}\" rx=\"{N(CornerRadius)}\"/>"
+            ? $"<rect width=\"{width}\" height=\"{height}\" rx=\"{N(height * CornerShare)}\"/>"
             : $"<polygon points=\"{Points(design.Outline.Select(p => frame.At(p.X, p.Y)))}\"/>";
         defs.Append($"    <clipPath id=\"flag\">{outline}</clipPath>\n");
         defs.Append("    <linearGradient id=\"sheen\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">\n");
@@ -77,18 +71,17 @@ public sealed class FlagSvgWriter
         }
 
         string edge = design.Outline is null
-            ? $"<rect width=\"{N(width)}\" height=\"{N(UnitHeight)}\" rx=\"{N(CornerRadius)}\""
+            ? $"<rect width=\"{width}\" height=\"{height}\" rx=\"{N(height * CornerShare)}\""
             : $"<polygon points=\"{Points(design.Outline.Select(p => frame.At(p.X, p.Y)))}\" stroke-linejoin=\"round\"";
         var svg = new StringBuilder();
-        (double displayWidth, double displayHeight) = DisplaySize(design.Aspect);
-        svg.Append($"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(displayWidth)}\" height=\"{N(displayHeight)}\" viewBox=\"0 0 {N(width)} {N(UnitHeight)}\">\n");
+        svg.Append($"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{height}\" viewBox=\"0 0 {width} {height}\">\n");
         svg.Append($"  <!-- {design.Code} {title} -->\n");
         svg.Append("  <defs>\n").Append(defs).Append("  </defs>\n");
         svg.Append("  <g clip-path=\"url(#flag)\">\n");
         svg.Append(body);
-        svg.Append($"    <rect width=\"{N(width)}\" height=\"{N(UnitHeight)}\" fill=\"url(#sheen)\"/>\n");
+        svg.Append($"    <rect width=\"{width}\" height=\"{height}\" fill=\"url(#sheen)\"/>\n");
         // the stroke is centred on the outline and the clip keeps its inner half: an even ink edge inside the box
-        svg.Append($"    {edge} fill=\"none\" stroke=\"{Ink}\" stroke-width=\"{N(EdgeWidth * 2)}\"/>\n");
+        svg.Append($"    {edge} fill=\"none\" stroke=\"{Ink}\" stroke-width=\"{N(height * EdgeShare * 2)}\"/>\n");
         svg.Append("  </g>\n");
         svg.Append("</svg>\n");
         return svg.ToString();
