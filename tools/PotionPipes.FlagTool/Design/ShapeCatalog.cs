@@ -48,7 +48,7 @@ public static class ShapeCatalog
         ]),
         new("rect", "a rectangle from its top-left corner, turned about its centre",
             [Color(), Position("x", 0), Position("y", 0), Extent("w"), Extent("h"), Rotation()]),
-        new("polygon", "any straight-edged shape", [Color(), new("corners", PropertyKind.Points, Required: true)]),
+        new("polygon", "any straight-edged shape, with an even edge of its own if it has a stroke", [Color(), new("corners", PropertyKind.Points, Required: true), .. Stroke()]),
         new("disc", "a filled circle; with color2 its lower half takes that colour, the parting turned by rotate",
             [Color(), Position("x"), Position("y"), Size(), new("color2", PropertyKind.Color), Rotation(), .. Stroke()]),
         new("ring", "a circle outline", [Color(), Position("x"), Position("y"), Size(), Thickness("width")]),

@@ -127,7 +127,7 @@ public sealed class FlagSvgWriter
                 RotatedRect(layer, f);
                 break;
             case "polygon":
-                Polygon(layer.Points("corners").Select(p => f.At(p.X, p.Y)), layer.Color("color"));
+                Polygon(layer.Points("corners").Select(p => f.At(p.X, p.Y)), layer.Color("color"), StrokeOf(layer, f));
                 break;
             case "disc":
                 Disc(layer, f);
