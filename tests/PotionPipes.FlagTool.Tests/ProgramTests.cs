@@ -72,6 +72,7 @@ public sealed class ProgramTests
     [InlineData(2, "sheet", "--scale", "lots")]
     [InlineData(2)]
     [InlineData(0, "--help")]
+    [InlineData(0, "shapes")]
     public void The_command_line_is_checked_before_anything_is_done(int expected, params string[] args)
     {
         Assert.Equal(expected, Run(args).Code);

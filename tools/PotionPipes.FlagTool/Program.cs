@@ -21,6 +21,8 @@ public static class Program
               Write content/art/flags/CODE.svg for every design of the table (and remove files of unknown codes)
           check [--table FILE] [--out DIR]
               Report flag files that are missing, stale or left over; exit 1 if any
+          shapes
+              List the shapes of the design language with their properties
           sheet [--flags DIR] [--out FILE] [--scale N] [--columns N] [--codes AU,NZ,...]
               Draw the flag files at list size (48 x 32 times N) into docs/flags-sheet.png: all, or the codes named
         """;
@@ -48,6 +50,7 @@ public static class Program
                 "generate" => Generate(options, output),
                 "check" => Check(options, output, errors),
                 "sheet" => DrawSheet(options, output, errors),
+                "shapes" => ListShapes(output),
                 _ => Unknown(args[0], errors),
             };
         }
@@ -146,6 +149,24 @@ public static class Program
         using SKBitmap sheet = ContactSheet.Draw(folder, codes, scale, columns);
         ContactSheet.Save(sheet, target);
         output.WriteLine($"{codes.Count} flags drawn into {target} ({sheet.Width} x {sheet.Height})");
+        return 0;
+    }
+
+    private static int ListShapes(TextWriter output)
+    {
+        foreach (ShapeSpec shape in ShapeCatalog.All)
+        {
+            output.WriteLine($"{shape.Name}: {shape.Summary}");
+            foreach (PropertySpec property in shape.Properties)
+            {
+                string range = property.Kind is PropertyKind.Number or PropertyKind.NumberList or PropertyKind.Integer ? $", {property.RangeText}" : string.Empty;
+                string choices = property.Choices.Count > 0 ? $", one of {string.Join(" ", property.Choices)}" : string.Empty;
+                string fallback = property.Default is object value ? $", default {Convert.ToString(value, CultureInfo.InvariantCulture)}" : string.Empty;
+                string need = property.Required ? "required" : "optional";
+                output.WriteLine($"    {property.Name} ({property.Kind}, {need}{range}{choices}{fallback})");
+            }
+        }
+
         return 0;
     }
 

@@ -144,9 +144,6 @@ public sealed class FlagSvgWriter
             case "sun":
                 Sun(layer, f);
                 break;
-            case "rays":
-                Rays(layer, f);
-                break;
             case "seal":
                 Seal(layer, f);
                 break;
@@ -271,13 +268,23 @@ public sealed class FlagSvgWriter
 
     private void Chevron(Layer layer, Frame f)
     {
-        // the band between the triangle from the hoist and the same triangle moved back by the band's width
-        double d = layer.Number("depth");
-        double t = Math.Min(layer.Number("width"), d);
-        double cut = t / d / 2;
-        FlagPoint[] shape = [new(0, 0), new(d, 0.5), new(0, 1), new(0, 1 - cut), new(d - t, 0.5), new(0, cut)];
+        // the band's middle runs from the edge's corners to the point; its two edges are that line moved
+        // half the width either way, run on past the flag's edges so the clip cuts them square
+        double apexX = layer.Number("depth") * f.Width;
+        double half = f.Length(layer.Number("width")) / 2;
+        double slope = f.Height / 2 / apexX;
+        double shift = half * Math.Sqrt(1 + (slope * slope)) / slope;
+        double over = half * 2;
+        double outer = apexX + shift;
+        double inner = apexX - shift;
+        double Back(double apex, double y) => apex - (Math.Abs(y - (f.Height / 2)) / slope);
+        (double X, double Y)[] shape =
+        [
+            (Back(outer, -over), -over), (outer, f.Height / 2), (Back(outer, f.Height + over), f.Height + over),
+            (Back(inner, f.Height + over), f.Height + over), (inner, f.Height / 2), (Back(inner, -over), -over),
+        ];
         bool fromFly = layer.Text("from") == "fly";
-        Polygon(shape.Select(p => f.At(fromFly ? 1 - p.X : p.X, p.Y)), layer.Color("color"));
+        Polygon(shape.Select(p => new Vec(fromFly ? f.Right - p.X : f.Left + p.X, f.Top + p.Y)), layer.Color("color"));
     }
 
     private void Band(Layer layer, Frame f)
@@ -428,23 +435,6 @@ public sealed class FlagSvgWriter
         string colour = layer.Color("color");
         Polygon(StarCorners(c, r * layer.Number("length"), r * 0.92, rays, layer.Number("rotate")), colour);
         Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{colour}\"/>");
-    }
-
-    private void Rays(Layer layer, Frame f)
-    {
-        Vec c = f.At(layer.Number("x"), layer.Number("y"));
-        int count = layer.Integer("count");
-        double half = layer.Number("spread") * 180 / count;
-        double far = 3 * (f.Width + f.Height);
-        var d = new StringBuilder();
-        for (int k = 0; k < count; k++)
-        {
-            double angle = -90 + layer.Number("rotate") + (k * 360.0 / count);
-            d.Append(d.Length == 0 ? string.Empty : " ");
-            d.Append($"M{c} L{c + Vec.Polar(angle - half, far)} L{c + Vec.Polar(angle + half, far)} Z");
-        }
-
-        Line($"<path d=\"{d}\" fill=\"{layer.Color("color")}\"/>");
     }
 
     private void Seal(Layer layer, Frame f)
