@@ -64,6 +64,19 @@ public sealed class ProgramTests
         Assert.True(france.Blue > france.Red, $"France's blue stripe is at the hoist ({france})");
     }
 
+    [Fact]
+    public void A_flag_file_that_cannot_be_drawn_fails_the_sheet_with_its_name()
+    {
+        using var folder = new TempFolder();
+        Assert.Equal(0, Run("generate", "--out", folder.Path).Code);
+        File.WriteAllText(folder.File("GB.svg"), "<svg><circle");
+
+        (int code, _, string errors) = Run("sheet", "--flags", folder.Path, "--codes", "FR,GB", "--out", folder.File("sheet.png"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("GB.svg cannot be drawn", errors, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(2, "frobnicate")]
     [InlineData(2, "generate", "--colour", "red")]

@@ -63,6 +63,12 @@ public static class Program
 
             return 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // a folder that cannot be written, a flag file that cannot be drawn: said plainly, not as a stack trace
+            errors.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     private static int Unknown(string command, TextWriter errors)

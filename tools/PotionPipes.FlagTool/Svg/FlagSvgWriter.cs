@@ -182,8 +182,7 @@ public sealed class FlagSvgWriter
     private void Polygon(IEnumerable<Vec> corners, string colour, string extra = "") =>
         Line($"<polygon points=\"{Points(corners)}\" fill=\"{colour}\"{extra}/>");
 
-    private static string Points(IEnumerable<Vec> corners) =>
-        string.Join(' ', corners.Select(c => $"{N(c.X)},{N(c.Y)}"));
+    private static string Points(IEnumerable<Vec> corners) => ShapePaths.Points(corners);
 
     private static string StrokeOf(Layer layer, Frame f) =>
         layer.OptionalColor("stroke") is string stroke
@@ -219,19 +218,8 @@ public sealed class FlagSvgWriter
     private void Saltire(Layer layer, Frame f)
     {
         double t = f.Length(layer.Number("width"));
-        string d = $"{DiagonalPath(f, true, t)} {DiagonalPath(f, false, t)}";
+        string d = $"{ShapePaths.Diagonal(f, true, t)} {ShapePaths.Diagonal(f, false, t)}";
         Line($"<path d=\"{d}\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(t)}\"/>");
-    }
-
-    /// <summary>A corner-to-corner line run on past both corners, so its square ends fall outside the clip.</summary>
-    private static string DiagonalPath(Frame f, bool rising, double overrun)
-    {
-        Vec from = rising ? new Vec(f.Left, f.Bottom) : new Vec(f.Left, f.Top);
-        Vec to = rising ? new Vec(f.Right, f.Top) : new Vec(f.Right, f.Bottom);
-        Vec along = (to - from) * (1 / (to - from).Length);
-        Vec a = from - (along * overrun);
-        Vec b = to + (along * overrun);
-        return $"M{a} L{b}";
     }
 
     private void Canton(Layer layer, Frame f)
@@ -250,42 +238,11 @@ public sealed class FlagSvgWriter
         Line("</g>");
     }
 
-    private void Triangle(Layer layer, Frame f)
-    {
-        double depthShare = layer.Number("depth");
-        double start = layer.Number("start");
-        double end = layer.Number("end");
-        double middle = (start + end) / 2;
-        Vec[] corners = layer.Text("from") switch
-        {
-            "hoist" => [f.At(0, start), f.At(depthShare, middle), f.At(0, end)],
-            "fly" => [f.At(1, start), f.At(1 - depthShare, middle), f.At(1, end)],
-            "top" => [f.At(start, 0), f.At(middle, depthShare), f.At(end, 0)],
-            _ => [f.At(start, 1), f.At(middle, 1 - depthShare), f.At(end, 1)],
-        };
-        Polygon(corners, layer.Color("color"));
-    }
+    private void Triangle(Layer layer, Frame f) =>
+        Polygon(ShapePaths.Triangle(f, layer.Text("from"), layer.Number("depth"), layer.Number("start"), layer.Number("end")), layer.Color("color"));
 
-    private void Chevron(Layer layer, Frame f)
-    {
-        // the band's middle runs from the edge's corners to the point; its two edges are that line moved
-        // half the width either way, run on past the flag's edges so the clip cuts them square
-        double apexX = layer.Number("depth") * f.Width;
-        double half = f.Length(layer.Number("width")) / 2;
-        double slope = f.Height / 2 / apexX;
-        double shift = half * Math.Sqrt(1 + (slope * slope)) / slope;
-        double over = half * 2;
-        double outer = apexX + shift;
-        double inner = apexX - shift;
-        double Back(double apex, double y) => apex - (Math.Abs(y - (f.Height / 2)) / slope);
-        (double X, double Y)[] shape =
-        [
-            (Back(outer, -over), -over), (outer, f.Height / 2), (Back(outer, f.Height + over), f.Height + over),
-            (Back(inner, f.Height + over), f.Height + over), (inner, f.Height / 2), (Back(inner, -over), -over),
-        ];
-        bool fromFly = layer.Text("from") == "fly";
-        Polygon(shape.Select(p => new Vec(fromFly ? f.Right - p.X : f.Left + p.X, f.Top + p.Y)), layer.Color("color"));
-    }
+    private void Chevron(Layer layer, Frame f) =>
+        Polygon(ShapePaths.Chevron(f, layer.Number("depth"), f.Length(layer.Number("width")), layer.Text("from") == "fly"), layer.Color("color"));
 
     private void Band(Layer layer, Frame f)
     {
@@ -301,32 +258,14 @@ public sealed class FlagSvgWriter
             turn = $" transform=\"translate({shift})\"";
         }
 
-        Line($"<path d=\"{DiagonalPath(f, rising, t + (3 * f.Height))}\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(t)}\"{turn}/>");
+        Line($"<path d=\"{ShapePaths.Diagonal(f, rising, t + (3 * f.Height))}\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(t)}\"{turn}/>");
     }
 
-    private void Border(Layer layer, Frame f)
-    {
-        double t = f.Length(layer.Number("width"));
-        string outer = $"M{N(f.Left)} {N(f.Top)} H{N(f.Right)} V{N(f.Bottom)} H{N(f.Left)} Z";
-        string inner = $"M{N(f.Left + t)} {N(f.Top + t)} V{N(f.Bottom - t)} H{N(f.Right - t)} V{N(f.Top + t)} Z";
-        Line($"<path d=\"{outer} {inner}\" fill=\"{layer.Color("color")}\"/>");
-    }
+    private void Border(Layer layer, Frame f) =>
+        Line($"<path d=\"{ShapePaths.Border(f, f.Length(layer.Number("width")))}\" fill=\"{layer.Color("color")}\"/>");
 
-    private void Serration(Layer layer, Frame f)
-    {
-        double x = layer.Number("x");
-        double half = layer.Number("depth") / 2;
-        int teeth = layer.Integer("teeth");
-        var corners = new List<Vec> { f.At(0, 0), f.At(x - half, 0) };
-        for (int k = 0; k < teeth; k++)
-        {
-            corners.Add(f.At(x + half, (k + 0.5) / teeth));
-            corners.Add(f.At(x - half, (k + 1.0) / teeth));
-        }
-
-        corners.Add(f.At(0, 1));
-        Polygon(corners, layer.Color("color"));
-    }
+    private void Serration(Layer layer, Frame f) =>
+        Polygon(ShapePaths.Serration(f, layer.Number("x"), layer.Number("depth"), layer.Integer("teeth")), layer.Color("color"));
 
     private void RotatedRect(Layer layer, Frame f)
     {
@@ -347,8 +286,7 @@ public sealed class FlagSvgWriter
         Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{layer.Color("color")}\"{stroke}/>");
         if (layer.OptionalColor("color2") is string lower)
         {
-            Vec side = Vec.Polar(layer.Number("rotate"), r);
-            Line($"<path d=\"M{c - side} A{N(r)} {N(r)} 0 0 0 {c + side} Z\" fill=\"{lower}\"/>");
+            Line($"<path d=\"{ShapePaths.HalfDisc(c, r, layer.Number("rotate"))}\" fill=\"{lower}\"/>");
         }
     }
 
@@ -363,68 +301,21 @@ public sealed class FlagSvgWriter
         (Vec c, double r) = Place(layer, f);
         int points = layer.Integer("points");
         double inner = layer.Has("inner") ? layer.Number("inner") : points switch { 4 => 0.4, 5 => 0.382, 6 => 0.55, _ => 0.5 };
-        Polygon(StarCorners(c, r, r * inner, points, layer.Number("rotate")), layer.Color("color"), StrokeOf(layer, f));
-    }
-
-    private static IEnumerable<Vec> StarCorners(Vec c, double outer, double inner, int points, double rotate)
-    {
-        for (int i = 0; i < points * 2; i++)
-        {
-            double angle = -90 + rotate + (i * 180.0 / points);
-            yield return c + Vec.Polar(angle, i % 2 == 0 ? outer : inner);
-        }
+        Polygon(ShapePaths.Star(c, r, r * inner, points, layer.Number("rotate")), layer.Color("color"), StrokeOf(layer, f));
     }
 
     private void Crescent(Layer layer, Frame f)
     {
         (Vec c, double r) = Place(layer, f);
-        double cutRadius = r * layer.Number("inner");
-        double offset = r * layer.Number("offset");
-        double facing = layer.Number("rotate");
-        Vec cutCentre = c + Vec.Polar(facing, offset);
-
-        // where the two circles cross, measured from the outer circle's centre along the facing direction
-        double along = ((r * r) - (cutRadius * cutRadius) + (offset * offset)) / (2 * offset);
-        double across = (r * r) - (along * along);
-        if (across <= 0)
+        string colour = layer.Color("color");
+        string? d = ShapePaths.Crescent(c, r, r * layer.Number("inner"), r * layer.Number("offset"), layer.Number("rotate"), out bool whole);
+        if (d is not null)
         {
-            // the cut circle misses the disc (or swallows it): nothing is cut, or nothing is left
-            if (cutRadius < r)
-            {
-                Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{layer.Color("color")}\"/>");
-            }
-
-            return;
+            Line($"<path d=\"{d}\" fill=\"{colour}\"/>");
         }
-
-        double spread = Math.Sqrt(across);
-        Vec axis = Vec.Polar(facing);
-        Vec normal = new(-axis.Y, axis.X);
-        Vec p1 = c + (axis * along) + (normal * spread);
-        Vec p2 = c + (axis * along) - (normal * spread);
-        string outerArc = Arc(c, r, p1, p2, c - (axis * r));
-        string innerArc = Arc(cutCentre, cutRadius, p2, p1, cutCentre - (axis * cutRadius));
-        Line($"<path d=\"M{p1} {outerArc} {innerArc} Z\" fill=\"{layer.Color("color")}\"/>");
-    }
-
-    /// <summary>An SVG arc command along the circle from <paramref name="from"/> to <paramref name="to"/> that passes through <paramref name="via"/>.</summary>
-    private static string Arc(Vec centre, double radius, Vec from, Vec to, Vec via)
-    {
-        double a1 = Math.Atan2(from.Y - centre.Y, from.X - centre.X);
-        double a2 = Math.Atan2(to.Y - centre.Y, to.X - centre.X);
-        double am = Math.Atan2(via.Y - centre.Y, via.X - centre.X);
-        double toEnd = Turn(a2 - a1);
-        double toVia = Turn(am - a1);
-        bool positive = toVia < toEnd;
-        double extent = positive ? toEnd : (2 * Math.PI) - toEnd;
-        int large = extent > Math.PI ? 1 : 0;
-        int sweep = positive ? 1 : 0;
-        return $"A{N(radius)} {N(radius)} 0 {large} {sweep} {to}";
-
-        static double Turn(double angle)
+        else if (whole)
         {
-            double turned = angle % (2 * Math.PI);
-            return turned < 0 ? turned + (2 * Math.PI) : turned;
+            Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{colour}\"/>");
         }
     }
 
@@ -433,7 +324,7 @@ public sealed class FlagSvgWriter
         (Vec c, double r) = Place(layer, f);
         int rays = layer.Integer("rays");
         string colour = layer.Color("color");
-        Polygon(StarCorners(c, r * layer.Number("length"), r * 0.92, rays, layer.Number("rotate")), colour);
+        Polygon(ShapePaths.Star(c, r * layer.Number("length"), r * 0.92, rays, layer.Number("rotate")), colour);
         Line($"<circle cx=\"{N(c.X)}\" cy=\"{N(c.Y)}\" r=\"{N(r)}\" fill=\"{colour}\"/>");
     }
 
@@ -447,10 +338,7 @@ public sealed class FlagSvgWriter
     private void Shield(Layer layer, Frame f)
     {
         (Vec c, double s) = Place(layer, f);
-        double w = s * 0.8;
-        string d = $"M{c + new Vec(-w, -s)} H{N(c.X + w)} V{N(c.Y + (s * 0.1))} "
-            + $"Q{c + new Vec(w, s * 0.75)} {c + new Vec(0, s)} Q{c + new Vec(-w, s * 0.75)} {c + new Vec(-w, s * 0.1)} Z";
-        Line($"<path d=\"{d}\" fill=\"{layer.Color("color")}\"{StrokeOf(layer, f)}/>");
+        Line($"<path d=\"{ShapePaths.Shield(c, s)}\" fill=\"{layer.Color("color")}\"{StrokeOf(layer, f)}/>");
     }
 
     private void UnitShape(Layer layer, Frame f, IReadOnlyList<Vec> shape, double rotate)
@@ -462,32 +350,16 @@ public sealed class FlagSvgWriter
     private void Plus(Layer layer, Frame f)
     {
         (Vec c, double s) = Place(layer, f);
-        double t = s * layer.Number("width");
         double rotate = layer.Number("rotate");
         string turn = rotate == 0 ? string.Empty : $" transform=\"rotate({N(rotate)} {N(c.X)} {N(c.Y)})\"";
-        string d;
-        if (layer.Text("kind") == "double")
-        {
-            // the patriarchal cross: the upper bar shorter than the lower
-            d = $"{Bar(c, new Vec(t / 2, s))} {Bar(c + new Vec(0, -s * 0.45), new Vec(s * 0.45, t / 2))} "
-                + $"{Bar(c + new Vec(0, s * 0.12), new Vec(s * 0.66, t / 2))}";
-        }
-        else
-        {
-            d = $"{Bar(c, new Vec(t / 2, s))} {Bar(c, new Vec(s, t / 2))}";
-        }
-
+        string d = ShapePaths.Plus(c, s, s * layer.Number("width"), layer.Text("kind") == "double");
         Line($"<path d=\"{d}\" fill=\"{layer.Color("color")}\"{turn}/>");
-
-        static string Bar(Vec centre, Vec half) =>
-            $"M{centre - half} H{N(centre.X + half.X)} V{N(centre.Y + half.Y)} H{N(centre.X - half.X)} Z";
     }
 
     private void Pyramid(Layer layer, Frame f)
     {
         (Vec c, double s) = Place(layer, f);
-        double rotate = layer.Number("rotate");
-        Vec[] corners = [c + Vec.Polar(-90 + rotate, s), c + Vec.Polar(30 + rotate, s), c + Vec.Polar(150 + rotate, s)];
+        Vec[] corners = ShapePaths.Pyramid(c, s, layer.Number("rotate"));
         if (layer.Has("width"))
         {
             Line($"<polygon points=\"{Points(corners)}\" fill=\"none\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(f.Length(layer.Number("width")))}\" stroke-linejoin=\"miter\"/>");
@@ -501,45 +373,12 @@ public sealed class FlagSvgWriter
     {
         Frame box = f.Part(layer.Number("x"), layer.Number("y"), layer.Number("w"), layer.Number("h"));
         double stroke = box.Height * 0.2;
-        double baseline = box.Top + (box.Height * 0.72);
-        double crest = box.Top + (box.Height * 0.48);
-        double left = box.Left + (stroke / 2);
-        double right = box.Right - (stroke / 2);
-        int humps = Math.Max(3, (int)Math.Round(box.Width / box.Height * 1.5));
-        double step = (right - left) / humps;
-        var d = new StringBuilder($"M{N(right)} {N(baseline)}");
-        for (int k = 0; k < humps; k++)
-        {
-            // written from the right, as the scripts on these flags are
-            double x = right - (step * (k + 1));
-            d.Append($" Q{N(x + (step / 2))} {N(k % 2 == 0 ? crest : baseline + (stroke * 0.9))} {N(x)} {N(baseline)}");
-        }
-
-        for (int k = 1; k < humps; k += 2)
-        {
-            double x = right - (step * k);
-            d.Append($" M{N(x)} {N(baseline)} V{N(box.Top + (stroke / 2))}");
-        }
-
-        Line($"<path d=\"{d}\" fill=\"none\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(stroke)}\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>");
+        Line($"<path d=\"{ShapePaths.Script(box, stroke)}\" fill=\"none\" stroke=\"{layer.Color("color")}\" stroke-width=\"{N(stroke)}\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>");
     }
 
     private void Flower(Layer layer, Frame f)
     {
         (Vec c, double s) = Place(layer, f);
-        int petals = layer.Integer("petals");
-        var d = new StringBuilder();
-        for (int k = 0; k < petals; k++)
-        {
-            double angle = -90 + layer.Number("rotate") + (k * 360.0 / petals);
-            Vec tip = c + Vec.Polar(angle, s);
-            // a petal leans a little to one side, so the flower turns
-            Vec wide = c + Vec.Polar(angle + 38, s * 0.78);
-            Vec narrow = c + Vec.Polar(angle - 14, s * 0.62);
-            d.Append(d.Length == 0 ? string.Empty : " ");
-            d.Append($"M{c} Q{wide} {tip} Q{narrow} {c} Z");
-        }
-
-        Line($"<path d=\"{d}\" fill=\"{layer.Color("color")}\"/>");
+        Line($"<path d=\"{ShapePaths.Flower(c, s, layer.Integer("petals"), layer.Number("rotate"))}\" fill=\"{layer.Color("color")}\"/>");
     }
 }
