@@ -26,6 +26,8 @@ public sealed class FlagTableReaderTests
         { "empty-layers", "$.flags.JP.layers", "non-empty list" },
         { "duplicate-code", "$.flags.FR", "'FR' is given twice" },
         { "point-out-of-range", "$.flags.KW.layers[1].corners[2]", "A point is [x, y]" },
+        { "triangle-start-not-a-number", "$.flags.CZ.layers[1].start", "A number is expected" },
+        { "triangle-ends-before-it-starts", "$.flags.CZ.layers[1].end", "ends after it starts" },
     };
 
     [Theory]
@@ -143,6 +145,13 @@ public sealed class FlagTableReaderTests
                 return table.ToJsonString().Replace("\"FR\":{", "\"FR\":{\"layers\":[{\"shape\":\"field\",\"color\":\"red\"}]},\"FR\":{", StringComparison.Ordinal);
             case "point-out-of-range":
                 flags["KW"]!["layers"]![1]!["corners"]![2] = new JsonArray(0.25, 3);
+                break;
+            case "triangle-start-not-a-number":
+                flags["CZ"]!["layers"]![1]!["start"] = "top";
+                break;
+            case "triangle-ends-before-it-starts":
+                flags["CZ"]!["layers"]![1]!["start"] = 0.6;
+                flags["CZ"]!["layers"]![1]!["end"] = 0.4;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(fault), fault, null);

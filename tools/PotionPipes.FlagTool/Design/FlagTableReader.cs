@@ -297,7 +297,8 @@ public static partial class FlagTableReader
             }
         }
 
-        if (shape.Name == "triangle" && values["start"] is double start && values["end"] is double end && !(end > start))
+        if (shape.Name == "triangle" && values.TryGetValue("start", out object? start) && values.TryGetValue("end", out object? end)
+            && !((double)end > (double)start))
         {
             state.Fault($"{at}.end", "A triangle's base ends after it starts.");
         }
