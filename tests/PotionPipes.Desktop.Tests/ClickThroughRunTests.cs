@@ -99,6 +99,29 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
         }
     }
 
+    [Fact]
+    public void A_tap_whose_press_and_release_arrive_in_one_frame_still_presses_Play()
+    {
+        string data = TempFolder.Create();
+        string log = Path.Combine(data, "log.txt");
+
+        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        {
+            WaitForLog(log, "First frame drawn", game);
+            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            ShootWhen(window, data, "home", image => image.Count(IsGreen, 160, 705, 220, 50) > 4000);
+
+            X11Window.MovePointer(xvfb.Display, window, 270, 730);
+            X11Window.Tap(xvfb.Display);
+            WaitForLog(log, "Starting level 1.", game);
+
+            X11Window.RequestClose(xvfb.Display, window);
+        }, "--data-dir", data, "--size", $"{Width}x{Height}", "--game");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain(" ERROR ", run.Log, StringComparison.Ordinal);
+    }
+
     private static bool IsGreen(SKColor c) => c.Green > 150 && c.Red < 190 && c.Blue < 110 && c.Green > c.Red + 20;
 
     private static bool IsGold(SKColor c) => c.Red > 200 && c.Green > 130 && c.Blue < 120;
