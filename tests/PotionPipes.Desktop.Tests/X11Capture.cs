@@ -8,12 +8,16 @@ namespace PotionPipes.Desktop.Tests;
 /// Reads what a window shows straight from the X server (XGetImage) and saves it as a PNG, so the window tests
 /// need no screen-grabbing program besides the server itself.
 /// </summary>
-internal static partial class X11Capture
+internal static unsafe partial class X11Capture
 {
     private const string LibX11 = "libX11.so.6";
     private const int ZPixmap = 2;
     private const int LsbFirst = 0;
     private const ulong AllPlanes = ulong.MaxValue;
+
+    // Xlib's own handler ends the process on any protocol error (a window that went away, or that reaches past the
+    // screen, is one for XGetImage): the error is kept instead, and the call that met it fails the test.
+    private static int lastError;
 
     /// <summary>Saves the window's whole client area, as the server holds it now, to <paramref name="path"/>.</summary>
     public static void Save(string display, long window, string path)
@@ -26,6 +30,8 @@ internal static partial class X11Capture
 
     private static SKBitmap Read(string display, long window)
     {
+        _ = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&KeepError);
+        lastError = 0;
         IntPtr connection = XOpenDisplay(display);
         Assert.True(connection != IntPtr.Zero, $"cannot connect to X display {display}");
         try
@@ -34,7 +40,7 @@ internal static partial class X11Capture
                 XGetGeometry(connection, (IntPtr)window, out _, out _, out _, out uint width, out uint height, out _, out _) != 0,
                 $"window {window} has no geometry on {display}");
             IntPtr image = XGetImage(connection, (IntPtr)window, 0, 0, width, height, AllPlanes, ZPixmap);
-            Assert.True(image != IntPtr.Zero, $"the X server gave no image of window {window}");
+            Assert.True(image != IntPtr.Zero, $"the X server gave no image of window {window} (X error {lastError})");
             try
             {
                 return ToBitmap(Marshal.PtrToStructure<XImage>(image));
@@ -86,6 +92,17 @@ internal static partial class X11Capture
         ulong max = mask >> BitOperations.TrailingZeroCount(mask);
         return (byte)(value * 255 / max);
     }
+
+    /// <summary>Keeps the error code of an XErrorEvent (a byte at offset 32 on 64-bit systems) and goes on.</summary>
+    [UnmanagedCallersOnly]
+    private static int KeepError(IntPtr display, IntPtr error)
+    {
+        lastError = Marshal.ReadByte(error, 32);
+        return 0;
+    }
+
+    [LibraryImport(LibX11)]
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
