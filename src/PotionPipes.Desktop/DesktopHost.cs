@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using PotionPipes.Desktop.Audio;
 using PotionPipes.Desktop.Demo;
+using PotionPipes.Desktop.Input;
 using PotionPipes.Desktop.Rendering;
 using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Hosting;
@@ -57,6 +58,7 @@ internal sealed class DesktopHost : IDisposable
     private IAudioBackend? audio;
     private bool windowOpen;
     private WindowPlacement? windowed;
+    private MousePointerFeed? mouse;
     private int targetFps;
 
     private DesktopHost(CommandLineOptions options, Stopwatch sinceMain, TimeSpan beforeMain, string dataFolder, DataFolderLock? folderLock)
@@ -192,6 +194,7 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.Failure;
         }
 
+        mouse = MousePointerFeed.Open();
         audio = RaylibAudioBackend.Open();
         runtime = new Runtime(new RuntimeOptions
         {
@@ -329,6 +332,7 @@ internal sealed class DesktopHost : IDisposable
                 }
 
                 wasPaused = true;
+                mouse!.Discard();
                 if (minimised)
                 {
                     Raylib.PollInputEvents();
@@ -355,12 +359,7 @@ internal sealed class DesktopHost : IDisposable
             TrackPlacement();
             ScreenRect view = ViewRect();
             rt.SetViewSize(view.Width, view.Height);
-            Vector2 pointer = Letterbox.ToView(
-                Raylib.GetMousePosition(),
-                new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-                view);
-            rt.Input.SetPointer(pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
+            mouse!.Feed(rt.Input, view);
             rt.Step(delta);
             DrawFrame(rt, capture: last && options.Screenshot is not null);
             frame++;
