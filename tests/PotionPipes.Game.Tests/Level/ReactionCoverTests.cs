@@ -49,6 +49,21 @@ public sealed class ReactionCoverTests : IDisposable
     }
 
     [Fact]
+    public void A_new_attempt_lifts_the_cover_of_a_reaction_that_went_with_the_old_level()
+    {
+        // the enemy's poison is still being judged when the level is started again: its target is gone for good
+        world.AddLevel(new LevelFileBuilder().Hero().Enemy(EnemyType.NORMAL, SourceType.POISON).Build("Again"));
+        world.Start();
+        world.StepUntil(() => world.IsCovered, maxFrames: 60);
+
+        world.Game.Restart();
+        world.Step(2);
+
+        Assert.False(world.IsCovered);
+        Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
+    }
+
+    [Fact]
     public void A_hose_can_be_picked_up_and_joined_while_a_target_reacts()
     {
         // level 14: the hero's hose heals him in his cell; while the cell reacts the monster's hose is joined to the poison
