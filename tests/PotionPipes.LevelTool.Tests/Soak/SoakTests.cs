@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.LevelTool.Soak;
 using PotionPipes.LevelTool.Solve;
 
@@ -7,6 +8,8 @@ namespace PotionPipes.LevelTool.Tests.Soak;
 
 public sealed class SoakTests
 {
+    private static readonly string Content = Path.GetFullPath(HeadlessHost.FindContentRoot());
+
     public static TheoryData<string, string[]?> Cells => new()
     {
         { "none", [] },
@@ -33,12 +36,8 @@ public sealed class SoakTests
     [Fact]
     public void A_short_soak_plays_home_levels_losses_results_and_home_again_cleanly()
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
+        (int code, string text, string errors) = ToolProcess.Run("soak", "--levels", "12", "--every", "4", "--lose-every", "3", "--home-every", "5", "--content", Content);
 
-        int code = Program.Run(["soak", "--levels", "12", "--every", "4", "--lose-every", "3", "--home-every", "5"], new ToolOutput(output, errors));
-
-        string text = output.ToString();
         Assert.True(code == 0, text + errors);
         Match played = Regex.Match(text, @"soak: 12 levels played \((\d+) won, (\d+) lost, (\d+) times home and back\)");
         Assert.True(played.Success, text);
@@ -67,15 +66,12 @@ public sealed class SoakTests
         ]);
         try
         {
-            var output = new StringWriter();
-            var errors = new StringWriter();
-
-            int code = Program.Run(["soak", "--levels", "5", "--report", report], new ToolOutput(output, errors));
+            (int code, string output, string errors) = ToolProcess.Run("soak", "--levels", "5", "--report", report, "--content", Content);
 
             Assert.Equal(1, code);
-            Assert.Contains("soak: 3 levels played (1 won, 2 lost", output.ToString(), StringComparison.Ordinal);
-            Assert.Contains("FAILED: level 2 (catalogue level 2) was not won by hoseHead->hh", errors.ToString(), StringComparison.Ordinal);
-            Assert.Contains("lost by its winning moves again", errors.ToString(), StringComparison.Ordinal);
+            Assert.Contains("soak: 3 levels played (1 won, 2 lost", output, StringComparison.Ordinal);
+            Assert.Contains("FAILED: level 2 (catalogue level 2) was not won by hoseHead->hh", errors, StringComparison.Ordinal);
+            Assert.Contains("lost by its winning moves again", errors, StringComparison.Ordinal);
         }
         finally
         {
