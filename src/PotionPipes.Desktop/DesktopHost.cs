@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using PotionPipes.Desktop.Audio;
 using PotionPipes.Desktop.Demo;
+using PotionPipes.Desktop.Identity;
 using PotionPipes.Desktop.Rendering;
 using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Hosting;
@@ -226,7 +227,8 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint
-            | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+            | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | WindowIdentity.OpenHidden);
+        WindowIdentity.BeforeWindowOpens();
         Raylib.InitWindow(width, height, Title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
@@ -236,6 +238,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        WindowIdentity.ApplyAndShow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (remembered is { } placement)
