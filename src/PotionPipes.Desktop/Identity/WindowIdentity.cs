@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using PotionPipes.Desktop.Rendering;
 using PotionPipes.Engine.Logging;
 using Raylib_cs;
 
@@ -14,9 +13,19 @@ internal static class WindowIdentity
     /// <summary>Add to the window's flags: the window opens hidden, and <see cref="ApplyAndShow"/> shows it.</summary>
     public const ConfigFlags OpenHidden = ConfigFlags.HiddenWindow;
 
-    /// <summary>Before the window exists: Windows takes the process's id for windows opened after it.</summary>
+    private static Task<IconPictures>? drawingIcon;
+
+    /// <summary>
+    /// Before the window exists: Windows takes the process's id for windows opened after it, and the icon is drawn
+    /// on a worker while the window opens (the SVG library's first use costs more than the drawing).
+    /// </summary>
     public static void BeforeWindowOpens()
     {
+        if (!OperatingSystem.IsMacOS())
+        {
+            drawingIcon = Task.Run(() => IconPictures.Draw(AppIcon.ShippedPath));
+        }
+
         if (OperatingSystem.IsWindows() && !WindowsAppUserModelId.TrySet(AppIdentity.WindowsAppUserModelId, out string error))
         {
             Log.Warn($"The taskbar id could not be set ({error}); the taskbar may not group the game's windows.");
@@ -40,7 +49,15 @@ internal static class WindowIdentity
             // macOS windows have no icon of their own: the application bundle's icon stands for them
             if (!OperatingSystem.IsMacOS())
             {
-                SetIcon();
+                IconPictures icon = drawingIcon?.GetAwaiter().GetResult() ?? IconPictures.Draw(AppIcon.ShippedPath);
+                if (icon.Error is null)
+                {
+                    SetIcon(icon);
+                }
+                else
+                {
+                    Log.Warn($"The window icon {AppIcon.ShippedPath} cannot be used ({icon.Error}); the window keeps the system's icon.");
+                }
             }
         }
         finally
@@ -49,50 +66,38 @@ internal static class WindowIdentity
         }
     }
 
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(IconPictures icon)
     {
-        string path = AppIcon.ShippedPath;
-        if (!AppIcon.TryLoad(path, out SvgRasterizer? icon, out string error))
+        var images = new Image[icon.Sizes.Length];
+        var pins = new GCHandle[icon.Sizes.Length];
+        try
         {
-            Log.Warn($"The window icon {path} cannot be used ({error}); the window keeps the system's icon.");
-            return;
-        }
-
-        using (icon)
-        {
-            int[] sizes = AppIcon.WindowSizes;
-            byte[][] pixels = sizes.Select(size => AppIcon.StraightRgba(icon!, size)).ToArray();
-            var images = new Image[sizes.Length];
-            var pins = new GCHandle[sizes.Length];
-            try
+            for (int i = 0; i < images.Length; i++)
             {
-                for (int i = 0; i < sizes.Length; i++)
+                pins[i] = GCHandle.Alloc(icon.Pixels[i], GCHandleType.Pinned);
+                images[i] = new Image
                 {
-                    pins[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
-                    images[i] = new Image
-                    {
-                        Data = (void*)pins[i].AddrOfPinnedObject(),
-                        Width = sizes[i],
-                        Height = sizes[i],
-                        Mipmaps = 1,
-                        Format = PixelFormat.UncompressedR8G8B8A8,
-                    };
-                }
-
-                // the windowing library copies the pixels before it returns
-                fixed (Image* first = images)
-                {
-                    Raylib.SetWindowIcons(first, images.Length);
-                }
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = icon.Sizes[i],
+                    Height = icon.Sizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
             }
-            finally
+
+            // the windowing library copies the pixels before it returns
+            fixed (Image* first = images)
             {
-                foreach (GCHandle pin in pins)
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (GCHandle pin in pins)
+            {
+                if (pin.IsAllocated)
                 {
-                    if (pin.IsAllocated)
-                    {
-                        pin.Free();
-                    }
+                    pin.Free();
                 }
             }
         }
