@@ -115,6 +115,31 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
         Assert.True(File.Exists(Path.Combine(data, "save.db")), "uninstalling leaves the save alone");
     }
 
+    [Theory]
+    [InlineData("Games")]
+    [InlineData("My Games (2)")]
+    [InlineData("odd $HOME \"quoted\" back\\slash `tick` 100%")]
+    public void The_desktop_entry_starts_the_launcher_of_the_folder_whatever_the_folder_is_called(string name)
+    {
+        string linux = Path.Combine(packages.Output, $"PotionPipes-{PackagedBuilds.Version}-linux-x64");
+        string folder = Path.Combine(TempFolder.Create(), name);
+        Directory.CreateDirectory(folder);
+        foreach (string file in new[] { "install.sh", "potion-pipes", "potion-pipes.desktop" })
+        {
+            File.Copy(Path.Combine(linux, file), Path.Combine(folder, file));
+        }
+
+        Assert.Equal(0, Run("cp", null, "-a", Path.Combine(linux, "icons"), folder).ExitCode);
+        string home = Path.Combine(Path.GetDirectoryName(folder)!, "home");
+
+        (int installed, string log) = Run(Path.Combine(folder, "install.sh"), new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = "/usr/bin:/bin" });
+
+        Assert.True(installed == 0, log);
+        Dictionary<string, string> entry = ReadDesktopEntry(Path.Combine(home, ".local", "share", "applications", "potion-pipes.desktop"));
+        Assert.Equal(Path.Combine(folder, "potion-pipes"), ProgramOfExec(entry["Exec"]));
+        Assert.Equal(Path.Combine(folder, "potion-pipes"), entry["TryExec"].Replace("\\\\", "\\", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_windows_package_is_a_windowed_x64_program_with_its_icon_the_windows_natives_and_their_licences()
     {
@@ -221,7 +246,8 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
     /// <summary>The program an Exec value starts, read as a desktop would: string escapes first, then the quoting.</summary>
     private static string ProgramOfExec(string exec)
     {
-        string value = Regex.Replace(exec, @"\\(.)", m => m.Groups[1].Value switch { "s" => " ", "\\" => "\\", string other => "\\" + other });
+        Assert.DoesNotContain('%', exec.Replace("%%", string.Empty, StringComparison.Ordinal)); // a lone % would be a field code
+        string value = Regex.Replace(exec.Replace("%%", "%", StringComparison.Ordinal), @"\\(.)", m => m.Groups[1].Value switch { "s" => " ", "\\" => "\\", string other => "\\" + other });
         Assert.StartsWith("\"", value, StringComparison.Ordinal);
         var program = new StringBuilder();
         for (int i = 1; i < value.Length; i++)
