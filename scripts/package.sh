@@ -6,8 +6,9 @@
 #
 # TARGET is linux-x64, win-x64 or osx-arm64 (all three by default); DIR defaults to dist/. Every target is
 # cross-built here. A target whose native libraries (raylib's, Skia's, HarfBuzz's, SQLite's) the NuGet packages
-# do not carry is skipped, and the summary says so and why. The builds use their own output folders under
-# DIR/.build, so they never disturb a developer's build or a test run.
+# do not carry is skipped, and the summary says so and why; a build that fails fails the script, after the other
+# targets. The builds use their own output folders under DIR/.build, so they never disturb a developer's build or
+# a test run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -62,6 +63,7 @@ trim() {
 
 built=()
 skipped=()
+failed=()
 for rid in "${targets[@]}"; do
   name=PotionPipes-$version-$rid
   publish=$work/publish/$rid
@@ -71,9 +73,12 @@ for rid in "${targets[@]}"; do
   extra=()
   # the Windows program carries the icon for Explorer and the taskbar
   [ "$rid" = win-x64 ] && extra=("-p:WindowsIcon=$icons/potion-pipes.ico")
-  dotnet publish src/PotionPipes.Desktop -c Release -r "$rid" --self-contained \
-    --artifacts-path "$work/artifacts" -o "$publish" --nologo -v quiet \
-    ${version_props[@]+"${version_props[@]}"} ${extra[@]+"${extra[@]}"}
+  if ! dotnet publish src/PotionPipes.Desktop -c Release -r "$rid" --self-contained \
+      --artifacts-path "$work/artifacts" -o "$publish" --nologo -v quiet \
+      ${version_props[@]+"${version_props[@]}"} ${extra[@]+"${extra[@]}"}; then
+    failed+=("$rid: the build failed (its errors are above)")
+    continue
+  fi
   if ! check=$(tool check-natives "$rid" "$publish"); then
     echo "$check"
     skipped+=("$rid: ${check#*"$rid": } - the NuGet packages carry no such native libraries, so no game could run there")
@@ -118,4 +123,6 @@ echo
 echo "package: built ${#built[@]} of ${#targets[@]}"
 for line in ${built[@]+"${built[@]}"}; do echo "  built   $line"; done
 for line in ${skipped[@]+"${skipped[@]}"}; do echo "  skipped $line"; done
-[ ${#built[@]} -gt 0 ]
+for line in ${failed[@]+"${failed[@]}"}; do echo "  FAILED  $line"; done
+# a skipped target is one that cannot exist yet; a failed build is a fault
+[ ${#failed[@]} -eq 0 ] && [ ${#built[@]} -gt 0 ]

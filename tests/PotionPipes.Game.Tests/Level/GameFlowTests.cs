@@ -240,6 +240,24 @@ public class GameFlowTests : IDisposable
         Assert.False(first.IsAlive);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, GameBase.MaxLevel)]
+    [InlineData(GameBase.MaxLevel, GameBase.MaxLevel)]
+    [InlineData(-7, 2)]
+    public void Next_from_a_stored_level_at_or_past_either_end_plays_on_without_wrapping(int stored, int after)
+    {
+        world.AddLevel(new LevelFileBuilder().Hero().Build("Only"));
+        world.Runtime.Preferences.SetInt("CURRENT_LEVEL", stored);
+        world.Start();
+
+        world.Game.Next();
+        world.Step();
+
+        Assert.Equal(after, world.Runtime.Preferences.GetInt("CURRENT_LEVEL"));
+        Assert.Equal("Only", world.Map.Name);
+        Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
+    }
+
     [Fact]
     public void Home_discards_the_level_and_stops_play()
     {
