@@ -20,7 +20,7 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
         string root = TempFolder.Create();
         string games = Path.Combine(root, "My Games"); // a space, as many a player's folder has
         Directory.CreateDirectory(games);
-        Assert.Equal(0, Run("tar", null, "-xzf", packages.LinuxArchive, "-C", games).ExitCode);
+        Assert.Equal(0, Run(XvfbFixture.FindProgram("tar") ?? "tar", null, "-xzf", packages.LinuxArchive, "-C", games).ExitCode);
         string folder = Path.Combine(games, $"PotionPipes-{PackagedBuilds.Version}-linux-x64");
         string home = Path.Combine(root, "home");
         var installEnvironment = new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = "/usr/bin:/bin" };
@@ -50,10 +50,8 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
         // started as the menu starts it, on a PATH with no dotnet and no DOTNET_ROOT: only what the launcher itself uses
         string bin = Path.Combine(root, "bin");
         Directory.CreateDirectory(bin);
-        foreach (string tool in new[] { "readlink", "dirname" })
-        {
-            File.CreateSymbolicLink(Path.Combine(bin, tool), XvfbFixture.FindProgram(tool) ?? throw new InvalidOperationException($"{tool} is missing"));
-        }
+        File.CreateSymbolicLink(Path.Combine(bin, "readlink"), XvfbFixture.FindProgram("readlink") ?? throw new InvalidOperationException("readlink is missing"));
+        File.CreateSymbolicLink(Path.Combine(bin, "dirname"), XvfbFixture.FindProgram("dirname") ?? throw new InvalidOperationException("dirname is missing"));
 
         string data = Path.Combine(root, "data");
         var start = new ProcessStartInfo(launcher) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -129,7 +127,7 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
             File.Copy(Path.Combine(linux, file), Path.Combine(folder, file));
         }
 
-        Assert.Equal(0, Run("cp", null, "-a", Path.Combine(linux, "icons"), folder).ExitCode);
+        CopyFolder(Path.Combine(linux, "icons"), Path.Combine(folder, "icons"));
         string home = Path.Combine(Path.GetDirectoryName(folder)!, "home");
 
         (int installed, string log) = Run(Path.Combine(folder, "install.sh"), new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = "/usr/bin:/bin" });
@@ -292,6 +290,16 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
         string output = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(GameRun.Timeout), $"{program} did not finish");
         return (process.ExitCode, output + error.GetAwaiter().GetResult());
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     private static string DotnetHost() =>
