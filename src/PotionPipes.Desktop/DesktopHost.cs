@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using PotionPipes.Desktop.Audio;
 using PotionPipes.Desktop.Demo;
+using PotionPipes.Desktop.Identity;
 using PotionPipes.Desktop.Input;
 using PotionPipes.Desktop.Rendering;
 using PotionPipes.Engine.Audio;
@@ -269,7 +270,8 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint
-            | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+            | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | WindowIdentity.OpenHidden);
+        WindowIdentity.BeforeWindowOpens();
         Raylib.InitWindow(width, height, Title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
@@ -279,6 +281,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        WindowIdentity.ApplyAndShow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (remembered is { } placement)
