@@ -30,7 +30,11 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public int? ExitCode => process.HasExited ? process.ExitCode : null;
 
-    public static ServerProcess Start(string dataDirectory, params string[] arguments)
+    public static ServerProcess Start(string dataDirectory, params string[] arguments) =>
+        Start(dataDirectory, new Dictionary<string, string>(), arguments);
+
+    /// <param name="environment">More settings, as environment variables such as "Leaderboard__Storage__Kind".</param>
+    public static ServerProcess Start(string dataDirectory, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var start = new ProcessStartInfo
         {
@@ -48,6 +52,11 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
         start.Environment["Leaderboard__DataDirectory"] = dataDirectory;
         start.Environment["DOTNET_NOLOGO"] = "1";
+        foreach ((string name, string value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var server = new ServerProcess(process);
         process.OutputDataReceived += (_, line) => server.Take(line.Data);
