@@ -113,6 +113,14 @@ public abstract class LeaderboardWireTests(ServerFixture fixture)
         Assert.Equal("-1", Records(await ReadAsync(board, "pipe-get/p09999"))[0][5]);
         Assert.Equal("-1", Records(await ReadAsync(board, "pipe-get/p10000"))[0][5]);
         Assert.Equal(["p09998", "p09999"], Names(await ReadAsync(board, "pipe/9999/2")));
+
+        // Right after those lookups, while the server still remembers where place 10,000 was: a player who
+        // climbs from far behind is counted, and one pushed out of the top by a newcomer drops out.
+        await AddAsync(board, "p10000", "41");
+        await AddAsync(board, "Newcomer", "42");
+        Assert.Equal("2", Records(await ReadAsync(board, "pipe-get/p10000"))[0][5]);
+        Assert.Equal("-1", Records(await ReadAsync(board, "pipe-get/p09997"))[0][5]);
+        Assert.Equal("9999", Records(await ReadAsync(board, "pipe-get/p09996"))[0][5]);
     }
 
     [Fact]

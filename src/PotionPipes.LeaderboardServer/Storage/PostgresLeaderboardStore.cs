@@ -16,10 +16,17 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
 
     private readonly NpgsqlDataSource dataSource;
     private readonly string where;
+    private readonly RankCutoffCache cutoffs = new(TimeProvider.System, TimeSpan.FromSeconds(1));
 
     public PostgresLeaderboardStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!builder.ContainsKey("Max Auto Prepare"))
+        {
+            // The same few statements run all day: let the server keep them parsed and planned.
+            builder.MaxAutoPrepare = 16;
+        }
+
         where = $"{builder.Host}:{builder.Port}/{builder.Database}";
         dataSource = NpgsqlDataSource.Create(builder);
     }
@@ -137,16 +144,22 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
 
     public async Task<PlayerStanding?> FindPlayerAsync(long boardId, string name, int rankLimit, CancellationToken cancel)
     {
+        PlaceKey? cutoff = await cutoffs.GetAsync(boardId, rankLimit, () => ReadPlaceKeyAsync(boardId, rankLimit - 1, cancel)).ConfigureAwait(false);
         await using NpgsqlCommand command = dataSource.CreateCommand("""
             SELECT s.name, s.score, s.second_number, s.short_text, s.updated,
-                   (SELECT count(*) FROM (SELECT 1 FROM scores a
-                                          WHERE a.board_id = s.board_id AND (a.score, a.tie_break) > (s.score, s.tie_break)
-                                          LIMIT $3) AS ahead)
+                   CASE WHEN $4 AND (s.score, s.tie_break) < ($5, $6) THEN $3::bigint
+                        ELSE (SELECT count(*) FROM (SELECT 1 FROM scores a
+                                                    WHERE a.board_id = s.board_id AND (a.score, a.tie_break) > (s.score, s.tie_break)
+                                                    LIMIT $3) AS ahead)
+                   END
             FROM scores s WHERE s.board_id = $1 AND s.name = $2
             """);
         command.Parameters.Add(new NpgsqlParameter<long> { TypedValue = boardId });
         command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
         command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = rankLimit });
+        command.Parameters.Add(new NpgsqlParameter<bool> { TypedValue = cutoff is not null });
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = cutoff?.Score ?? 0 });
+        command.Parameters.Add(new NpgsqlParameter<long> { TypedValue = cutoff?.TieBreak ?? 0 });
         await using NpgsqlDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         if (!await reader.ReadAsync(cancel).ConfigureAwait(false))
         {
@@ -155,6 +168,16 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
 
         long ahead = reader.GetInt64(5);
         return new PlayerStanding(ReadEntry(reader), ahead >= rankLimit ? -1 : (int)ahead);
+    }
+
+    private async Task<PlaceKey?> ReadPlaceKeyAsync(long boardId, int place, CancellationToken cancel)
+    {
+        await using NpgsqlCommand command = dataSource.CreateCommand(
+            "SELECT score, tie_break FROM scores WHERE board_id = $1 ORDER BY score DESC, tie_break DESC LIMIT 1 OFFSET $2");
+        command.Parameters.Add(new NpgsqlParameter<long> { TypedValue = boardId });
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = place });
+        await using NpgsqlDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        return await reader.ReadAsync(cancel).ConfigureAwait(false) ? new PlaceKey(reader.GetInt32(0), reader.GetInt64(1)) : null;
     }
 
     public async Task ImportAsync(long boardId, IEnumerable<ScoreEntry> entries, CancellationToken cancel)
@@ -212,7 +235,8 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
             updated bigint NOT NULL,
             tie_break bigint NOT NULL,
             PRIMARY KEY (board_id, name));
-        CREATE INDEX IF NOT EXISTS scores_by_place ON scores (board_id, score, tie_break);
+        CREATE INDEX IF NOT EXISTS scores_by_place ON scores (board_id, score, tie_break)
+            INCLUDE (name, second_number, short_text, updated);
         """;
 
     private static ScoreEntry ReadEntry(NpgsqlDataReader reader) => new(

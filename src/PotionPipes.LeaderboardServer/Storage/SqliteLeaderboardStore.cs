@@ -1,25 +1,33 @@
-using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace PotionPipes.LeaderboardServer.Storage;
 
 /// <summary>
-/// Boards in one SQLite file, the store that needs nothing installed. Readers take pooled connections and
-/// run side by side (write-ahead log); all writes of this process go one at a time through a single
-/// connection, so they queue in memory instead of spinning on the file lock.
+/// Boards in one SQLite file, the store that needs nothing installed. SQLite calls block their thread, so
+/// requests take one of a fixed set of reader sessions (one per core) and wait without a thread for a free
+/// one; the write-ahead log lets those readers run beside the writer. All writes of this process go one at
+/// a time through a single session, so they queue in memory instead of spinning on the file lock.
 /// </summary>
 public sealed class SqliteLeaderboardStore : ILeaderboardStore
 {
     private const int SchemaVersion = 1;
+    private const string ReaderSetup = "PRAGMA mmap_size=268435456;";
+    private const string WriterSetup = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
 
     private readonly string connectionString;
     private readonly string fileName;
+    private readonly int readerCount;
+    private readonly Channel<SqliteSession> readers;
     private readonly SemaphoreSlim writeGate = new(1, 1);
-    private SqliteConnection? writer;
+    private readonly RankCutoffCache cutoffs = new(TimeProvider.System, TimeSpan.FromSeconds(1));
+    private readonly List<SqliteSession> opened = [];
+    private SqliteSession? writer;
 
-    public SqliteLeaderboardStore(string connectionString)
+    public SqliteLeaderboardStore(string connectionString, int readerCount = 0)
     {
-        var builder = new SqliteConnectionStringBuilder(connectionString) { Pooling = true };
+        // The sessions are this store's own pool; a second pool under them would only hold idle handles.
+        var builder = new SqliteConnectionStringBuilder(connectionString) { Pooling = false };
         if (builder.DefaultTimeout < 5)
         {
             builder.DefaultTimeout = 5;
@@ -27,6 +35,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
 
         this.connectionString = builder.ToString();
         fileName = builder.DataSource;
+        this.readerCount = readerCount > 0 ? readerCount : Environment.ProcessorCount;
+        readers = Channel.CreateBounded<SqliteSession>(this.readerCount);
     }
 
     public async Task InitializeAsync(CancellationToken cancel)
@@ -39,150 +49,162 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
 
         try
         {
-            writer = new SqliteConnection(connectionString);
-            await writer.OpenAsync(cancel).ConfigureAwait(false);
-            await ExecuteAsync(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;", cancel).ConfigureAwait(false);
-            int version = await ReadSchemaVersionAsync(writer, cancel).ConfigureAwait(false);
+            writer = await SqliteSession.OpenAsync(connectionString, WriterSetup, cancel).ConfigureAwait(false);
+            opened.Add(writer);
+            int version = await ReadSchemaVersionAsync(writer.Connection, cancel).ConfigureAwait(false);
             if (version > SchemaVersion)
             {
                 throw new StorageUnavailableException(
                     $"The leaderboard database '{fileName}' was made by a newer server (schema {version}); this one knows schema {SchemaVersion}. The file is left as it is.");
             }
 
-            await ExecuteAsync(writer, Schema, cancel).ConfigureAwait(false);
+            await ExecuteAsync(writer.Connection, Schema, cancel).ConfigureAwait(false);
+            for (int i = 0; i < readerCount; i++)
+            {
+                SqliteSession reader = await SqliteSession.OpenAsync(connectionString, ReaderSetup, cancel).ConfigureAwait(false);
+                opened.Add(reader);
+                readers.Writer.TryWrite(reader);
+            }
         }
         catch (SqliteException e)
         {
-            writer?.Dispose();
-            writer = null;
+            CloseAll();
             throw new StorageUnavailableException($"The leaderboard database '{fileName}' cannot be used: {e.Message} The file is left as it is.", e);
         }
     }
 
-    public async Task<long> CreateBoardAsync(byte[] privateCodeHash, byte[] publicCodeHash, string label, CancellationToken cancel)
-    {
-        return await WriteAsync(
-            async connection =>
-            {
-                using SqliteCommand command = connection.CreateCommand();
-                command.CommandText = "INSERT INTO boards (private_hash, public_hash, label, created) VALUES ($private, $public, $label, $created) RETURNING id";
-                command.Parameters.AddWithValue("$private", privateCodeHash);
-                command.Parameters.AddWithValue("$public", publicCodeHash);
-                command.Parameters.AddWithValue("$label", label);
-                command.Parameters.AddWithValue("$created", DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-                return (long)(await command.ExecuteScalarAsync(cancel).ConfigureAwait(false))!;
-            },
-            cancel).ConfigureAwait(false);
-    }
+    public Task<long> CreateBoardAsync(byte[] privateCodeHash, byte[] publicCodeHash, string label, CancellationToken cancel) =>
+        WriteAsync(
+            session => (long)session.Command(
+                "INSERT INTO boards (private_hash, public_hash, label, created) VALUES ($private, $public, $label, $created) RETURNING id",
+                ("$private", privateCodeHash),
+                ("$public", publicCodeHash),
+                ("$label", label),
+                ("$created", DateTimeOffset.UtcNow.ToUnixTimeSeconds())).ExecuteScalar()!,
+            cancel);
 
-    public async Task<long?> FindBoardAsync(bool byPrivateCode, byte[] codeHash, CancellationToken cancel)
-    {
-        await using SqliteConnection connection = await OpenReaderAsync(cancel).ConfigureAwait(false);
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = byPrivateCode
-            ? "SELECT id FROM boards WHERE private_hash = $hash"
-            : "SELECT id FROM boards WHERE public_hash = $hash";
-        command.Parameters.AddWithValue("$hash", codeHash);
-        object? id = await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
-        return id is long boardId ? boardId : null;
-    }
+    public Task<long?> FindBoardAsync(bool byPrivateCode, byte[] codeHash, CancellationToken cancel) =>
+        ReadAsync(
+            session => session.Command(
+                byPrivateCode ? "SELECT id FROM boards WHERE private_hash = $hash" : "SELECT id FROM boards WHERE public_hash = $hash",
+                ("$hash", codeHash)).ExecuteScalar() is long id ? id : (long?)null,
+            cancel);
 
-    public async Task AddAsync(long boardId, ScoreEntry entry, CancellationToken cancel)
-    {
-        await WriteAsync(
-            async connection =>
+    public Task AddAsync(long boardId, ScoreEntry entry, CancellationToken cancel) =>
+        WriteAsync(
+            session =>
             {
-                await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
-                long tieBreak = -await NextOrderAsync(connection, (SqliteTransaction)transaction, 1, cancel).ConfigureAwait(false);
-                using SqliteCommand command = connection.CreateCommand();
-                command.Transaction = (SqliteTransaction)transaction;
-                command.CommandText = UpsertSql;
-                BindEntry(command, boardId, entry, tieBreak);
-                await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
-                await transaction.CommitAsync(cancel).ConfigureAwait(false);
+                using SqliteTransaction transaction = session.Connection.BeginTransaction();
+                long tieBreak = -NextOrder(session, transaction, 1);
+                SqliteCommand upsert = session.Command(UpsertSql, EntryParameters(boardId, entry, tieBreak));
+                upsert.Transaction = transaction;
+                upsert.ExecuteNonQuery();
+                transaction.Commit();
                 return 0;
             },
-            cancel).ConfigureAwait(false);
-    }
+            cancel);
 
-    public async Task<IReadOnlyList<ScoreEntry>> ReadRangeAsync(long boardId, int first, int count, CancellationToken cancel)
+    public Task<IReadOnlyList<ScoreEntry>> ReadRangeAsync(long boardId, int first, int count, CancellationToken cancel)
     {
         if (count == 0)
         {
-            return [];
+            return Task.FromResult<IReadOnlyList<ScoreEntry>>([]);
         }
 
-        await using SqliteConnection connection = await OpenReaderAsync(cancel).ConfigureAwait(false);
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT name, score, second_number, short_text, updated FROM scores
-            WHERE board_id = $board ORDER BY score DESC, tie_break DESC LIMIT $count OFFSET $first
-            """;
-        command.Parameters.AddWithValue("$board", boardId);
-        command.Parameters.AddWithValue("$count", count);
-        command.Parameters.AddWithValue("$first", first);
-        var entries = new List<ScoreEntry>(Math.Min(count, 1000));
-        await using SqliteDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-        {
-            entries.Add(ReadEntry(reader));
-        }
+        return ReadAsync<IReadOnlyList<ScoreEntry>>(
+            session =>
+            {
+                SqliteCommand command = session.Command(
+                    """
+                    SELECT name, score, second_number, short_text, updated FROM scores
+                    WHERE board_id = $board ORDER BY score DESC, tie_break DESC LIMIT $count OFFSET $first
+                    """,
+                    ("$board", boardId),
+                    ("$count", count),
+                    ("$first", first));
+                var entries = new List<ScoreEntry>(Math.Min(count, 1000));
+                using SqliteDataReader reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    entries.Add(ReadEntry(reader));
+                }
 
-        return entries;
+                return entries;
+            },
+            cancel);
     }
 
     public async Task<PlayerStanding?> FindPlayerAsync(long boardId, string name, int rankLimit, CancellationToken cancel)
     {
-        await using SqliteConnection connection = await OpenReaderAsync(cancel).ConfigureAwait(false);
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT s.name, s.score, s.second_number, s.short_text, s.updated,
-                   (SELECT count(*) FROM (SELECT 1 FROM scores a
-                                          WHERE a.board_id = s.board_id AND (a.score, a.tie_break) > (s.score, s.tie_break)
-                                          LIMIT $limit))
-            FROM scores s WHERE s.board_id = $board AND s.name = $name
-            """;
-        command.Parameters.AddWithValue("$board", boardId);
-        command.Parameters.AddWithValue("$name", name);
-        command.Parameters.AddWithValue("$limit", rankLimit);
-        await using SqliteDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        if (!await reader.ReadAsync(cancel).ConfigureAwait(false))
-        {
-            return null;
-        }
+        PlaceKey? cutoff = await cutoffs.GetAsync(boardId, rankLimit, () => ReadPlaceKeyAsync(boardId, rankLimit - 1, cancel)).ConfigureAwait(false);
+        return await ReadAsync(
+            session =>
+            {
+                SqliteCommand command = session.Command(
+                    """
+                    SELECT s.name, s.score, s.second_number, s.short_text, s.updated,
+                           CASE WHEN $hasCutoff AND (s.score, s.tie_break) < ($cutoffScore, $cutoffTie) THEN $limit
+                                ELSE (SELECT count(*) FROM (SELECT 1 FROM scores a
+                                                            WHERE a.board_id = s.board_id AND (a.score, a.tie_break) > (s.score, s.tie_break)
+                                                            LIMIT $limit))
+                           END
+                    FROM scores s WHERE s.board_id = $board AND s.name = $name
+                    """,
+                    ("$board", boardId),
+                    ("$name", name),
+                    ("$limit", rankLimit),
+                    ("$hasCutoff", cutoff is not null),
+                    ("$cutoffScore", cutoff?.Score ?? 0),
+                    ("$cutoffTie", cutoff?.TieBreak ?? 0L));
+                using SqliteDataReader reader = command.ExecuteReader();
+                if (!reader.Read())
+                {
+                    return null;
+                }
 
-        long ahead = reader.GetInt64(5);
-        return new PlayerStanding(ReadEntry(reader), ahead >= rankLimit ? -1 : (int)ahead);
+                long ahead = reader.GetInt64(5);
+                return new PlayerStanding(ReadEntry(reader), ahead >= rankLimit ? -1 : (int)ahead);
+            },
+            cancel).ConfigureAwait(false);
     }
 
     public async Task ImportAsync(long boardId, IEnumerable<ScoreEntry> entries, CancellationToken cancel)
     {
         List<ScoreEntry> all = entries.ToList();
         await WriteAsync(
-            async connection =>
+            session =>
             {
-                await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
-                long last = await NextOrderAsync(connection, (SqliteTransaction)transaction, all.Count, cancel).ConfigureAwait(false);
-                long order = last - all.Count;
-                using SqliteCommand command = connection.CreateCommand();
-                command.Transaction = (SqliteTransaction)transaction;
-                command.CommandText = """
+                using SqliteTransaction transaction = session.Connection.BeginTransaction();
+                long order = NextOrder(session, transaction, all.Count) - all.Count;
+                using SqliteCommand insert = session.Connection.CreateCommand();
+                insert.Transaction = transaction;
+                insert.CommandText = """
                     INSERT INTO scores (board_id, name, score, second_number, short_text, updated, tie_break)
                     VALUES ($board, $name, $score, $second, $text, $updated, $tie)
                     """;
-                foreach (ScoreEntry entry in all)
+                foreach ((string name, object value) in EntryParameters(boardId, all.Count > 0 ? all[0] : new ScoreEntry("", 0, 0, "", default), 0))
                 {
-                    command.Parameters.Clear();
-                    BindEntry(command, boardId, entry, -++order);
-                    await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+                    insert.Parameters.AddWithValue(name, value);
                 }
 
-                await transaction.CommitAsync(cancel).ConfigureAwait(false);
+                insert.Prepare();
+                foreach (ScoreEntry entry in all)
+                {
+                    foreach ((string name, object value) in EntryParameters(boardId, entry, -++order))
+                    {
+                        insert.Parameters[name].Value = value;
+                    }
+
+                    insert.ExecuteNonQuery();
+                }
+
+                transaction.Commit();
+                using SqliteCommand analyze = session.Connection.CreateCommand();
+                analyze.CommandText = "ANALYZE";
+                analyze.ExecuteNonQuery();
                 return 0;
             },
             cancel).ConfigureAwait(false);
-        await using SqliteConnection analyze = await OpenReaderAsync(cancel).ConfigureAwait(false);
-        await ExecuteAsync(analyze, "ANALYZE", cancel).ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()
@@ -190,18 +212,13 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         await writeGate.WaitAsync().ConfigureAwait(false);
         try
         {
-            if (writer is not null)
-            {
-                await writer.DisposeAsync().ConfigureAwait(false);
-                writer = null;
-            }
+            readers.Writer.TryComplete();
+            CloseAll();
         }
         finally
         {
             writeGate.Release();
         }
-
-        SqliteConnection.ClearAllPools();
     }
 
     private const string Schema = """
@@ -224,7 +241,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
             updated INTEGER NOT NULL,
             tie_break INTEGER NOT NULL,
             PRIMARY KEY (board_id, name)) WITHOUT ROWID;
-        CREATE INDEX IF NOT EXISTS scores_by_place ON scores (board_id, score, tie_break);
+        -- Covering: a range read, and the places it skips, come from the index alone.
+        CREATE INDEX IF NOT EXISTS scores_by_place ON scores (board_id, score, tie_break, second_number, short_text, updated);
         """;
 
     /// <summary>
@@ -243,16 +261,16 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         WHERE excluded.score >= scores.score
         """;
 
-    private static void BindEntry(SqliteCommand command, long boardId, ScoreEntry entry, long tieBreak)
-    {
-        command.Parameters.AddWithValue("$board", boardId);
-        command.Parameters.AddWithValue("$name", entry.Name);
-        command.Parameters.AddWithValue("$score", entry.Score);
-        command.Parameters.AddWithValue("$second", entry.SecondNumber);
-        command.Parameters.AddWithValue("$text", entry.ShortText);
-        command.Parameters.AddWithValue("$updated", entry.Time.ToUnixTimeSeconds());
-        command.Parameters.AddWithValue("$tie", tieBreak);
-    }
+    private static (string, object)[] EntryParameters(long boardId, ScoreEntry entry, long tieBreak) =>
+    [
+        ("$board", boardId),
+        ("$name", entry.Name),
+        ("$score", entry.Score),
+        ("$second", entry.SecondNumber),
+        ("$text", entry.ShortText),
+        ("$updated", entry.Time.ToUnixTimeSeconds()),
+        ("$tie", tieBreak),
+    ];
 
     private static ScoreEntry ReadEntry(SqliteDataReader reader) => new(
         reader.GetString(0),
@@ -261,13 +279,11 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         reader.GetString(3),
         DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(4)));
 
-    private static async Task<long> NextOrderAsync(SqliteConnection connection, SqliteTransaction transaction, int step, CancellationToken cancel)
+    private static long NextOrder(SqliteSession session, SqliteTransaction transaction, int step)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        SqliteCommand command = session.Command("UPDATE score_order SET value = value + $step WHERE id = 1 RETURNING value", ("$step", (long)step));
         command.Transaction = transaction;
-        command.CommandText = "UPDATE score_order SET value = value + $step WHERE id = 1 RETURNING value";
-        command.Parameters.AddWithValue("$step", step);
-        return (long)(await command.ExecuteScalarAsync(cancel).ConfigureAwait(false))!;
+        return (long)command.ExecuteScalar()!;
     }
 
     private static async Task<int> ReadSchemaVersionAsync(SqliteConnection connection, CancellationToken cancel)
@@ -292,32 +308,63 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
         await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
     }
 
-    private async Task<SqliteConnection> OpenReaderAsync(CancellationToken cancel)
+    private Task<PlaceKey?> ReadPlaceKeyAsync(long boardId, int place, CancellationToken cancel) =>
+        ReadAsync(
+            session =>
+            {
+                SqliteCommand command = session.Command(
+                    "SELECT score, tie_break FROM scores WHERE board_id = $board ORDER BY score DESC, tie_break DESC LIMIT 1 OFFSET $place",
+                    ("$board", boardId),
+                    ("$place", place));
+                using SqliteDataReader reader = command.ExecuteReader();
+                return reader.Read() ? new PlaceKey(reader.GetInt32(0), reader.GetInt64(1)) : (PlaceKey?)null;
+            },
+            cancel);
+
+    private async Task<T> ReadAsync<T>(Func<SqliteSession, T> read, CancellationToken cancel)
     {
-        var connection = new SqliteConnection(connectionString);
+        SqliteSession session;
         try
         {
-            await connection.OpenAsync(cancel).ConfigureAwait(false);
-            return connection;
+            session = await readers.Reader.ReadAsync(cancel).ConfigureAwait(false);
         }
-        catch
+        catch (ChannelClosedException e)
         {
-            await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
+            throw new StorageUnavailableException($"The leaderboard database '{fileName}' is closed.", e);
+        }
+
+        try
+        {
+            return read(session);
+        }
+        finally
+        {
+            readers.Writer.TryWrite(session);
         }
     }
 
-    private async Task<T> WriteAsync<T>(Func<SqliteConnection, Task<T>> write, CancellationToken cancel)
+    private async Task<T> WriteAsync<T>(Func<SqliteSession, T> write, CancellationToken cancel)
     {
         await writeGate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            SqliteConnection connection = writer ?? throw new InvalidOperationException("The store is not initialised.");
-            return await write(connection).ConfigureAwait(false);
+            SqliteSession session = writer ?? throw new StorageUnavailableException($"The leaderboard database '{fileName}' is not open.");
+            return write(session);
         }
         finally
         {
             writeGate.Release();
         }
+    }
+
+    private void CloseAll()
+    {
+        foreach (SqliteSession session in opened)
+        {
+            session.Dispose();
+        }
+
+        opened.Clear();
+        writer = null;
     }
 }
