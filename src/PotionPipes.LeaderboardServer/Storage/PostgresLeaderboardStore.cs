@@ -21,10 +21,18 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     public PostgresLeaderboardStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!builder.ContainsKey("Max Auto Prepare"))
+        // ContainsKey is true for any keyword Npgsql knows; Keys holds only those the string sets.
+        string[] given = builder.Keys.Cast<string>().ToArray();
+        if (!given.Contains("Max Auto Prepare", StringComparer.OrdinalIgnoreCase))
         {
             // The same few statements run all day: let the server keep them parsed and planned.
             builder.MaxAutoPrepare = 16;
+        }
+
+        if (!given.Contains("No Reset On Close", StringComparer.OrdinalIgnoreCase))
+        {
+            // Nothing here changes a session's state, so a connection going back to the pool needs no reset.
+            builder.NoResetOnClose = true;
         }
 
         where = $"{builder.Host}:{builder.Port}/{builder.Database}";
@@ -145,12 +153,14 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
     public async Task<PlayerStanding?> FindPlayerAsync(long boardId, string name, int rankLimit, CancellationToken cancel)
     {
         PlaceKey? cutoff = await cutoffs.GetAsync(boardId, rankLimit, () => ReadPlaceKeyAsync(boardId, rankLimit - 1, cancel)).ConfigureAwait(false);
+        // The ORDER BY keeps the count on the place index: without it the planner, guessing how many records a
+        // row comparison keeps, may read the whole table for a player near the top.
         await using NpgsqlCommand command = dataSource.CreateCommand("""
             SELECT s.name, s.score, s.second_number, s.short_text, s.updated,
                    CASE WHEN $4 AND (s.score, s.tie_break) < ($5, $6) THEN $3::bigint
                         ELSE (SELECT count(*) FROM (SELECT 1 FROM scores a
                                                     WHERE a.board_id = s.board_id AND (a.score, a.tie_break) > (s.score, s.tie_break)
-                                                    LIMIT $3) AS ahead)
+                                                    ORDER BY a.score, a.tie_break LIMIT $3) AS ahead)
                    END
             FROM scores s WHERE s.board_id = $1 AND s.name = $2
             """);
@@ -237,6 +247,8 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
             PRIMARY KEY (board_id, name));
         CREATE INDEX IF NOT EXISTS scores_by_place ON scores (board_id, score, tie_break)
             INCLUDE (name, second_number, short_text, updated);
+        ALTER TABLE scores SET (autovacuum_vacuum_scale_factor = 0, autovacuum_vacuum_threshold = 5000,
+                                autovacuum_vacuum_insert_scale_factor = 0, autovacuum_vacuum_insert_threshold = 5000);
         """;
 
     private static ScoreEntry ReadEntry(NpgsqlDataReader reader) => new(

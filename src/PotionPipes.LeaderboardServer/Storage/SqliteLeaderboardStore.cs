@@ -146,7 +146,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore
                            CASE WHEN $hasCutoff AND (s.score, s.tie_break) < ($cutoffScore, $cutoffTie) THEN $limit
                                 ELSE (SELECT count(*) FROM (SELECT 1 FROM scores a
                                                             WHERE a.board_id = s.board_id AND (a.score, a.tie_break) > (s.score, s.tie_break)
-                                                            LIMIT $limit))
+                                                            ORDER BY a.score, a.tie_break LIMIT $limit))
                            END
                     FROM scores s WHERE s.board_id = $board AND s.name = $name
                     """,

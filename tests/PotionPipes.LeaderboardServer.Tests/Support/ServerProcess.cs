@@ -30,6 +30,16 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public int? ExitCode => process.HasExited ? process.ExitCode : null;
 
+    /// <summary>The processor time the server has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     public static ServerProcess Start(string dataDirectory, params string[] arguments) =>
         Start(dataDirectory, new Dictionary<string, string>(), arguments);
 

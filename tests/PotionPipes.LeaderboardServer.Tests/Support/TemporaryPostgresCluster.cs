@@ -37,6 +37,45 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
 
     private string DataDirectory => Path.Combine(root, "data");
 
+    /// <summary>
+    /// The processor time used so far by the server and the processes it has running (its connections'
+    /// backends among them), read from /proc; connections that have closed no longer count.
+    /// </summary>
+    public TimeSpan ProcessorTime()
+    {
+        // Linux counts these in clock ticks of 1/100 s on every platform .NET runs on.
+        const double ticksPerSecond = 100;
+        int postmaster = int.Parse(File.ReadLines(Path.Combine(DataDirectory, "postmaster.pid")).First(), CultureInfo.InvariantCulture);
+        long ticks = 0;
+        foreach (string folder in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder), NumberStyles.None, CultureInfo.InvariantCulture, out int pid))
+            {
+                continue;
+            }
+
+            string stat;
+            try
+            {
+                stat = File.ReadAllText(Path.Combine(folder, "stat"));
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+
+            // The fields after the command name, which is in parentheses and may hold spaces.
+            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            int parent = int.Parse(fields[1], CultureInfo.InvariantCulture);
+            if (pid == postmaster || parent == postmaster)
+            {
+                ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            }
+        }
+
+        return TimeSpan.FromSeconds(ticks / ticksPerSecond);
+    }
+
     /// <param name="settings">Server settings for the command line, such as ("fsync", "off") for tests that need no durability.</param>
     public static async Task<TemporaryPostgresCluster> StartAsync(IReadOnlyDictionary<string, string>? settings = null)
     {
