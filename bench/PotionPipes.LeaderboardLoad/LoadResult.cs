@@ -1,9 +1,17 @@
 namespace PotionPipes.LeaderboardLoad;
 
 /// <summary>All clients' logs of one storage's run, with the figures drawn from them.</summary>
-public sealed class LoadResult(IReadOnlyList<LatencyLog> logs, double measuredSeconds)
+public sealed class LoadResult(IReadOnlyList<LatencyLog> logs, double measuredSeconds, TimeSpan serverProcessor, TimeSpan databaseProcessor)
 {
     public double MeasuredSeconds { get; } = measuredSeconds;
+
+    /// <summary>
+    /// Processor time per answered request, in microseconds: a figure that the machine's other load
+    /// disturbs far less than latencies.
+    /// </summary>
+    public double ServerMicrosecondsPerRequest => serverProcessor.TotalMicroseconds / Math.Max(1, Succeeded + Shed + Failed);
+
+    public double DatabaseMicrosecondsPerRequest => databaseProcessor.TotalMicroseconds / Math.Max(1, Succeeded + Shed + Failed);
 
     public long Succeeded => logs.Sum(l => l.Succeeded);
 

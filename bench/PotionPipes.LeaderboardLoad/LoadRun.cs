@@ -10,14 +10,22 @@ namespace PotionPipes.LeaderboardLoad;
 /// </summary>
 public sealed class LoadRun(HttpClient client, AccessCodes codes, int storedPlayers, LoadOptions options)
 {
-    public async Task<LoadResult> RunAsync()
+    /// <param name="processorTime">The processor time the server and its database have used so far, read as the measured span starts and ends.</param>
+    public async Task<LoadResult> RunAsync(Func<(TimeSpan Server, TimeSpan Database)> processorTime)
     {
         var clock = Stopwatch.StartNew();
         TimeSpan measureFrom = TimeSpan.FromSeconds(options.WarmUpSeconds);
         TimeSpan stopAt = measureFrom + TimeSpan.FromSeconds(options.Seconds);
+        Task<(TimeSpan, TimeSpan)> atStart = Task.Run(async () =>
+        {
+            await Task.Delay(measureFrom);
+            return processorTime();
+        });
         LatencyLog[] logs = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(i => Task.Run(() => ClientAsync(i, clock, measureFrom, stopAt))));
         double measuredSeconds = (clock.Elapsed - measureFrom).TotalSeconds;
-        return new LoadResult(logs, measuredSeconds);
+        (TimeSpan serverEnd, TimeSpan databaseEnd) = processorTime();
+        (TimeSpan serverStart, TimeSpan databaseStart) = await atStart;
+        return new LoadResult(logs, measuredSeconds, serverEnd - serverStart, databaseEnd - databaseStart);
     }
 
     private async Task<LatencyLog> ClientAsync(int index, Stopwatch clock, TimeSpan measureFrom, TimeSpan stopAt)

@@ -37,6 +37,8 @@ foreach (string storage in options.Storages)
         Ms(result.Percentile(0.99, Operation.Add)),
         Count(result.Shed),
         Count(result.Failed),
+        Count(result.ServerMicrosecondsPerRequest),
+        storage == "postgres" ? Count(result.DatabaseMicrosecondsPerRequest) : "in server",
     ]);
     foreach (string sample in result.FailureSamples)
     {
@@ -47,7 +49,7 @@ foreach (string storage in options.Storages)
 string limiter = options.RateLimit is int limit ? $"limiter on at {limit}/s" : "limiter set out of reach (one loopback address)";
 Console.WriteLine($"{options.Records:N0} scores on one board, {options.Clients} clients, {options.Seconds} s measured after {options.WarmUpSeconds} s warm-up, 90 % reads / 10 % adds, {limiter}; latencies in ms");
 Console.WriteLine();
-string[] header = ["storage", "seed", "req/s", "read p50", "read p99", "page p99", "lookup p99", "chunk p99", "add p50", "add p99", "503", "errors"];
+string[] header = ["storage", "seed", "req/s", "read p50", "read p99", "page p99", "lookup p99", "chunk p99", "add p50", "add p99", "503", "errors", "server CPU µs/req", "database CPU µs/req"];
 Console.WriteLine("| " + string.Join(" | ", header) + " |");
 Console.WriteLine("|" + string.Concat(header.Select(_ => "---|")));
 foreach (string[] row in rows)

@@ -31,7 +31,8 @@ public static class StorageRun
             };
             if (storage == "postgres")
             {
-                cluster = await TemporaryPostgresCluster.StartAsync(new Dictionary<string, string> { ["max_connections"] = "200" });
+                // As the README advises for a deployment: frequent autovacuum keeps range reads on the index alone.
+                cluster = await TemporaryPostgresCluster.StartAsync(new Dictionary<string, string> { ["autovacuum_naptime"] = "1s" });
                 settings.Storage = new StorageOptions { Kind = StorageKinds.Postgres, ConnectionString = cluster.ConnectionString };
                 environment["Leaderboard__Storage__Kind"] = StorageKinds.Postgres;
                 environment["Leaderboard__Storage__ConnectionString"] = cluster.ConnectionString;
@@ -53,7 +54,10 @@ public static class StorageRun
                 BaseAddress = new Uri(address, "/lb/"),
                 Timeout = TimeSpan.FromSeconds(10),
             };
-            LoadResult result = await new LoadRun(client, codes, options.Records, options).RunAsync();
+            ServerProcess running = server;
+            TemporaryPostgresCluster? database = cluster;
+            LoadResult result = await new LoadRun(client, codes, options.Records, options)
+                .RunAsync(() => (running.ProcessorTime, database?.ProcessorTime() ?? TimeSpan.Zero));
             return (seedSeconds, result);
         }
         finally

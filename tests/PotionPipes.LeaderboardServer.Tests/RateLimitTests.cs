@@ -62,6 +62,39 @@ public sealed class RateLimitTests : IAsyncLifetime
         Assert.Equal(stored.OrderBy(n => n), names.OrderBy(n => n));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_forwarded_address_counts_only_from_a_trusted_proxy(bool trusted)
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["Leaderboard:DataDirectory"] = dataDirectory,
+            ["Leaderboard:RateLimit:PermitsPerSecond"] = "1",
+            ["Leaderboard:RateLimit:Burst"] = "1",
+        };
+        if (trusted)
+        {
+            settings["Leaderboard:TrustedProxies:0"] = "127.0.0.1";
+        }
+
+        await using RunningServer proxied = await RunningServer.StartAsync(settings);
+        AccessCodes board = await proxied.CreateBoardAsync();
+
+        async Task<HttpStatusCode> ReadAs(string forwardedFor)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, $"{board.PublicCode}/pipe/0/10");
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+            using HttpResponseMessage answer = await proxied.Client.SendAsync(request);
+            return answer.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await ReadAs("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, await ReadAs("203.0.113.7"));
+        // A caller who names another address in the header gets a fresh allowance only through a trusted proxy.
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.ServiceUnavailable, await ReadAs("203.0.113.8"));
+    }
+
     private static HttpClient ClientFrom(IPAddress local) => new(new SocketsHttpHandler
     {
         ConnectCallback = async (context, cancel) =>

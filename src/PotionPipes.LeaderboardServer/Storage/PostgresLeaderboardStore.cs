@@ -29,6 +29,13 @@ public sealed class PostgresLeaderboardStore : ILeaderboardStore
             builder.MaxAutoPrepare = 16;
         }
 
+        if (!given.Contains("Maximum Pool Size", StringComparer.OrdinalIgnoreCase))
+        {
+            // Each statement here is short and busy on the processor: connections beyond the cores only queue
+            // inside the database, and under load a pool of Npgsql's default 100 doubled the slowest answers.
+            builder.MaxPoolSize = Math.Max(8, Environment.ProcessorCount);
+        }
+
         if (!given.Contains("No Reset On Close", StringComparer.OrdinalIgnoreCase))
         {
             // Nothing here changes a session's state, so a connection going back to the pool needs no reset.
