@@ -12,6 +12,12 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v tar >/dev/null 2>&1 || need+=(tar)
 command -v readlink >/dev/null 2>&1 || need+=(coreutils)
 command -v dirname >/dev/null 2>&1 || need+=(coreutils)
+# the leaderboard server's tests and load tool start throwaway PostgreSQL clusters of their own
+compgen -G "/usr/lib/postgresql/*/bin/initdb" >/dev/null || need+=(postgresql)
+compgen -G "/usr/lib/postgresql/*/bin/pg_ctl" >/dev/null || need+=(postgresql)
+# the throwaway cluster runs as an unprivileged user when the tests run as root
+command -v runuser >/dev/null 2>&1 || need+=(util-linux)
+command -v chown >/dev/null 2>&1 || need+=(coreutils)
 # the window's OpenGL and X11 libraries (raylib loads them at run time)
 for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXinerama.so.1 libXcursor.so.1 libXi.so.6; do
   ldconfig -p 2>/dev/null | grep -q "$lib" || need+=("$lib")

@@ -1,0 +1,116 @@
+using System.Net;
+using System.Net.Sockets;
+using PotionPipes.LeaderboardServer.Codes;
+using PotionPipes.LeaderboardServer.Tests.Support;
+
+namespace PotionPipes.LeaderboardServer.Tests;
+
+public sealed class RateLimitTests : IAsyncLifetime
+{
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("potionpipes-lb-").FullName;
+    private RunningServer? server;
+
+    private RunningServer Server => server!;
+
+    public async Task InitializeAsync()
+    {
+        server = await RunningServer.StartAsync(new Dictionary<string, string?>
+        {
+            ["Leaderboard:DataDirectory"] = dataDirectory,
+            ["Leaderboard:RateLimit:PermitsPerSecond"] = "1",
+            ["Leaderboard:RateLimit:Burst"] = "3",
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [Fact]
+    public async Task An_address_past_its_burst_is_shed_with_the_clients_503_phrase_and_other_addresses_go_on()
+    {
+        AccessCodes board = await Server.CreateBoardAsync();
+        var stored = new List<string>();
+        int shed = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            string name = $"N{i}";
+            HttpResponseMessage answer = await Server.Client.GetAsync($"{board.PrivateCode}/add-pipe/{name}/{i}");
+            string body = await answer.Content.ReadAsStringAsync();
+            if (answer.StatusCode == HttpStatusCode.OK)
+            {
+                stored.Add(name);
+            }
+            else
+            {
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.StatusCode);
+                Assert.Contains("HTTP Error 503", body);
+                shed++;
+            }
+        }
+
+        // Three at once, and at most one more if the bucket refilled while the loop ran.
+        Assert.InRange(stored.Count, 3, 4);
+        Assert.Equal(8 - stored.Count, shed);
+
+        using HttpClient neighbour = ClientFrom(IPAddress.Parse("127.0.0.2"));
+        HttpResponseMessage read = await neighbour.GetAsync(new Uri(Server.BaseUrl, $"{board.PublicCode}/pipe/0/100"));
+        Assert.Equal(HttpStatusCode.OK, read.StatusCode);
+        string[] names = (await read.Content.ReadAsStringAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('|')[0]).ToArray();
+        Assert.Equal(stored.OrderBy(n => n), names.OrderBy(n => n));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_forwarded_address_counts_only_from_a_trusted_proxy(bool trusted)
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["Leaderboard:DataDirectory"] = dataDirectory,
+            ["Leaderboard:RateLimit:PermitsPerSecond"] = "1",
+            ["Leaderboard:RateLimit:Burst"] = "1",
+        };
+        if (trusted)
+        {
+            settings["Leaderboard:TrustedProxies:0"] = "127.0.0.1";
+        }
+
+        await using RunningServer proxied = await RunningServer.StartAsync(settings);
+        AccessCodes board = await proxied.CreateBoardAsync();
+
+        async Task<HttpStatusCode> ReadAs(string forwardedFor)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, $"{board.PublicCode}/pipe/0/10");
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+            using HttpResponseMessage answer = await proxied.Client.SendAsync(request);
+            return answer.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await ReadAs("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, await ReadAs("203.0.113.7"));
+        // A caller who names another address in the header gets a fresh allowance only through a trusted proxy.
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.ServiceUnavailable, await ReadAs("203.0.113.8"));
+    }
+
+    private static HttpClient ClientFrom(IPAddress local) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancel) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
+}

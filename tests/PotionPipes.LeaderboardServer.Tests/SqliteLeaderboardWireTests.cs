@@ -1,0 +1,5 @@
+using PotionPipes.LeaderboardServer.Tests.Support;
+
+namespace PotionPipes.LeaderboardServer.Tests;
+
+public sealed class SqliteLeaderboardWireTests(SqliteServerFixture fixture) : LeaderboardWireTests(fixture), IClassFixture<SqliteServerFixture>;
