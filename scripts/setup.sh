@@ -7,6 +7,8 @@ cd "$(dirname "$0")/.."
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+# the save tests make files immutable (chattr +i), a fault that stops root too
+command -v chattr >/dev/null 2>&1 || need+=(e2fsprogs)
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 # the window's OpenGL and X11 libraries (raylib loads them at run time)
 for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXinerama.so.1 libXcursor.so.1 libXi.so.6; do

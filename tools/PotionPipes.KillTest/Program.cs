@@ -1,4 +1,3 @@
-using System.Globalization;
 using PotionPipes.KillTest;
 
 if (!KillTestOptions.TryParse(args, out KillTestOptions options, out string error))
