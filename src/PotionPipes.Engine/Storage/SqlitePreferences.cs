@@ -10,8 +10,10 @@ namespace PotionPipes.Engine.Storage;
 /// <summary>
 /// The preferences store kept in an SQLite file: one row per key, each set committed on its own
 /// before the setter returns, reads answered from a copy held in memory. Opening never throws for a
-/// bad file: a damaged one is moved aside (never deleted) and a fresh store is started, with one log
-/// line saying so. Calls may come from any thread; they are serialised.
+/// bad file: one SQLite finds damaged is moved aside (never deleted) and a fresh store is started; one
+/// that cannot be used right now (busy, read-only, a folder or a FIFO in its place, a folder that holds
+/// no files) is left exactly as it is and the session runs from memory. Either way one log line says so.
+/// Calls may come from any thread; they are serialised.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
