@@ -11,4 +11,4 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 seed=${KILL_TEST_SEED:-$(( (RANDOM * 32768 + RANDOM) % 999999 + 1 ))}
 dotnet build tools/PotionPipes.KillTest -c Release --nologo -v quiet
-dotnet tools/PotionPipes.KillTest/bin/Release/net10.0/PotionPipes.KillTest.dll --kills 5 --seed "$seed"
+dotnet tools/PotionPipes.KillTest/bin/Release/net10.0/PotionPipes.KillTest.dll --kills 5 --max-ms 15000 --levels 6 --seed "$seed"
