@@ -22,6 +22,13 @@ internal sealed partial class KillSession(KillTestOptions options, TextWriter ou
         string data = options.KeepFolder ?? Path.Combine(Path.GetTempPath(), "potionpipes-killtest", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         string save = Path.Combine(data, "save.db");
+
+        // The house ads would put an interstitial over the level after some Nexts, which only Esc closes once its
+        // countdown is over, and nothing in the log tells when; ads are not what this test is about. The player is
+        // alone on the display, but a game that thought it had lost the focus would pause.
+        File.WriteAllText(Path.Combine(data, "settings.json"), """
+            { "pauseWhenInactive": false, "deployment": { "ads.fillRate": 0 } }
+            """);
         var failures = new List<string>();
         try
         {
@@ -32,7 +39,7 @@ internal sealed partial class KillSession(KillTestOptions options, TextWriter ou
             {
                 int at = moments.Next(options.MinMilliseconds, options.MaxMilliseconds + 1);
                 using GameProcess run = GameProcess.Start(game, display.Name, data);
-                var player = new Player(run, display.Name, plan);
+                var player = new Player(run, display.Name, plan, save);
                 using var stop = new CancellationTokenSource();
                 var playing = new Thread(() => player.Play(stop.Token)) { IsBackground = true, Name = "player" };
                 playing.Start();

@@ -76,7 +76,7 @@ internal sealed class PlayPlan
             drags.Add(new Drag(move.ToString(), Pixel(camera, from), Pixel(camera, to), (session.Frames - before) / 60.0));
         }
 
-        return new LevelPlan(drags, announced);
+        return new LevelPlan(drags, announced, session.Map.Chest is not null);
     }
 
     private static (int X, int Y) Pixel(Camera camera, Vector3 world)

@@ -8,7 +8,7 @@ namespace PotionPipes.KillTest;
 /// each level, Enter for a popup that waits (the chest's reward, an announcement), and Enter on the win popup for
 /// Next, which saves the next level. It goes on until the game is killed, or stops where it has no plan.
 /// </summary>
-internal sealed partial class Player(GameProcess game, string display, PlayPlan plan)
+internal sealed partial class Player(GameProcess game, string display, PlayPlan plan, string save)
 {
     private const double StartPause = 1.5;
     private const double AnnouncedStartPause = 4.5;
@@ -68,6 +68,7 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
         {
             phase = $"level {level}: waiting for it to be drawn";
             int seen = game.Lines.Length;
+            long giftBar = GiftBar();
 
             // a new enemy's announcement stands over the level for a few seconds and takes the pointer until it has faded
             if (!Pause(levelPlan.Announced ? AnnouncedStartPause : StartPause, cancel))
@@ -86,10 +87,15 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
                     return false;
                 }
 
-                // a popup that waits for the player, such as the chest's reward
-                if (game.Find($"Level {level} ", seen) < 0)
+                // a popup that waits for the player, such as the chest's reward, which comes up as the chest has risen
+                // and takes the pointer until it is claimed and gone
+                for (int press = 0; press < (levelPlan.HasChest ? 3 : 1) && game.Find($"Level {level} ", seen) < 0; press++)
                 {
                     PressEnter(window);
+                    if (levelPlan.HasChest && !Pause(1.0, cancel))
+                    {
+                        return false;
+                    }
                 }
             }
 
@@ -98,7 +104,7 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
             int ending = game.WaitForAny(endings, TimeSpan.FromSeconds(20), cancel, seen);
             if (ending == 0)
             {
-                return PressNext(window, level, seen, cancel);
+                return PressNext(window, level, seen, giftBar, cancel);
             }
 
             if (ending < 0)
@@ -113,14 +119,29 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
         return false;
     }
 
-    private bool PressNext(long window, int level, int seen, CancellationToken cancel)
+    private bool PressNext(long window, int level, int seen, long giftBarBefore, CancellationToken cancel)
     {
+        bool giftDeclined = false;
         for (int tries = 0; tries < 40; tries++)
         {
             phase = $"level {level} won: pressing Next";
 
-            // the win popup's Next comes in after its wait; before that Enter does nothing (a full gift bar's popup takes one Enter of its own)
-            PressEnter(window);
+            // A full gift bar opens the gift popup over the win popup, and the bar goes back to 0 as it does. Its main
+            // button asks for a video, so it is declined with Esc (Esc on the win popup itself would go home).
+            if (!giftDeclined && giftBarBefore > 0 && GiftBar() == 0)
+            {
+                phase = $"level {level} won: declining the gift";
+                if (!Pause(1.5, cancel))
+                {
+                    return false;
+                }
+
+                PressKey(window, "Escape");
+                giftDeclined = true;
+            }
+
+            // the win popup's Next comes in after its wait; before that Enter does nothing
+            PressKey(window, "Return");
             if (game.WaitFor($"On to level {level + 1}.", TimeSpan.FromSeconds(0.8), cancel, seen))
             {
                 return true;
@@ -134,6 +155,10 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
 
         return false;
     }
+
+    /// <summary>The gift bar's percent in the save as it is now (read-only; the game keeps writing it).</summary>
+    private long GiftBar() =>
+        SaveSnapshot.Read(save).Values.TryGetValue("PERCENT_PROGRESS", out object? value) && value is long percent ? percent : 0;
 
     private long FindWindow(CancellationToken cancel)
     {
@@ -154,10 +179,12 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
     private bool Pause(double seconds, CancellationToken cancel) =>
         !cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(seconds)) && !game.HasExited;
 
-    private void PressEnter(long window)
+    private void PressEnter(long window) => PressKey(window, "Return");
+
+    private void PressKey(long window, string key)
     {
         Programs.Xdotool(display, "windowfocus", "--sync", Id(window));
-        Programs.Xdotool(display, "key", "Return");
+        Programs.Xdotool(display, "key", key);
     }
 
     private void Click(long window, int x, int y)
