@@ -6,7 +6,9 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Benchmarks;
 
@@ -104,6 +106,7 @@ public class LevelBenchmark
             host.Step(2);
             Map map = host.Runtime.Scenes.FindObjectOfType<GameManager>()?.CurrentMap
                 ?? throw new InvalidOperationException($"Level {Level} did not start.");
+            WaitForTheAnnouncement(host, map);
             Drop(host, map, "yetiHoseHead", "lh");
             var game = new Game(host, [.. map.GameObject.GetComponentsInChildren<FluidSpawner>()]);
             game.StepUntil(() => game.Drops > 0, "the lava to reach the yeti's tank");
@@ -134,6 +137,29 @@ public class LevelBenchmark
 
                 host.Step();
             }
+        }
+
+        /// <summary>
+        /// The yeti is new at this level: its announcement covers the screen and takes the pointer until it goes by
+        /// itself, so a drag made under it would never reach the hose.
+        /// </summary>
+        private static void WaitForTheAnnouncement(HeadlessHost host, Map map)
+        {
+            if (!map.IsShowNewItemPopup())
+            {
+                return;
+            }
+
+            bool Announcing() => host.Runtime.Scenes.FindObjectsOfType<PopupManager>().Any(popups => popups.Stack.Any(p => p is NewItemPopup));
+            host.StepUntil(Announcing, 60);
+            host.StepUntil(() => !Announcing(), 60 * 10);
+            if (Announcing())
+            {
+                throw new InvalidOperationException($"Level {Level}: the new-enemy announcement did not go by itself.");
+            }
+
+            // the level's pieces settle back in as the announcement fades
+            host.Step(60);
         }
 
         /// <summary>Presses the hose's head, drags it onto the fixed head's seat in small steps and lets go.</summary>

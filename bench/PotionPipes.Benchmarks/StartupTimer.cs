@@ -10,7 +10,8 @@ namespace PotionPipes.Benchmarks;
 /// times: on a fresh data folder (cold: art rasterised, sounds synthesised), again on the same folder (warm: both
 /// from the caches), and once more on a folder emptied of all but the sound cache, so that the cold start's
 /// difference from it is what sound synthesis adds. The game's own "Sounds ready" line gives the synthesis work.
-/// Usage: startup [rounds] [path to PotionPipes.dll]
+/// Usage: startup [rounds] [path to PotionPipes.dll]. Fails (exit code 1) when a start quits with an error or never
+/// draws its first frame, so a start-up that broke cannot pass for a fast one.
 /// </summary>
 internal static partial class StartupTimer
 {
@@ -21,16 +22,17 @@ internal static partial class StartupTimer
         var cold = new List<double>();
         var warm = new List<double>();
         var soundsCached = new List<double>();
+        var failures = new List<string>();
         for (int i = 0; i < rounds; i++)
         {
             string dataDir = Path.Combine(Path.GetTempPath(), $"pp-startup-{Environment.ProcessId}-{i}");
             Directory.CreateDirectory(dataDir);
             try
             {
-                Record(cold, $"round {i + 1} cold (fresh data folder)", TimeOnce(dll, dataDir, frames: 600));
-                Record(warm, $"round {i + 1} warm", TimeOnce(dll, dataDir, frames: 3));
+                Record(cold, failures, $"round {i + 1} cold (fresh data folder)", TimeOnce(dll, dataDir, frames: 600));
+                Record(warm, failures, $"round {i + 1} warm", TimeOnce(dll, dataDir, frames: 3));
                 KeepOnlySoundCache(dataDir);
-                Record(soundsCached, $"round {i + 1} cold but for the sounds", TimeOnce(dll, dataDir, frames: 3));
+                Record(soundsCached, failures, $"round {i + 1} cold but for the sounds", TimeOnce(dll, dataDir, frames: 3));
             }
             finally
             {
@@ -41,15 +43,29 @@ internal static partial class StartupTimer
         Console.WriteLine($"cold start to first frame: median {Median(cold):F0} ms, worst {cold.DefaultIfEmpty().Max():F0} ms");
         Console.WriteLine($"warm start to first frame: median {Median(warm):F0} ms, worst {warm.DefaultIfEmpty().Max():F0} ms");
         Console.WriteLine($"cold but for the sounds: median {Median(soundsCached):F0} ms; synthesis adds {Median(cold) - Median(soundsCached):F0} ms to a cold start");
-        return 0;
+        foreach (string failure in failures)
+        {
+            Console.Error.WriteLine($"failed: {failure}");
+        }
+
+        return failures.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>Leaves the data folder as a fresh install would have it, but with the synthesised sounds kept.</summary>
+    /// <summary>The caches of a round: inside its data folder, so that they go with it and never fill the user's cache.</summary>
+    private static string CacheDir(string dataDir) => Path.Combine(dataDir, "cache");
+
+    /// <summary>Leaves the data folder and the caches as a fresh install would have them, but with the synthesised sounds kept.</summary>
     private static void KeepOnlySoundCache(string dataDir)
     {
-        foreach (string entry in Directory.EnumerateFileSystemEntries(dataDir))
+        string cache = CacheDir(dataDir);
+        string[] entries =
+        [
+            .. Directory.EnumerateFileSystemEntries(dataDir),
+            .. Directory.Exists(cache) ? Directory.EnumerateFileSystemEntries(cache) : [],
+        ];
+        foreach (string entry in entries)
         {
-            if (Path.GetFileName(entry) == "sound-cache")
+            if (entry == cache || entry == Path.Combine(cache, "sounds"))
             {
                 continue;
             }
@@ -65,9 +81,16 @@ internal static partial class StartupTimer
         }
     }
 
-    private static void Record(List<double> into, string label, (double? FirstFrame, string? Sounds) run)
+    private static void Record(List<double> into, List<string> failures, string label, TimedStart run)
     {
         Console.WriteLine(run.FirstFrame is null ? $"{label}: no first-frame line" : $"{label}: {run.FirstFrame:F0} ms");
+        if (run.FirstFrame is null || run.ExitCode != 0)
+        {
+            string error = run.Error.Trim();
+            failures.Add($"{label}: exit code {run.ExitCode}{(run.FirstFrame is null ? ", no first frame" : "")}"
+                + (error.Length > 0 ? $"\n{error[Math.Max(0, error.Length - 2000)..]}" : ""));
+        }
+
         if (run.Sounds is not null)
         {
             Console.WriteLine($"  {run.Sounds}");
@@ -90,7 +113,7 @@ internal static partial class StartupTimer
         return sorted[sorted.Count / 2];
     }
 
-    private static (double? FirstFrame, string? Sounds) TimeOnce(string dll, string dataDir, int frames)
+    private static TimedStart TimeOnce(string dll, string dataDir, int frames)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -103,6 +126,8 @@ internal static partial class StartupTimer
         psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--cache-dir");
+        psi.ArgumentList.Add(CacheDir(dataDir));
         using Process process = Process.Start(psi)!;
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         string stderr = process.StandardError.ReadToEnd();
@@ -110,7 +135,11 @@ internal static partial class StartupTimer
         process.WaitForExit();
         Match m = FirstFrame().Match(stderr);
         Match sounds = SoundsReady().Match(stderr);
-        return (m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null, sounds.Success ? sounds.Value.Trim() : null);
+        return new TimedStart(
+            m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null,
+            sounds.Success ? sounds.Value.Trim() : null,
+            process.ExitCode,
+            stderr);
     }
 
     private static string FindDesktopDll()
@@ -126,6 +155,8 @@ internal static partial class StartupTimer
 
         throw new FileNotFoundException("Build the desktop project in Release first (dotnet build src/PotionPipes.Desktop -c Release).");
     }
+
+    private readonly record struct TimedStart(double? FirstFrame, string? Sounds, int ExitCode, string Error);
 
     [GeneratedRegex(@"first frame drawn after (\d+(?:\.\d+)?) ms", RegexOptions.IgnoreCase)]
     private static partial Regex FirstFrame();

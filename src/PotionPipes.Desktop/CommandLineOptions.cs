@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Desktop;
 
@@ -17,8 +18,10 @@ internal sealed class CommandLineOptions
 
     private static readonly Option[] Table =
     [
-        new("--data-dir", "DIR", "folder for the save, the log, settings and the art cache (default: the per-user data folder)",
+        new("--data-dir", "DIR", "folder for the save, the log and settings (default: the per-user data folder)",
             (o, v) => o.DataDir = RequireText(v)),
+        new("--cache-dir", "DIR", "folder for the art and sound caches (default: the per-user cache folder)",
+            (o, v) => o.CacheDir = RequireText(v)),
         new("--content", "DIR", "read game content from DIR instead of the content folder beside the program",
             (o, v) => o.ContentDir = RequireText(v)),
         new("--size", "WxH", $"window size in pixels, each side {MinWindowSide}..{MaxWindowSide} (default: the last size, or 540x960)",
@@ -35,13 +38,15 @@ internal sealed class CommandLineOptions
             (o, _) => o.Sandbox = true),
         new("--game", null, "start the game scene at once at the saved level, skipping the loading scene and the intro",
             (o, _) => o.Game = true),
-        new("--level", "N", "start the game at level N (1 or more), which becomes the saved level",
-            (o, v) => o.Level = ParsePositive(v)),
+        new("--level", "N", $"start the game at level N (1 to {GameBase.MaxLevel}), which becomes the saved level",
+            (o, v) => o.Level = ParseLevel(v)),
         new("--help", null, "show this text and quit",
             (o, _) => o.Help = true),
     ];
 
     public string? DataDir { get; private set; }
+
+    public string? CacheDir { get; private set; }
 
     public string? ContentDir { get; private set; }
 
@@ -71,6 +76,12 @@ internal sealed class CommandLineOptions
 
     /// <summary>The game scene starts at once, at the saved level or at <see cref="Level"/>: with the loading scene, or when asked for.</summary>
     public bool StartsGame => Game || Level is not null || (Scene is null && !Sandbox);
+
+    /// <summary>
+    /// The run plays the game (or the sandbox) and so opens the save; only one such run may use a data folder at a
+    /// time. The host scenes keep their state in memory and never open it.
+    /// </summary>
+    public bool UsesSave => StartsGame || Sandbox;
 
     public bool Help { get; private set; }
 
@@ -168,6 +179,16 @@ internal sealed class CommandLineOptions
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
         {
             throw new FormatException($"'{value}' is not a whole number of at least 1");
+        }
+
+        return n;
+    }
+
+    private static int ParseLevel(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > GameBase.MaxLevel)
+        {
+            throw new FormatException($"'{value}' is not a level number from 1 to {GameBase.MaxLevel}");
         }
 
         return n;

@@ -1,6 +1,6 @@
 namespace PotionPipes.Desktop;
 
-/// <summary>Where the save, the log, the settings override and the art cache live.</summary>
+/// <summary>Where the save, the log and the settings override live; the caches live in <see cref="CacheFolder"/>.</summary>
 internal static class DataFolder
 {
     public const string AppFolderName = "PotionPipes";
@@ -40,9 +40,9 @@ internal static class DataFolder
         return Path.GetFullPath(Path.Combine(root, AppFolderName));
     }
 
-    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+    internal static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
-    private static HostSystem CurrentSystem()
+    internal static HostSystem CurrentSystem()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -52,7 +52,7 @@ internal static class DataFolder
         return OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Unix;
     }
 
-    private static string HomeFolder()
+    internal static string HomeFolder()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return string.IsNullOrEmpty(home) ? Path.GetTempPath() : home;

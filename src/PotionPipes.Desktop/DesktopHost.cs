@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using PotionPipes.Desktop.Audio;
 using PotionPipes.Desktop.Demo;
+using PotionPipes.Desktop.Input;
 using PotionPipes.Desktop.Rendering;
 using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Hosting;
@@ -31,8 +32,6 @@ internal sealed class DesktopHost : IDisposable
     public const string Title = "Potion Pipes";
     public const string LogFileName = "log.txt";
     public const string SaveFileName = "save.db";
-    public const string ArtCacheFolderName = "art-cache";
-    public const string SoundCacheFolderName = "sound-cache";
 
     /// <summary>The first frame after a pause counts as at most this long, so nothing jumps ahead.</summary>
     public const float MaxFrameAfterPause = 1f / 30f;
@@ -43,27 +42,33 @@ internal sealed class DesktopHost : IDisposable
     private readonly Stopwatch sinceMain;
     private readonly TimeSpan beforeMain;
     private readonly string dataFolder;
+    private readonly string cacheFolder;
+    private readonly DataFolderLock? folderLock;
     private readonly string contentRoot;
     private readonly FileLogSink fileLog;
     private readonly StandardErrorLogSink errorLog = new();
     private readonly DrawList drawList = new();
     private readonly StringBuilder typed = new();
     private DesktopSettings settings = new();
-    private SqlitePreferences? preferences;
+    private IPreferences? preferences;
+    private Task? tidyingCache;
     private Runtime? runtime;
     private IHostScene? scene;
     private RaylibRenderer? renderer;
     private IAudioBackend? audio;
     private bool windowOpen;
     private WindowPlacement? windowed;
+    private MousePointerFeed? mouse;
     private int targetFps;
 
-    private DesktopHost(CommandLineOptions options, Stopwatch sinceMain, TimeSpan beforeMain)
+    private DesktopHost(CommandLineOptions options, Stopwatch sinceMain, TimeSpan beforeMain, string dataFolder, DataFolderLock? folderLock)
     {
         this.options = options;
         this.sinceMain = sinceMain;
         this.beforeMain = beforeMain;
-        dataFolder = DataFolder.Resolve(options.DataDir);
+        this.dataFolder = dataFolder;
+        this.folderLock = folderLock;
+        cacheFolder = CacheFolder.Resolve(options.CacheDir);
         contentRoot = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         fileLog = new FileLogSink(Path.Combine(dataFolder, LogFileName));
         Log.AddSink(errorLog);
@@ -75,9 +80,27 @@ internal sealed class DesktopHost : IDisposable
     {
         var sinceMain = Stopwatch.StartNew();
         TimeSpan beforeMain = TimeBeforeMain();
-        using var host = new DesktopHost(options, sinceMain, beforeMain);
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        DataFolderLock? held = null;
+        DataFolderLock.Outcome locking = DataFolderLock.Outcome.Acquired;
+        string lockProblem = string.Empty;
+        if (options.UsesSave)
+        {
+            locking = DataFolderLock.TryAcquire(dataFolder, out held, out lockProblem);
+            if (locking == DataFolderLock.Outcome.HeldElsewhere)
+            {
+                return AlreadyRunningNotice.Show(options, dataFolder);
+            }
+        }
+
+        using var host = new DesktopHost(options, sinceMain, beforeMain, dataFolder, held);
         try
         {
+            if (locking == DataFolderLock.Outcome.Unavailable)
+            {
+                Log.Warn($"The data folder {dataFolder} cannot be locked ({lockProblem}); a second copy of the game on it would not be stopped.");
+            }
+
             return host.RunCore();
         }
         catch (Exception e)
@@ -100,12 +123,26 @@ internal sealed class DesktopHost : IDisposable
             windowOpen = false;
         }
 
-        preferences?.Dispose();
+        (preferences as IDisposable)?.Dispose();
         preferences = null;
+
+        // the prune is small; a start that ends at once still lets it finish rather than cut it off
+        try
+        {
+            tidyingCache?.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException e)
+        {
+            Log.Error("Tidying the cache failed", e.InnerException ?? e);
+        }
+
         Log.Info("Closed.");
         Log.RemoveSink(fileLog);
         Log.RemoveSink(errorLog);
         fileLog.Dispose();
+
+        // released last, once the save is closed, so the next copy never finds it still open
+        folderLock?.Dispose();
     }
 
     private static TimeSpan TimeBeforeMain()
@@ -125,7 +162,7 @@ internal sealed class DesktopHost : IDisposable
     private int RunCore()
     {
         string version = Assembly.GetExecutingAssembly().GetName().Version?.ToString() ?? "?";
-        Log.Info($"{Title} {version} starting on {Environment.OSVersion}, .NET {Environment.Version}; data folder {dataFolder}");
+        Log.Info($"{Title} {version} starting on {Environment.OSVersion}, .NET {Environment.Version}; data folder {dataFolder}, cache folder {cacheFolder}");
         Log.Info($"SkiaSharp managed {typeof(SKBitmap).Assembly.GetName().Version}, native {SkiaSharpVersion.Native}");
         try
         {
@@ -141,8 +178,13 @@ internal sealed class DesktopHost : IDisposable
             Path.Combine(dataFolder, DesktopSettings.FileName));
         Log.Info($"Settings: {settings.Describe()}");
 
-        // The save and the font's glyphs are read while the window opens; neither needs it.
-        Task<SqlitePreferences> openingSave = Task.Run(() => SqlitePreferences.Open(Path.Combine(dataFolder, SaveFileName)));
+        tidyingCache = Task.Run(() => CacheFolder.Tidy(cacheFolder, dataFolder, SystemClock.Instance.UtcNow));
+
+        // The save and the font's glyphs are read while the window opens; neither needs it. The host scenes keep
+        // their state in memory: they never open the save, so they run beside the game on the same data folder.
+        Task<IPreferences> openingSave = options.UsesSave
+            ? Task.Run<IPreferences>(() => SqlitePreferences.Open(Path.Combine(dataFolder, SaveFileName)))
+            : Task.FromResult<IPreferences>(new InMemoryPreferences());
         Task<FontAtlas?> rasterisingFont = Task.Run(() => GameFont.Rasterise(FontLocator.Find(settings.FontPath)));
         bool windowReady = OpenWindow();
         preferences = openingSave.GetAwaiter().GetResult();
@@ -152,12 +194,13 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.Failure;
         }
 
+        mouse = MousePointerFeed.Open();
         audio = RaylibAudioBackend.Open();
         runtime = new Runtime(new RuntimeOptions
         {
             Preferences = preferences,
             AudioBackend = audio,
-            SoundCacheFolder = Path.Combine(dataFolder, SoundCacheFolderName),
+            SoundCacheFolder = Path.Combine(cacheFolder, CacheFolder.SoundFolderName),
             Clock = SystemClock.Instance,
             Random = new SeededRandom(),
             ContentRoot = contentRoot,
@@ -173,7 +216,7 @@ internal sealed class DesktopHost : IDisposable
         var font = GameFont.Load(atlas);
         Log.Info($"Text font: {font.Description}");
         UiSystem.Of(runtime).TextMeasurer = new FontTextMeasurer(font);
-        renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(dataFolder, ArtCacheFolderName)), font);
+        renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(cacheFolder, CacheFolder.ArtFolderName)), font);
 
         if (options.StartsAtLoading)
         {
@@ -289,6 +332,7 @@ internal sealed class DesktopHost : IDisposable
                 }
 
                 wasPaused = true;
+                mouse!.Discard();
                 if (minimised)
                 {
                     Raylib.PollInputEvents();
@@ -315,12 +359,7 @@ internal sealed class DesktopHost : IDisposable
             TrackPlacement();
             ScreenRect view = ViewRect();
             rt.SetViewSize(view.Width, view.Height);
-            Vector2 pointer = Letterbox.ToView(
-                Raylib.GetMousePosition(),
-                new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-                view);
-            rt.Input.SetPointer(pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
+            mouse!.Feed(rt.Input, view);
             rt.Step(delta);
             DrawFrame(rt, capture: last && options.Screenshot is not null);
             frame++;

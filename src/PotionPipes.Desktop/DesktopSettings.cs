@@ -16,6 +16,9 @@ internal sealed class DesktopSettings
 
     private static readonly string[] SecretMarks = ["key", "code", "secret", "token", "password"];
 
+    /// <summary>Names ending so hold an address, absolute or not.</summary>
+    private static readonly string[] UrlMarks = ["url", "uri", "link"];
+
     private readonly Dictionary<string, string> deployment = new(StringComparer.Ordinal);
 
     /// <summary>Stop the game's clock while the window is minimised or has lost focus.</summary>
@@ -48,9 +51,25 @@ internal sealed class DesktopSettings
         text.Append(CultureInfo.InvariantCulture, $", fontPath={(FontPath.Length == 0 ? "(system)" : FontPath)}");
         text.Append(", deployment={");
         text.AppendJoin(", ", deployment.OrderBy(p => p.Key, StringComparer.Ordinal)
-            .Select(p => $"{p.Key}={(IsSecret(p.Key) ? "(hidden)" : p.Value)}"));
+            .Select(p => $"{p.Key}={Loggable(p.Key, p.Value)}"));
         text.Append('}');
         return text.ToString();
+    }
+
+    /// <summary>
+    /// A value as the log may show it: hidden for a secret name; for an address, without its user information
+    /// and query values (a service URL may carry "user:password@" or "?api_key=").
+    /// </summary>
+    private static string Loggable(string key, string value)
+    {
+        if (IsSecret(key))
+        {
+            return "(hidden)";
+        }
+
+        return UrlMarks.Any(mark => key.EndsWith(mark, StringComparison.OrdinalIgnoreCase))
+            ? UrlMask.Mask(value)
+            : UrlMask.MaskAll(value);
     }
 
     internal void ApplyFile(string path)

@@ -10,4 +10,7 @@ internal static class ExitCodes
 
     /// <summary>The command line was wrong; the usage went to standard error.</summary>
     public const int Usage = 2;
+
+    /// <summary>Another copy of the game is running with the same data folder; this one quit without touching it.</summary>
+    public const int AlreadyRunning = 3;
 }

@@ -99,6 +99,29 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
         }
     }
 
+    [Fact]
+    public void A_tap_whose_press_and_release_arrive_in_one_frame_still_presses_Play()
+    {
+        string data = TempFolder.Create();
+        string log = Path.Combine(data, "log.txt");
+
+        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        {
+            WaitForLog(log, "First frame drawn", game);
+            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            ShootWhen(window, data, "home", image => image.Count(IsGreen, 160, 705, 220, 50) > 4000);
+
+            X11Window.MovePointer(xvfb.Display, window, 270, 730);
+            X11Window.Tap(xvfb.Display);
+            WaitForLog(log, "Starting level 1.", game);
+
+            X11Window.RequestClose(xvfb.Display, window);
+        }, "--data-dir", data, "--size", $"{Width}x{Height}", "--game");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain(" ERROR ", run.Log, StringComparison.Ordinal);
+    }
+
     private static bool IsGreen(SKColor c) => c.Green > 150 && c.Red < 190 && c.Blue < 110 && c.Green > c.Red + 20;
 
     private static bool IsGold(SKColor c) => c.Red > 200 && c.Green > 130 && c.Blue < 120;
@@ -144,42 +167,39 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
         return reader.ReadToEnd();
     }
 
+    /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
     private void Click(long window, int x, int y)
     {
-        MoveTo(window, x, y);
-        Run("xdotool", "mousedown", "1");
+        X11Window.MovePointer(xvfb.Display, window, x, y);
+        X11Window.PressButton(xvfb.Display);
         Thread.Sleep(120);
-        Run("xdotool", "mouseup", "1");
+        X11Window.ReleaseButton(xvfb.Display);
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves there to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
     private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
     {
-        MoveTo(window, from.X, from.Y);
-        Run("xdotool", "mousedown", "1");
+        X11Window.MovePointer(xvfb.Display, window, from.X, from.Y);
+        X11Window.PressButton(xvfb.Display);
         Thread.Sleep(150);
         const int Steps = 24;
         for (int i = 1; i <= Steps; i++)
         {
             int x = from.X + ((to.X - from.X) * i / Steps);
             int y = from.Y + ((to.Y - from.Y) * i / Steps);
-            MoveTo(window, x, y);
+            X11Window.MovePointer(xvfb.Display, window, x, y);
             Thread.Sleep(35);
         }
 
         Thread.Sleep(300);
-        Run("xdotool", "mouseup", "1");
+        X11Window.ReleaseButton(xvfb.Display);
     }
 
-    private void MoveTo(long window, int x, int y) =>
-        Run("xdotool", "mousemove", "--window", Id(window), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>Saves what the window shows now, through the X server, as data/click-&lt;name&gt;.png.</summary>
+    /// <summary>Saves what the window shows now, read from the X server, as data/click-&lt;name&gt;.png.</summary>
     private string Shoot(long window, string data, string name)
     {
         string file = Path.Combine(data, $"click-{name}.png");
-        Run("import", "-window", Id(window), file);
-        Assert.True(File.Exists(file), $"the {name} screen could not be saved");
+        X11Capture.Save(xvfb.Display, window, file);
         return file;
     }
 
@@ -200,30 +220,5 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
 
             Thread.Sleep(250);
         }
-    }
-
-    private static string Id(long window) => window.ToString(CultureInfo.InvariantCulture);
-
-    private void Run(string program, params string[] args)
-    {
-        string path = XvfbFixture.FindProgram(program)
-            ?? throw new InvalidOperationException($"{program} is not installed; the click-through test needs it.");
-        var start = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = xvfb.Display;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} could not be started.");
-        process.StandardOutput.ReadToEnd();
-        string error = process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(15000))
-        {
-            process.Kill();
-            throw new TimeoutException($"{program} {string.Join(' ', args)} did not finish.");
-        }
-
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {error}");
     }
 }

@@ -10,7 +10,8 @@ public sealed class CommandLineOptionsTests
         string[] args =
         [
             "--data-dir", "/tmp/a b", "--size=600x800", "--fullscreen", "--frames", "30",
-            "--screenshot=out/s.png", "--content", "c", "--scene", "blend-check",
+            "--screenshot=out/s.png", "--content", "c", "--scene", "blend-check", "--cache-dir=/tmp/c",
+            "--level", "1000000",
         ];
 
         Assert.True(CommandLineOptions.TryParse(args, out CommandLineOptions o, out string error), error);
@@ -21,6 +22,8 @@ public sealed class CommandLineOptionsTests
         Assert.Equal("out/s.png", o.Screenshot);
         Assert.Equal("c", o.ContentDir);
         Assert.Equal("blend-check", o.Scene);
+        Assert.Equal("/tmp/c", o.CacheDir);
+        Assert.Equal(1_000_000, o.Level);
         Assert.False(o.Help);
     }
 
@@ -51,17 +54,38 @@ public sealed class CommandLineOptionsTests
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--scene: 'nope'", "--scene", "nope")]
     [InlineData("--data-dir: the value is empty", "--data-dir", " ")]
+    [InlineData("--cache-dir: the value is empty", "--cache-dir", "")]
+    [InlineData("--level: '2147483647' is not a level number from 1 to 1000000", "--level", "2147483647")]
+    [InlineData("--level: '1000001' is not a level number from 1 to 1000000", "--level", "1000001")]
+    [InlineData("--level: '99999999999' is not a level number from 1 to 1000000", "--level", "99999999999")]
+    [InlineData("--level: '0'", "--level", "0")]
+    [InlineData("--level: '-1'", "--level=-1")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(CommandLineOptions.TryParse(args, out _, out string error));
         Assert.StartsWith(expected, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--game")]
+    [InlineData(true, "--level", "3")]
+    [InlineData(true, "--sandbox")]
+    [InlineData(true, "--scene", "art-sheet", "--level", "3")]
+    [InlineData(false, "--scene", "art-sheet")]
+    [InlineData(false, "--scene", "ui-kit")]
+    [InlineData(false, "--scene", "demo")]
+    public void Only_runs_that_play_the_game_open_the_save(bool usesSave, params string[] args)
+    {
+        Assert.True(CommandLineOptions.TryParse(args, out CommandLineOptions o, out string error), error);
+        Assert.Equal(usesSave, o.UsesSave);
+    }
+
     [Fact]
     public void The_usage_lists_every_option()
     {
         string usage = CommandLineOptions.Usage;
-        foreach (string name in new[] { "--data-dir DIR", "--content DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--scene NAME", "--help" })
+        foreach (string name in new[] { "--data-dir DIR", "--cache-dir DIR", "--level N", "--content DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--scene NAME", "--help" })
         {
             Assert.Contains(name, usage, StringComparison.Ordinal);
         }

@@ -9,6 +9,7 @@ public sealed class CommandLineRunTests
     [InlineData("--frames")]
     [InlineData("--size", "100")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--level", "2147483647")]
     public void A_wrong_command_line_prints_the_usage_to_standard_error_and_exits_with_2(params string[] args)
     {
         string data = TempFolder.Create();

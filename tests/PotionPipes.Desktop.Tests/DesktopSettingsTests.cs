@@ -124,4 +124,29 @@ public sealed class DesktopSettingsTests
         Assert.Contains("apiKey=(hidden)", line, StringComparison.Ordinal);
         Assert.Contains("GAMEKEY=(hidden)", line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Describing_the_settings_masks_passwords_and_query_values_of_every_address()
+    {
+        var settings = new DesktopSettings();
+        settings.ApplyText("""
+            { "deployment": {
+                "remoteConfig.url": "https://ops:pw-111111@config.example/v1/values?api_key=q-222222",
+                "analytics.uploadUrl": "/in?token=q-333333",
+                "communityPage": "see https://community.example/pp?ref=q-444444 for news",
+                "storeLink": "https://store.example/pp"
+            } }
+            """, "test");
+
+        string line = settings.Describe();
+
+        Assert.Contains("remoteConfig.url=https://***@config.example/v1/values?api_key=***", line, StringComparison.Ordinal);
+        Assert.Contains("analytics.uploadUrl=/in?token=***", line, StringComparison.Ordinal);
+        Assert.Contains("communityPage=see https://community.example/pp?ref=*** for news", line, StringComparison.Ordinal);
+        Assert.Contains("storeLink=https://store.example/pp", line, StringComparison.Ordinal);
+        foreach (string secret in new[] { "pw-111111", "q-222222", "q-333333", "q-444444" })
+        {
+            Assert.DoesNotContain(secret, line, StringComparison.Ordinal);
+        }
+    }
 }

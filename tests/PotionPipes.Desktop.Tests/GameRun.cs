@@ -44,8 +44,15 @@ internal sealed class GameRun
     public string Describe() => $"exit code {ExitCode}\n--- stderr ---\n{Error}\n--- stdout ---\n{Output}";
 
     /// <summary>
+    /// Where a run keeps its art and sound caches unless its arguments name a cache folder: beside its working
+    /// folder, so the tests never fill the caches of whoever runs them.
+    /// </summary>
+    public static string CacheFolderFor(string dataFolder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)) + ".cache";
+
+    /// <summary>
     /// Runs the game with <paramref name="args"/> in <paramref name="display"/> (none when null), software OpenGL,
-    /// and <paramref name="dataFolder"/> as its working folder. Killed, and the test failed, after <see cref="Timeout"/>.
+    /// and <paramref name="dataFolder"/> as its working folder, with its caches in <see cref="CacheFolderFor"/> unless
+    /// the arguments name a cache folder. Killed, and the test failed, after <see cref="Timeout"/>.
     /// </summary>
     public static GameRun Start(string? display, string dataFolder, params string[] args) =>
         Start(display, dataFolder, whileRunning: null, args);
@@ -61,6 +68,12 @@ internal sealed class GameRun
             WorkingDirectory = dataFolder,
         };
         start.ArgumentList.Add(Path.Combine(ProgramFolder, "PotionPipes.dll"));
+        if (!args.Any(a => a == "--cache-dir" || a.StartsWith("--cache-dir=", StringComparison.Ordinal)))
+        {
+            start.ArgumentList.Add("--cache-dir");
+            start.ArgumentList.Add(CacheFolderFor(dataFolder));
+        }
+
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -51,8 +51,9 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         Assert.True(cold.ExitCode == 0, cold.Describe());
         Match first = ArtLine().Match(cold.Log);
         Assert.True(first.Success && int.Parse(first.Groups[1].Value) > 0, cold.Log);
-        string[] cached = Directory.GetFiles(Path.Combine(data, "art-cache"), "*.png");
+        string[] cached = Directory.GetFiles(Path.Combine(GameRun.CacheFolderFor(data), "art"), "*.png");
         Assert.NotEmpty(cached);
+        Assert.False(Directory.Exists(Path.Combine(data, "art-cache")), "the cache is not the player's data");
 
         File.Delete(Path.Combine(data, "log.txt"));
         GameRun warm = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");

@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 namespace PotionPipes.Desktop.Tests;
 
 /// <summary>
-/// Does to the game's window what a desktop does: finds it by title, gives it the keyboard, presses keys, and asks
-/// it to close the way a window manager's close button does (a WM_DELETE_WINDOW message).
+/// Does to the game's window what a desktop does: finds it by title, gives it the keyboard, presses keys, moves and
+/// clicks the mouse (xdotool, through the XTEST extension), and asks it to close the way a window manager's close
+/// button does (a WM_DELETE_WINDOW message).
 /// </summary>
 internal static partial class X11Window
 {
@@ -37,9 +38,25 @@ internal static partial class X11Window
     /// <summary>Focuses the window and presses one key (by its X name, such as "Escape") through the XTEST extension.</summary>
     public static void PressKey(string display, long window, string key)
     {
-        Xdotool(display, "windowfocus", "--sync", window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Xdotool(display, "windowfocus", "--sync", Id(window));
         Xdotool(display, "key", key);
     }
+
+    /// <summary>Puts the pointer at (<paramref name="x"/>, <paramref name="y"/>) inside the window.</summary>
+    public static void MovePointer(string display, long window, int x, int y) =>
+        XdotoolChecked(display, "mousemove", "--window", Id(window), Id(x), Id(y));
+
+    /// <summary>Presses the left button where the pointer is, and keeps it held.</summary>
+    public static void PressButton(string display) => XdotoolChecked(display, "mousedown", "1");
+
+    /// <summary>Lets the left button go.</summary>
+    public static void ReleaseButton(string display) => XdotoolChecked(display, "mouseup", "1");
+
+    /// <summary>
+    /// Clicks the left button where the pointer is with the press and the release sent back to back, nothing between
+    /// them, as a touchpad's tap does: both reach the game between two of its frames.
+    /// </summary>
+    public static void Tap(string display) => XdotoolChecked(display, "mousedown", "1", "mouseup", "1");
 
     /// <summary>Takes the keyboard away from every window, as clicking on another program would.</summary>
     public static void Unfocus(string display)
@@ -82,7 +99,21 @@ internal static partial class X11Window
         }
     }
 
+    private static string Id(long value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void XdotoolChecked(string display, params string[] args)
+    {
+        (int exitCode, string error) = RunXdotool(display, args, out _);
+        Assert.True(exitCode == 0, $"xdotool {string.Join(' ', args)} failed ({exitCode}): {error}");
+    }
+
     private static string Xdotool(string display, params string[] args)
+    {
+        _ = RunXdotool(display, args, out string output);
+        return output;
+    }
+
+    private static (int ExitCode, string Error) RunXdotool(string display, string[] args, out string output)
     {
         string program = XvfbFixture.FindProgram("xdotool")
             ?? throw new InvalidOperationException("xdotool is not installed; the window tests need it (Debian package 'xdotool').");
@@ -94,14 +125,15 @@ internal static partial class X11Window
 
         start.Environment["DISPLAY"] = display;
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("xdotool could not be started.");
-        string output = process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(10000))
         {
             process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish.");
         }
 
-        return output;
+        return (process.ExitCode, error.GetAwaiter().GetResult());
     }
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]

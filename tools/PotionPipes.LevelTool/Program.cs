@@ -24,6 +24,7 @@ public static class Program
         new("play", "play LEVEL [hose->head | pull:hose ...] [--wait FRAMES]", "Play moves one by one (after waiting FRAMES frames each) and print how the level stands after each", Solve.PlayCommand.Run),
         new("list", "list [--content DIR]", "The catalogue's levels in play order", Catalogue.ListCommand.Run),
         new("compose", "compose [blueprints...] [--check] [--content DIR]", "Expand level blueprints into level files; --check only reports files that differ", Compose.ComposeCommand.Run),
+        new("soak", Soak.SoakCommand.Usage, "Play level after level through the real game flow headless (home, level, result, next/retry) and check log and memory", Soak.SoakCommand.Run),
     ];
 
     public static int Main(string[] args) => Run(args, ToolOutput.Console);

@@ -1,5 +1,8 @@
 using System.Security.Cryptography;
+using System.Text.RegularExpressions;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Platform;
+using PotionPipes.Engine.Storage;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -14,7 +17,7 @@ namespace PotionPipes.Desktop.Rendering;
 /// rasterising. Art that is missing or cannot be parsed gets a placeholder, logged once per asset. Create it only
 /// after the window exists: it makes GPU textures.
 /// </summary>
-internal sealed class SpriteTextures : IDisposable
+internal sealed partial class SpriteTextures : IDisposable
 {
     /// <summary>Part of every cache file name; raise it when rasterising changes so old files are not reused.</summary>
     private const string CacheVersion = "r1";
@@ -167,6 +170,9 @@ internal sealed class SpriteTextures : IDisposable
     internal static string CacheFileName(string contentHash, int width, int height) =>
         $"{contentHash}-{width}x{height}-{CacheVersion}.png";
 
+    /// <summary>True for a name <see cref="CacheFileName"/> makes, of this or any earlier rasteriser version.</summary>
+    internal static bool IsCacheFileName(string name) => CacheFileNamePattern().IsMatch(name);
+
     internal static string HashContent(byte[] content) =>
         Convert.ToHexStringLower(SHA256.HashData(content))[..32];
 
@@ -212,6 +218,7 @@ internal sealed class SpriteTextures : IDisposable
         if (TryLoadCached(cachePath, width, height, out texture))
         {
             LoadedFromCache++;
+            CachePruner.MarkUsed(cachePath, SystemClock.Instance.UtcNow);
             return true;
         }
 
@@ -327,6 +334,9 @@ internal sealed class SpriteTextures : IDisposable
             // Left behind; it is ignored or replaced next time.
         }
     }
+
+    [GeneratedRegex(@"^[0-9a-f]{32}-[0-9]+x[0-9]+-r[0-9]+\.png$", RegexOptions.CultureInvariant)]
+    private static partial Regex CacheFileNamePattern();
 
     private sealed class Source
     {

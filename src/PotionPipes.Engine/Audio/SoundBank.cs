@@ -2,9 +2,12 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using PotionPipes.Engine.Audio.Synthesis;
 using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Platform;
+using PotionPipes.Engine.Storage;
 
 namespace PotionPipes.Engine.Audio;
 
@@ -17,7 +20,7 @@ namespace PotionPipes.Engine.Audio;
 /// damaged or stale file is made again). Each name is loaded once per bank; banks are shared per content root and
 /// cache folder. A name with no file, or whose file is refused, is logged once and gives null or a failed clip.
 /// </summary>
-public sealed class SoundBank
+public sealed partial class SoundBank
 {
     public const string FolderName = "sounds";
     public const string LibraryFileName = "instruments.json";
@@ -55,6 +58,9 @@ public sealed class SoundBank
     /// <summary>The bank shared by every game using this content root and cache folder.</summary>
     public static SoundBank Shared(string contentRoot, string? cacheFolder) =>
         Banks.GetOrAdd((Path.GetFullPath(contentRoot), cacheFolder is null ? string.Empty : Path.GetFullPath(cacheFolder)), key => new SoundBank(key.Root, cacheFolder));
+
+    /// <summary>True for the name of a file this bank keeps in its cache folder: "sound-name.0123456789abcdef.wav".</summary>
+    public static bool IsCacheFileName(string name) => CacheFileName().IsMatch(name);
 
     /// <summary>The sound <paramref name="name"/>, pending while it is made; null (logged once) when there is no such sound.</summary>
     public AudioClip? Get(string name)
@@ -184,6 +190,7 @@ public sealed class SoundBank
                 {
                     clip.Complete(cached, cachedRate, cachedChannels);
                     Interlocked.Increment(ref fromCache);
+                    CachePruner.MarkUsed(cachePath, SystemClock.Instance.UtcNow);
                     return;
                 }
 
@@ -291,6 +298,9 @@ public sealed class SoundBank
         sha.AppendData(recipe);
         return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
     }
+
+    [GeneratedRegex(@"^.+\.[0-9a-f]{16}\.wav$", RegexOptions.CultureInvariant)]
+    private static partial Regex CacheFileName();
 
     private sealed record InstrumentSet(byte[] Bytes, Dictionary<string, InstrumentRecipe> Instruments, JsonObject Raw);
 }

@@ -13,11 +13,12 @@ namespace PotionPipes.Engine.Input;
 /// Routing: the pointer belongs to the topmost UI target under it (<see cref="IPointerTarget"/>), else to the
 /// topmost collider under it in the world of the main camera (see <see cref="Physics2DWorld.FrontOrder"/>; only
 /// colliders with <see cref="Collider2D.ReceivesPointer"/>), whose object's enabled components get the calls.
-/// Each frame, in this order: enter and exit as the thing under the pointer changes (pressed or not); the release
-/// of a held press, to what was pressed, wherever the pointer is now; a new press, to what is under it; otherwise,
-/// while held, a drag to what was pressed (not in the frame of the press itself). A press and release that both
-/// happen between two frames are both delivered. A pressed or hovered object that is destroyed gets no further
-/// calls, and neither does a UI target once unregistered.
+/// Each frame, in this order: enter and exit as the thing under the pointer changes (pressed or not); then every
+/// press and release the host reported since the last frame, in the order they came, each where it happened: a
+/// release to what was pressed, a press to what was under it then; then, while held, a drag to what was pressed (not
+/// in a frame that brought a press). So a press and release that both happen between two frames make a click, and
+/// two such pairs make two. A pressed or hovered object that is destroyed gets no further calls, and neither does a
+/// UI target once unregistered.
 /// </para>
 /// <para>
 /// Keys, text and the back button pressed before a frame are readable during that frame only.
@@ -33,13 +34,9 @@ public sealed class PointerInput
     private long nextUiOrder;
     private bool pendingBack;
 
-    // edges seen since the last dispatch
-    private bool pressEdge;
-    private Vector2 pressEdgePosition;
-    private bool releaseEdge;
-    private Vector2 releaseEdgePosition;
-    private bool releaseAfterPress;
-    private Vector2 releaseAfterPressPosition;
+    // presses and releases since the last dispatch, oldest first; swapped with the other list to be delivered
+    private List<ButtonChange> pendingChanges = [];
+    private List<ButtonChange> frameChanges = [];
 
     private bool pressActive;
     private Target pressed;
@@ -81,28 +78,16 @@ public sealed class PointerInput
 
     internal Runtime Runtime => runtime;
 
-    /// <summary>Where the pointer is in view pixels and whether its button is held. Presses and releases between
-    /// frames are kept as edges, so a quick click inside one frame is not lost.</summary>
+    /// <summary>
+    /// Where the pointer is in view pixels and whether its button is held. A host may call this several times
+    /// between frames, once for each press and release the window system reported: every change of the button is
+    /// kept, with where it happened, and the next frame delivers them all in order.
+    /// </summary>
     public void SetPointer(Vector2 viewPosition, bool down)
     {
-        if (down && !IsDown)
+        if (down != IsDown)
         {
-            pressEdge = true;
-            pressEdgePosition = viewPosition;
-            releaseAfterPress = false;
-        }
-        else if (!down && IsDown)
-        {
-            if (pressEdge)
-            {
-                releaseAfterPress = true;
-                releaseAfterPressPosition = viewPosition;
-            }
-            else
-            {
-                releaseEdge = true;
-                releaseEdgePosition = viewPosition;
-            }
+            pendingChanges.Add(new ButtonChange(viewPosition, down));
         }
 
         ViewPosition = viewPosition;
@@ -172,47 +157,45 @@ public sealed class PointerInput
         Camera? camera = runtime.Renderer.MainCamera;
         WorldPosition = ToWorld(camera, position);
 
-        if (!Enabled)
-        {
-            UpdateHover(default, position);
-            if (pressActive && (releaseEdge || !IsDown))
-            {
-                EndPress(releaseEdge ? releaseEdgePosition : position);
-            }
-        }
-        else
-        {
-            Target under = Pick(camera, position);
-            UpdateHover(under, position);
+        UpdateHover(Enabled ? Pick(camera, position) : default, position);
 
-            if (pressActive && releaseEdge)
+        // a hook may report more changes while these are delivered; they wait for the next frame
+        (frameChanges, pendingChanges) = (pendingChanges, frameChanges);
+        bool pressedThisFrame = false;
+        foreach (ButtonChange change in frameChanges)
+        {
+            if (!change.Down)
             {
-                EndPress(releaseEdgePosition);
-            }
-
-            if (pressEdge)
-            {
-                pressActive = true;
-                pressed = pressEdgePosition == position ? under : Pick(camera, pressEdgePosition);
-                Send(pressed, PointerCall.Down, MakeEvent(camera, pressEdgePosition));
-                if (releaseAfterPress)
+                if (pressActive)
                 {
-                    EndPress(releaseAfterPressPosition);
+                    EndPress(change.Position);
                 }
             }
-            else if (pressActive && IsDown)
+            else if (Enabled)
             {
-                Send(pressed, PointerCall.Drag, MakeEvent(camera, position));
-            }
-            else if (pressActive)
-            {
-                EndPress(position);
+                // a hook of an earlier change may have switched routing off or moved things: checked press by press
+                if (pressActive)
+                {
+                    EndPress(change.Position);
+                }
+
+                pressActive = true;
+                pressed = Pick(runtime.Renderer.MainCamera, change.Position);
+                Send(pressed, PointerCall.Down, MakeEvent(runtime.Renderer.MainCamera, change.Position));
+                pressedThisFrame = true;
             }
         }
 
-        pressEdge = false;
-        releaseEdge = false;
-        releaseAfterPress = false;
+        frameChanges.Clear();
+        if (pressActive && !IsDown)
+        {
+            EndPress(position);
+        }
+        else if (pressActive && Enabled && !pressedThisFrame)
+        {
+            Send(pressed, PointerCall.Drag, MakeEvent(camera, position));
+        }
+
         lastFramePosition = position;
     }
 
@@ -410,6 +393,8 @@ public sealed class PointerInput
         Enter,
         Exit,
     }
+
+    private readonly record struct ButtonChange(Vector2 Position, bool Down);
 
     private readonly record struct UiEntry(IPointerTarget Target, long Order, long Key = 0);
 

@@ -7,8 +7,9 @@ namespace PotionPipes.Engine.Logging;
 /// <summary>
 /// The engine's log: one line per event, "2026-12-23 04:51:40.123 INFO message", in local time,
 /// to every registered sink. Line breaks inside a message are folded into " | " so an event is
-/// always exactly one line. Safe to call from any thread; lines reach every sink in the same order.
-/// With no sinks registered, events are dropped.
+/// always exactly one line, and every absolute URL in a message is masked (<see cref="UrlMask.MaskAll"/>), so an
+/// address or an exception that quotes one never writes a password or a query value to a sink. Safe to call from
+/// any thread; lines reach every sink in the same order. With no sinks registered, events are dropped.
 /// </summary>
 public static class Log
 {
@@ -104,7 +105,7 @@ public static class Log
     internal static string FormatLine(DateTime localTime, LogLevel level, string? message)
     {
         string stamp = localTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        return $"{stamp} {LevelName(level)} {Fold(message ?? string.Empty)}";
+        return $"{stamp} {LevelName(level)} {Fold(UrlMask.MaskAll(message))}";
     }
 
     internal static string LevelName(LogLevel level) => level switch

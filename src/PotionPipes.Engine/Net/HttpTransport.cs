@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Text;
+using PotionPipes.Engine.Logging;
 
 namespace PotionPipes.Engine.Net;
 
@@ -66,7 +67,7 @@ internal static class HttpTransport
         catch (Exception e)
         {
             // refused, reset, unknown host, broken mid-body: a request must always end with an answer
-            return new Answer(WebRequestOutcome.NetworkError, status, string.Empty, e.Message);
+            return new Answer(WebRequestOutcome.NetworkError, status, string.Empty, UrlMask.MaskAll(e.Message));
         }
     }
 

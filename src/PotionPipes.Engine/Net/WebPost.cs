@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Platform;
 
 namespace PotionPipes.Engine.Net;
@@ -71,7 +72,7 @@ public static class WebPost
         catch (Exception e)
         {
             // refused, reset, unknown host: a post always ends with an outcome
-            return new WebPostResult(WebRequestOutcome.NetworkError, 0, e.Message);
+            return new WebPostResult(WebRequestOutcome.NetworkError, 0, UrlMask.MaskAll(e.Message));
         }
     }
 }

@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Scenes;
 
@@ -135,7 +136,7 @@ public sealed class WebRequest
 
         if (!UrlOpener.TryParse(Url, out Uri? uri))
         {
-            pump.Finish(this, new HttpTransport.Answer(WebRequestOutcome.InvalidUrl, 0, string.Empty, $"Only http and https addresses can be requested, not \"{Shorten(Url)}\"."));
+            pump.Finish(this, new HttpTransport.Answer(WebRequestOutcome.InvalidUrl, 0, string.Empty, $"Only http and https addresses can be requested, not \"{Shorten(UrlMask.Mask(Url))}\"."));
             return;
         }
 

@@ -80,6 +80,7 @@ public sealed class UrlOpener
         return true;
     }
 
+    /// <summary>The link as it may be logged: masked (a store or page link can carry a key), then cut short.</summary>
     private static string Shorten(string? text)
     {
         if (text is null)
@@ -87,6 +88,7 @@ public sealed class UrlOpener
             return "(null)";
         }
 
+        text = UrlMask.Mask(text);
         return text.Length <= MaxLoggedLength ? text : text[..MaxLoggedLength] + "…";
     }
 }

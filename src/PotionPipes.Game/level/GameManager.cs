@@ -72,7 +72,7 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
     {
         sequence?.Kill();
         LevelHooks.Ads(Runtime).ShowInterstitial();
-        GameBase.CurrentLevel += 1;
+        GameBase.AdvanceLevel();
         CurrentMap?.TriggerAchievementChest();
         PrepareGame();
     }

@@ -1,13 +1,14 @@
 using PotionPipes.Engine.Hosting;
-using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Level;
 
 /// <summary>
-/// A clear layer over the whole view, above every other canvas, that takes every new press while it is shown: no
-/// button can be pressed and no pipe picked up. A drag already under way goes on. One per scene, made on first use.
+/// A clear layer over the whole view, above every other canvas, that takes every new press from the buttons while it
+/// is shown; a press on a hose's head goes through to the level, and a drag already under way goes on. One per
+/// scene, made on first use.
 /// </summary>
 public sealed class InputCover : Component
 {
@@ -17,7 +18,7 @@ public sealed class InputCover : Component
     public const int SortingOrder = 30000;
 
     [NotCopied]
-    private Image? blocker;
+    private ButtonCover? blocker;
 
     public bool IsShown => blocker is { Enabled: true };
 
@@ -30,7 +31,7 @@ public sealed class InputCover : Component
     /// <summary>Whether the active scene's cover is up.</summary>
     public static bool IsShownIn(Runtime runtime) => Find(runtime, create: false)?.IsShown ?? false;
 
-    protected override void OnAwake() => blocker = GetComponent<Image>();
+    protected override void OnAwake() => blocker = GetComponent<ButtonCover>();
 
     private static InputCover? Find(Runtime runtime, bool create)
     {
@@ -44,9 +45,7 @@ public sealed class InputCover : Component
         var go = new GameObject(ObjectName, runtime.Scenes.ActiveScene, rect: true);
         Canvas canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        Image image = go.AddComponent<Image>();
-        image.Color = new Color(0f, 0f, 0f, 0f);
-        image.Enabled = false;
+        go.AddComponent<ButtonCover>().Enabled = false;
         return go.AddComponent<InputCover>();
     }
 

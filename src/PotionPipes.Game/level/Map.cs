@@ -60,6 +60,10 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
     [field: NotCopied]
     public int Index { get; internal set; }
 
+    /// <summary>The level was judged won or lost and handed on (to a seasonal popup first, on a holiday win).</summary>
+    [NotCopied]
+    private bool verdictGiven;
+
     /// <summary>The manager that made this instance; null until <see cref="Init"/>.</summary>
     [field: NotCopied]
     public LevelManager? LevelManager { get; private set; }
@@ -113,7 +117,14 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
     public void OnSpreadFinishNode(Node node)
     {
         ILevelPopups popups = LevelHooks.Popups(Runtime);
-        popups.ShowPreventUIPopup();
+
+        // a decided level is never judged again, so a cover raised now would stay over its result for good
+        bool decided = IsDecided();
+        if (!decided)
+        {
+            popups.ShowPreventUIPopup();
+        }
+
         bool owned = false;
         foreach (AbstractTarget? target in TargetContainers)
         {
@@ -124,7 +135,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
             }
         }
 
-        if (!owned)
+        if (!owned && !decided)
         {
             // no target will react and judge, so nothing else would ever lift the cover
             Log.Once($"finish-node-unowned-{node.Name}", $"The finish node {node.Name} of level {Name} belongs to none of its targets.", LogLevel.Warn);
@@ -142,12 +153,14 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
 
         if (IsLost())
         {
+            verdictGiven = true;
             LevelHooks.Sounds(Runtime).PlayShowLoseScreen();
             EndGame(false);
             RemoveOnboarding();
         }
         else if (IsWin())
         {
+            verdictGiven = true;
             LevelHooks.Sounds(Runtime).PlayShowWinScreen();
             EndGame(true);
             RemoveOnboarding();
@@ -367,9 +380,9 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
         return null;
     }
 
-    private bool IsDecided() => LevelManager?.GameManager is { } game
+    private bool IsDecided() => verdictGiven || (LevelManager?.GameManager is { } game
         ? game.currentGameState == CurrentGameState.FINISH
-        : Runtime.Scenes.FindObjectOfType<IGameState>() is { IsWinning: true };
+        : Runtime.Scenes.FindObjectOfType<IGameState>() is { IsWinning: true });
 
     private void EndGame(bool win)
     {

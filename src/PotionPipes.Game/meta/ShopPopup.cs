@@ -9,7 +9,8 @@ namespace PotionPipes.Game.Meta;
 
 /// <summary>
 /// The coin shop, opened from the coin counters: coins for a rewarded video, flown from the offer's button to the
-/// shop's own counter. Closing it refreshes the home screen's badges, since the new coins may buy a skin.
+/// shop's own counter. That counter takes the exact place of the counter of the screen below, so one counter shows,
+/// lit above the shop's dim. Closing the shop refreshes the home screen's badges, since the new coins may buy a skin.
 /// </summary>
 public sealed class ShopPopup : BasePopup
 {
@@ -31,6 +32,15 @@ public sealed class ShopPopup : BasePopup
 
     public RippleButton? closeButton;
 
+    /// <summary>The badge of the shop's own counter, moved over the screen's counter on every show.</summary>
+    public RectTransform? coinCounter;
+
+    [NotCopied]
+    private Vector2 counterPosition;
+
+    [NotCopied]
+    private Vector2 counterSize;
+
     public static GameObject BuildTemplate()
     {
         ShopPopup popup = UiKit.PopupRoot<ShopPopup>(ObjectName, new Vector2(860f, 900f), out RectTransform panel);
@@ -49,6 +59,7 @@ public sealed class ShopPopup : BasePopup
         RectTransform top = UiKit.Element("CoinTotal", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(340f, 110f));
         Label amount = UiKit.CoinBadge(top, Vector2.Zero, "0", 340f);
         top.GameObject.AddComponent<CoinTotal>().coinTotalText = amount;
+        popup.coinCounter = amount.Transform.Parent as RectTransform;
         popup.coinTargetObject = top.Find("CoinBadge/Coin") ?? top;
 
         popup.coinGeneration = MetaWidgets.CoinFlight(popup.Transform);
@@ -69,7 +80,14 @@ public sealed class ShopPopup : BasePopup
     {
         Wire(watchVideoObject, OnClickWatchVideoGold);
         Wire(closeButton, Close);
+        if (coinCounter is not null)
+        {
+            counterPosition = coinCounter.AnchoredPosition;
+            counterSize = coinCounter.SizeDelta;
+        }
     }
+
+    protected override void BeforeShow() => CoverScreenCounter();
 
     protected override void OnStart()
     {
@@ -77,6 +95,46 @@ public sealed class ShopPopup : BasePopup
         {
             videoGoldView.Text = "+" + CoinTotal.TextFor(watchVideoGold);
         }
+    }
+
+    /// <summary>Puts the shop's counter exactly over the counter of the screen below; where there is none, in its own place.</summary>
+    private void CoverScreenCounter()
+    {
+        if (coinCounter is null)
+        {
+            return;
+        }
+
+        coinCounter.AnchoredPosition = counterPosition;
+        coinCounter.SizeDelta = counterSize;
+        if (ScreenCounter() is not { } below || coinCounter.Parent is not { } parent)
+        {
+            return;
+        }
+
+        Vector3[] corners = below.GetWorldCorners();
+        Vector3 low = parent.InverseTransformPoint(corners[0]);
+        Vector3 high = parent.InverseTransformPoint(corners[2]);
+        coinCounter.AnchorMin = coinCounter.AnchorMax = new Vector2(0.5f, 0.5f);
+        coinCounter.Pivot = new Vector2(0.5f, 0.5f);
+        coinCounter.AnchoredPosition = new Vector2((low.X + high.X) / 2f, (low.Y + high.Y) / 2f);
+        coinCounter.SizeDelta = new Vector2(MathF.Abs(high.X - low.X), MathF.Abs(high.Y - low.Y));
+    }
+
+    /// <summary>The badge of the coin counter shown on a screen (not in a popup), or null.</summary>
+    private RectTransform? ScreenCounter()
+    {
+        foreach (CoinTotal counter in Runtime.Scenes.FindObjectsOfType<CoinTotal>())
+        {
+            if (counter.GameObject.ActiveInHierarchy
+                && counter.GetComponentInParent<BasePopup>() is null
+                && counter.coinTotalText?.Transform.Parent is RectTransform badge)
+            {
+                return badge;
+            }
+        }
+
+        return null;
     }
 
     private void GrantVideoGold()

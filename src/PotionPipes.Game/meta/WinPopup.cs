@@ -179,6 +179,19 @@ public sealed class WinPopup : BasePopup
 
     protected override void BeforeShow() => tapToContinue?.SetActive(false);
 
+    /// <summary>
+    /// Leaving stops the bar where it is: its gift and the rating prompt belong to this popup, and opened over the home
+    /// screen a claimed gift would start the next level behind it. The new progress is stored already, so a full bar
+    /// offers its gift at the next win.
+    /// </summary>
+    protected override void BeforeDismiss()
+    {
+        progressTween?.Kill();
+        progressTween = null;
+        continueRoutine?.Cancel();
+        continueRoutine = null;
+    }
+
     protected override void AfterShown()
     {
         continueRoutine?.Cancel();

@@ -51,11 +51,30 @@ public static class GameBase
 
     private static IPreferences Store => PlayerStore.Preferences;
 
-    /// <summary>1-based number of the level to play.</summary>
+    /// <summary>The highest level number: the counter stops there rather than wrap round to a negative number.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>
+    /// 1-based number of the level to play, always 1 to <see cref="MaxLevel"/>: a stored number outside that range
+    /// (a save from a counter that wrapped, or edited by hand) reads as the nearest end, and so does a number set.
+    /// </summary>
     public static int CurrentLevel
     {
-        get => Store.GetInt(CurrentLevelKey, 1);
-        set => Store.SetInt(CurrentLevelKey, value);
+        get
+        {
+            int stored = Store.GetInt(CurrentLevelKey, 1);
+            int level = Math.Clamp(stored, 1, MaxLevel);
+            if (level != stored)
+            {
+                Log.Once(
+                    "level-out-of-range:" + stored.ToString(CultureInfo.InvariantCulture),
+                    $"Saved \"{CurrentLevelKey}\" holds {stored}, outside 1 to {MaxLevel}; it reads as {level}.");
+            }
+
+            return level;
+        }
+
+        set => Store.SetInt(CurrentLevelKey, Math.Clamp(value, 1, MaxLevel));
     }
 
     /// <summary>The coin total. Change it only through <see cref="AddGold"/>, <see cref="SpendGold"/> and <see cref="SetGold"/>.</summary>
@@ -242,6 +261,13 @@ public static class GameBase
         RuntimeScope scope = RuntimeScope.Current;
         scope.HeroSkins = hero;
         scope.PrincessSkins = princess;
+    }
+
+    /// <summary>Moves the current level on by one; at <see cref="MaxLevel"/> it stays there.</summary>
+    public static void AdvanceLevel()
+    {
+        int level = CurrentLevel;
+        CurrentLevel = level < MaxLevel ? level + 1 : MaxLevel;
     }
 
     /// <summary>Stores the coin total as given. Broadcasts nothing.</summary>

@@ -99,6 +99,44 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void Every_press_and_release_between_two_frames_is_delivered_in_order_where_it_happened()
+    {
+        PointerRecorder left = Box("left", 0f);
+        PointerRecorder right = Box("right", 1.2f);
+
+        // two taps, the second one still held as the frame comes
+        Input.SetPointer(View(0f, 0f), true);
+        Input.SetPointer(View(0.1f, 0f), false);
+        Input.SetPointer(View(1.2f, 0f), true);
+        Input.SetPointer(View(1.3f, 0f), false);
+        Input.SetPointer(View(1.2f, 0.1f), true);
+        host.Step();
+        Frame(1.25f, 0.1f, down: true);
+        Frame(1.25f, 0.1f, down: false);
+
+        Assert.Equal(["right:enter", "left:down", "left:up", "right:down", "right:up", "right:down", "right:drag", "right:up"], journal);
+        Assert.Equal([View(0f, 0f), View(0.1f, 0f)], left.Events.Select(e => e.ViewPosition));
+        Assert.Equal([View(1.2f, 0f), View(1.3f, 0f), View(1.2f, 0.1f)], right.Events.Skip(1).Take(3).Select(e => e.ViewPosition));
+    }
+
+    [Fact]
+    public void A_click_that_switches_input_off_keeps_the_next_press_of_the_same_frame_from_anyone()
+    {
+        PointerRecorder play = Box("play", 0f);
+        Box("other", 1.2f);
+        play.OnDownAction = _ => Input.Enabled = false;
+
+        Input.SetPointer(View(0f, 0f), true);
+        Input.SetPointer(View(0f, 0f), false);
+        Input.SetPointer(View(1.2f, 0f), true);
+        Input.SetPointer(View(1.2f, 0f), false);
+        host.Step();
+
+        // the press it made still gets its release, so nothing stays grabbed
+        Assert.Equal(["other:enter", "play:down", "play:up"], journal);
+    }
+
+    [Fact]
     public void A_press_on_nothing_reaches_no_one_even_when_dragged_over_an_object()
     {
         Box("target", 0f);

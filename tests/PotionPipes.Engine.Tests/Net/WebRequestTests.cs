@@ -365,6 +365,19 @@ public sealed class WebRequestTests
         Assert.Contains("http and https", request.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_error_of_a_refused_address_names_it_without_its_password_or_query_values()
+    {
+        WebRequest request = WebRequest.Get(host.Runtime, "ftp://ops:hunter2@127.0.0.1/scores?api_key=k-98765");
+        request.Send();
+        host.Step();
+
+        Assert.Equal(WebRequestOutcome.InvalidUrl, request.Outcome);
+        Assert.Contains("ftp://***@127.0.0.1/scores?api_key=***", request.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", request.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("k-98765", request.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Ann Lee", "Ann%20Lee")]
     [InlineData("a&b=c/d?e#f+g", "a%26b%3Dc%2Fd%3Fe%23f%2Bg")]

@@ -103,6 +103,34 @@ public class LineFlowTests
         Assert.All(flow.Transform.Children(), t => Assert.Equal(0f, t.Position.Y));
     }
 
+    /// <summary>
+    /// One frame of 1/64 s grows a curve by 1.5, 2.5 or 3.5 sampling steps of 1; the bubble sits on the nearest point,
+    /// a half going to the even one.
+    /// </summary>
+    [Theory]
+    [InlineData(96f, 2)]
+    [InlineData(160f, 2)]
+    [InlineData(224f, 4)]
+    public void A_bubble_on_a_curve_sits_on_the_nearest_point_and_a_half_rounds_to_the_even_one(float speed, int point)
+    {
+        using var world = new PuzzleWorld(SourceType.NONE, SourceType.WATER);
+        world.Config.SpreadSpeed = speed;
+        world.Config.separateDistancePoint = 1f;
+        world.Config.bubbleSpace = 100f;
+        SourceLiquid source = world.AddSource("W", SourceType.WATER, -1, 0);
+        Node from = world.AddNode("from", 0, 0, NodeType.StartCurveFixed);
+        Node to = world.AddNode("to", 5, 0, NodeType.EndCurveFixed);
+        from.SourceType = SourceType.WATER;
+        List<Vector3> points = [.. Enumerable.Range(0, 6).Select(i => new Vector3(i, i * i * 0.1f, 0f))];
+        LineFlow flow = world.Runtime.Instantiate(world.Prefabs.flowPrefab!, to.Transform.Parent).GetComponent<LineFlow>()!;
+        flow.Setup(source, from, to, LineBubbleType.Curve, points);
+
+        world.Host.Step(1, 1f / 64f);
+
+        Transform bubble = Assert.Single(flow.Transform.Children());
+        Assert.Equal(points[point], bubble.Position);
+    }
+
     [Fact]
     public void A_segment_of_no_length_never_grows_and_never_arrives()
     {
@@ -237,8 +265,11 @@ public class LineFlowTests
         Assert.Equal(SourceType.HEALTH, behind.SourceType);
     }
 
+    /// <summary>The two pipes leaving the junction at 180, 175.01, 174.99 and 90 degrees: from 175 degrees on they count as one through-pipe.</summary>
     [Theory]
     [InlineData(2f, -1f, 2f, 1f, 3f)]
+    [InlineData(2f, -1f, 2.0869819f, 0.9962099f, 3f)]
+    [InlineData(2f, -1f, 2.0873296f, 0.9961795f, 2f)]
     [InlineData(2f, -1f, 3f, 0f, 2f)]
     public void A_flow_into_the_stem_of_a_straight_through_junction_is_drawn_across_the_through_pipe(
         float ux, float uy, float vx, float vy, float drawnEnd)

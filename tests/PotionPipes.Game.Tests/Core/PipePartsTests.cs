@@ -73,6 +73,32 @@ public class PipePartsTests
     }
 
     [Fact]
+    public void A_dragged_head_keeps_the_effect_it_pours_and_is_given_no_second_one_until_it_is_removed()
+    {
+        using var world = new PuzzleWorld();
+        Node node = world.AddNode("dragged", 2, 0, NodeType.Dynamic);
+        ObjectDragger dragger = node.GameObject.AddComponent<ObjectDragger>();
+        dragger.head = node.GameObject;
+        var mouth = new GameObject("mouth");
+        mouth.Transform.SetParent(node.Transform, worldPositionStays: false);
+        mouth.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        dragger.dynamicTarget = mouth.Transform;
+
+        dragger.CreateOutEffect(SourceType.HEALTH);
+        dragger.CreateOutEffect(SourceType.POISON);
+        world.Step();
+
+        Assert.Equal(["Out-HEALTH"], PuzzleWorld.OutEffectsAt(node));
+        Assert.Equal(new Vector3(2, 0.5f, 0), node.Transform.Children().Single(t => t.GameObject.CompareTag(Constants.OutEffectTag)).Position);
+
+        dragger.TryRemoveOutEffect();
+        world.Step();
+        dragger.CreateOutEffect(SourceType.POISON);
+        world.Step();
+        Assert.Equal(["Out-POISON"], PuzzleWorld.OutEffectsAt(node));
+    }
+
+    [Fact]
     public void A_kind_without_an_out_effect_pours_nothing()
     {
         using var world = new PuzzleWorld();

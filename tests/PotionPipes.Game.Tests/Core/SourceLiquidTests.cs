@@ -293,6 +293,59 @@ public class SourceLiquidTests
     }
 
     [Fact]
+    public void Pulling_a_link_apart_restarts_the_outlet_flow_into_what_is_still_joined_to_it()
+    {
+        // the outlet feeds only its first neighbour; once that one is pulled off, the restart feeds the next
+        using var world = new PuzzleWorld(N, H);
+        SourceLiquid source = world.AddSource("S", H, 0, 0);
+        Node pulled = world.AddNode("pulled", 1, 0);
+        Node waiting = world.AddNode("waiting", -1, 0);
+        PuzzleWorld.Link(source.start!, pulled);
+        PuzzleWorld.Link(source.start!, waiting);
+        world.StepUntil(() => pulled.HadSpread);
+        world.Step(30);
+        Assert.Equal(N, waiting.SourceType);
+
+        NodeUtility.UnlinkNodes(source.start!, pulled);
+        source.OnPathChanged(pulled, source.start!, isPutIn: false);
+
+        Assert.Equal(N, pulled.SourceType);
+        Assert.Equal(H, waiting.SourceType);
+        Assert.NotNull(world.FlowBetween(source.start!, waiting));
+        world.StepUntil(() => waiting.HadSpread, 60);
+    }
+
+    /// <summary>
+    /// A liquid arriving at a node next to another source's outlet breaks that source only when it outranks the
+    /// outlet's liquid (precedence none, healing, poison): the outlet's first neighbour is fed by its own source,
+    /// the second is reached by the other liquid from outside.
+    /// </summary>
+    [Theory]
+    [InlineData(SourceType.POISON, SourceType.HEALTH, true)]
+    [InlineData(SourceType.HEALTH, SourceType.POISON, false)]
+    [InlineData(SourceType.HEALTH, SourceType.HEALTH, false)]
+    public void A_liquid_next_to_another_source_outlet_breaks_that_source_only_when_it_is_the_stronger(SourceType arriving, SourceType outlet, bool breaks)
+    {
+        using var world = new PuzzleWorld(N, H, P);
+        SourceLiquid attacked = world.AddSource("Attacked", outlet, 0, 0);
+        Node own = world.AddNode("own", -1, 0);
+        Node meeting = world.AddNode("meeting", 1, 0);
+        PuzzleWorld.Link(attacked.start!, own);
+        PuzzleWorld.Link(attacked.start!, meeting);
+        SourceLiquid arriver = world.AddSource("Arriver", arriving, 3, 0);
+        PuzzleWorld.Link(arriver.start!, meeting);
+
+        world.StepUntil(() => own.HadSpread, 60);
+        world.StepUntil(() => meeting.HadSpread, 120);
+        world.Step(30);
+
+        Assert.Equal(arriving, meeting.SourceType);
+        Assert.Equal(breaks, attacked.GameObject.IsDestroyed);
+        Assert.Equal(breaks ? 1 : 0, world.Sounds.GlassBreaks);
+        Assert.True(arriver.IsAlive);
+    }
+
+    [Fact]
     public void A_weaker_source_breaks_with_the_flexible_pipe_anchored_at_its_outlet_and_a_head_joined_to_it_springs_back_after_100_ms()
     {
         using var world = new PuzzleWorld(N, H, P);

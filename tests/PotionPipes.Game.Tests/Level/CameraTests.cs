@@ -105,6 +105,38 @@ public class CameraTests
         Assert.Equal(size, world.Camera.OrthographicSize);
     }
 
+    [Fact]
+    public void The_focus_zooms_and_moves_onto_the_character_over_one_second_easing_out_cubically()
+    {
+        using var world = new GameWorld();
+        world.AddLevel(new LevelFileBuilder().Hero(x: -3f).Build("Focus"));
+        world.Start();
+        Camera camera = world.Camera;
+        float size = camera.OrthographicSize;
+        Vector3 origin = camera.Transform.Position;
+        Character hero = world.Map.Hero!;
+        var target = new Vector3(hero.Transform.Position.X, hero.Transform.Position.Y + 0.5f, origin.Z);
+        bool opened = false;
+
+        world.Game.cameraManager!.DoFocus(hero, () => opened = true);
+        Assert.True(opened, "the result opens as the camera starts to move");
+
+        // out-cubic over one second: 1 − (1 − t)³ of the way at t seconds
+        foreach (float seconds in new[] { 0.25f, 0.5f })
+        {
+            world.StepSeconds(0.25f);
+            float done = 1f - MathF.Pow(1f - seconds, 3f);
+            Assert.Equal(size + ((GameScene.FocusedHalfHeight - size) * done), camera.OrthographicSize, 2);
+            Assert.Equal(origin.X + ((target.X - origin.X) * done), camera.Transform.Position.X, 2);
+        }
+
+        world.StepSeconds(0.45f);
+        Assert.NotEqual(GameScene.FocusedHalfHeight, camera.OrthographicSize);
+        world.StepSeconds(0.1f);
+        Assert.Equal(GameScene.FocusedHalfHeight, camera.OrthographicSize, 4);
+        Assert.Equal(target, camera.Transform.Position);
+    }
+
     private static Camera AddMainCamera(float size)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };

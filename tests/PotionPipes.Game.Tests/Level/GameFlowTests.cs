@@ -80,7 +80,11 @@ public class GameFlowTests : IDisposable
         Assert.Equal(1, GameBase.GetAchievementValue(AchievementType.COMPLETE_LEVEL));
         Assert.False(world.Game.confetiFX!.ActiveSelf);
 
-        world.StepSeconds(GameManager.CelebrationDelay + 0.05f);
+        // the celebration comes 0.75 s after the decision
+        world.StepSeconds(0.7f);
+        Assert.False(world.Game.confetiFX.ActiveSelf);
+        Assert.DoesNotContain("cheer_", Playing(world.Map.Hero), StringComparison.Ordinal);
+        world.StepSeconds(0.1f);
         Assert.True(world.Game.confetiFX.ActiveSelf);
         Assert.StartsWith("cheer_", Playing(world.Map.Hero));
         Assert.False(world.Ui.IsResultShown);
@@ -181,13 +185,18 @@ public class GameFlowTests : IDisposable
 
         map.TryCheckEndGame();
         Assert.Equal("run", Playing(map.hero!));
-        world.StepSeconds(GameManager.RunToPrincessDuration + 0.05f);
+
+        // the run takes one second
+        world.StepSeconds(0.95f);
+        Assert.NotEqual(new Vector3(1.5f, 0f, 0f), map.hero!.Transform.Position);
+        Assert.Equal("run", Playing(map.hero));
+        world.StepSeconds(0.1f);
 
         Assert.Equal(new Vector3(1.5f, 0f, 0f), map.hero!.Transform.Position);
         Assert.Equal("flowers", Playing(map.hero));
         Assert.Equal("evolve", Playing(map.princess));
         Assert.Equal(1, GameBase.GetAchievementValue(AchievementType.COMPLETE_LEVEL));
-        world.StepSeconds(GameManager.CelebrationDelay + world.Config.TimeShowWinPopup + 0.05f);
+        world.StepSeconds(0.75f + world.Config.TimeShowWinPopup + 0.05f);
         Assert.Equal("won", world.Result);
         Assert.False(world.Game.confetiFX!.ActiveSelf, "this win has no confetti celebration");
     }
@@ -238,6 +247,24 @@ public class GameFlowTests : IDisposable
         Assert.False(world.Ui.IsResultShown);
         Assert.Equal(1, GameBase.GetAchievementValue(AchievementType.COLLECT_TREASURE));
         Assert.False(first.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, GameBase.MaxLevel)]
+    [InlineData(GameBase.MaxLevel, GameBase.MaxLevel)]
+    [InlineData(-7, 2)]
+    public void Next_from_a_stored_level_at_or_past_either_end_plays_on_without_wrapping(int stored, int after)
+    {
+        world.AddLevel(new LevelFileBuilder().Hero().Build("Only"));
+        world.Runtime.Preferences.SetInt("CURRENT_LEVEL", stored);
+        world.Start();
+
+        world.Game.Next();
+        world.Step();
+
+        Assert.Equal(after, world.Runtime.Preferences.GetInt("CURRENT_LEVEL"));
+        Assert.Equal("Only", world.Map.Name);
+        Assert.Equal(CurrentGameState.PLAYING, world.Game.currentGameState);
     }
 
     [Fact]
@@ -377,6 +404,27 @@ public class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_lunar_new_year_win_with_a_princess_sends_her_heart_and_opens_the_lucky_money_popup_half_a_second_later()
+    {
+        var seasonal = new GameObject("Seasons").AddComponent<SeasonalPopups>();
+        seasonal.Lunar = true;
+        seasonal.GameObject.KeepAcrossSceneLoads();
+        world.AddLevel(new LevelFileBuilder().Hero().Princess().Build("Lunar"));
+        world.Start();
+        Map map = world.Map;
+        map.princess!.State = CharacterState.EVOLVED;
+
+        map.TryCheckEndGame();
+        Assert.Equal("heart", Playing(map.princess));
+        world.StepSeconds(0.45f);
+        Assert.Equal(0, seasonal.LuckyMoney);
+        world.StepSeconds(0.1f);
+        Assert.Equal(1, seasonal.LuckyMoney);
+        Assert.Equal(0, seasonal.Socks);
+        Assert.NotEqual(CurrentGameState.FINISH, world.Game.currentGameState);
+    }
+
+    [Fact]
     public void At_christmas_without_a_popup_manager_the_level_ends_as_on_any_day()
     {
         new GameObject("Calendar").AddComponent<ChristmasOnly>().GameObject.KeepAcrossSceneLoads();
@@ -405,11 +453,18 @@ public class GameFlowTests : IDisposable
         public bool IsChristmas() => true;
     }
 
-    private sealed class SeasonalPopups : Component, IChristmasCalendar, ILevelPopups
+    /// <summary>Christmas, or the Lunar New Year when <see cref="Lunar"/> is set, with popups that only count their showings.</summary>
+    private sealed class SeasonalPopups : Component, IChristmasCalendar, IHolidayCalendar, ILevelPopups
     {
+        public bool Lunar { get; set; }
+
         public int Socks { get; private set; }
 
-        public bool IsChristmas() => true;
+        public int LuckyMoney { get; private set; }
+
+        public bool IsChristmas() => !Lunar;
+
+        public bool IsLunarNewYear() => Lunar;
 
         public void ShowPreventUIPopup()
         {
@@ -425,8 +480,6 @@ public class GameFlowTests : IDisposable
 
         public void ShowXmasSocksPopup() => Socks++;
 
-        public void ShowLunarNewYearLuckyMoneyPopup()
-        {
-        }
+        public void ShowLunarNewYearLuckyMoneyPopup() => LuckyMoney++;
     }
 }

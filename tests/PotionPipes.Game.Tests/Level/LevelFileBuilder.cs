@@ -29,9 +29,10 @@ internal sealed class LevelFileBuilder
         return this;
     }
 
-    public LevelFileBuilder Enemy(EnemyType kind, SourceType? liquid = null, float x = 0f)
+    /// <summary>An enemy in a fill container, fed by <paramref name="liquid"/> if given over a pipe <paramref name="reach"/> units long (a quarter second a unit).</summary>
+    public LevelFileBuilder Enemy(EnemyType kind, SourceType? liquid = null, float x = 0f, float reach = 1f)
     {
-        enemies.Add(Ref(Character($"enemy{enemies.Count}", "ENEMY", kind.ToString(), liquid, x)));
+        enemies.Add(Ref(Character($"enemy{enemies.Count}", "ENEMY", kind.ToString(), liquid, x, reach: reach)));
         return this;
     }
 
@@ -145,7 +146,7 @@ internal sealed class LevelFileBuilder
     private static JsonArray Vec(float x, float y) => new(x, y);
 
     /// <summary>Adds a character in its own container (and a source if <paramref name="liquid"/> is given); gives the character's id.</summary>
-    private string Character(string id, string type, string enemyType, SourceType? liquid, float x, bool withHeart = false)
+    private string Character(string id, string type, string enemyType, SourceType? liquid, float x, bool withHeart = false, float reach = 1f)
     {
         int n = parts++;
         string tank = $"tank{n}", inlet = $"in{n}", outlet = $"out{n}";
@@ -156,7 +157,7 @@ internal sealed class LevelFileBuilder
             children.Add(new JsonObject
             {
                 ["name"] = $"Source{n}",
-                ["transform"] = new JsonObject { ["position"] = Vec(x, 2f) },
+                ["transform"] = new JsonObject { ["position"] = Vec(x, 1f + reach) },
                 ["components"] = new JsonArray(new JsonObject
                 {
                     ["type"] = "SourceLiquid",

@@ -78,6 +78,46 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal(0, GameBase.percentProgress);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_win_popup_while_the_bar_fills_leaves_no_gift_or_level_behind_home_and_the_gift_waits_for_the_next_win(bool escape)
+    {
+        world.Start(level: 1);
+        GameBase.percentProgress = 80;
+        world.Map.TryCheckEndGame();
+        world.StepUntil(() => world.Result == "won", maxFrames: 300);
+        WinPopup popup = world.WinPopup;
+        world.StepUntil(() => popup.IsInteractable, maxFrames: 60);
+        Assert.True(popup.progressView!.FillAmount < 1f, "the bar must still be filling when the player leaves");
+
+        if (escape)
+        {
+            world.Runtime.Input.PressBack();
+            world.Step();
+        }
+        else
+        {
+            world.Click(popup.homeButton!);
+        }
+
+        world.StepSeconds(2f);
+        Assert.True(world.Ui.homeUI!.GameObject.ActiveSelf);
+        Assert.Empty(world.Popups.Stack);
+        Assert.Null(world.LevelManager.CurrentMap);
+        Assert.Equal(CurrentGameState.STOP, world.Game.currentGameState);
+        Assert.Equal(100, GameBase.percentProgress);
+
+        // the full bar is shown again at the next win, which offers the gift it was owed
+        world.Click(world.Ui.homeUI.startButton!);
+        world.Map.TryCheckEndGame();
+        world.StepUntil(() => world.Result == "won", maxFrames: 300);
+        world.StepSeconds(popup.durationPercentProgress + 0.1f);
+        Assert.True(GiftOffered());
+        Assert.Equal(0, GameBase.percentProgress);
+        Assert.Equal(1, GameBase.CurrentLevel);
+    }
+
     [Fact]
     public void The_win_grants_the_level_coins_once_shown_and_reveals_next_after_the_wait()
     {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using PotionPipes.Engine.Input;
+using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
@@ -276,6 +278,34 @@ public sealed class SmallPopupsTests : IDisposable
         Assert.Equal(240f, GameBase.CurrentGold);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_coin_shop_shows_one_counter_in_the_place_of_the_screen_counter_below_it(bool inLevel)
+    {
+        rig = new SmallPopupRig(new LevelFileBuilder().Hero().Build("One"));
+        rig.Start(inLevel ? 1 : null);
+        rig.World.StepSeconds(1f);
+
+        rig.Popups.ShowShopPopup();
+        rig.World.StepSeconds(0.3f);
+
+        ShopPopup shop = rig.Popups.Get<ShopPopup>()!;
+        List<CoinTotal> shown = [.. rig.Runtime.Scenes.FindObjectsOfType<CoinTotal>().Where(counter => counter.GameObject.ActiveInHierarchy)];
+        CoinTotal own = Assert.Single(shown, counter => counter.Transform.IsChildOf(shop.Transform));
+        CoinTotal below = Assert.Single(shown, counter => !ReferenceEquals(counter, own));
+        Vector3[] ownCorners = BadgeOf(own).GetWorldCorners();
+        Vector3[] belowCorners = BadgeOf(below).GetWorldCorners();
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(Vector3.Distance(ownCorners[i], belowCorners[i]) < 0.5f, $"corner {i}: the shop's counter at {ownCorners[i]}, the screen's at {belowCorners[i]}");
+        }
+
+        // and the coins of the video land there
+        Assert.Same(shop.coinTargetObject, shop.coinGeneration!.to);
+        Assert.True(shop.coinTargetObject!.IsChildOf(BadgeOf(own)));
+    }
+
     [Fact]
     public void While_a_video_is_up_the_keys_are_its_own_Enter_presses_nothing_behind_it_and_Esc_closes_it_unrewarded()
     {
@@ -301,4 +331,7 @@ public sealed class SmallPopupsTests : IDisposable
         Assert.True(rig.OnStack<SettingPopup>());
         Assert.False(rewarded);
     }
+
+    /// <summary>The badge a counter's amount is drawn on: its panel, coin and amount.</summary>
+    private static RectTransform BadgeOf(CoinTotal counter) => (RectTransform)counter.coinTotalText!.Transform.Parent!;
 }

@@ -283,6 +283,44 @@ public class GameBaseTests
     }
 
     [Theory]
+    // stored, read, stored after one advance
+    [InlineData(1, 1, 2)]
+    [InlineData(41, 41, 42)]
+    [InlineData(GameBase.MaxLevel - 1, GameBase.MaxLevel - 1, GameBase.MaxLevel)]
+    [InlineData(GameBase.MaxLevel, GameBase.MaxLevel, GameBase.MaxLevel)]
+    [InlineData(int.MaxValue, GameBase.MaxLevel, GameBase.MaxLevel)]
+    [InlineData(0, 1, 2)]
+    [InlineData(-5, 1, 2)]
+    [InlineData(int.MinValue, 1, 2)]
+    public void The_level_counter_stays_between_1_and_the_last_level_number_and_never_wraps(int stored, int read, int advanced)
+    {
+        var store = new InMemoryPreferences();
+        _ = new HeadlessHost(store);
+        store.SetInt("CURRENT_LEVEL", stored);
+
+        Assert.Equal(read, GameBase.CurrentLevel);
+        Assert.Equal(stored, store.GetInt("CURRENT_LEVEL"));
+
+        GameBase.AdvanceLevel();
+        Assert.Equal(advanced, store.GetInt("CURRENT_LEVEL"));
+        Assert.Equal(advanced, GameBase.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, GameBase.MaxLevel)]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    public void A_level_number_set_outside_the_range_is_stored_as_the_nearest_end(int set, int stored)
+    {
+        var store = new InMemoryPreferences();
+        _ = new HeadlessHost(store);
+
+        GameBase.CurrentLevel = set;
+
+        Assert.Equal(stored, store.GetInt("CURRENT_LEVEL"));
+    }
+
+    [Theory]
     [InlineData("20500", 20500L)]
     [InlineData("-3", -3L)]
     [InlineData("9223372036854775807", long.MaxValue)]

@@ -54,7 +54,7 @@ public static class RenderCommand
                 RedirectStandardInput = true,
                 WorkingDirectory = data,
             };
-            foreach (string arg in new[] { game, "--data-dir", data, "--size", size, "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot })
+            foreach (string arg in new[] { game, "--data-dir", data, "--cache-dir", Path.Combine(data, "cache"), "--size", size, "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot })
             {
                 start.ArgumentList.Add(arg);
             }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using PotionPipes.Engine.Hosting;
-using PotionPipes.Engine.Particles;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
@@ -34,10 +33,7 @@ public sealed class LevelSession
     private readonly List<Node> nodes;
     private readonly List<Character> characters;
     private readonly List<SourceLiquid> sources;
-    private readonly List<FluidSpawner> spawners;
-    private readonly List<LeverLiquid> levers;
-    private readonly List<AbstractTarget> targets;
-    private BasePopup? waiting;
+    private readonly LevelActivity activity;
     private BasePopup? answered;
 
     public LevelSession(string contentRoot, int level)
@@ -65,9 +61,7 @@ public sealed class LevelSession
         nodes = [.. Map.GetComponentsInChildren<Node>(includeInactive: true)];
         characters = [.. Map.GetComponentsInChildren<Character>(includeInactive: true)];
         sources = [.. Map.GetComponentsInChildren<SourceLiquid>(includeInactive: true)];
-        spawners = [.. Map.GetComponentsInChildren<FluidSpawner>(includeInactive: true)];
-        levers = [.. Map.GetComponentsInChildren<LeverLiquid>(includeInactive: true)];
-        targets = [.. Map.GetComponentsInChildren<AbstractTarget>(includeInactive: true)];
+        activity = new LevelActivity(Host.Runtime, Map);
     }
 
     public HeadlessHost Host { get; }
@@ -209,7 +203,7 @@ public sealed class LevelSession
 
             // a popup that waits for the player (the chest's reward, a new enemy's announcement) is answered as a
             // player would: with its main button, as the Enter key presses it
-            if (waiting is { } popup && !ReferenceEquals(popup, answered))
+            if (activity.Waiting is { } popup && !ReferenceEquals(popup, answered))
             {
                 answered = popup;
                 popup.MainButton!.Click();
@@ -288,85 +282,8 @@ public sealed class LevelSession
 
     private bool IsQuiet()
     {
-        StillRunning = Busy();
+        StillRunning = activity.Busy();
         return StillRunning is null;
-    }
-
-    /// <summary>What keeps the level from waiting for the player: liquid running, a target reacting, a device moving, a judgement due; null when nothing.</summary>
-    private string? Busy()
-    {
-        if (InputCover.IsShownIn(Host.Runtime))
-        {
-            return "the input cover is up (a target is reacting)";
-        }
-
-        // a popup (the clear one raised while a target reacts, and any other) takes the pointer until it has gone
-        waiting = null;
-        foreach (BasePopup popup in Host.Runtime.Scenes.FindObjectsOfType<BasePopup>())
-        {
-            if (popup.IsAlive && popup.GameObject.ActiveInHierarchy)
-            {
-                if (popup is not PreventUIPopup && popup.IsInteractable && popup.MainButton is { IsInteractableInHierarchy: true })
-                {
-                    waiting = popup;
-                }
-
-                return $"the popup {popup.Name} is up";
-            }
-        }
-
-        foreach (LineFlow flow in Host.Runtime.Scenes.FindObjectsOfType<LineFlow>())
-        {
-            // a growing segment shows less than its whole length; on arrival it is drawn whole
-            if (flow.IsAlive && flow.canSpread && flow.ToNode is { IsAlive: true }
-                && flow.GetComponent<LineRenderer>() is { } line && line.Reveal < 1f)
-            {
-                return $"liquid runs from {flow.FromNode?.Name} to {flow.ToNode.Name}";
-            }
-        }
-
-        foreach (AbstractTarget target in targets)
-        {
-            // a target's own timed steps: its delay before deciding, a saved princess's cell fading away
-            if (target.IsAlive && Host.Runtime.Tweens.IsTweening(target))
-            {
-                return $"the target {target.Name} is still reacting";
-            }
-        }
-
-        foreach (AbstractTarget target in targets)
-        {
-            // a character who broke out of his cell shatters it at an event of his animation; the hoses joined to
-            // the cell go with it, so until then the level is still changing
-            if (target is GlassTarget { IsAlive: true, Character: { IsAlive: true, WasEvolved: true } held })
-            {
-                return $"the cell of {held.Name} has yet to break";
-            }
-        }
-
-        foreach (FluidSpawner spawner in spawners)
-        {
-            if (spawner.IsAlive && spawner.IsSpawning)
-            {
-                return $"{spawner.Name} is still pouring";
-            }
-        }
-
-        foreach (LeverLiquid lever in levers)
-        {
-            if (lever.IsAlive && lever.isMoving && lever.leverTarget is { isMoveDone: false })
-            {
-                return "the lever is moving";
-            }
-        }
-
-        if (Map.Chest is { } chest && chest.isMoveTop)
-        {
-            return "the chest is rising";
-        }
-
-        // the characters already say how the level ends; the game's own judgement is on its way
-        return Map.IsLost() || Map.IsWin() ? "the level's judgement is due" : null;
     }
 
     /// <summary>True when the last move failed because the press never reached the hose (something took the pointer).</summary>
