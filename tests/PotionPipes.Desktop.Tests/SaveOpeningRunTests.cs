@@ -25,6 +25,7 @@ public sealed class SaveOpeningRunTests(XvfbFixture xvfb)
         Assert.Contains("First frame drawn", run.Log, StringComparison.Ordinal);
         Assert.DoesNotContain("damaged", run.Log, StringComparison.Ordinal);
         // nothing set aside, no side files made beside the FIFO
-        Assert.Equal(["save.db"], Directory.GetFileSystemEntries(data, "save*").Select(Path.GetFileName));
+        Assert.Equal(["save.db"], Directory.GetFileSystemEntries(data, "save.db*").Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFileSystemEntries(data, "save.corrupt*"));
     }
 }

@@ -34,7 +34,7 @@ internal sealed class GameProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
-    public static GameProcess Start(string gameFolder, string display, string dataFolder, params string[] extra)
+    public static GameProcess Launch(string gameFolder, string display, string dataFolder, params string[] extra)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {

@@ -38,7 +38,7 @@ internal sealed partial class KillSession(KillTestOptions options, TextWriter ou
             for (int kill = 1; kill <= options.Kills; kill++)
             {
                 int at = moments.Next(options.MinMilliseconds, options.MaxMilliseconds + 1);
-                using GameProcess run = GameProcess.Start(game, display.Name, data);
+                using GameProcess run = GameProcess.Launch(game, display.Name, data);
                 var player = new Player(run, display.Name, plan, save);
                 using var stop = new CancellationTokenSource();
                 var playing = new Thread(() => player.Play(stop.Token)) { IsBackground = true, Name = "player" };
@@ -76,7 +76,7 @@ internal sealed partial class KillSession(KillTestOptions options, TextWriter ou
             }
 
             // the last kill's save is opened by a start that runs to its end
-            using (GameProcess check = GameProcess.Start(game, display.Name, data, "--frames", "30"))
+            using (GameProcess check = GameProcess.Launch(game, display.Name, data, "--frames", "30"))
             {
                 bool ended = check.WaitForExit(TimeSpan.FromSeconds(60));
                 var faults = SaveLines(check).ToList();

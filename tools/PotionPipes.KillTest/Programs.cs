@@ -5,7 +5,7 @@ namespace PotionPipes.KillTest;
 /// <summary>Finds and runs the helper programs the harness uses (Xvfb, xdotool).</summary>
 internal static class Programs
 {
-    public static string? Find(string name)
+    public static string? FindProgram(string name)
     {
         string path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
         foreach (string folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Append("/usr/bin"))
@@ -23,7 +23,7 @@ internal static class Programs
     /// <summary>Runs xdotool on <paramref name="display"/> and gives what it printed.</summary>
     public static string Xdotool(string display, params string[] args)
     {
-        string program = Find("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (Debian package 'xdotool').");
+        string program = FindProgram("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (Debian package 'xdotool').");
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in args)
         {

@@ -9,7 +9,7 @@ internal sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay()
     {
-        string program = Programs.Find("Xvfb")
+        string program = Programs.FindProgram("Xvfb")
             ?? throw new InvalidOperationException("Xvfb is not installed (Debian package 'xvfb'; scripts/setup.sh installs it).");
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })

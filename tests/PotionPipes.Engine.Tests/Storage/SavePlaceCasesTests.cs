@@ -31,7 +31,7 @@ public sealed class SavePlaceCasesTests
     private static readonly Dictionary<string, Case> Cases = new()
     {
         ["fifo as the save"] = new(
-            folder => Run("mkfifo", folder.File("save.db")),
+            folder => Run(FindProgram("mkfifo"), folder.File("save.db")),
             Outcome.FromMemory, "cannot be used right now (it is not a regular file)",
             ["save.db fifo"]),
         ["folder as the save"] = new(
@@ -46,7 +46,7 @@ public sealed class SavePlaceCasesTests
             folder =>
             {
                 WriteHealthySave(folder);
-                Run("mkfifo", folder.File("save.db-wal"));
+                Run(FindProgram("mkfifo"), folder.File("save.db-wal"));
             },
             Outcome.FromMemory, "cannot be used right now (save.db-wal is not a regular file)",
             ["save.db regular file", "save.db-wal fifo"],
@@ -103,20 +103,20 @@ public sealed class SavePlaceCasesTests
             folder =>
             {
                 WriteHealthySave(folder);
-                Run("chattr", "+i", folder.Path);
+                Run(FindProgram("chattr"), "+i", folder.Path);
             },
             Outcome.FromMemory, "cannot be used right now (",
             ["save.db regular file"],
-            Repair: folder => Run("chattr", "-i", folder.Path)),
+            Repair: folder => Run(FindProgram("chattr"), "-i", folder.Path)),
         ["immutable file"] = new(
             folder =>
             {
                 WriteHealthySave(folder);
-                Run("chattr", "+i", folder.File("save.db"));
+                Run(FindProgram("chattr"), "+i", folder.File("save.db"));
             },
             Outcome.FromMemory, "cannot be used right now (the file cannot be written)",
             ["save.db regular file"],
-            Repair: folder => Run("chattr", "-i", folder.File("save.db"))),
+            Repair: folder => Run(FindProgram("chattr"), "-i", folder.File("save.db"))),
     };
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
@@ -191,10 +191,10 @@ public sealed class SavePlaceCasesTests
             // the temp folder can only be removed once nothing in it is immutable
             if (name.StartsWith("immutable", StringComparison.Ordinal))
             {
-                Run("chattr", "-i", folder.Path);
+                Run(FindProgram("chattr"), "-i", folder.Path);
                 if (File.Exists(path))
                 {
-                    Run("chattr", "-i", path);
+                    Run(FindProgram("chattr"), "-i", path);
                 }
             }
         }
@@ -268,14 +268,18 @@ public sealed class SavePlaceCasesTests
     private static List<string> Entries(TempFolder folder) =>
     [
         .. Directory.GetFileSystemEntries(folder.Path)
-            .Select(entry => $"{Path.GetFileName(entry)} {Run("stat", "--format=%F", entry).Trim().Replace("regular empty file", "regular file", StringComparison.Ordinal)}")
+            .Select(entry => $"{Path.GetFileName(entry)} {Run(FindProgram("stat"), "--format=%F", entry).Trim().Replace("regular empty file", "regular file", StringComparison.Ordinal)}")
             .Order(StringComparer.Ordinal),
     ];
 
     private static Dictionary<string, byte[]> RegularFiles(TempFolder folder) =>
         Directory.GetFiles(folder.Path)
-            .Where(file => Run("stat", "--format=%F", file).StartsWith("regular", StringComparison.Ordinal))
+            .Where(file => Run(FindProgram("stat"), "--format=%F", file).StartsWith("regular", StringComparison.Ordinal))
             .ToDictionary(file => Path.GetFileName(file), File.ReadAllBytes);
+
+    private static string FindProgram(string name) =>
+        new[] { "/usr/bin", "/bin", "/usr/sbin", "/sbin" }.Select(folder => Path.Combine(folder, name)).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException($"{name} is not installed; scripts/setup.sh installs it.");
 
     private static string Run(string program, params string[] args)
     {
