@@ -7,6 +7,11 @@ cd "$(dirname "$0")/.."
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+# the save tests make files immutable (chattr +i), a fault that stops root too, put FIFOs where files belong and
+# read back what kind of file each entry is
+command -v chattr >/dev/null 2>&1 || need+=(e2fsprogs)
+command -v mkfifo >/dev/null 2>&1 || need+=(coreutils)
+command -v stat >/dev/null 2>&1 || need+=(coreutils)
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 # the package tests unpack the Linux package and start its launcher, which needs these
 command -v tar >/dev/null 2>&1 || need+=(tar)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Platform;
+using SQLitePCL;
 using IOPath = System.IO.Path;
 
 namespace PotionPipes.Engine.Storage;
@@ -9,8 +10,10 @@ namespace PotionPipes.Engine.Storage;
 /// <summary>
 /// The preferences store kept in an SQLite file: one row per key, each set committed on its own
 /// before the setter returns, reads answered from a copy held in memory. Opening never throws for a
-/// bad file: a damaged one is moved aside (never deleted) and a fresh store is started, with one log
-/// line saying so. Calls may come from any thread; they are serialised.
+/// bad file: one SQLite finds damaged is moved aside (never deleted) and a fresh store is started; one
+/// that cannot be used right now (busy, read-only, a folder or a FIFO in its place, a folder that holds
+/// no files) is left exactly as it is and the session runs from memory. Either way one log line says so.
+/// Calls may come from any thread; they are serialised.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
@@ -25,7 +28,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
-    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+    private const int SqliteError = 1;
 
     private readonly Lock _gate = new();
     private readonly InMemoryPreferences _mirror;
@@ -83,12 +86,14 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return MemoryOnly(full);
         }
 
-        OpenAttempt attempt = Examine(full);
+        // what was beside the save before anything looked at it: whatever a look adds is taken away again
+        HashSet<string> sideFiles = SideFiles.Present(full);
+        OpenAttempt attempt = Examine(full, sideFiles);
         if (attempt.Verdict == Verdict.Clean)
         {
             attempt = TryOpen(full, checkIntegrity: false);
         }
-        else if (attempt.Verdict == Verdict.Unusable)
+        else if (attempt.Verdict == Verdict.Undecided)
         {
             // The read-only look could not decide (a journal to roll back, say); the real open decides.
             attempt = TryOpen(full, checkIntegrity: true);
@@ -99,9 +104,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return attempt.Store;
         }
 
+        SideFiles.RemoveMadeSince(full, sideFiles);
         if (!attempt.IsDamaged)
         {
-            // Busy, read-only, out of space and the like say nothing about the file's content: leave it
+            // Busy, read-only, out of space, a FIFO and the like say nothing about the file's content: leave it
             // exactly as it is so that a later start can still read it.
             Log.Error($"Save file {full} cannot be used right now ({attempt.Reason}); it is left untouched and this session's progress is kept in memory only.");
             return MemoryOnly(full);
@@ -309,16 +315,25 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>
     /// Judges what is at <paramref name="path"/> without changing a byte of it, so that a damaged save
     /// is set aside exactly as it was found: a file SQLite was allowed to open read-write could lose its
-    /// write-ahead log (deleted beside an empty file, or merged in on close).
+    /// write-ahead log (deleted beside an empty file, or merged in on close). Nothing but a regular file
+    /// is ever opened: a FIFO would hold the open (and with it the start of the game) until a writer came.
     /// </summary>
-    private static OpenAttempt Examine(string path)
+    private static OpenAttempt Examine(string path, IReadOnlySet<string> sideFiles)
     {
-        if (Directory.Exists(path))
+        if (Unsuitable(path, "it") is { } reason)
         {
-            return OpenAttempt.Damaged("it is a folder, not a file");
+            return OpenAttempt.Unusable(reason);
         }
 
-        if (!File.Exists(path))
+        foreach (string suffix in SideFiles.Suffixes)
+        {
+            if (Unsuitable(path + suffix, IOPath.GetFileName(path) + suffix) is { } sideReason)
+            {
+                return OpenAttempt.Unusable(sideReason);
+            }
+        }
+
+        if (PathKinds.Of(path, out _) == PathKind.Missing)
         {
             // SQLite would delete a log it finds beside a new, empty file.
             return HasLog(path) ? OpenAttempt.Damaged("a write-ahead log without its database") : OpenAttempt.Clean;
@@ -350,7 +365,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return OpenAttempt.Unusable(e.Message);
         }
 
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
         try
         {
             connection.Open();
@@ -360,18 +375,52 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 return OpenAttempt.Damaged($"integrity check: {check}");
             }
 
-            if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'preferences'") is 1L)
-            {
-                // Both compile only against a table of the expected shape (the upsert needs the key to be unique).
-                Prepare(connection, SelectSql);
-                Prepare(connection, UpsertSql);
-            }
-
-            return OpenAttempt.Clean;
+            return ShapeFault(connection) is { } fault ? OpenAttempt.Damaged(fault) : OpenAttempt.Clean;
         }
         catch (SqliteException e)
         {
-            return IsContentFault(e, readOnly: true) ? OpenAttempt.Damaged(e.Message) : OpenAttempt.Unusable(e.Message);
+            return SqliteFaults.IsDamage(e) ? OpenAttempt.Damaged(e.Message) : OpenAttempt.Undecided(e.Message);
+        }
+        finally
+        {
+            connection.Dispose();
+            SideFiles.RemoveMadeSince(path, sideFiles);
+        }
+    }
+
+    /// <summary>Why <paramref name="path"/> (called <paramref name="name"/> in the reason) is no place for a database file now, or null when it is (or nothing is there).</summary>
+    private static string? Unsuitable(string path, string name) => PathKinds.Of(path, out string why) switch
+    {
+        PathKind.Folder => $"{name} is a folder, not a file",
+        PathKind.Special => $"{name} is not a regular file",
+        PathKind.Unreachable => $"{name} cannot be looked at: {why}",
+        _ => null,
+    };
+
+    /// <summary>Why the database is not a save of this game, or null when it is one (or has no table yet).</summary>
+    private static string? ShapeFault(SqliteConnection connection)
+    {
+        object? type = Scalar(connection, "SELECT type FROM sqlite_schema WHERE name = 'preferences'");
+        if (type is null)
+        {
+            return null;
+        }
+
+        if (type is not "table")
+        {
+            return $"not a save of this game: its preferences is a {type}";
+        }
+
+        try
+        {
+            // Both compile only against a table of the expected shape (the upsert needs the key to be unique).
+            Prepare(connection, SelectSql);
+            Prepare(connection, UpsertSql);
+            return null;
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteError)
+        {
+            return $"not a save of this game: {e.Message}";
         }
     }
 
@@ -383,13 +432,22 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             connection.Open();
 
+            // SQLite quietly opens read-only a file it may not write (an immutable one, or one of another user);
+            // every set would then fail.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                connection.Dispose();
+                return OpenAttempt.Unusable("the file cannot be written");
+            }
+
             if (checkIntegrity)
             {
                 string check = CheckIntegrity(connection);
-                if (check != "ok")
+                string? fault = check != "ok" ? $"integrity check: {check}" : ShapeFault(connection);
+                if (fault is not null)
                 {
                     connection.Dispose();
-                    return OpenAttempt.Damaged($"integrity check: {check}");
+                    return OpenAttempt.Damaged(fault);
                 }
             }
 
@@ -421,7 +479,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             upsert?.Dispose();
             connection.Dispose();
-            return IsContentFault(e, readOnly: false) ? OpenAttempt.Damaged(e.Message) : OpenAttempt.Unusable(e.Message);
+            return SqliteFaults.IsDamage(e) ? OpenAttempt.Damaged(e.Message) : OpenAttempt.Unusable(e.Message);
         }
     }
 
@@ -433,18 +491,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         Pooling = false,
         DefaultTimeout = 5,
     }.ToString();
-
-    private static bool IsContentFault(SqliteException e, bool readOnly)
-    {
-        const int sqliteError = 1;
-        const int sqliteCorrupt = 11;
-        const int sqliteCantOpen = 14;
-        const int sqliteNotADatabase = 26;
-        int primary = e.SqliteErrorCode & 0xFF;
-        // A read-only open can fail to open for want of write access to the side files; only the
-        // read-write open's failure to open says the path itself is unusable.
-        return primary is sqliteError or sqliteCorrupt or sqliteNotADatabase || (primary == sqliteCantOpen && !readOnly);
-    }
 
     private static string CheckIntegrity(SqliteConnection connection)
     {
@@ -535,11 +581,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
         // The main file goes first: if that fails nothing has moved. Its side files must follow it,
         // or a fresh store at the old name would replay the damaged file's write-ahead log.
-        if (Directory.Exists(path))
-        {
-            Directory.Move(path, target);
-        }
-        else if (File.Exists(path))
+        if (File.Exists(path))
         {
             File.Move(path, target);
         }
@@ -547,7 +589,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var moved = new List<string>();
         try
         {
-            foreach (string suffix in SideFileSuffixes)
+            foreach (string suffix in SideFiles.Suffixes)
             {
                 if (File.Exists(path + suffix))
                 {
@@ -564,11 +606,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 File.Move(target + suffix, path + suffix);
             }
 
-            if (Directory.Exists(target))
-            {
-                Directory.Move(target, path);
-            }
-            else if (File.Exists(target))
+            if (File.Exists(target))
             {
                 File.Move(target, path);
             }
@@ -586,7 +624,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     }
 
     private static bool Taken(string target) =>
-        IOPath.Exists(target) || SideFileSuffixes.Any(suffix => IOPath.Exists(target + suffix));
+        IOPath.Exists(target) || SideFiles.Suffixes.Any(suffix => IOPath.Exists(target + suffix));
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {
@@ -617,8 +655,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         /// <summary>The content is at fault: set it aside.</summary>
         Damaged,
 
-        /// <summary>Something else is (busy, read-only, out of space): leave the file alone.</summary>
+        /// <summary>Something else is (busy, read-only, out of space, not a regular file): leave the file alone.</summary>
         Unusable,
+
+        /// <summary>The read-only look could not tell; a read-write open decides.</summary>
+        Undecided,
 
         /// <summary>Open and loaded.</summary>
         Opened,
@@ -635,5 +676,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         public static OpenAttempt Damaged(string reason) => new(Verdict.Damaged, reason);
 
         public static OpenAttempt Unusable(string reason) => new(Verdict.Unusable, reason);
+
+        public static OpenAttempt Undecided(string reason) => new(Verdict.Undecided, reason);
     }
 }
