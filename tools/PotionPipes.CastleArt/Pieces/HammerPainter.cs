@@ -21,11 +21,11 @@ internal static class HammerPainter
         Material wood = palette["wood"];
         Material steel = palette["steel"];
         Material grip = palette["rubber"];
-        svg.Rect(96, 92, 28, 154, 12, svg.Horizontal(wood), Stroke.Large);
-        svg.Rect(92, 176, 36, 72, 14, svg.Horizontal(grip), Stroke.Large);
-        for (double y = 192; y < 240; y += 14)
+        svg.Rect(93, 92, 34, 154, 14, svg.Horizontal(wood), Stroke.Large);
+        svg.Rect(88, 174, 44, 76, 16, svg.Horizontal(grip), Stroke.Large);
+        for (double y = 190; y < 240; y += 14)
         {
-            svg.Stroke(new PathData().M(98, y).H(122), SvgDocument.Ink, 4, 0.7);
+            svg.Stroke(new PathData().M(95, y).H(125), SvgDocument.Ink, 4, 0.7);
         }
 
         // The head: a barrel of wood lying across, bound with steel at both ends.
@@ -35,7 +35,7 @@ internal static class HammerPainter
         svg.Stroke(new PathData().M(66, 52).H(154).M(66, 90).H(154), wood.Shade, 4, 0.6);
         svg.Highlight(new PathData().M(64, 40).H(150), 6, 0.7);
         svg.Highlight(new PathData().M(26, 40).V(86), 5, 0.7);
-        svg.Highlight(new PathData().M(104, 112).V(168), 4, 0.5);
+        svg.Highlight(new PathData().M(102, 114).V(166), 4, 0.5);
         return svg.ToString();
     }
 }

@@ -26,7 +26,8 @@ internal static class SmokePainter
             svg.Circle(c + (Math.Cos(a) * spread), c + 6 + (Math.Sin(a) * spread * 0.8), r, fill);
         }
 
-        svg.Highlight(new PathData().M(c - 38, c - 12).Q(c - 30, c - 36, c - 6, c - 38), 6, 0.6);
+        // The light catches the top left of the middle puff, which every shape has.
+        svg.Highlight(new PathData().M(c - 26, c - 4).Q(c - 24, c - 22, c - 6, c - 24), 6, 0.6);
         return svg.ToString();
     }
 }

@@ -107,7 +107,7 @@ internal static class SheetRenderer
         int mapW = (int)(layout.Map.Size.Width * scale);
         int mapH = (int)(layout.Map.Size.Height * scale);
         int width = (2 * Margin) + mapW + Gap + 900;
-        int height = Margin + 70 + mapH + Margin;
+        int height = Math.Max(Margin + 70 + mapH, Margin + 70 + 1100) + Margin;
         using var sheet = new SheetCanvas(width, height, font);
         sheet.Text("World map and castle pieces", Margin, Margin + 40, 44, SheetCanvas.Ink);
         float top = Margin + 70;
