@@ -15,6 +15,7 @@ internal sealed record LayoutBuilding(
     [property: JsonPropertyName("anchor")] LayoutPoint Anchor,
     [property: JsonPropertyName("drawOrder")] int DrawOrder)
 {
-    /// <summary>Top-left corner of the frame on the backdrop.</summary>
+    /// <summary>Top-left corner of the frame on the backdrop (worked out, not stored).</summary>
+    [JsonIgnore]
     public LayoutPoint TopLeft => new(Spot.X - (Anchor.X * Frame.Width), Spot.Y - (Anchor.Y * Frame.Height));
 }

@@ -4,8 +4,8 @@ using PotionPipes.CastleArt.Svg;
 namespace PotionPipes.CastleArt.Painting;
 
 /// <summary>
-/// Doors (<c>door</c>: a wooden door, <c>style</c> <c>open</c> for a dark archway, <c>portcullis</c>, <c>round</c>
-/// for a moon gate) and windows (<c>window</c>: <c>arch</c>, <c>round</c>, <c>slit</c>, <c>square</c>,
+/// Doors (<c>door</c>: an arched wooden door, <c>style</c> <c>square</c> for a square one, <c>open</c> for a dark
+/// archway, <c>portcullis</c>, <c>round</c> for a moon gate) and windows (<c>window</c>: <c>arch</c>, <c>round</c>, <c>slit</c>, <c>square</c>,
 /// <c>lattice</c>; <c>lit</c> glows warm), each set in a frame of the <c>trim</c> material.
 /// </summary>
 internal static class OpeningPainter
@@ -33,7 +33,9 @@ internal static class OpeningPainter
             return;
         }
 
-        PathData Arch(double grow) => ArchPath(cx, bottom, w + (2 * grow), h + grow);
+        PathData Arch(double grow) => style == "square"
+            ? new PathData().M(cx - (w / 2) - grow, bottom).V(bottom - h - grow).H(cx + (w / 2) + grow).V(bottom).Z()
+            : ArchPath(cx, bottom, w + (2 * grow), h + grow);
 
         svg.Path(Arch(10), svg.Vertical(trim), Stroke.Large);
         string inside = style is "open" or "portcullis" ? svg.Define("opening", true, (0, SvgDocument.Ink, 1), (1, Dark, 1)) : svg.Horizontal(wood);

@@ -21,8 +21,9 @@ internal static class StarPainter
         }
         else
         {
-            svg.Path(star, "#222B45", Stroke.Large);
-            svg.Path(Emblem.Star(50, 56, 30, 14, 5), "#2B3553");
+            // An empty socket: the panel's rim colour around a darker hollow, so it shows on the row's dark well.
+            svg.Path(star, "#3B4870", Stroke.Large);
+            svg.Path(Emblem.Star(50, 56, 30, 14, 5), "#222B45");
         }
 
         return svg.ToString();
