@@ -41,13 +41,14 @@ public sealed class SheetTests
     }
 
     [Theory]
-    [InlineData(new[] { "paint" }, 2)]
-    [InlineData(new[] { "generate", "--force" }, 2)]
-    [InlineData(new[] { "scene", "atlantis", "3", "--out", "x.png" }, 2)]
-    public void A_wrong_command_line_exits_with_two(string[] args, int exit)
+    [InlineData("paint")]
+    [InlineData("generate --force")]
+    [InlineData("scene atlantis 3 --out x.png")]
+    [InlineData("scene earth -1 --out x.png")]
+    public void A_wrong_command_line_exits_with_two_and_says_why(string commandLine)
     {
         var error = new StringWriter();
-        Assert.Equal(exit, Program.Run(args, TextWriter.Null, error));
+        Assert.Equal(2, Program.Run(commandLine.Split(' '), TextWriter.Null, error));
         Assert.NotEmpty(error.ToString());
     }
 }

@@ -51,9 +51,9 @@ internal sealed class WorldDescription : IValidatable
             context.Error("id", $"'{Id}' is not a plain id (lower-case letters, digits and dashes).");
         }
 
-        if (!PieceShapes.Emblems.Contains(Emblem))
+        if (!Painting.Emblem.Names.Contains(Emblem))
         {
-            context.Error("emblem", $"There is no emblem '{Emblem}'; known: {string.Join(", ", PieceShapes.Emblems)}.");
+            context.Error("emblem", $"There is no emblem '{Emblem}'; known: {string.Join(", ", Painting.Emblem.Names)}.");
         }
 
         for (int i = 0; i < Backdrop.Count; i++)
