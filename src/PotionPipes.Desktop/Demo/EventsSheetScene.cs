@@ -20,7 +20,8 @@ internal sealed class EventsSheetScene : IHostScene
 
     private const float HalfHeight = 9.6f;
     private const float HalfWidth = HalfHeight * 9f / 16f;
-    private const float Scale = 0.5f;
+    private const float Scale = 0.42f;
+    private const float FigureScale = 0.72f;
     private const float Gap = 0.22f;
     private const float LabelSize = 0.17f;
     private const float LabelSpace = 0.28f;
@@ -28,6 +29,7 @@ internal sealed class EventsSheetScene : IHostScene
     private static readonly Color Background = new(0x1B / 255f, 0x22 / 255f, 0x35 / 255f);
     private static readonly Color Ink = new(0xE6 / 255f, 0xED / 255f, 0xF8 / 255f);
     private static readonly Color Heading = new(0xFF / 255f, 0xC2 / 255f, 0x3D / 255f);
+    private static readonly Color LunarRed = new(0xD9 / 255f, 0x36 / 255f, 0x3E / 255f);
 
     private const string XmasTile = "events/christmas/tile.svg";
     private const string XmasTileReached = "events/christmas/tile-reached.svg";
@@ -65,13 +67,16 @@ internal sealed class EventsSheetScene : IHostScene
             }
         });
 
-    /// <summary>A rigged figure in a skin, idling, its feet on the bottom of its cell; <paramref name="height"/> in rig units.</summary>
-    private static Piece Figure(string label, string rig, string skin, float width, float height, float scale, string animation = "idle") =>
+    /// <summary>
+    /// A rigged figure in a skin playing <paramref name="animation"/> in a loop, its feet on the bottom of its cell (or its
+    /// origin in the middle, for a figure drawn round its centre); <paramref name="height"/> in rig units.
+    /// </summary>
+    private static Piece Figure(string label, string rig, string skin, float width, float height, float scale, string animation = "idle", bool centred = false) =>
         new(label, width * scale, height * scale, (parent, centre) =>
         {
             var figure = new GameObject(label, parent.Scene);
             figure.Transform.SetParent(parent.Transform, worldPositionStays: false);
-            figure.Transform.Position = new Vector3(centre.X, centre.Y - (height * scale / 2f) + 0.04f, 0f);
+            figure.Transform.Position = new Vector3(centre.X, centred ? centre.Y : centre.Y - (height * scale / 2f) + 0.04f, 0f);
             figure.Transform.LocalScale = new Vector3(scale, scale, 1f);
             SkeletonAnimation skeleton = figure.AddComponent<SkeletonAnimation>();
             skeleton.Rig = $"rigs/{rig}.json";
@@ -95,12 +100,12 @@ internal sealed class EventsSheetScene : IHostScene
     /// A milestone tile as a popup would build it: the frame, the counter's icon and the count on the plaque, the
     /// reward's picture in the inset, the coin amount under it and a state stamp at the bottom corner.
     /// </summary>
-    private static Piece Tile(string frame, string counter, int count, string picture, string? amount, string? stamp)
+    private static Piece Tile(string label, string frame, string counter, int count, string picture, string? amount, string? stamp)
     {
         var layers = new List<(string, Vector2, Vector2)>
         {
             (frame, Vector2.Zero, new Vector2(240f, 300f)),
-            (picture, new Vector2(0f, -2f), new Vector2(130f, 130f)),
+            (picture, new Vector2(0f, -2f), new Vector2(140f, 140f)),
             (counter, new Vector2(-34f, 91f), new Vector2(30f, 38f)),
         };
         if (stamp is not null)
@@ -108,7 +113,7 @@ internal sealed class EventsSheetScene : IHostScene
             layers.Add((stamp, new Vector2(80f, -110f), new Vector2(76f, 76f)));
         }
 
-        Piece tile = WithText(Layered(stamp is null ? "reached" : stamp.Contains("lock", StringComparison.Ordinal) ? "locked" : "claimed", 240f, 300f, [.. layers]),
+        Piece tile = WithText(Layered(label, 240f, 300f, [.. layers]),
             count.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(16f, 88f), 34f);
         return amount is null ? tile : WithText(tile, amount, new Vector2(-28f, -110f), 34f, Heading);
     }
@@ -145,47 +150,45 @@ internal sealed class EventsSheetScene : IHostScene
         camera.BackgroundColor = Background;
 
         var sheet = new GameObject("Sheet", scene);
-        AddText(sheet, "Potion Pipes - the seasons", new Vector2(0f, top - 0.2f), 0.42f, Ink);
-        top -= 0.7f;
+        AddText(sheet, "Potion Pipes - the seasons", new Vector2(0f, top - 0.2f), 0.4f, Ink);
+        top -= 0.62f;
 
         Section(sheet, "Christmas",
             [
                 Art("sock", "events/christmas/sock.svg", 240f, 300f),
-                Art("small sock", "events/christmas/sock-small.svg", 80f, 100f),
+                Art("small sock", XmasCounter, 80f, 100f),
                 WithText(Layered("sock counter", 320f, 120f,
                     ("events/christmas/counter-plate.svg", Vector2.Zero, new Vector2(320f, 120f)),
-                    ("events/christmas/sock-small.svg", new Vector2(-100f, 2f), new Vector2(64f, 80f))), "12", new Vector2(60f, -12f), 56f, Heading),
+                    (XmasCounter, new Vector2(-100f, 2f), new Vector2(64f, 80f))), "12", new Vector2(60f, -12f), 56f, Heading),
                 Art("gift", "events/christmas/gift-box.svg", 320f, 320f),
                 Art("build the ice world", "events/christmas/invite-ice-castle.svg", 440f, 340f),
             ],
             [
-                Tile(XmasTile, XmasCounter, 5, "events/christmas/coins-small.svg", "+5.000", "events/christmas/stamp-check.svg"),
-                Tile(XmasTileReached, XmasCounter, 10, "events/christmas/coins-medium.svg", "+15.000", null),
-                Tile(XmasTile, XmasCounter, 20, "events/christmas/coins-large.svg", "+30.000", "events/christmas/stamp-lock.svg"),
-                Art("special", "events/christmas/badge-special.svg", 120f, 120f),
+                Tile("claimed", XmasTile, XmasCounter, 5, "events/christmas/coins-small.svg", "+5.000", "events/christmas/stamp-check.svg"),
+                Tile("reached", XmasTileReached, XmasCounter, 10, "events/christmas/coins-medium.svg", "+15.000", null),
+                Tile("locked", XmasTile, XmasCounter, 20, "events/christmas/coins-large.svg", "+30.000", "events/christmas/stamp-lock.svg"),
+                Tile("elf", XmasTileReached, XmasCounter, 30, "events/christmas/reward-elf.svg", null, null),
+                Tile("reindeer", XmasTile, XmasCounter, 40, "events/christmas/reward-reindeer.svg", null, "events/christmas/stamp-lock.svg"),
+                Tile("princess", XmasTile, XmasCounter, 50, "events/christmas/reward-princess.svg", null, "events/christmas/stamp-lock.svg"),
             ],
             [
                 Art("garland", "events/christmas/garland.svg", 900f, 150f),
-                WithText(Art("ribbon", "events/christmas/ribbon.svg", 900f, 170f), "Christmas", new Vector2(0f, 0f), 72f),
+                WithText(Art("ribbon", "events/christmas/ribbon.svg", 900f, 170f), "Christmas", Vector2.Zero, 72f),
             ],
             [
-                Layered("home button", 150f, 150f,
-                    ("events/christmas/button-round.svg", Vector2.Zero, new Vector2(150f, 150f)),
-                    ("events/christmas/icon-christmas.svg", new Vector2(0f, 4f), new Vector2(96f, 96f)),
-                    ("events/christmas/badge.svg", new Vector2(54f, 54f), new Vector2(48f, 48f))),
-                Art("icon", "events/christmas/icon-christmas.svg", 120f, 120f),
-                Art("mark", "events/christmas/badge.svg", 60f, 60f),
-                Art("flake", "events/christmas/snowflake.svg", 100f, 100f),
-                Art("soft flake", "events/christmas/snowflake-soft.svg", 48f, 48f),
                 WithText(Layered("progress", 640f, 160f,
                     ("events/christmas/progress-frame.svg", new Vector2(0f, -42f), new Vector2(640f, 68f)),
                     ("events/christmas/progress-fill.svg", new Vector2(-124f, -40f), new Vector2(372f, 34f)),
                     ("events/christmas/progress-marker.svg", new Vector2(70f, 30f), new Vector2(96f, 96f))), "10", new Vector2(70f, 28f), 34f),
-            ],
-            [
                 Art("Christmas logo", "loading/logo-christmas.svg", 380f, 300f),
                 Art("Lunar New Year logo", "loading/logo-lunar-new-year.svg", 380f, 300f),
-                Art("logo", "loading/logo.svg", 380f, 300f),
+                Art("special", "events/christmas/badge-special.svg", 120f, 120f),
+                Layered("home button", 150f, 150f,
+                    ("events/christmas/button-round.svg", Vector2.Zero, new Vector2(150f, 150f)),
+                    ("events/christmas/icon-christmas.svg", new Vector2(0f, 4f), new Vector2(96f, 96f)),
+                    ("events/christmas/badge.svg", new Vector2(54f, 54f), new Vector2(48f, 48f))),
+                Art("flake", "events/christmas/snowflake.svg", 100f, 100f),
+                Art("soft", "events/christmas/snowflake-soft.svg", 48f, 48f),
             ]);
 
         Section(sheet, "Lunar New Year",
@@ -197,8 +200,8 @@ internal sealed class EventsSheetScene : IHostScene
                     ("events/lunar/envelope-glow.svg", Vector2.Zero, new Vector2(320f, 320f)),
                     ("events/lunar/envelope-face.svg", Vector2.Zero, new Vector2(200f, 260f)),
                     ("events/lunar/coin-gold.svg", new Vector2(0f, 20f), new Vector2(110f, 110f))),
-                WithText(Art("prize face", "events/lunar/envelope-face.svg", 200f, 260f), "+500", new Vector2(0f, -10f), 52f, new Color(0.85f, 0.21f, 0.24f)),
-                Art("small", "events/lunar/envelope-small.svg", 80f, 100f),
+                WithText(Art("prize face", "events/lunar/envelope-face.svg", 200f, 260f), "+500", new Vector2(0f, -10f), 52f, LunarRed),
+                Art("small", LunarCounter, 80f, 100f),
                 Art("lucky coin", "events/lunar/coin-gold.svg", 120f, 120f),
                 Art("red coin", "events/lunar/coin-red.svg", 120f, 120f),
             ],
@@ -208,12 +211,11 @@ internal sealed class EventsSheetScene : IHostScene
                 Art("blossom", "events/lunar/ornament-blossom.svg", 320f, 200f),
                 Art("start gift", "events/lunar/start-gift.svg", 440f, 340f),
                 Art("gift day", "events/lunar/gift-day.svg", 440f, 340f),
-                Art("fireworks", "events/lunar/fireworks.svg", 300f, 300f),
             ],
             [
-                Tile(LunarTile, LunarCounter, 5, "events/lunar/coin-pack.svg", "+20.000", "events/lunar/stamp-check.svg"),
-                Tile(LunarTileReached, LunarCounter, 10, "events/lunar/coin-pack.svg", "+20.000", null),
-                Tile(LunarTile, LunarCounter, 20, "events/lunar/coin-pack.svg", null, "events/lunar/stamp-lock.svg"),
+                Tile("claimed", LunarTile, LunarCounter, 5, "events/lunar/coin-pack.svg", "+20.000", "events/lunar/stamp-check.svg"),
+                Tile("reached", LunarTileReached, LunarCounter, 10, "events/lunar/coin-pack.svg", "+20.000", null),
+                Tile("locked", LunarTile, LunarCounter, 20, "events/lunar/coin-pack.svg", "+20.000", "events/lunar/stamp-lock.svg"),
                 WithText(Layered("lucky money", 320f, 120f,
                     ("events/lunar/counter-plate.svg", Vector2.Zero, new Vector2(320f, 120f)),
                     (LunarCounter, new Vector2(-100f, -6f), new Vector2(56f, 70f))), "7", new Vector2(60f, -12f), 56f, Heading),
@@ -221,15 +223,14 @@ internal sealed class EventsSheetScene : IHostScene
                     ("events/lunar/button-round.svg", Vector2.Zero, new Vector2(150f, 150f)),
                     ("events/lunar/icon-festival.svg", new Vector2(0f, 4f), new Vector2(96f, 96f)),
                     ("events/lunar/badge.svg", new Vector2(54f, 54f), new Vector2(44f, 44f))),
-                Art("mark", "events/lunar/badge.svg", 60f, 60f),
                 Layered("keys", 220f, 140f,
                     ("events/lunar/key.svg", new Vector2(-70f, 0f), new Vector2(70f, 98f)),
-                    ("events/lunar/key.svg", new Vector2(0f, 0f), new Vector2(70f, 98f)),
+                    ("events/lunar/key.svg", Vector2.Zero, new Vector2(70f, 98f)),
                     ("events/lunar/key.svg", new Vector2(70f, 0f), new Vector2(70f, 98f))),
             ],
             [
                 Art("lanterns", "events/lunar/lantern-string.svg", 900f, 160f),
-                WithText(Art("ribbon", "events/lunar/ribbon.svg", 900f, 170f), "Lunar New Year", new Vector2(0f, 0f), 66f),
+                WithText(Art("ribbon", "events/lunar/ribbon.svg", 900f, 170f), "Lunar New Year", Vector2.Zero, 66f),
             ],
             [
                 WithText(Layered("progress", 640f, 190f,
@@ -237,16 +238,20 @@ internal sealed class EventsSheetScene : IHostScene
                     ("events/lunar/progress-fill.svg", new Vector2(-124f, -60f), new Vector2(372f, 34f)),
                     ("events/lunar/progress-column.svg", new Vector2(70f, -20f), new Vector2(24f, 80f)),
                     ("events/lunar/progress-marker.svg", new Vector2(70f, 40f), new Vector2(96f, 96f))), "10", new Vector2(70f, 40f), 30f),
+                Art("fireworks", "events/lunar/fireworks.svg", 300f, 300f),
+                Figure("gift envelope", "lucky-money", "default", 1.3f, 2.4f, 0.55f, "open", centred: true),
+                Figure("flying envelope", "lucky-money", "default", 1.3f, 2.4f, 0.55f, "closed", centred: true),
             ]);
 
         Section(sheet, "Seasonal outfits",
             [
-                Figure("santa", "hero", "santa", 1.4f, 2.1f, 0.9f),
-                Figure("elf", "hero", "elf", 1.4f, 2.1f, 0.9f),
-                Figure("winter", "hero", "winter", 1.4f, 2.1f, 0.9f),
-                Figure("lunar", "hero", "lunar", 1.4f, 2.1f, 0.9f),
-                Figure("Claus", "princess", "Claus", 1.4f, 2.5f, 0.9f),
-                Figure("Event", "princess", "Event", 1.6f, 2.5f, 0.9f),
+                Figure("santa", "hero", "santa", 1.4f, 2.1f, FigureScale),
+                Figure("elf", "hero", "elf", 1.4f, 2.1f, FigureScale),
+                Figure("winter", "hero", "winter", 1.4f, 2.1f, FigureScale),
+                Figure("reindeer", "pet-noel", "default", 1.1f, 2.1f, FigureScale),
+                Figure("lunar", "hero", "lunar", 1.4f, 2.1f, FigureScale),
+                Figure("Claus", "princess", "Claus", 1.3f, 2.5f, FigureScale),
+                Figure("Event", "princess", "Event", 1.5f, 2.5f, FigureScale),
             ]);
     }
 
