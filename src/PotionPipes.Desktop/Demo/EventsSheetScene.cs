@@ -96,6 +96,27 @@ internal sealed class EventsSheetScene : IHostScene
             },
         };
 
+    /// <summary><paramref name="piece"/> with a rigged figure idling on it, feet at <paramref name="feet"/> (reference pixels from its centre).</summary>
+    private static Piece WithFigure(Piece piece, string rig, string skin, Vector2 feet, float unitsPerRigUnit) =>
+        piece with
+        {
+            Place = (parent, centre) =>
+            {
+                piece.Place(parent, centre);
+                var figure = new GameObject(skin, parent.Scene);
+                figure.Transform.SetParent(parent.Transform, worldPositionStays: false);
+                figure.Transform.Position = new Vector3(centre + (feet * Scale * Unit), 0f);
+                float scale = unitsPerRigUnit * Scale * Unit;
+                figure.Transform.LocalScale = new Vector3(scale, scale, 1f);
+                SkeletonAnimation skeleton = figure.AddComponent<SkeletonAnimation>();
+                skeleton.Rig = $"rigs/{rig}.json";
+                skeleton.InitialSkin = skin;
+                skeleton.InitialAnimation = "idle";
+                skeleton.Loop = true;
+                skeleton.SortingOrder = 2;
+            },
+        };
+
     /// <summary>
     /// A milestone tile as a popup would build it: the frame, the counter's icon and the count on the plaque, the
     /// reward's picture in the inset, the coin amount under it and a state stamp at the bottom corner.
@@ -105,7 +126,7 @@ internal sealed class EventsSheetScene : IHostScene
         var layers = new List<(string, Vector2, Vector2)>
         {
             (frame, Vector2.Zero, new Vector2(240f, 300f)),
-            (picture, new Vector2(0f, -2f), new Vector2(140f, 140f)),
+            (picture, new Vector2(0f, -9f), new Vector2(140f, 140f)),
             (counter, new Vector2(-34f, 91f), new Vector2(30f, 38f)),
         };
         if (stamp is not null)
@@ -115,7 +136,7 @@ internal sealed class EventsSheetScene : IHostScene
 
         Piece tile = WithText(Layered(label, 240f, 300f, [.. layers]),
             count.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(16f, 88f), 34f);
-        return amount is null ? tile : WithText(tile, amount, new Vector2(-28f, -110f), 34f, Heading);
+        return amount is null ? tile : WithText(tile, amount, new Vector2(-16f, -110f), 34f, Heading);
     }
 
     private static void AddSprite(GameObject parent, string asset, Vector2 centre, Vector2 size, int order)
@@ -159,7 +180,7 @@ internal sealed class EventsSheetScene : IHostScene
                 Art("small sock", XmasCounter, 80f, 100f),
                 WithText(Layered("sock counter", 320f, 120f,
                     ("events/christmas/counter-plate.svg", Vector2.Zero, new Vector2(320f, 120f)),
-                    (XmasCounter, new Vector2(-100f, 2f), new Vector2(64f, 80f))), "12", new Vector2(60f, -12f), 56f, Heading),
+                    (XmasCounter, new Vector2(-100f, -2f), new Vector2(64f, 80f))), "12", new Vector2(60f, -12f), 56f, Heading),
                 Art("gift", "events/christmas/gift-box.svg", 320f, 320f),
                 Art("build the ice world", "events/christmas/invite-ice-castle.svg", 440f, 340f),
             ],
@@ -185,7 +206,7 @@ internal sealed class EventsSheetScene : IHostScene
                 Art("special", "events/christmas/badge-special.svg", 120f, 120f),
                 Layered("home button", 150f, 150f,
                     ("events/christmas/button-round.svg", Vector2.Zero, new Vector2(150f, 150f)),
-                    ("events/christmas/icon-christmas.svg", new Vector2(0f, 4f), new Vector2(96f, 96f)),
+                    ("events/christmas/icon-christmas.svg", new Vector2(0f, 5f), new Vector2(96f, 96f)),
                     ("events/christmas/badge.svg", new Vector2(54f, 54f), new Vector2(48f, 48f))),
                 Art("flake", "events/christmas/snowflake.svg", 100f, 100f),
                 Art("soft", "events/christmas/snowflake-soft.svg", 48f, 48f),
@@ -196,11 +217,11 @@ internal sealed class EventsSheetScene : IHostScene
                 Art("envelope", LunarEnvelope, 200f, 260f),
                 Art("open", "events/lunar/envelope-open.svg", 200f, 320f),
                 Art("with coins", "events/lunar/envelope-coins.svg", 200f, 320f),
-                Layered("picked", 320f, 320f,
+                WithText(Layered("picked", 320f, 320f,
                     ("events/lunar/envelope-glow.svg", Vector2.Zero, new Vector2(320f, 320f)),
                     ("events/lunar/envelope-face.svg", Vector2.Zero, new Vector2(200f, 260f)),
-                    ("events/lunar/coin-gold.svg", new Vector2(0f, 20f), new Vector2(110f, 110f))),
-                WithText(Art("prize face", "events/lunar/envelope-face.svg", 200f, 260f), "+500", new Vector2(0f, -10f), 52f, LunarRed),
+                    ("events/lunar/coin-gold.svg", new Vector2(0f, 34f), new Vector2(100f, 100f))), "+500", new Vector2(0f, -46f), 48f, LunarRed),
+                WithFigure(Art("skin prize", "events/lunar/envelope-face.svg", 200f, 260f), "hero", "lunar", new Vector2(0f, -102f), 60f),
                 Art("small", LunarCounter, 80f, 100f),
                 Art("lucky coin", "events/lunar/coin-gold.svg", 120f, 120f),
                 Art("red coin", "events/lunar/coin-red.svg", 120f, 120f),
@@ -215,13 +236,13 @@ internal sealed class EventsSheetScene : IHostScene
             [
                 Tile("claimed", LunarTile, LunarCounter, 5, "events/lunar/coin-pack.svg", "+20.000", "events/lunar/stamp-check.svg"),
                 Tile("reached", LunarTileReached, LunarCounter, 10, "events/lunar/coin-pack.svg", "+20.000", null),
-                Tile("locked", LunarTile, LunarCounter, 20, "events/lunar/coin-pack.svg", "+20.000", "events/lunar/stamp-lock.svg"),
+                WithFigure(Tile("gown", LunarTile, LunarCounter, 20, "events/lunar/envelope-glow.svg", null, "events/lunar/stamp-lock.svg"), "princess", "Event", new Vector2(0f, -76f), 60f),
                 WithText(Layered("lucky money", 320f, 120f,
                     ("events/lunar/counter-plate.svg", Vector2.Zero, new Vector2(320f, 120f)),
                     (LunarCounter, new Vector2(-100f, -6f), new Vector2(56f, 70f))), "7", new Vector2(60f, -12f), 56f, Heading),
                 Layered("festival button", 150f, 150f,
                     ("events/lunar/button-round.svg", Vector2.Zero, new Vector2(150f, 150f)),
-                    ("events/lunar/icon-festival.svg", new Vector2(0f, 4f), new Vector2(96f, 96f)),
+                    ("events/lunar/icon-festival.svg", new Vector2(0f, 5f), new Vector2(96f, 96f)),
                     ("events/lunar/badge.svg", new Vector2(54f, 54f), new Vector2(44f, 44f))),
                 Layered("keys", 220f, 140f,
                     ("events/lunar/key.svg", new Vector2(-70f, 0f), new Vector2(70f, 98f)),
