@@ -14,7 +14,7 @@ internal sealed class CommandLineOptions
     private const int MaxWindowSide = 16384;
 
     /// <summary>The scenes the host itself can show; the first is the default.</summary>
-    public static readonly string[] SceneNames = ["demo", "blend-check", "render-check", "puzzle-look", "fluid-check", "art-sheet", "ui-kit"];
+    public static readonly string[] SceneNames = ["demo", "blend-check", "render-check", "puzzle-look", "fluid-check", "art-sheet", "ui-kit", "events-sheet"];
 
     private static readonly Option[] Table =
     [

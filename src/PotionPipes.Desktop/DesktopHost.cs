@@ -247,6 +247,7 @@ internal sealed class DesktopHost : IDisposable
                 PuzzleLookScene.SceneName => new PuzzleLookScene(),
                 FluidCheckScene.SceneName => new FluidCheckScene(),
                 ArtSheetScene.SceneName => new ArtSheetScene(),
+                EventsSheetScene.SceneName => new EventsSheetScene(),
                 _ => new DemoScene(),
             };
             scene.Start(runtime);

@@ -32,6 +32,16 @@ public class ShippedContentTests
         Assert.NotEmpty(data.Animations);
     }
 
+    /// <summary>The seasonal screens play these by name: the envelope that opens on the gift day, the reindeer of the winter outfit.</summary>
+    [Theory]
+    [InlineData("rigs/lucky-money.json", new[] { "closed", "Idle", "open" })]
+    [InlineData("rigs/pet-noel.json", new[] { "idle", "run", "win_default" })]
+    public void The_seasonal_rigs_have_the_animations_their_screens_play(string rig, string[] animations)
+    {
+        SkeletonData data = RigLibrary.Load(new ContentLoader(Root), rig);
+        Assert.All(animations, name => Assert.True(data.HasAnimation(name), $"{rig} has no animation '{name}'"));
+    }
+
     [Theory]
     [MemberData(nameof(TemplatesAndLevels))]
     public void Every_shipped_template_and_level_loads(string file)
