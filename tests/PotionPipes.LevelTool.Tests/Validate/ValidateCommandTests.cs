@@ -51,6 +51,39 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
     }
 
     [Fact]
+    public void Validations_that_overlap_on_other_threads_each_report_their_one_problem_once()
+    {
+        // one validation's level rules must not run a second time inside another that overlaps it (as a busy
+        // machine running test classes side by side makes them do)
+        const string name = "levels/broken-overlapping.json";
+        content.WriteVariant(Source, name, "\"Rig\": \"rigs/tutorial-hand.json\"", "\"Rig\": \"rigs/no-such-hand.json\"");
+        const int threads = 6;
+        var outputs = new System.Collections.Concurrent.ConcurrentBag<string>();
+        using var start = new Barrier(threads);
+        Thread[] workers = [.. Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int round = 0; round < 3; round++)
+            {
+                outputs.Add(content.Run("validate", name).Out);
+            }
+        }))];
+
+        foreach (Thread worker in workers)
+        {
+            worker.Start();
+        }
+
+        foreach (Thread worker in workers)
+        {
+            worker.Join();
+        }
+
+        Assert.Equal(threads * 3, outputs.Count);
+        Assert.All(outputs, output => Assert.Contains("no-such-hand", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_level_file_from_outside_the_content_folder_is_checked_and_reported_under_its_own_name()
     {
         string outside = Path.Combine(Path.GetTempPath(), $"leveltool-outside-{Guid.NewGuid():N}.json");

@@ -117,8 +117,7 @@ public sealed class ContentChecker
         }
 
         // a loader of its own, so that every level is read afresh and passes the rules
-        var loader = new TemplateLoader(content);
-        using IDisposable rules = LevelRules.Apply(content, config);
+        var loader = new TemplateLoader(content, [LevelRules.For(content, config)]);
         for (int i = 0; i < levels.Count; i++)
         {
             GameObject? template = CheckTemplate(loader, levels[i]);

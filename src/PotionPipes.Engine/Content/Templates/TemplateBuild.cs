@@ -487,6 +487,11 @@ internal sealed partial class TemplateBuild
         {
             Guard("$", () => validator(template, context));
         }
+
+        foreach (Action<GameObject, TemplateValidationContext> check in loader.OwnChecks)
+        {
+            Guard("$", () => check(template, context));
+        }
     }
 
     /// <summary>A check that throws is a fault of the file it was checking (its data made it throw), not a reason to crash the caller.</summary>
