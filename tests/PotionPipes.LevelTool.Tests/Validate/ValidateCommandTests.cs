@@ -23,6 +23,8 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
         { "unknown component", "{\"type\": \"HeadView\"}", "{\"type\": \"HeadVue\"}", "type", "HeadVue" },
         { "rig that does not exist", "\"Rig\": \"rigs/tutorial-hand.json\"", "\"Rig\": \"rigs/no-such-hand.json\"", "Rig", "no-such-hand" },
         { "animation the rig lacks", "\"InitialAnimation\": \"idle\",", "\"InitialAnimation\": \"wave\",", "InitialAnimation", "no animation 'wave'" },
+        { "fixed tube through nothing at all", "\"through\": [{\"ref\": \"hsMouth\"}, {\"ref\": \"ha\"}]", "\"through\": null", "settings.through", "found null" },
+        { "level name that is half a surrogate pair", "\"name\": \"Level001\"", "\"name\": \"Level\\ud800\"", "$.name", "not text" },
         { "character animation the rig lacks", "\"runAnim\": \"run\"", "\"runAnim\": \"sprint\"", "runAnim", "sprint" },
     };
 

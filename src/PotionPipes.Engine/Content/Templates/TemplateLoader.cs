@@ -238,6 +238,12 @@ public sealed class TemplateLoader
 
             using (document)
             {
+                List<ContentError> notText = JsonTextCheck.Find(document.RootElement, buffer.AsSpan(0, length));
+                if (notText.Count > 0)
+                {
+                    throw new ContentException(name, notText);
+                }
+
                 return new TemplateBuild(this, name, chain).Build(document.RootElement);
             }
         }
