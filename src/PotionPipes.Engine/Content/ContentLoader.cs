@@ -120,7 +120,7 @@ public sealed class ContentLoader
             throw new ContentException(name, "$", "The file holds null instead of a value.");
         }
 
-        List<ContentError> errors = ContentValidator.Validate(asset, name, JsonOptions);
+        List<ContentError> errors = ContentValidator.Validate(asset, name, JsonOptions, this);
         if (errors.Count > 0)
         {
             throw new ContentException(name, errors);

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
@@ -6,16 +8,20 @@ namespace PotionPipes.Engine.Content;
 
 /// <summary>
 /// Walks a freshly read object graph the way the serializer sees it (the same member names), and asks every
-/// <see cref="IValidatable"/> in it to check itself at its own JSON path.
+/// <see cref="IValidatable"/> in it to check itself at its own JSON path. On the way it refuses what the serializer
+/// lets through but no code can use: a number that is not finite (a float too large for its type reads as
+/// infinity), and a null item of a list or dictionary whose items the code declares as always there.
 /// </summary>
 internal static class ContentValidator
 {
-    internal static List<ContentError> Validate(object root, string file, JsonSerializerOptions options)
+    private static readonly ConcurrentDictionary<MemberInfo, NullabilityInfo?> Nullabilities = new();
+
+    internal static List<ContentError> Validate(object root, string file, JsonSerializerOptions options, ContentLoader? content = null)
     {
         var errors = new List<ContentError>();
-        var context = new ValidationContext(file, errors);
+        var context = new ValidationContext(file, errors, content);
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        Walk(root, "$", context, options, seen);
+        Walk(root, "$", context, options, seen, nullability: null);
         return errors;
     }
 
@@ -27,8 +33,15 @@ internal static class ContentValidator
         return plain ? "." + name : "['" + name.Replace("'", "\\'", StringComparison.Ordinal) + "']";
     }
 
-    private static void Walk(object? value, string path, ValidationContext context, JsonSerializerOptions options, HashSet<object> seen)
+    private static void Walk(object? value, string path, ValidationContext context, JsonSerializerOptions options, HashSet<object> seen, NullabilityInfo? nullability)
     {
+        if (value is float f ? !float.IsFinite(f) : value is double d && !double.IsFinite(d))
+        {
+            context.Path = path;
+            context.Error("The number is too large: it is not finite.");
+            return;
+        }
+
         if (value is null || value is string || value.GetType().IsPrimitive || value.GetType().IsEnum)
         {
             return;
@@ -53,28 +66,70 @@ internal static class ContentValidator
                 {
                     if (property.Get is not null)
                     {
-                        Walk(property.Get(value), path + Member(property.Name), context, options, seen);
+                        Walk(property.Get(value), path + Member(property.Name), context, options, seen, NullabilityOf(property));
                     }
                 }
 
                 break;
             case JsonTypeInfoKind.Dictionary when value is IDictionary dictionary:
+                NullabilityInfo? values = Argument(nullability, 1);
                 foreach (DictionaryEntry entry in dictionary)
                 {
-                    Walk(entry.Value, path + Member(entry.Key.ToString() ?? string.Empty), context, options, seen);
+                    string at = path + Member(entry.Key.ToString() ?? string.Empty);
+                    if (!RefuseNull(entry.Value, values, at, context))
+                    {
+                        Walk(entry.Value, at, context, options, seen, values);
+                    }
                 }
 
                 break;
             case JsonTypeInfoKind.Enumerable when value is IEnumerable items:
+                NullabilityInfo? itemNullability = nullability?.ElementType ?? Argument(nullability, 0);
                 int index = 0;
                 foreach (object? item in items)
                 {
-                    Walk(item, $"{path}[{index++}]", context, options, seen);
+                    string at = $"{path}[{index++}]";
+                    if (!RefuseNull(item, itemNullability, at, context))
+                    {
+                        Walk(item, at, context, options, seen, itemNullability);
+                    }
                 }
 
                 break;
             default:
                 break;
         }
+    }
+
+    private static bool RefuseNull(object? item, NullabilityInfo? nullability, string path, ValidationContext context)
+    {
+        if (item is not null || nullability is not { ReadState: NullabilityState.NotNull })
+        {
+            return false;
+        }
+
+        context.Path = path;
+        context.Error("Found null: an entry here cannot be empty.");
+        return true;
+    }
+
+    private static NullabilityInfo? Argument(NullabilityInfo? container, int index) =>
+        container is not null && container.GenericTypeArguments.Length > index ? container.GenericTypeArguments[index] : null;
+
+    /// <summary>How the member behind <paramref name="property"/> is declared; null for one the serializer made up.</summary>
+    private static NullabilityInfo? NullabilityOf(JsonPropertyInfo property)
+    {
+        if (property.AttributeProvider is not MemberInfo member)
+        {
+            return null;
+        }
+
+        // a context is not safe to share between threads: one per member, made once
+        return Nullabilities.GetOrAdd(member, static NullabilityInfo? (m) => m switch
+        {
+            FieldInfo field => new NullabilityInfoContext().Create(field),
+            PropertyInfo prop => new NullabilityInfoContext().Create(prop),
+            _ => null,
+        });
     }
 }

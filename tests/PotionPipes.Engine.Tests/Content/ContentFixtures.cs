@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Rendering;
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
 
@@ -27,6 +28,12 @@ public sealed class Board
 public sealed class Grid
 {
     public List<int> b = [];
+
+    public List<string> names = [];
+
+    public List<string?> maybeNames = [];
+
+    public Dictionary<string, Source> byName = [];
 }
 
 public sealed class Source : IValidatable
@@ -34,6 +41,10 @@ public sealed class Source : IValidatable
     public required LiquidKind Kind { get; init; }
 
     public float speed = 1f;
+
+    public double weight;
+
+    public Color tint = Color.White;
 
     public void Validate(ValidationContext context)
     {

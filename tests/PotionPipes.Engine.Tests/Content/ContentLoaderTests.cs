@@ -45,6 +45,14 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Null(board.Note);
     }
 
+    [Fact]
+    public void A_list_declared_with_maybe_empty_items_takes_a_null_item()
+    {
+        Write("levels/board.json", """{ "Name": "x", "A": { "b": [], "maybeNames": ["a", null] } }""");
+
+        Assert.Equal(["a", null], loader.Load<Board>("levels/board.json").A.maybeNames);
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         // file body, JSON path of the fault, words the message carries
@@ -60,6 +68,15 @@ public sealed class ContentLoaderTests : IDisposable
         { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "MUD"} ] }""", "$.sources[0].Kind", "LiquidKind" },
         { """{ "Name": "x", "A": { "b": ["1"] } }""", "$.A.b[0]", "could not be converted" },
         { """{ "Name": "x", "A": { "b": [1 """, "$.A.b[1]", "" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "speed": 1e39} ] }""", "$.sources[0].speed", "not finite" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "weight": -1e999} ] }""", "$.sources[0].weight", "not finite" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "tint": {"R": 1, "G": 1e39, "B": 0, "A": 1}} ] }""", "$.sources[0].tint.G", "not finite" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "tint": {"R": 1, "G": 0, "B": -0.5, "A": 1}} ] }""", "$.sources[0].tint.B", "between 0 and 1, not -0.5" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "tint": {"R": 1, "G": 0, "B": 0, "A": 255}} ] }""", "$.sources[0].tint.A", "between 0 and 1, not 255" },
+        { """{ "Name": "x", "A": { "b": [], "names": ["a", null] } }""", "$.A.names[1]", "Found null" },
+        { """{ "Name": "x", "A": { "b": [], "byName": { "w": null } } }""", "$.A.byName.w", "Found null" },
+        { """{ "Name": "x", "sources": [ null ], "A": { "b": [] } }""", "$.sources[0]", "Found null" },
+        { """{ "Name": "half \ud800 a pair", "A": { "b": [] } }""", "$.Name", "" },
         { "null", "$", "null" },
         { "", "$", "" },
     };

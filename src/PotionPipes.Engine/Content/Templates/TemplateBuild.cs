@@ -479,7 +479,7 @@ internal sealed partial class TemplateBuild
 
         foreach ((IValidatable data, string path) in validatables)
         {
-            var dataContext = new ValidationContext(File, errors) { Path = path };
+            var dataContext = new ValidationContext(File, errors, loader.Content) { Path = path };
             Guard(path, () => data.Validate(dataContext));
         }
 
