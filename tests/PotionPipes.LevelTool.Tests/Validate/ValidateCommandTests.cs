@@ -110,7 +110,16 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
         { "catalogues/SoundResources.json", "\"effects/glass-break\"", "\"effects/glass-shatter\"", "$.GlassBreak: There is no sound 'effects/glass-shatter'" },
         { "catalogues/SoundResources.json", "\"GlassBreak\":", "\"GlassBrake\":", "$.GlassBrake: The sound catalogue has no clip called GlassBrake" },
         { "catalogues/BackgroundResources.json", "backgrounds/cellar.svg", "backgrounds/attic.svg", "$.bgEntries[1].background: The sprite's art 'backgrounds/attic.svg' does not exist" },
-        { "catalogues/LevelResources.json", "\"levels/level-002.json\"", "\"levels/level-002b.json\"", "level-002b.json" },
+        { "catalogues/LevelResources.json", "\"levels/level-002.json\"", "\"levels/level-002b.json\"", "catalogues/LevelResources.json: $.levels[1]: No such content file 'levels/level-002b.json'" },
+        { "catalogues/LevelResources.json", "\"levels/level-003.json\"", "3", "catalogues/LevelResources.json: $.levels[2]" },
+        { "catalogues/SkinResources.json", "\"rigs/hero.json\"", "\"rigs/heroes.json\"", "catalogues/SkinResources.json: $.heroAsset: The rig cannot be read" },
+        { "catalogues/SkinResources.json", "\"rigs/hero.json\"", "\"/rigs/hero.json\"", "catalogues/SkinResources.json: $.heroAsset: The rig cannot be read" },
+        { "catalogues/SkinResources.json", "\"rigs/hero.json\"", "\"rigs/HERO.json\"", "catalogues/SkinResources.json: $.heroAsset: The rig cannot be read" },
+        { "catalogues/SkinPrincessResources.json", "\"rigs/princess.json\"", "\"rigs/../../princess.json\"", "catalogues/SkinPrincessResources.json: $.princessAsset: The rig cannot be read" },
+        { "catalogues/PrefabResources.json", "\"Color\": { \"R\": 1, \"G\": 0.31", "\"Color\": { \"R\": 1, \"G\": 1e39", "catalogues/PrefabResources.json: $.sourceDatas[0].material.Color.G: The number is too large" },
+        { "catalogues/PrefabResources.json", "\"dropColor\": { \"R\": 1, \"G\": 0.31", "\"dropColor\": { \"R\": -1e39, \"G\": 0.31", "catalogues/PrefabResources.json: $.sourceDatas[0].dropColor.R: The number is too large" },
+        { "catalogues/PrefabResources.json", "\"dropColor\": { \"R\": 0.714,", "\"dropColor\": { \"R\": 7.14,", "catalogues/PrefabResources.json: $.sourceDatas[2].dropColor.R: A colour channel is between 0 and 1" },
+        { "levels/sandbox.json", "\"name\": \"Sandbox\"", "\"name\": \"Sandbox\", \"bogus\": 1", "levels/sandbox.json: $.bogus" },
     };
 
     [Theory]
@@ -124,6 +133,34 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
 
         Assert.True(code == 1, output + error);
         Assert.Contains(words, output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ }")]
+    [InlineData("{ \"levels\": [] }")]
+    public void A_level_catalogue_that_lists_no_level_fails_a_full_validation(string body)
+    {
+        using var broken = new ContentCopy();
+        broken.Edit("catalogues/LevelResources.json", _ => body);
+
+        (int code, string output, string error) = broken.Run("validate");
+
+        Assert.True(code == 1, output + error);
+        Assert.Contains("catalogues/LevelResources.json: $.levels: The catalogue lists no level", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_catalogue_entry_leaves_the_other_levels_checked()
+    {
+        using var broken = new ContentCopy();
+        broken.WriteVariant("catalogues/LevelResources.json", "catalogues/LevelResources.json", "\"levels/level-002.json\"", "null");
+        broken.WriteVariant("levels/level-005.json", "levels/level-005.json", "\"name\": \"Level005\"", "\"name\": 5");
+
+        (int code, string output, string error) = broken.Run("validate");
+
+        Assert.True(code == 1, output + error);
+        Assert.Contains("catalogues/LevelResources.json: $.levels[1]", output, StringComparison.Ordinal);
+        Assert.Contains("levels/level-005.json: $.name", output, StringComparison.Ordinal);
     }
 
     [Theory]
