@@ -9,8 +9,9 @@ namespace PotionPipes.LevelTool;
 /// <code>
 /// new("compose", "compose [options]", "What it does, in one line", ComposeCommand.Run),
 /// </code>
-/// The name is what the user types; usage and summary appear in <c>--help</c>. Return 0 for success,
-/// 1 for "the content has problems", 2 for "the command line was wrong".
+/// The name is what the user types; usage and summary appear in <c>--help</c>, and <c>COMMAND --help</c> prints
+/// them without running the command. Return 0 for success, 1 for "the content has problems", 2 for "the command
+/// line was wrong".
 /// </remarks>
 public static class Program
 {
@@ -43,6 +44,13 @@ public static class Program
             output.Error.WriteLine($"unknown command '{args[0]}'");
             PrintHelp(output.Error);
             return 2;
+        }
+
+        if (args.Skip(1).Any(arg => arg is "-h" or "--help"))
+        {
+            output.Out.WriteLine($"usage: PotionPipes.LevelTool {command.Usage}");
+            output.Out.WriteLine($"    {command.Summary}");
+            return 0;
         }
 
         return command.Run(args[1..], output);
