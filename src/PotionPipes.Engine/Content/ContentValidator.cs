@@ -20,8 +20,15 @@ internal static class ContentValidator
     {
         var errors = new List<ContentError>();
         var context = new ValidationContext(file, errors, content);
-        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        Walk(root, "$", context, options, seen, nullability: null);
+
+        // first the faults no record's own check can be asked to cope with (a null where it iterates, a number that
+        // is not one); only a file free of them is checked by its records
+        Walk(root, "$", context, options, new HashSet<object>(ReferenceEqualityComparer.Instance), nullability: null, runChecks: false);
+        if (errors.Count == 0)
+        {
+            Walk(root, "$", context, options, new HashSet<object>(ReferenceEqualityComparer.Instance), nullability: null, runChecks: true);
+        }
+
         return errors;
     }
 
@@ -33,7 +40,7 @@ internal static class ContentValidator
         return plain ? "." + name : "['" + name.Replace("'", "\\'", StringComparison.Ordinal) + "']";
     }
 
-    private static void Walk(object? value, string path, ValidationContext context, JsonSerializerOptions options, HashSet<object> seen, NullabilityInfo? nullability)
+    private static void Walk(object? value, string path, ValidationContext context, JsonSerializerOptions options, HashSet<object> seen, NullabilityInfo? nullability, bool runChecks)
     {
         if (value is float f ? !float.IsFinite(f) : value is double d && !double.IsFinite(d))
         {
@@ -52,10 +59,19 @@ internal static class ContentValidator
             return;
         }
 
-        if (value is IValidatable validatable)
+        if (runChecks && value is IValidatable validatable)
         {
             context.Path = path;
-            validatable.Validate(context);
+            try
+            {
+                validatable.Validate(context);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // a check that throws is a fault of the file it was checking (its data made it throw)
+                context.Path = path;
+                context.Error($"The check failed with {e.GetType().Name}: {e.Message}");
+            }
         }
 
         JsonTypeInfo info = options.GetTypeInfo(value.GetType());
@@ -66,7 +82,7 @@ internal static class ContentValidator
                 {
                     if (property.Get is not null)
                     {
-                        Walk(property.Get(value), path + Member(property.Name), context, options, seen, NullabilityOf(property));
+                        Walk(property.Get(value), path + Member(property.Name), context, options, seen, NullabilityOf(property), runChecks);
                     }
                 }
 
@@ -78,7 +94,7 @@ internal static class ContentValidator
                     string at = path + Member(entry.Key.ToString() ?? string.Empty);
                     if (!RefuseNull(entry.Value, values, at, context))
                     {
-                        Walk(entry.Value, at, context, options, seen, values);
+                        Walk(entry.Value, at, context, options, seen, values, runChecks);
                     }
                 }
 
@@ -91,7 +107,7 @@ internal static class ContentValidator
                     string at = $"{path}[{index++}]";
                     if (!RefuseNull(item, itemNullability, at, context))
                     {
-                        Walk(item, at, context, options, seen, itemNullability);
+                        Walk(item, at, context, options, seen, itemNullability, runChecks);
                     }
                 }
 

@@ -190,7 +190,18 @@ public sealed class LevelResources : IValidatable
     {
         foreach (JsonProperty property in root.EnumerateObject())
         {
-            if (property.NameEquals(nameof(levels)) && property.Value.ValueKind == JsonValueKind.Array)
+            bool named;
+            try
+            {
+                named = property.NameEquals(nameof(levels));
+            }
+            catch (InvalidOperationException)
+            {
+                // a key that is not text is no name at all
+                continue;
+            }
+
+            if (named && property.Value.ValueKind == JsonValueKind.Array)
             {
                 list = property.Value;
                 return true;

@@ -23,6 +23,8 @@ public sealed class Board
     public int MaxMoves { get; init; } = 10;
 
     public string? Note { get; init; }
+
+    public List<Stop> stops = [];
 }
 
 public sealed class Grid
@@ -76,6 +78,30 @@ public sealed class GameConfig : IValidatable
             if (LevelShowRating[i] < 1)
             {
                 context.Error($"{nameof(LevelShowRating)}[{i}]", "is not a level number");
+            }
+        }
+    }
+}
+
+/// <summary>A record whose own check walks its parts as if none could be missing, and fails on request.</summary>
+public sealed class Stop : IValidatable
+{
+    public List<Source> parts = [];
+
+    public string mood = "";
+
+    public void Validate(ValidationContext context)
+    {
+        if (mood == "throw")
+        {
+            throw new InvalidOperationException("no power");
+        }
+
+        foreach (Source part in parts)
+        {
+            if (part.speed > 9f)
+            {
+                context.Error("parts", "too fast");
             }
         }
     }

@@ -77,6 +77,8 @@ public sealed class ContentLoaderTests : IDisposable
         { """{ "Name": "x", "A": { "b": [], "byName": { "w": null } } }""", "$.A.byName.w", "Found null" },
         { """{ "Name": "x", "sources": [ null ], "A": { "b": [] } }""", "$.sources[0]", "Found null" },
         { """{ "Name": "half \ud800 a pair", "A": { "b": [] } }""", "$.Name", "" },
+        { """{ "Name": "x", "A": { "b": [] }, "stops": [ { "parts": [ {"Kind": "WATER"}, null ] } ] }""", "$.stops[0].parts[1]", "Found null" },
+        { """{ "Name": "x", "A": { "b": [] }, "stops": [ { "mood": "throw" } ] }""", "$.stops[0]", "The check failed with InvalidOperationException: no power" },
         { "null", "$", "null" },
         { "", "$", "" },
     };

@@ -62,12 +62,12 @@ public sealed class LevelCatalogueLoadingTests : IDisposable
     [Fact]
     public void A_fault_outside_the_list_is_logged_and_the_whole_list_is_played()
     {
-        Write(Catalogue, """{ "levels": ["levels/a.json", "levels/b.json"], "levles": [] }""");
+        Write(Catalogue, """{ "\ud800": [], "levels": ["levels/a.json", "levels/b.json"], "levles": [] }""");
 
         (LevelResources catalogue, IReadOnlyList<string> errors) = Load();
 
         Assert.Equal(["levels/a.json", "levels/b.json"], catalogue.levels);
-        Assert.Contains("$.levles", Assert.Single(errors), StringComparison.Ordinal);
+        Assert.Contains(Catalogue, Assert.Single(errors), StringComparison.Ordinal);
     }
 
     [Theory]
