@@ -25,6 +25,7 @@ public static class Program
         new("play", "play LEVEL [hose->head | pull:hose ...] [--wait FRAMES]", "Play moves one by one (after waiting FRAMES frames each) and print how the level stands after each", Solve.PlayCommand.Run),
         new("list", "list [--content DIR]", "The catalogue's levels in play order", Catalogue.ListCommand.Run),
         new("compose", "compose [blueprints...] [--check] [--content DIR]", "Expand level blueprints into level files; --check only reports files that differ", Compose.ComposeCommand.Run),
+        new("fuzz", "fuzz [--mutants N] [--seed S] [--workers W] [--timeout SECONDS] [--frames F] [--out DIR] | --replay SEED | --check FILE --as NAME", "Damage the shipped content mutant by mutant: each must load or be refused with file and JSON path, never crash, hang or fail at play", Fuzz.FuzzCommand.Run),
     ];
 
     public static int Main(string[] args) => Run(args, ToolOutput.Console);
