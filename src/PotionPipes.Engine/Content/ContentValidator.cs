@@ -20,13 +20,29 @@ internal static class ContentValidator
     {
         var errors = new List<ContentError>();
         var context = new ValidationContext(file, errors, content);
+        var records = new List<(IValidatable Record, string Path)>();
+        Walk(root, "$", context, options, new HashSet<object>(ReferenceEqualityComparer.Instance), nullability: null, records);
 
-        // first the faults no record's own check can be asked to cope with (a null where it iterates, a number that
-        // is not one); only a file free of them is checked by its records
-        Walk(root, "$", context, options, new HashSet<object>(ReferenceEqualityComparer.Instance), nullability: null, runChecks: false);
-        if (errors.Count == 0)
+        // the records' own checks only for a file free of what no check can be asked to cope with (a null where it
+        // iterates, a number that is not one)
+        if (errors.Count > 0)
         {
-            Walk(root, "$", context, options, new HashSet<object>(ReferenceEqualityComparer.Instance), nullability: null, runChecks: true);
+            return errors;
+        }
+
+        foreach ((IValidatable record, string path) in records)
+        {
+            context.Path = path;
+            try
+            {
+                record.Validate(context);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // a check that throws is a fault of the file it was checking (its data made it throw)
+                context.Path = path;
+                context.Error($"The check failed with {e.GetType().Name}: {e.Message}");
+            }
         }
 
         return errors;
@@ -40,7 +56,8 @@ internal static class ContentValidator
         return plain ? "." + name : "['" + name.Replace("'", "\\'", StringComparison.Ordinal) + "']";
     }
 
-    private static void Walk(object? value, string path, ValidationContext context, JsonSerializerOptions options, HashSet<object> seen, NullabilityInfo? nullability, bool runChecks)
+    /// <summary>Reports the nulls and numbers no code can use, and lists every record with a check of its own, parents before their parts.</summary>
+    private static void Walk(object? value, string path, ValidationContext context, JsonSerializerOptions options, HashSet<object> seen, NullabilityInfo? nullability, List<(IValidatable Record, string Path)> records)
     {
         if (value is float f ? !float.IsFinite(f) : value is double d && !double.IsFinite(d))
         {
@@ -59,19 +76,9 @@ internal static class ContentValidator
             return;
         }
 
-        if (runChecks && value is IValidatable validatable)
+        if (value is IValidatable validatable)
         {
-            context.Path = path;
-            try
-            {
-                validatable.Validate(context);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // a check that throws is a fault of the file it was checking (its data made it throw)
-                context.Path = path;
-                context.Error($"The check failed with {e.GetType().Name}: {e.Message}");
-            }
+            records.Add((validatable, path));
         }
 
         JsonTypeInfo info = options.GetTypeInfo(value.GetType());
@@ -82,7 +89,7 @@ internal static class ContentValidator
                 {
                     if (property.Get is not null)
                     {
-                        Walk(property.Get(value), path + Member(property.Name), context, options, seen, NullabilityOf(property), runChecks);
+                        Walk(property.Get(value), path + Member(property.Name), context, options, seen, NullabilityOf(property), records);
                     }
                 }
 
@@ -94,7 +101,7 @@ internal static class ContentValidator
                     string at = path + Member(entry.Key.ToString() ?? string.Empty);
                     if (!RefuseNull(entry.Value, values, at, context))
                     {
-                        Walk(entry.Value, at, context, options, seen, values, runChecks);
+                        Walk(entry.Value, at, context, options, seen, values, records);
                     }
                 }
 
@@ -107,7 +114,7 @@ internal static class ContentValidator
                     string at = $"{path}[{index++}]";
                     if (!RefuseNull(item, itemNullability, at, context))
                     {
-                        Walk(item, at, context, options, seen, itemNullability, runChecks);
+                        Walk(item, at, context, options, seen, itemNullability, records);
                     }
                 }
 

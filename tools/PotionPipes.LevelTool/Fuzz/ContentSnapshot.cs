@@ -1,10 +1,6 @@
 namespace PotionPipes.LevelTool.Fuzz;
 
-/// <summary>
-/// The shipped content folder read once into memory (all but the level blueprints, which the game never reads), from
-/// which each mutant gets a content folder of its own: the game keeps what it reads per content folder for the life
-/// of the process, so a mutant written over a shared folder would meet the files its forerunners left in memory.
-/// </summary>
+/// <summary>The shipped content folder read once into memory: all but the level blueprints, which the game never reads.</summary>
 public sealed class ContentSnapshot
 {
     private static readonly string[] Skipped = ["level-blueprints"];
@@ -35,30 +31,20 @@ public sealed class ContentSnapshot
     /// <summary>The shipped bytes of <paramref name="name"/>.</summary>
     public byte[] Read(string name) => files.TryGetValue(name, out byte[]? bytes) ? bytes : throw new ArgumentException($"The content has no file {name}.", nameof(name));
 
-    /// <summary>Writes the whole content folder under <paramref name="folder"/> (made afresh), with <paramref name="mutant"/> in place of its file; gives the content root.</summary>
-    public string WriteRoot(string folder, Mutant mutant)
-    {
-        ArgumentNullException.ThrowIfNull(mutant);
-        string root = Path.Combine(folder, "content");
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+    /// <summary>Whether the shipped content has a file <paramref name="name"/>.</summary>
+    public bool Has(string name) => files.ContainsKey(name);
 
+    /// <summary>Writes the whole content folder at <paramref name="root"/>.</summary>
+    public void WriteAll(string root)
+    {
         foreach ((string name, byte[] bytes) in files)
         {
-            Write(root, name, name == mutant.Name ? mutant.Bytes : bytes);
+            Write(root, name, bytes);
         }
-
-        if (!files.ContainsKey(mutant.Name))
-        {
-            Write(root, mutant.Name, mutant.Bytes);
-        }
-
-        return root;
     }
 
-    private static void Write(string root, string name, byte[] bytes)
+    /// <summary>Writes <paramref name="bytes"/> as the file <paramref name="name"/> of the content folder <paramref name="root"/>.</summary>
+    public static void Write(string root, string name, byte[] bytes)
     {
         string path = Path.Combine(root, name.Replace('/', Path.DirectorySeparatorChar));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -48,7 +48,12 @@ public static class FuzzCommand
         string work = Path.Combine(Path.GetTempPath(), $"potionpipes-fuzz-{Guid.NewGuid():N}");
         try
         {
-            MutantResult result = new MutantCheck(content, work, options.Frames).Run(mutant);
+            MutantResult result;
+            using (var check = new MutantCheck(content, work, options.Frames))
+            {
+                result = check.Run(mutant);
+            }
+
             output.Out.WriteLine($"seed {mutant.Seed}: {mutant.Name}: {mutant.Mutation}");
             output.Out.WriteLine($"{result.Outcome}: {result.Detail}");
             return result.Outcome == MutantOutcome.Fault ? 1 : 0;
@@ -89,7 +94,7 @@ public static class FuzzCommand
         foreach (WorkerLine fault in faults)
         {
             Mutant mutant = mutator.Make(fault.Seed);
-            string stem = Path.Combine(folder, $"seed-{fault.Seed}");
+            string stem = Path.Combine(Path.GetFullPath(folder), $"seed-{fault.Seed}");
             File.WriteAllBytes($"{stem}-{mutant.Name.Replace('/', '-')}", mutant.Bytes);
             File.WriteAllLines($"{stem}.txt",
             [

@@ -14,7 +14,7 @@ public static class FuzzWorker
         (int first, int count) = options.Worker ?? throw new ArgumentException("Not a worker's options.", nameof(options));
         var content = new ContentSnapshot(contentRoot);
         var mutator = new Mutator(content);
-        var check = new MutantCheck(content, options.Work!, options.Frames);
+        using var check = new MutantCheck(content, options.Work!, options.Frames);
         for (int index = first; index < first + count; index++)
         {
             int seed = Mutator.SeedOf(options.Seed, index);

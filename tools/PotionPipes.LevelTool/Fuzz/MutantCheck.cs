@@ -20,13 +20,13 @@ namespace PotionPipes.LevelTool.Fuzz;
 /// logs an error while it plays although validate found nothing wrong (an error that carries an exception is a fault
 /// either way).
 /// </summary>
-public sealed class MutantCheck
+public sealed class MutantCheck : IDisposable
 {
     /// <summary>Frames a playable mutant is stepped by default.</summary>
     public const int DefaultFrames = 300;
 
     private readonly ContentSnapshot content;
-    private readonly string workFolder;
+    private readonly MutantFolder folder;
     private readonly int frames;
     private readonly IReadOnlyList<string> catalogueLevels;
 
@@ -35,7 +35,7 @@ public sealed class MutantCheck
         ArgumentNullException.ThrowIfNull(content);
         ArgumentException.ThrowIfNullOrEmpty(workFolder);
         this.content = content;
-        this.workFolder = workFolder;
+        folder = new MutantFolder(content, workFolder);
         this.frames = frames;
         List<string> faults = [];
         catalogueLevels = Catalogue.LevelSet.LoadCatalogue(content.Root, faults).levels;
@@ -44,11 +44,10 @@ public sealed class MutantCheck
     public MutantResult Run(Mutant mutant)
     {
         ArgumentNullException.ThrowIfNull(mutant);
-        string folder = Path.Combine(workFolder, $"mutant-{mutant.Seed}");
         var log = new MemoryLogSink(thisThreadOnly: true);
         try
         {
-            string root = content.WriteRoot(folder, mutant);
+            string root = folder.Place(mutant);
             Log.AddSink(log);
             return Check(mutant, root, log);
         }
@@ -59,9 +58,10 @@ public sealed class MutantCheck
         finally
         {
             Log.RemoveSink(log);
-            TryDelete(folder);
         }
     }
+
+    public void Dispose() => folder.Dispose();
 
     private MutantResult Check(Mutant mutant, string root, MemoryLogSink log)
     {
@@ -229,20 +229,5 @@ public sealed class MutantCheck
         string[] frames = e.StackTrace?.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) ?? [];
         string? frame = frames.FirstOrDefault(f => f.Contains(" PotionPipes.", StringComparison.Ordinal)) ?? frames.FirstOrDefault();
         return frame is null ? string.Empty : $"({frame})";
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        catch (IOException)
-        {
-            // the work folder goes as a whole at the end of the run
-        }
     }
 }
