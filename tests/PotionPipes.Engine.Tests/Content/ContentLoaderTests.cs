@@ -146,6 +146,18 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_name_longer_than_any_file_name_is_refused_before_it_is_walked()
+    {
+        string name = string.Concat(Enumerable.Repeat("levels/", 20_000)) + "board.json";
+
+        ContentException e = Assert.Throws<ContentException>(() => loader.Load<Board>(name));
+
+        Assert.Null(e.JsonPath);
+        Assert.Contains("too long", e.Message, StringComparison.Ordinal);
+        Assert.True(e.Message.Length < 300, "the message quotes the whole name");
+    }
+
+    [Fact]
     public void A_symbolic_link_that_leads_out_of_the_root_is_refused_and_one_that_stays_inside_is_followed()
     {
         using var outside = new TempFolder();

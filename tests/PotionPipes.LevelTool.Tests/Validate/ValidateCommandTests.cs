@@ -135,6 +135,21 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
         Assert.Contains(words, output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_problem_that_quotes_a_huge_string_is_shown_on_one_short_line()
+    {
+        using var broken = new ContentCopy();
+        string huge = string.Concat(Enumerable.Repeat("backgrounds/", 100_000)) + "sewer.svg";
+        broken.WriteVariant("catalogues/BackgroundResources.json", "catalogues/BackgroundResources.json", "backgrounds/cellar.svg", huge);
+
+        (int code, string output, string error) = broken.Run("validate", "catalogues/BackgroundResources.json");
+
+        Assert.True(code == 1, error);
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("catalogues/BackgroundResources.json: $.bgEntries[1].background: ", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 1200, $"a line of {line.Length} characters");
+    }
+
     [Theory]
     [InlineData("{ }")]
     [InlineData("{ \"levels\": [] }")]
