@@ -212,18 +212,26 @@ public sealed class FuzzRun
         return Process.Start(start) ?? throw new InvalidOperationException($"Cannot start {file}.");
     }
 
-    /// <summary>How to start this tool again: its own executable beside its assembly, else the assembly through the dotnet host.</summary>
+    /// <summary>
+    /// How to start this tool again: its assembly through the dotnet host that runs this process (or the one the SDK
+    /// names), which finds the runtime wherever it is installed; else the tool's own executable beside its assembly.
+    /// </summary>
     private static (string File, List<string> Prefix) ToolCommandLine()
     {
         string assembly = typeof(FuzzRun).Assembly.Location;
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named) ? named : null;
+        if (host is null && Environment.ProcessPath is { } running && Path.GetFileNameWithoutExtension(running) == "dotnet")
+        {
+            host = running;
+        }
+
         string executable = Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
-        if (File.Exists(executable))
+        if (host is null && File.Exists(executable))
         {
             return (executable, []);
         }
 
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } set ? set : "dotnet";
-        return (host, ["exec", assembly]);
+        return (host ?? "dotnet", ["exec", assembly]);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
