@@ -132,7 +132,7 @@ internal static class ContentValidator
         }
 
         context.Path = path;
-        context.Error("Found null: an entry here cannot be empty.");
+        context.Error("Found null: an entry here may not be missing.");
         return true;
     }
 

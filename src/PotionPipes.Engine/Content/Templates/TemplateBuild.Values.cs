@@ -58,7 +58,7 @@ internal sealed partial class TemplateBuild
         {
             if (nullability is { WriteState: NullabilityState.NotNull })
             {
-                AddError(path, $"Expected {Expectation(type)}, found null: this setting cannot be empty.");
+                AddError(path, $"Expected {Expectation(type)}, found null: it may not be missing.");
                 return false;
             }
 

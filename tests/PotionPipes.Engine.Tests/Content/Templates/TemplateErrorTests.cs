@@ -85,7 +85,7 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "children": [ 5 ] }""", "$.children[0]", "not the number 5" },
         { Gauge("\"label\": \"half \\ud800 a pair\""), "$.components[0].settings.label", "is not text" },
         { Gauge("\"rates\": { \"\\udfff\": 1 }"), "$.components[0].settings.rates", "The key of member 1 is not text" },
-        { Gauge("\"label\": null"), "$.components[0].settings.label", "found null: this setting cannot be empty" },
+        { Gauge("\"label\": null"), "$.components[0].settings.label", "found null: it may not be missing" },
         { Gauge("\"points\": null"), "$.components[0].settings.points", "found null" },
         { Gauge("\"tide\": { \"marks\": null }"), "$.components[0].settings.tide.marks", "found null" },
         { """{ "components": [ { "type": "Junction", "settings": { "links": [null] } } ] }""", "$.components[0].settings.links[0]", "found null" },
