@@ -71,7 +71,17 @@ public static class FuzzCommand
     {
         var clock = Stopwatch.StartNew();
         var run = new FuzzRun(options, root, output.Error);
-        int faults = run.Run();
+        int faults;
+        try
+        {
+            faults = run.Run();
+        }
+        catch (AggregateException e) when (e.InnerException is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            output.Error.WriteLine($"fuzz: cannot start a worker process: {e.InnerException.Message}");
+            return 2;
+        }
+
         int loaded = run.Results.Values.Count(r => r.Outcome == MutantOutcome.Loaded);
         int refused = run.Results.Values.Count(r => r.Outcome == MutantOutcome.Refused);
         if (faults > 0)
