@@ -1,4 +1,3 @@
-using System.Text.Json;
 using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
@@ -120,7 +119,7 @@ public sealed class LevelResources : IValidatable
         }
 
         var skipped = new List<ContentError>();
-        LevelResources? usable = ReadUsable(loader, skipped);
+        LevelResources? usable = UsableLevelEntries.Read(loader, skipped);
         if (usable is null)
         {
             Log.Error($"{refusal.Message} The built-in LevelResources, with no level, is used instead.");
@@ -139,114 +138,6 @@ public sealed class LevelResources : IValidatable
         }
 
         return usable;
-    }
-
-    /// <summary>
-    /// The entries of the catalogue file's list that name a level file that is there, in order, with a fault in
-    /// <paramref name="skipped"/> for every other entry; null when the file holds no list of levels to read.
-    /// </summary>
-    public static LevelResources? ReadUsable(ContentLoader loader, List<ContentError> skipped)
-    {
-        ArgumentNullException.ThrowIfNull(loader);
-        ArgumentNullException.ThrowIfNull(skipped);
-        JsonDocument document;
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(loader.ResolvePath(ContentLoader.CatalogueName(typeof(LevelResources))));
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or JsonException)
-        {
-            return null;
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object || !TryFindList(document.RootElement, out JsonElement list))
-            {
-                return null;
-            }
-
-            var usable = new LevelResources();
-            int i = 0;
-            foreach (JsonElement entry in list.EnumerateArray())
-            {
-                string at = $"$.{nameof(levels)}[{i++}]";
-                if (UsableEntry(loader, entry, out string? why) is { } name)
-                {
-                    usable.levels.Add(name);
-                }
-                else
-                {
-                    skipped.Add(new ContentError(at, why!));
-                }
-            }
-
-            return usable;
-        }
-    }
-
-    private static bool TryFindList(JsonElement root, out JsonElement list)
-    {
-        foreach (JsonProperty property in root.EnumerateObject())
-        {
-            bool named;
-            try
-            {
-                named = property.NameEquals(nameof(levels));
-            }
-            catch (InvalidOperationException)
-            {
-                // a key that is not text is no name at all
-                continue;
-            }
-
-            if (named && property.Value.ValueKind == JsonValueKind.Array)
-            {
-                list = property.Value;
-                return true;
-            }
-        }
-
-        list = default;
-        return false;
-    }
-
-    private static string? UsableEntry(ContentLoader loader, JsonElement entry, out string? why)
-    {
-        why = null;
-        string? name = null;
-        try
-        {
-            name = entry.ValueKind == JsonValueKind.String ? entry.GetString() : null;
-        }
-        catch (InvalidOperationException)
-        {
-            why = "The entry is not text.";
-            return null;
-        }
-
-        if (string.IsNullOrWhiteSpace(name))
-        {
-            why = entry.ValueKind == JsonValueKind.String ? "A level entry names no file." : $"A level entry is a file name, not {entry.ValueKind.ToString().ToLowerInvariant()}.";
-            return null;
-        }
-
-        try
-        {
-            if (File.Exists(loader.ResolvePath(name)))
-            {
-                return name;
-            }
-
-            why = $"No such content file '{name}'.";
-        }
-        catch (ContentException e)
-        {
-            why = $"The name '{name}' is refused: {e.Errors[0].Message}";
-        }
-
-        return null;
     }
 
     /// <summary>Puts this catalogue in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>

@@ -40,23 +40,45 @@ public static class JsonMutations
 
     private static readonly string[] OtherKinds = ["0", "-1", "1.5", "\"\"", "\"text\"", "true", "false", "null", "[]", "{}", "[1, 2]", "{\"a\": 1}", "\"#FF00FF\"", "[\"x\"]", "[{}]"];
 
-    /// <summary>The kinds of damage, by name, as the mutator picks them.</summary>
-    public static IReadOnlyList<(string Name, Func<JsonNode, Random, Edit?> Make)> All { get; } =
+    /// <summary>
+    /// The kinds of damage, by name, each with its weight when the mutator picks one: the kinds that leave a file the
+    /// loader still takes (a string swapped, a number scaled, an item dropped, an optional member deleted) weigh more,
+    /// since only those reach a level that plays.
+    /// </summary>
+    public static IReadOnlyList<(string Name, int Weight, Func<JsonNode, Random, Edit?> Make)> All { get; } =
     [
-        ("delete", Delete),
-        ("duplicate", Duplicate),
-        ("retype", Retype),
-        ("extreme", Extreme),
-        ("not-finite", NonFinite),
-        ("huge", Huge),
-        ("half-surrogate-key", HalfSurrogateKey),
-        ("deep", Deep),
-        ("null", MakeNull),
-        ("empty", Empty),
-        ("array-item", ArrayItem),
-        ("swap-string", SwapString),
-        ("scale", Scale),
+        ("delete", 2, Delete),
+        ("duplicate", 1, Duplicate),
+        ("retype", 1, Retype),
+        ("extreme", 1, Extreme),
+        ("not-finite", 1, NonFinite),
+        ("huge", 1, Huge),
+        ("half-surrogate-key", 1, HalfSurrogateKey),
+        ("deep", 1, Deep),
+        ("null", 1, MakeNull),
+        ("empty", 1, Empty),
+        ("array-item", 2, ArrayItem),
+        ("swap-string", 3, SwapString),
+        ("scale", 2, Scale),
     ];
+
+    /// <summary>A kind of damage picked by weight.</summary>
+    public static (string Name, Func<JsonNode, Random, Edit?> Make) Pick(Random random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        int roll = random.Next(All.Sum(kind => kind.Weight));
+        foreach ((string name, int weight, Func<JsonNode, Random, Edit?> make) in All)
+        {
+            if (roll < weight)
+            {
+                return (name, make);
+            }
+
+            roll -= weight;
+        }
+
+        return (All[^1].Name, All[^1].Make);
+    }
 
     /// <summary>The file's JSON as a tree, or null when it cannot be read as JSON (already damaged beyond that).</summary>
     public static JsonNode? TryParse(byte[] bytes)

@@ -3,7 +3,7 @@ namespace PotionPipes.LevelTool.Fuzz;
 /// <summary>
 /// Makes mutants of the shipped levels, catalogues, templates and rigs. A mutant is wholly decided by its seed (and the
 /// shipped files), so a seed replays it: the file is picked, then one to three kinds of damage are done to it, each a
-/// change to its JSON structure or, for about a quarter, to its raw bytes.
+/// change to its JSON structure or, for about a fifth, to its raw bytes.
 /// </summary>
 public sealed class Mutator
 {
@@ -71,9 +71,9 @@ public sealed class Mutator
 
     private static (byte[] Bytes, string What) Damage(byte[] bytes, Random random)
     {
-        if (random.Next(4) > 0 && JsonMutations.TryParse(bytes) is { } root)
+        if (random.Next(5) > 0 && JsonMutations.TryParse(bytes) is { } root)
         {
-            (string name, Func<System.Text.Json.Nodes.JsonNode, Random, JsonMutations.Edit?> make) = JsonMutations.All[random.Next(JsonMutations.All.Count)];
+            (string name, Func<System.Text.Json.Nodes.JsonNode, Random, JsonMutations.Edit?> make) = JsonMutations.Pick(random);
             try
             {
                 if (make(root, random) is { } edit && JsonMutations.Write(root, edit) is { } written)

@@ -298,7 +298,7 @@ public sealed class ContentChecker
         }
     }
 
-    /// <summary>The level catalogue; when it is refused, the entries the game would still play (<see cref="LevelResources.ReadUsable"/>).</summary>
+    /// <summary>The level catalogue; when it is refused, the entries the game would still play (<see cref="UsableLevelEntries"/>).</summary>
     private LevelResources? Catalogue()
     {
         try
@@ -314,7 +314,7 @@ public sealed class ContentChecker
                 Add(e);
             }
 
-            return LevelResources.ReadUsable(content, []);
+            return UsableLevelEntries.Read(content, []);
         }
     }
 
