@@ -104,6 +104,13 @@ public sealed class ContentLoader
             throw new ContentException(name, null, $"The file cannot be read: {e.Message}", e);
         }
 
+        // a record that keeps raw JSON (a rig's curves) would otherwise throw when it reads such a string
+        List<ContentError> notText = JsonTextCheck.Find(bytes);
+        if (notText.Count > 0)
+        {
+            throw new ContentException(name, notText);
+        }
+
         T? asset;
         try
         {

@@ -10,6 +10,28 @@ namespace PotionPipes.Engine.Content;
 /// </summary>
 internal static class JsonTextCheck
 {
+    /// <summary>
+    /// Every string or key of the JSON file <paramref name="raw"/> that cannot be read as text, with its JSON path; none
+    /// for a sound file, and none for one that is not JSON at all (its reader reports that).
+    /// </summary>
+    internal static List<ContentError> Find(ReadOnlyMemory<byte> raw)
+    {
+        if (Utf8.IsValid(raw.Span) && !HasSurrogateEscape(raw.Span))
+        {
+            return [];
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(raw, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return Find(document.RootElement, raw.Span);
+        }
+        catch (JsonException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>Every string or key of <paramref name="root"/> that cannot be read as text, with its JSON path; none for a sound file.</summary>
     internal static List<ContentError> Find(JsonElement root, ReadOnlySpan<byte> raw)
     {

@@ -25,6 +25,9 @@ public sealed class Board
     public string? Note { get; init; }
 
     public List<Stop> stops = [];
+
+    /// <summary>Kept as raw JSON, as a rig keeps its curves.</summary>
+    public System.Text.Json.JsonElement? shape;
 }
 
 public sealed class Grid

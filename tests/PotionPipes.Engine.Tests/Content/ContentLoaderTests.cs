@@ -79,6 +79,7 @@ public sealed class ContentLoaderTests : IDisposable
         { """{ "Name": "half \ud800 a pair", "A": { "b": [] } }""", "$.Name", "" },
         { """{ "Name": "x", "A": { "b": [] }, "stops": [ { "parts": [ {"Kind": "WATER"}, null ] } ] }""", "$.stops[0].parts[1]", "Found null" },
         { """{ "Name": "x", "A": { "b": [] }, "stops": [ { "mood": "throw" } ] }""", "$.stops[0]", "The check failed with InvalidOperationException: no power" },
+        { """{ "Name": "x", "A": { "b": [] }, "shape": { "bend": ["ok", "half \udfff a pair"] } }""", "$.shape.bend[1]", "not text" },
         { "null", "$", "null" },
         { "", "$", "" },
     };
@@ -143,6 +144,20 @@ public sealed class ContentLoaderTests : IDisposable
 
         Assert.Null(e.JsonPath);
         Assert.Equal(name, e.File);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_in_a_string_kept_as_raw_json_are_refused_at_their_path()
+    {
+        byte[] before = System.Text.Encoding.UTF8.GetBytes("""{ "Name": "x", "A": { "b": [] }, "shape": { "bend": " """);
+        byte[] after = System.Text.Encoding.UTF8.GetBytes("\" } }");
+        Directory.CreateDirectory(root.File("levels"));
+        File.WriteAllBytes(root.File("levels/bytes.json"), [.. before, 0xC0, 0x80, .. after]);
+
+        ContentException e = Assert.Throws<ContentException>(() => loader.Load<Board>("levels/bytes.json"));
+
+        Assert.Equal("$.shape.bend", e.JsonPath);
+        Assert.Contains("not text", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
