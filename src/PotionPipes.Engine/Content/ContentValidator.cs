@@ -21,7 +21,7 @@ internal static class ContentValidator
         var errors = new List<ContentError>();
         var context = new ValidationContext(file, errors, content);
         var records = new List<(IValidatable Record, string Path)>();
-        Walk(root, "$", context, options, new HashSet<object>(ReferenceEqualityComparer.Instance), nullability: null, records);
+        Walk(root, "$", context, options, new HashSet<object>(ReferenceEqualityComparer.Instance), default, records);
 
         // the records' own checks only for a file free of what no check can be asked to cope with (a null where it
         // iterates, a number that is not one)
@@ -57,7 +57,7 @@ internal static class ContentValidator
     }
 
     /// <summary>Reports the nulls and numbers no code can use, and lists every record with a check of its own, parents before their parts.</summary>
-    private static void Walk(object? value, string path, ValidationContext context, JsonSerializerOptions options, HashSet<object> seen, NullabilityInfo? nullability, List<(IValidatable Record, string Path)> records)
+    private static void Walk(object? value, string path, ValidationContext context, JsonSerializerOptions options, HashSet<object> seen, Declared declared, List<(IValidatable Record, string Path)> records)
     {
         if (value is float f ? !float.IsFinite(f) : value is double d && !double.IsFinite(d))
         {
@@ -89,32 +89,33 @@ internal static class ContentValidator
                 {
                     if (property.Get is not null)
                     {
-                        Walk(property.Get(value), path + Member(property.Name), context, options, seen, NullabilityOf(property), records);
+                        Walk(property.Get(value), path + Member(property.Name), context, options, seen, new Declared(property, null), records);
                     }
                 }
 
                 break;
             case JsonTypeInfoKind.Dictionary when value is IDictionary dictionary:
-                NullabilityInfo? values = Argument(nullability, 1);
+                NullabilityInfo? values = Argument(declared.Info, 1);
                 foreach (DictionaryEntry entry in dictionary)
                 {
                     string at = path + Member(entry.Key.ToString() ?? string.Empty);
                     if (!RefuseNull(entry.Value, values, at, context))
                     {
-                        Walk(entry.Value, at, context, options, seen, values, records);
+                        Walk(entry.Value, at, context, options, seen, new Declared(null, values), records);
                     }
                 }
 
                 break;
             case JsonTypeInfoKind.Enumerable when value is IEnumerable items:
-                NullabilityInfo? itemNullability = nullability?.ElementType ?? Argument(nullability, 0);
+                NullabilityInfo? container = declared.Info;
+                NullabilityInfo? itemNullability = container?.ElementType ?? Argument(container, 0);
                 int index = 0;
                 foreach (object? item in items)
                 {
                     string at = $"{path}[{index++}]";
                     if (!RefuseNull(item, itemNullability, at, context))
                     {
-                        Walk(item, at, context, options, seen, itemNullability, records);
+                        Walk(item, at, context, options, seen, new Declared(null, itemNullability), records);
                     }
                 }
 
@@ -154,5 +155,14 @@ internal static class ContentValidator
             PropertyInfo prop => new NullabilityInfoContext().Create(prop),
             _ => null,
         });
+    }
+
+    /// <summary>
+    /// How a value is declared: by the member it was read into, looked up only when the value turns out to be a list or
+    /// a dictionary (only their items are checked for null), or by the list it is an item of.
+    /// </summary>
+    private readonly record struct Declared(JsonPropertyInfo? Property, NullabilityInfo? Known)
+    {
+        public NullabilityInfo? Info => Known ?? (Property is null ? null : NullabilityOf(Property));
     }
 }
