@@ -79,6 +79,22 @@ public sealed class FuzzTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(work, "failures")), "a run without faults saves nothing");
     }
 
+    [Theory]
+    [InlineData("--mutants", "0")]
+    [InlineData("--seed", "one")]
+    [InlineData("--check", "x.json")]
+    [InlineData("--worker", "--first", "0")]
+    [InlineData("--content", "/nowhere")]
+    public void A_wrong_command_line_gives_exit_code_2_and_runs_nothing(params string[] args)
+    {
+        var errors = new StringWriter();
+
+        int code = Program.Run(["fuzz", .. args], new ToolOutput(new StringWriter(), errors));
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("fuzz: ", errors.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_mutant_that_outlasts_the_time_limit_is_a_hang_saved_with_its_seed_to_replay()
     {

@@ -23,6 +23,12 @@ public static class FuzzCommand
         }
 
         string root = ToolPaths.ContentRoot(args);
+        if (!Directory.Exists(Path.Combine(root, "levels")))
+        {
+            output.Error.WriteLine($"fuzz: {root} is not a content folder (it has no levels/)");
+            return 2;
+        }
+
         if (options.Worker is not null)
         {
             return FuzzWorker.Run(options, root, output.Out);
