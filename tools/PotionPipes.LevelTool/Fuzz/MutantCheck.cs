@@ -14,8 +14,8 @@ namespace PotionPipes.LevelTool.Fuzz;
 /// <summary>
 /// Puts one mutant through what the game and the tool do with content, in a content folder of its own: <c>validate</c>
 /// checks the file, the game's own loader reads it, and a level it can still play (the mutant itself, or a level that
-/// uses the mutated catalogue, template or rig) is played for a few hundred frames on the headless host, with two
-/// moves of the player on the way and the draw list made every frame. The mutant is a fault when any of that throws,
+/// uses the mutated catalogue, template or rig, which validate then checks as well) is played for a few hundred
+/// frames on the headless host, with two moves of the player on the way and the draw list made every frame. The mutant is a fault when any of that throws,
 /// when a refusal does not name its file and JSON path, when the game refuses what validate passes, or when a level
 /// logs an error while it plays although validate found nothing wrong (an error that carries an exception is a fault
 /// either way).
@@ -68,7 +68,10 @@ public sealed class MutantCheck : IDisposable
         IReadOnlyList<Problem> problems;
         try
         {
-            problems = new ContentChecker(root).CheckFiles([mutant.Name]);
+            // the level played with a mutated catalogue, template or rig is checked too: the mutant may be sound on its
+            // own and still break what uses it (a rig without the animation a level asks of it)
+            string played = mutant.Name == SandboxScene.LevelFile || catalogueLevels.Count == 0 ? mutant.Name : catalogueLevels[LevelFor(mutant) - 1];
+            problems = new ContentChecker(root).CheckFiles(played == mutant.Name ? [mutant.Name] : [mutant.Name, played]);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
