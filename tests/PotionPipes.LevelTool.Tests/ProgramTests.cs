@@ -17,6 +17,27 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void Every_command_answers_help_with_its_usage_and_runs_nothing()
+    {
+        foreach (ToolCommand command in Program.Commands)
+        {
+            foreach (string help in new[] { "--help", "-h" })
+            {
+                var output = new StringWriter();
+                var errors = new StringWriter();
+
+                // with an argument that the command itself would refuse or act on, to show it is not run
+                int code = Program.Run([command.Name, "--content", "/nowhere", help], new ToolOutput(output, errors));
+
+                Assert.True(code == 0, $"{command.Name} {help}: exit code {code}\n{output}{errors}");
+                Assert.Contains(command.Usage, output.ToString(), StringComparison.Ordinal);
+                Assert.Contains(command.Summary, output.ToString(), StringComparison.Ordinal);
+                Assert.Equal(string.Empty, errors.ToString());
+            }
+        }
+    }
+
+    [Fact]
     public void Every_command_has_a_distinct_name()
     {
         Assert.Equal(Program.Commands.Count, Program.Commands.Select(c => c.Name).Distinct(StringComparer.Ordinal).Count());

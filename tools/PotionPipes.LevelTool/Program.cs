@@ -9,8 +9,9 @@ namespace PotionPipes.LevelTool;
 /// <code>
 /// new("compose", "compose [options]", "What it does, in one line", ComposeCommand.Run),
 /// </code>
-/// The name is what the user types; usage and summary appear in <c>--help</c>. Return 0 for success,
-/// 1 for "the content has problems", 2 for "the command line was wrong".
+/// The name is what the user types; usage and summary appear in <c>--help</c>, and <c>COMMAND --help</c> prints
+/// them without running the command. Return 0 for success, 1 for "the content has problems", 2 for "the command
+/// line was wrong".
 /// </remarks>
 public static class Program
 {
@@ -25,6 +26,7 @@ public static class Program
         new("list", "list [--content DIR]", "The catalogue's levels in play order", Catalogue.ListCommand.Run),
         new("compose", "compose [blueprints...] [--check] [--content DIR]", "Expand level blueprints into level files; --check only reports files that differ", Compose.ComposeCommand.Run),
         new("soak", Soak.SoakCommand.Usage, "Play level after level through the real game flow headless (home, level, result, next/retry) and check log and memory", Soak.SoakCommand.Run),
+        new("fuzz", "fuzz [--mutants N] [--seed S] [--workers W] [--timeout SECONDS] [--frames F] [--out DIR] | --replay SEED | --check FILE --as NAME", "Damage the shipped content mutant by mutant: each must load or be refused with file and JSON path, never crash, hang or fail at play", Fuzz.FuzzCommand.Run),
     ];
 
     public static int Main(string[] args) => Run(args, ToolOutput.Console);
@@ -44,6 +46,13 @@ public static class Program
             output.Error.WriteLine($"unknown command '{args[0]}'");
             PrintHelp(output.Error);
             return 2;
+        }
+
+        if (args.Skip(1).Any(arg => arg is "-h" or "--help"))
+        {
+            output.Out.WriteLine($"usage: PotionPipes.LevelTool {command.Usage}");
+            output.Out.WriteLine($"    {command.Summary}");
+            return 0;
         }
 
         return command.Run(args[1..], output);

@@ -104,6 +104,13 @@ public sealed class ContentLoader
             throw new ContentException(name, null, $"The file cannot be read: {e.Message}", e);
         }
 
+        // a record that keeps raw JSON (a rig's curves) would otherwise throw when it reads such a string
+        List<ContentError> notText = JsonTextCheck.Find(bytes);
+        if (notText.Count > 0)
+        {
+            throw new ContentException(name, notText);
+        }
+
         T? asset;
         try
         {
@@ -120,7 +127,7 @@ public sealed class ContentLoader
             throw new ContentException(name, "$", "The file holds null instead of a value.");
         }
 
-        List<ContentError> errors = ContentValidator.Validate(asset, name, JsonOptions);
+        List<ContentError> errors = ContentValidator.Validate(asset, name, JsonOptions, this);
         if (errors.Count > 0)
         {
             throw new ContentException(name, errors);

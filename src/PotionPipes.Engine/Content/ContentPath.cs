@@ -9,6 +9,12 @@ internal static class ContentPath
 {
     private const int MaxLinkHops = 40;
 
+    /// <summary>
+    /// Longer than any content file's name: a longer one (a damaged file's million-character string) is refused before
+    /// it is walked link by link, which would cost time in the square of its length.
+    /// </summary>
+    internal const int MaxLength = 1024;
+
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
@@ -19,6 +25,11 @@ internal static class ContentPath
         if (string.IsNullOrWhiteSpace(name))
         {
             throw new ContentException(shown, null, "A content name must not be empty.");
+        }
+
+        if (name.Length > MaxLength)
+        {
+            throw new ContentException(shown[..64] + "...", null, $"A content name is too long: {name.Length} characters, more than {MaxLength}.");
         }
 
         foreach (char c in name)

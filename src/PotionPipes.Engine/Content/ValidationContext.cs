@@ -4,11 +4,13 @@ namespace PotionPipes.Engine.Content;
 public sealed class ValidationContext
 {
     private readonly List<ContentError> errors;
+    private readonly ContentLoader? content;
 
-    internal ValidationContext(string file, List<ContentError> errors)
+    internal ValidationContext(string file, List<ContentError> errors, ContentLoader? content = null)
     {
         File = file;
         this.errors = errors;
+        this.content = content;
     }
 
     /// <summary>The content name of the file being checked.</summary>
@@ -18,6 +20,32 @@ public sealed class ValidationContext
     public string Path { get; internal set; } = "$";
 
     public bool HasErrors => errors.Count > 0;
+
+    /// <summary>
+    /// Checks that <paramref name="name"/> is a content name of an existing file under the root the file was read
+    /// from; if not, a fault of <paramref name="member"/> that says why. Without a root to look in (a record checked
+    /// on its own) every safe name passes.
+    /// </summary>
+    public bool RequireContentFile(string member, string? name)
+    {
+        string normalized;
+        try
+        {
+            normalized = ContentPath.Normalize(name);
+            if (content is null || System.IO.File.Exists(content.ResolvePath(normalized)))
+            {
+                return true;
+            }
+        }
+        catch (ContentException e)
+        {
+            Error(member, $"The name '{name}' is refused: {e.Errors[0].Message}");
+            return false;
+        }
+
+        Error(member, $"No such content file '{normalized}'.");
+        return false;
+    }
 
     /// <summary>A fault of the object as a whole.</summary>
     public void Error(string message) => errors.Add(new ContentError(Path, message));

@@ -253,15 +253,23 @@ public sealed class BezierPath
     }
 
     /// <summary>
+    /// The most points a resampling gives: a path too long for its step (coordinates gone astray in a level file) is
+    /// sampled with a longer step instead of into millions of points on every frame.
+    /// </summary>
+    public const int MaxResampleCount = 4096;
+
+    /// <summary>
     /// Samples the path every <paramref name="step"/> units: the points at 0, step, 2·step, … (by repeated
     /// addition) while below the total length, then the end point. <paramref name="output"/> is cleared first.
-    /// A step that is not positive gives just the start and end points.
+    /// A step that is not positive gives just the start and end points; one that would give more than
+    /// <see cref="MaxResampleCount"/> points is lengthened to give that many.
     /// </summary>
     public void Resample(float step, List<Vector3> output, bool reverse = false)
     {
         ArgumentNullException.ThrowIfNull(output);
         output.Clear();
         EnsureBuilt();
+        step = StepFor(step);
         if (_count == 0)
         {
             return;
@@ -280,7 +288,7 @@ public sealed class BezierPath
             {
                 output.Add(PointAtDistance(d, ref hint, out _, out _));
                 float next = d + step;
-                if (next <= d)
+                if (next <= d || output.Count >= MaxResampleCount - 1)
                 {
                     // A step below float resolution here would never arrive; finish at the end.
                     d = _totalLength;
@@ -307,6 +315,7 @@ public sealed class BezierPath
     {
         EnsureBuilt();
         int count = GetResampleCount(step);
+        step = StepFor(step);
         if (count > output.Length)
         {
             return count;
@@ -326,7 +335,7 @@ public sealed class BezierPath
             {
                 output[n++] = PointAtDistance(d, ref hint, out _, out _);
                 float next = d + step;
-                if (next <= d)
+                if (next <= d || n >= MaxResampleCount - 1)
                 {
                     d = _totalLength;
                     break;
@@ -360,13 +369,14 @@ public sealed class BezierPath
             return 2;
         }
 
+        step = StepFor(step);
         int n = 0;
         float d = 0f;
         while (d < _totalLength)
         {
             n++;
             float next = d + step;
-            if (next <= d)
+            if (next <= d || n >= MaxResampleCount - 1)
             {
                 break;
             }
@@ -375,6 +385,18 @@ public sealed class BezierPath
         }
 
         return n + 1;
+    }
+
+    /// <summary>The step actually taken for <paramref name="step"/>: long enough that the samples stay within <see cref="MaxResampleCount"/>.</summary>
+    private float StepFor(float step)
+    {
+        if (!(step > 0f) || float.IsInfinity(step))
+        {
+            return step;
+        }
+
+        float longest = _totalLength / (MaxResampleCount - 2);
+        return _totalLength / step > MaxResampleCount - 2 ? longest : step;
     }
 
     private void EnsureBuilt()

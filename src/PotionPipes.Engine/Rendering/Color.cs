@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using PotionPipes.Engine.Content;
 
 namespace PotionPipes.Engine.Rendering;
 
 /// <summary>A colour with straight (not premultiplied) alpha, each channel in 0..1.</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+public readonly record struct Color(float R, float G, float B, float A = 1f) : IValidatable
 {
     public static readonly Color White = new(1f, 1f, 1f);
     public static readonly Color Black = new(0f, 0f, 0f);
@@ -58,4 +59,21 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         string.Create(CultureInfo.InvariantCulture, $"#{To8(R):X2}{To8(G):X2}{To8(B):X2}{To8(A):X2}");
 
     private static int To8(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
+
+    void IValidatable.Validate(ValidationContext context)
+    {
+        Check(context, nameof(R), R);
+        Check(context, nameof(G), G);
+        Check(context, nameof(B), B);
+        Check(context, nameof(A), A);
+    }
+
+    private static void Check(ValidationContext context, string channel, float value)
+    {
+        // a channel that is not finite at all is the content loader's own fault to report
+        if (float.IsFinite(value) && value is < 0f or > 1f)
+        {
+            context.Error(channel, $"A colour channel is between 0 and 1, not {value.ToString(CultureInfo.InvariantCulture)}.");
+        }
+    }
 }

@@ -10,7 +10,8 @@ namespace PotionPipes.Game.Level;
 /// <summary>
 /// The level catalogue, loaded by the name "LevelResources" on first use and shared: the level files in play order.
 /// Level numbers past the end of the catalogue repeat the templates from the 81st on, over and over; the first 80
-/// are played once.
+/// are played once. A sound file lists at least one level and every entry names a level file that is there; the game
+/// plays a file with faulty entries without them (<see cref="LoadForPlay"/>).
 /// </summary>
 public sealed class LevelResources : IValidatable
 {
@@ -20,7 +21,7 @@ public sealed class LevelResources : IValidatable
     /// <summary>Content names of the level files ("levels/level-001.json"), in play order.</summary>
     public List<string> levels = [];
 
-    public static LevelResources Instance => CatalogueSlot<LevelResources>.Get(static () => new LevelResources());
+    public static LevelResources Instance => CatalogueSlot<LevelResources>.Get(0, static (loader, _) => LoadForPlay(loader));
 
     public int Count => levels.Count;
 
@@ -98,16 +99,72 @@ public sealed class LevelResources : IValidatable
         return map;
     }
 
+    /// <summary>
+    /// The catalogue of <paramref name="loader"/>'s root as the game plays it: the file as it is when it is sound; when
+    /// it is refused, the entries of its list that name a level file that is there, each entry at fault skipped with one
+    /// log line (file, JSON path, why), so that one damaged entry costs one level and not all of them. The built-in
+    /// empty list only when the file holds no list of levels at all.
+    /// </summary>
+    public static LevelResources LoadForPlay(ContentLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        ContentException refusal;
+        try
+        {
+            return loader.LoadCatalogue<LevelResources>();
+        }
+        catch (ContentException e)
+        {
+            refusal = e;
+        }
+
+        var skipped = new List<ContentError>();
+        LevelResources? usable = UsableLevelEntries.Read(loader, skipped);
+        if (usable is null)
+        {
+            Log.Error($"{refusal.Message} The built-in LevelResources, with no level, is used instead.");
+            return new LevelResources();
+        }
+
+        string file = ContentLoader.CatalogueName(typeof(LevelResources));
+        foreach (ContentError error in skipped)
+        {
+            Log.Error($"{file}: {error} The entry is skipped; the other levels are played.");
+        }
+
+        if (skipped.Count == 0)
+        {
+            Log.Error($"{refusal.Message} The {usable.Count} levels it lists are played.");
+        }
+
+        return usable;
+    }
+
     /// <summary>Puts this catalogue in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
     internal static IDisposable UseOnThisThread(LevelResources resources) => CatalogueSlot<LevelResources>.UseOnThisThread(resources);
 
     void IValidatable.Validate(ValidationContext context)
     {
+        if (levels.Count == 0)
+        {
+            context.Error(nameof(levels), "The catalogue lists no level, so no level can be played.");
+        }
+
         for (int i = 0; i < levels.Count; i++)
         {
+            if (levels[i] is null)
+            {
+                // the loader reports a null entry on its own
+                continue;
+            }
+
             if (string.IsNullOrWhiteSpace(levels[i]))
             {
                 context.Error($"levels[{i}]", "A level entry names no file.");
+            }
+            else
+            {
+                context.RequireContentFile($"levels[{i}]", levels[i]);
             }
         }
     }

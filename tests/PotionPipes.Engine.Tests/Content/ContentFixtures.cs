@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Rendering;
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
 
@@ -22,11 +23,22 @@ public sealed class Board
     public int MaxMoves { get; init; } = 10;
 
     public string? Note { get; init; }
+
+    public List<Stop> stops = [];
+
+    /// <summary>Kept as raw JSON, as a rig keeps its curves.</summary>
+    public System.Text.Json.JsonElement? shape;
 }
 
 public sealed class Grid
 {
     public List<int> b = [];
+
+    public List<string> names = [];
+
+    public List<string?> maybeNames = [];
+
+    public Dictionary<string, Source> byName = [];
 }
 
 public sealed class Source : IValidatable
@@ -34,6 +46,10 @@ public sealed class Source : IValidatable
     public required LiquidKind Kind { get; init; }
 
     public float speed = 1f;
+
+    public double weight;
+
+    public Color tint = Color.White;
 
     public void Validate(ValidationContext context)
     {
@@ -65,6 +81,30 @@ public sealed class GameConfig : IValidatable
             if (LevelShowRating[i] < 1)
             {
                 context.Error($"{nameof(LevelShowRating)}[{i}]", "is not a level number");
+            }
+        }
+    }
+}
+
+/// <summary>A record whose own check walks its parts as if none could be missing, and fails on request.</summary>
+public sealed class Stop : IValidatable
+{
+    public List<Source> parts = [];
+
+    public string mood = "";
+
+    public void Validate(ValidationContext context)
+    {
+        if (mood == "throw")
+        {
+            throw new InvalidOperationException("no power");
+        }
+
+        foreach (Source part in parts)
+        {
+            if (part.speed > 9f)
+            {
+                context.Error("parts", "too fast");
             }
         }
     }

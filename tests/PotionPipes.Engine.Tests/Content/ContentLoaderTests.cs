@@ -45,6 +45,14 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Null(board.Note);
     }
 
+    [Fact]
+    public void A_list_declared_with_maybe_empty_items_takes_a_null_item()
+    {
+        Write("levels/board.json", """{ "Name": "x", "A": { "b": [], "maybeNames": ["a", null] } }""");
+
+        Assert.Equal(["a", null], loader.Load<Board>("levels/board.json").A.maybeNames);
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         // file body, JSON path of the fault, words the message carries
@@ -60,6 +68,18 @@ public sealed class ContentLoaderTests : IDisposable
         { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "MUD"} ] }""", "$.sources[0].Kind", "LiquidKind" },
         { """{ "Name": "x", "A": { "b": ["1"] } }""", "$.A.b[0]", "could not be converted" },
         { """{ "Name": "x", "A": { "b": [1 """, "$.A.b[1]", "" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "speed": 1e39} ] }""", "$.sources[0].speed", "not finite" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "weight": -1e999} ] }""", "$.sources[0].weight", "not finite" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "tint": {"R": 1, "G": 1e39, "B": 0, "A": 1}} ] }""", "$.sources[0].tint.G", "not finite" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "tint": {"R": 1, "G": 0, "B": -0.5, "A": 1}} ] }""", "$.sources[0].tint.B", "between 0 and 1, not -0.5" },
+        { """{ "Name": "x", "A": { "b": [] }, "sources": [ {"Kind": "WATER", "tint": {"R": 1, "G": 0, "B": 0, "A": 255}} ] }""", "$.sources[0].tint.A", "between 0 and 1, not 255" },
+        { """{ "Name": "x", "A": { "b": [], "names": ["a", null] } }""", "$.A.names[1]", "Found null" },
+        { """{ "Name": "x", "A": { "b": [], "byName": { "w": null } } }""", "$.A.byName.w", "Found null" },
+        { """{ "Name": "x", "sources": [ null ], "A": { "b": [] } }""", "$.sources[0]", "Found null" },
+        { """{ "Name": "half \ud800 a pair", "A": { "b": [] } }""", "$.Name", "" },
+        { """{ "Name": "x", "A": { "b": [] }, "stops": [ { "parts": [ {"Kind": "WATER"}, null ] } ] }""", "$.stops[0].parts[1]", "Found null" },
+        { """{ "Name": "x", "A": { "b": [] }, "stops": [ { "mood": "throw" } ] }""", "$.stops[0]", "The check failed with InvalidOperationException: no power" },
+        { """{ "Name": "x", "A": { "b": [] }, "shape": { "bend": ["ok", "half \udfff a pair"] } }""", "$.shape.bend[1]", "not text" },
         { "null", "$", "null" },
         { "", "$", "" },
     };
@@ -124,6 +144,32 @@ public sealed class ContentLoaderTests : IDisposable
 
         Assert.Null(e.JsonPath);
         Assert.Equal(name, e.File);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_in_a_string_kept_as_raw_json_are_refused_at_their_path()
+    {
+        byte[] before = System.Text.Encoding.UTF8.GetBytes("""{ "Name": "x", "A": { "b": [] }, "shape": { "bend": " """);
+        byte[] after = System.Text.Encoding.UTF8.GetBytes("\" } }");
+        Directory.CreateDirectory(root.File("levels"));
+        File.WriteAllBytes(root.File("levels/bytes.json"), [.. before, 0xC0, 0x80, .. after]);
+
+        ContentException e = Assert.Throws<ContentException>(() => loader.Load<Board>("levels/bytes.json"));
+
+        Assert.Equal("$.shape.bend", e.JsonPath);
+        Assert.Contains("not text", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_name_longer_than_any_file_name_is_refused_before_it_is_walked()
+    {
+        string name = string.Concat(Enumerable.Repeat("levels/", 20_000)) + "board.json";
+
+        ContentException e = Assert.Throws<ContentException>(() => loader.Load<Board>(name));
+
+        Assert.Null(e.JsonPath);
+        Assert.Contains("too long", e.Message, StringComparison.Ordinal);
+        Assert.True(e.Message.Length < 300, "the message quotes the whole name");
     }
 
     [Fact]

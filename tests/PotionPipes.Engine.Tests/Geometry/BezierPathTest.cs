@@ -217,6 +217,24 @@ public class BezierPathTest
         Assert.Equal(4, path.Resample(0.1f, span[..2]));
     }
 
+    [Fact]
+    public void A_path_far_too_long_for_its_step_is_sampled_more_coarsely_and_still_reaches_its_end()
+    {
+        // a level's point gone astray by ten million units would otherwise give ten million samples a frame
+        var path = new BezierPath([new Vector3(0, 0, 0), new Vector3(1e7f, 0, 0)]);
+        var points = new List<Vector3>();
+        Span<Vector3> span = new Vector3[BezierPath.MaxResampleCount];
+
+        path.Resample(1f, points);
+
+        Assert.InRange(points.Count, BezierPath.MaxResampleCount - 2, BezierPath.MaxResampleCount);
+        AssertNear(new Vector3(1e7f, 0, 0), points[^1]);
+        Assert.Equal(points.Count, path.GetResampleCount(1f));
+        Assert.Equal(points.Count, path.Resample(1f, span));
+        AssertNear(points[1], span[1]);
+        AssertNear(new Vector3(1e7f, 0, 0), span[points.Count - 1]);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

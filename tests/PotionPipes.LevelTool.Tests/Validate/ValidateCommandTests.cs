@@ -23,6 +23,8 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
         { "unknown component", "{\"type\": \"HeadView\"}", "{\"type\": \"HeadVue\"}", "type", "HeadVue" },
         { "rig that does not exist", "\"Rig\": \"rigs/tutorial-hand.json\"", "\"Rig\": \"rigs/no-such-hand.json\"", "Rig", "no-such-hand" },
         { "animation the rig lacks", "\"InitialAnimation\": \"idle\",", "\"InitialAnimation\": \"wave\",", "InitialAnimation", "no animation 'wave'" },
+        { "fixed tube through nothing at all", "\"through\": [{\"ref\": \"hsMouth\"}, {\"ref\": \"ha\"}]", "\"through\": null", "settings.through", "found null" },
+        { "level name that is half a surrogate pair", "\"name\": \"Level001\"", "\"name\": \"Level\\ud800\"", "$.name", "not text" },
         { "character animation the rig lacks", "\"runAnim\": \"run\"", "\"runAnim\": \"sprint\"", "runAnim", "sprint" },
     };
 
@@ -51,6 +53,39 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
     }
 
     [Fact]
+    public void Validations_that_overlap_on_other_threads_each_report_their_one_problem_once()
+    {
+        // one validation's level rules must not run a second time inside another that overlaps it (as a busy
+        // machine running test classes side by side makes them do)
+        const string name = "levels/broken-overlapping.json";
+        content.WriteVariant(Source, name, "\"Rig\": \"rigs/tutorial-hand.json\"", "\"Rig\": \"rigs/no-such-hand.json\"");
+        const int threads = 6;
+        var outputs = new System.Collections.Concurrent.ConcurrentBag<string>();
+        using var start = new Barrier(threads);
+        Thread[] workers = [.. Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int round = 0; round < 3; round++)
+            {
+                outputs.Add(content.Run("validate", name).Out);
+            }
+        }))];
+
+        foreach (Thread worker in workers)
+        {
+            worker.Start();
+        }
+
+        foreach (Thread worker in workers)
+        {
+            worker.Join();
+        }
+
+        Assert.Equal(threads * 3, outputs.Count);
+        Assert.All(outputs, output => Assert.Contains("no-such-hand", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_level_file_from_outside_the_content_folder_is_checked_and_reported_under_its_own_name()
     {
         string outside = Path.Combine(Path.GetTempPath(), $"leveltool-outside-{Guid.NewGuid():N}.json");
@@ -75,7 +110,16 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
         { "catalogues/SoundResources.json", "\"effects/glass-break\"", "\"effects/glass-shatter\"", "$.GlassBreak: There is no sound 'effects/glass-shatter'" },
         { "catalogues/SoundResources.json", "\"GlassBreak\":", "\"GlassBrake\":", "$.GlassBrake: The sound catalogue has no clip called GlassBrake" },
         { "catalogues/BackgroundResources.json", "backgrounds/cellar.svg", "backgrounds/attic.svg", "$.bgEntries[1].background: The sprite's art 'backgrounds/attic.svg' does not exist" },
-        { "catalogues/LevelResources.json", "\"levels/level-002.json\"", "\"levels/level-002b.json\"", "level-002b.json" },
+        { "catalogues/LevelResources.json", "\"levels/level-002.json\"", "\"levels/level-002b.json\"", "catalogues/LevelResources.json: $.levels[1]: No such content file 'levels/level-002b.json'" },
+        { "catalogues/LevelResources.json", "\"levels/level-003.json\"", "3", "catalogues/LevelResources.json: $.levels[2]" },
+        { "catalogues/SkinResources.json", "\"rigs/hero.json\"", "\"rigs/heroes.json\"", "catalogues/SkinResources.json: $.heroAsset: The rig cannot be read" },
+        { "catalogues/SkinResources.json", "\"rigs/hero.json\"", "\"/rigs/hero.json\"", "catalogues/SkinResources.json: $.heroAsset: The rig cannot be read" },
+        { "catalogues/SkinResources.json", "\"rigs/hero.json\"", "\"rigs/HERO.json\"", "catalogues/SkinResources.json: $.heroAsset: The rig cannot be read" },
+        { "catalogues/SkinPrincessResources.json", "\"rigs/princess.json\"", "\"rigs/../../princess.json\"", "catalogues/SkinPrincessResources.json: $.princessAsset: The rig cannot be read" },
+        { "catalogues/PrefabResources.json", "\"Color\": { \"R\": 1, \"G\": 0.31", "\"Color\": { \"R\": 1, \"G\": 1e39", "catalogues/PrefabResources.json: $.sourceDatas[0].material.Color.G: The number is too large" },
+        { "catalogues/PrefabResources.json", "\"dropColor\": { \"R\": 1, \"G\": 0.31", "\"dropColor\": { \"R\": -1e39, \"G\": 0.31", "catalogues/PrefabResources.json: $.sourceDatas[0].dropColor.R: The number is too large" },
+        { "catalogues/PrefabResources.json", "\"dropColor\": { \"R\": 0.714,", "\"dropColor\": { \"R\": 7.14,", "catalogues/PrefabResources.json: $.sourceDatas[2].dropColor.R: A colour channel is between 0 and 1" },
+        { "levels/sandbox.json", "\"name\": \"Sandbox\"", "\"name\": \"Sandbox\", \"bogus\": 1", "levels/sandbox.json: $.bogus" },
     };
 
     [Theory]
@@ -89,6 +133,49 @@ public sealed class ValidateCommandTests : IClassFixture<ValidateCommandTests.Co
 
         Assert.True(code == 1, output + error);
         Assert.Contains(words, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_problem_that_quotes_a_huge_string_is_shown_on_one_short_line()
+    {
+        using var broken = new ContentCopy();
+        string huge = string.Concat(Enumerable.Repeat("backgrounds/", 100_000)) + "sewer.svg";
+        broken.WriteVariant("catalogues/BackgroundResources.json", "catalogues/BackgroundResources.json", "backgrounds/cellar.svg", huge);
+
+        (int code, string output, string error) = broken.Run("validate", "catalogues/BackgroundResources.json");
+
+        Assert.True(code == 1, error);
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("catalogues/BackgroundResources.json: $.bgEntries[1].background: ", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 1200, $"a line of {line.Length} characters");
+    }
+
+    [Theory]
+    [InlineData("{ }")]
+    [InlineData("{ \"levels\": [] }")]
+    public void A_level_catalogue_that_lists_no_level_fails_a_full_validation(string body)
+    {
+        using var broken = new ContentCopy();
+        broken.Edit("catalogues/LevelResources.json", _ => body);
+
+        (int code, string output, string error) = broken.Run("validate");
+
+        Assert.True(code == 1, output + error);
+        Assert.Contains("catalogues/LevelResources.json: $.levels: The catalogue lists no level", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_catalogue_entry_leaves_the_other_levels_checked()
+    {
+        using var broken = new ContentCopy();
+        broken.WriteVariant("catalogues/LevelResources.json", "catalogues/LevelResources.json", "\"levels/level-002.json\"", "null");
+        broken.WriteVariant("levels/level-005.json", "levels/level-005.json", "\"name\": \"Level005\"", "\"name\": 5");
+
+        (int code, string output, string error) = broken.Run("validate");
+
+        Assert.True(code == 1, output + error);
+        Assert.Contains("catalogues/LevelResources.json: $.levels[1]", output, StringComparison.Ordinal);
+        Assert.Contains("levels/level-005.json: $.name", output, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -8,21 +8,25 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.Scenes;
 using PotionPipes.Game.Services;
 
 namespace PotionPipes.LevelTool.Validate;
 
 /// <summary>
 /// Checks content files with the game's own loaders and validators: catalogues (read into their classes and
-/// checked by them), the art their sprites name, the sounds the sound catalogue names, every rig, every template and
-/// every level (read, refs resolved and checked by the game's template loader and graph check, plus
-/// <see cref="LevelRules"/>). Every fault is one <see cref="Problem"/>.
+/// checked by them, the skin catalogues against their rigs as the game reads them), the art their sprites name, the
+/// sounds the sound catalogue names, every rig, every template and every level: those of the catalogue and every
+/// other file under levels/, such as the sandbox (read, refs resolved and checked by the game's template loader and
+/// graph check, plus <see cref="LevelRules"/>). Every fault is one <see cref="Problem"/>.
 /// </summary>
 public sealed class ContentChecker
 {
     private const string CatalogueFolder = "catalogues";
     private const string SoundCatalogue = "catalogues/SoundResources.json";
+    private const string LevelFolder = "levels";
 
     private readonly ContentLoader content;
     private readonly List<Problem> problems = [];
@@ -56,12 +60,11 @@ public sealed class ContentChecker
             CheckTemplate(new TemplateLoader(content), name);
         }
 
-        LevelResources? catalogue = Catalogue();
-        if (catalogue is not null)
-        {
-            CheckLevels(catalogue.levels);
-        }
-
+        // the catalogue's levels in play order, then the level files it does not list
+        var levels = new List<string>(Catalogue()?.levels ?? []);
+        var listed = new HashSet<string>(levels, StringComparer.Ordinal);
+        levels.AddRange(Files(LevelFolder, SearchOption.AllDirectories).Where(name => !listed.Contains(name)));
+        CheckLevels(levels);
         return [.. problems];
     }
 
@@ -117,12 +120,13 @@ public sealed class ContentChecker
         }
 
         // a loader of its own, so that every level is read afresh and passes the rules
-        var loader = new TemplateLoader(content);
-        using IDisposable rules = LevelRules.Apply(content, config);
+        var loader = new TemplateLoader(content, [LevelRules.For(content, config)]);
         for (int i = 0; i < levels.Count; i++)
         {
             GameObject? template = CheckTemplate(loader, levels[i]);
-            if (template is not null && template.GetComponent<Map>() is null)
+
+            // the sandbox is played in a scene of its own, without the judgement of a level
+            if (template is not null && template.GetComponent<Map>() is null && levels[i] != SandboxScene.LevelFile)
             {
                 problems.Add(new Problem(levels[i], "$", "The root object of a level carries no Map."));
             }
@@ -174,7 +178,10 @@ public sealed class ContentChecker
         object? loaded;
         try
         {
-            loaded = typeof(ContentLoader).GetMethod(nameof(ContentLoader.Load))!.MakeGenericMethod(type).Invoke(content, [name]);
+            // a skin catalogue is read as the game reads it: checked against the rig it names
+            loaded = typeof(SkinCatalogue).IsAssignableFrom(type)
+                ? typeof(SkinCatalogue).GetMethod(nameof(SkinCatalogue.LoadChecked))!.MakeGenericMethod(type).Invoke(null, [content])
+                : typeof(ContentLoader).GetMethod(nameof(ContentLoader.Load))!.MakeGenericMethod(type).Invoke(content, [name]);
         }
         catch (TargetInvocationException e) when (e.InnerException is ContentException inner)
         {
@@ -291,6 +298,7 @@ public sealed class ContentChecker
         }
     }
 
+    /// <summary>The level catalogue; when it is refused, the entries the game would still play (<see cref="UsableLevelEntries"/>).</summary>
     private LevelResources? Catalogue()
     {
         try
@@ -306,7 +314,7 @@ public sealed class ContentChecker
                 Add(e);
             }
 
-            return null;
+            return UsableLevelEntries.Read(content, []);
         }
     }
 

@@ -11,40 +11,29 @@ namespace PotionPipes.LevelTool.Validate;
 /// <summary>
 /// What a level file must hold beyond what the game's loader already refuses: the goal kind has a HUD icon in
 /// <see cref="GameConfig.Targets"/>, and every animated figure names a rig that loads and animations and skins that
-/// rig has. Registered with the template loader while the tool validates, and only for loads on the validating
-/// thread, so that games running on other threads load as the game itself does.
+/// rig has. A check of the validating tool's own template loader only (see <see cref="For"/>), so that loads made
+/// anywhere else, on any thread, read as the game reads them, and one validation never runs another's rules.
 /// </summary>
 public static class LevelRules
 {
-    [ThreadStatic]
-    private static Context? active;
-
-    /// <summary>Applies the rules to every level template loaded on this thread until the scope is disposed.</summary>
-    public static IDisposable Apply(ContentLoader content, GameConfig config)
+    /// <summary>The rules as a check for a template loader of the tool's own: <c>new TemplateLoader(content, [LevelRules.For(content, config)])</c>.</summary>
+    public static Action<GameObject, TemplateValidationContext> For(ContentLoader content, GameConfig config)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(config);
-        IDisposable registration = TemplateLoader.RegisterValidator(Check);
-        Context? previous = active;
-        active = new Context(content, config);
-        return new Scope(registration, previous);
+        return (template, context) => Check(template, context, content, config);
     }
 
-    private static void Check(GameObject template, TemplateValidationContext context)
+    private static void Check(GameObject template, TemplateValidationContext context, ContentLoader content, GameConfig config)
     {
-        if (active is not { } rules)
-        {
-            return;
-        }
-
-        if (template.GetComponent<Map>() is { } map && !rules.Config.Targets.Any(t => t is not null && t.targetType == map.targetType))
+        if (template.GetComponent<Map>() is { } map && !config.Targets.Any(t => t is not null && t.targetType == map.targetType))
         {
             context.Error(map, nameof(Map.targetType), $"The goal kind {map.targetType} has no entry in GameConfig.Targets, so the HUD has no icon for it.");
         }
 
         foreach (SkeletonAnimation figure in template.GetComponentsInChildren<SkeletonAnimation>(includeInactive: true))
         {
-            CheckFigure(figure, template, context, rules.Content);
+            CheckFigure(figure, template, context, content);
         }
     }
 
@@ -104,23 +93,6 @@ public static class LevelRules
         if (!string.IsNullOrEmpty(figure.InitialSkin) && rig.FindSkin(figure.InitialSkin) is null)
         {
             context.Error(figure, nameof(SkeletonAnimation.InitialSkin), $"The rig '{figure.Rig}' has no skin '{figure.InitialSkin}'.");
-        }
-    }
-
-    private sealed record Context(ContentLoader Content, GameConfig Config);
-
-    private sealed class Scope(IDisposable registration, Context? previous) : IDisposable
-    {
-        private bool disposed;
-
-        public void Dispose()
-        {
-            if (!disposed)
-            {
-                disposed = true;
-                active = previous;
-                registration.Dispose();
-            }
         }
     }
 }

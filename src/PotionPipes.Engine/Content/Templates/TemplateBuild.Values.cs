@@ -45,12 +45,23 @@ internal sealed partial class TemplateBuild
         Plain,
     }
 
-    /// <summary>Reads <paramref name="json"/> as a value of <paramref name="type"/>; on a fault it is reported at <paramref name="path"/> and false is returned.</summary>
-    public bool TryRead(Type type, JsonElement json, string path, out object? value)
+    /// <summary>
+    /// Reads <paramref name="json"/> as a value of <paramref name="type"/>; on a fault it is reported at <paramref name="path"/>
+    /// and false is returned. A null is taken only where <paramref name="nullability"/> (the declaration of the member or
+    /// list item being read, when known) lets the value be null: a list or text the code takes as always there would
+    /// otherwise be null when the game reads it.
+    /// </summary>
+    public bool TryRead(Type type, JsonElement json, string path, out object? value, NullabilityInfo? nullability = null)
     {
         value = null;
         if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
         {
+            if (nullability is { WriteState: NullabilityState.NotNull })
+            {
+                AddError(path, $"Expected {Expectation(type)}, found null: it may not be missing.");
+                return false;
+            }
+
             return true;
         }
 
@@ -69,7 +80,7 @@ internal sealed partial class TemplateBuild
         switch (shape.Kind)
         {
             case ValueKind.Nullable:
-                return TryRead(shape.Element!, json, path, out value);
+                return TryRead(shape.Element!, json, path, out value, nullability);
             case ValueKind.Boolean:
                 if (json.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 {
@@ -151,10 +162,11 @@ internal sealed partial class TemplateBuild
             case ValueKind.Component:
                 return TryReadReference(type, shape.Kind, json, path, out value);
             case ValueKind.Array:
+                return TryReadList(type, shape, json, path, out value, nullability?.ElementType);
             case ValueKind.List:
-                return TryReadList(type, shape, json, path, out value);
+                return TryReadList(type, shape, json, path, out value, ItemNullability(nullability, 0));
             case ValueKind.Dictionary:
-                return TryReadDictionary(type, shape, json, path, out value);
+                return TryReadDictionary(type, shape, json, path, out value, ItemNullability(nullability, 1));
             case ValueKind.Plain:
                 return TryReadPlain(type, json, path, out value);
             default:
@@ -193,7 +205,7 @@ internal sealed partial class TemplateBuild
                 continue;
             }
 
-            if (!TryRead(member.Type, property.Value, at, out object? value))
+            if (!TryRead(member.Type, property.Value, at, out object? value, member.Nullability))
             {
                 ok = false;
                 continue;
@@ -671,7 +683,10 @@ internal sealed partial class TemplateBuild
         }
     }
 
-    private bool TryReadList(Type type, ValueShape shape, JsonElement json, string path, out object? value)
+    private static NullabilityInfo? ItemNullability(NullabilityInfo? container, int argument) =>
+        container is not null && container.GenericTypeArguments.Length > argument ? container.GenericTypeArguments[argument] : null;
+
+    private bool TryReadList(Type type, ValueShape shape, JsonElement json, string path, out object? value, NullabilityInfo? items)
     {
         value = null;
         if (json.ValueKind != JsonValueKind.Array)
@@ -684,7 +699,7 @@ internal sealed partial class TemplateBuild
         int i = 0;
         foreach (JsonElement item in json.EnumerateArray())
         {
-            if (TryRead(shape.Element!, item, Index(path, i++), out object? element))
+            if (TryRead(shape.Element!, item, Index(path, i++), out object? element, items))
             {
                 list.Add(element);
             }
@@ -713,7 +728,7 @@ internal sealed partial class TemplateBuild
         return true;
     }
 
-    private bool TryReadDictionary(Type type, ValueShape shape, JsonElement json, string path, out object? value)
+    private bool TryReadDictionary(Type type, ValueShape shape, JsonElement json, string path, out object? value, NullabilityInfo? items)
     {
         value = null;
         if (json.ValueKind != JsonValueKind.Object)
@@ -746,7 +761,7 @@ internal sealed partial class TemplateBuild
                 continue;
             }
 
-            if (TryRead(shape.Element!, property.Value, at, out object? item))
+            if (TryRead(shape.Element!, property.Value, at, out object? item, items))
             {
                 dictionary.Add(key, item);
             }

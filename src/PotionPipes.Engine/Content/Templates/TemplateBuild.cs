@@ -479,13 +479,18 @@ internal sealed partial class TemplateBuild
 
         foreach ((IValidatable data, string path) in validatables)
         {
-            var dataContext = new ValidationContext(File, errors) { Path = path };
+            var dataContext = new ValidationContext(File, errors, loader.Content) { Path = path };
             Guard(path, () => data.Validate(dataContext));
         }
 
         foreach (Action<GameObject, TemplateValidationContext> validator in TemplateLoader.Validators)
         {
             Guard("$", () => validator(template, context));
+        }
+
+        foreach (Action<GameObject, TemplateValidationContext> check in loader.OwnChecks)
+        {
+            Guard("$", () => check(template, context));
         }
     }
 

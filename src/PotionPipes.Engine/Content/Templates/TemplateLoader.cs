@@ -18,8 +18,8 @@ namespace PotionPipes.Engine.Content.Templates;
 /// unresolved or duplicate id, missing component on a referenced object, missing template or art file) is collected
 /// and the file is rejected with one <see cref="ContentException"/> that names the file and lists each fault with
 /// its JSON path. A file that reads cleanly is then checked by its <see cref="ITemplateValidator"/> components,
-/// by its plain data that is <see cref="IValidatable"/>, and by the validators registered with
-/// <see cref="RegisterValidator"/>. A template read successfully is kept: later loads of the same name from the same
+/// by its plain data that is <see cref="IValidatable"/>, by the validators registered with
+/// <see cref="RegisterValidator"/>, and by the loader's own checks given when it was made. A template read successfully is kept: later loads of the same name from the same
 /// loader return the same instance, which callers treat as read-only.
 /// </summary>
 public sealed class TemplateLoader
@@ -51,12 +51,26 @@ public sealed class TemplateLoader
 
     /// <summary>A loader of the files under <paramref name="content"/>'s root, with its rules for safe content names.</summary>
     public TemplateLoader(ContentLoader content)
+        : this(content, [])
+    {
+    }
+
+    /// <summary>
+    /// A loader whose templates must also pass <paramref name="checks"/>, on top of the checks registered for every
+    /// loader: rules of one caller (a tool's stricter rules) that loads made elsewhere, on any thread, never see.
+    /// </summary>
+    public TemplateLoader(ContentLoader content, IReadOnlyList<Action<GameObject, TemplateValidationContext>> checks)
     {
         ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(checks);
         Content = content;
+        OwnChecks = [.. checks];
     }
 
     public ContentLoader Content { get; }
+
+    /// <summary>The checks of this loader alone, run after the registered ones.</summary>
+    internal IReadOnlyList<Action<GameObject, TemplateValidationContext>> OwnChecks { get; }
 
     /// <summary>The content root, as a full path.</summary>
     public string Root => Content.Root;
@@ -224,6 +238,12 @@ public sealed class TemplateLoader
 
             using (document)
             {
+                List<ContentError> notText = JsonTextCheck.Find(document.RootElement, buffer.AsSpan(0, length));
+                if (notText.Count > 0)
+                {
+                    throw new ContentException(name, notText);
+                }
+
                 return new TemplateBuild(this, name, chain).Build(document.RootElement);
             }
         }

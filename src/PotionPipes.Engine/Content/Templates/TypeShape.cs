@@ -22,6 +22,9 @@ internal sealed class TypeShape
     private TypeShape(Type type)
     {
         Type = type;
+
+        // not safe to share between threads; one per shape, which is made once
+        var nullability = new NullabilityInfoContext();
         Type stop = typeof(Component).IsAssignableFrom(type) ? typeof(Component) : typeof(object);
         for (Type? t = type; t is not null && t != stop && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
@@ -32,7 +35,7 @@ internal sealed class TypeShape
                     continue;
                 }
 
-                Add(new SettableMember(f, RefusalOf(f.FieldType, f.IsDefined(typeof(NotCopiedAttribute), inherit: true))));
+                Add(new SettableMember(f, RefusalOf(f.FieldType, f.IsDefined(typeof(NotCopiedAttribute), inherit: true)), nullability));
             }
 
             foreach (PropertyInfo p in t.GetProperties(Declared))
@@ -51,7 +54,7 @@ internal sealed class TypeShape
                 }
 
                 bool notCopied = backing?.IsDefined(typeof(NotCopiedAttribute), inherit: true) ?? false;
-                Add(new SettableMember(p, RefusalOf(p.PropertyType, notCopied)));
+                Add(new SettableMember(p, RefusalOf(p.PropertyType, notCopied), nullability));
             }
         }
     }

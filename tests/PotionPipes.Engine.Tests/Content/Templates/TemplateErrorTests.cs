@@ -83,6 +83,12 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "transform": { "rotation": [1, 2] } }""", "$.transform.rotation", "found an array of 2 values" },
         { """{ "transform": { "scal": 2 } }""", "$.transform.scal", "Did you mean 'scale'?" },
         { """{ "children": [ 5 ] }""", "$.children[0]", "not the number 5" },
+        { Gauge("\"label\": \"half \\ud800 a pair\""), "$.components[0].settings.label", "is not text" },
+        { Gauge("\"rates\": { \"\\udfff\": 1 }"), "$.components[0].settings.rates", "The key of member 1 is not text" },
+        { Gauge("\"label\": null"), "$.components[0].settings.label", "found null: it may not be missing" },
+        { Gauge("\"points\": null"), "$.components[0].settings.points", "found null" },
+        { Gauge("\"tide\": { \"marks\": null }"), "$.components[0].settings.tide.marks", "found null" },
+        { """{ "components": [ { "type": "Junction", "settings": { "links": [null] } } ] }""", "$.components[0].settings.links[0]", "found null" },
         { """{ "name": "x",, }""", "$", "Not valid JSON" },
         { "", "$", "Not valid JSON" },
         { "[1]", "$", "An object is written as" },
@@ -101,6 +107,38 @@ public sealed class TemplateErrorTests : IDisposable
         Assert.Equal(jsonPath, error.JsonPath);
         Assert.Contains(words, error.Message, StringComparison.Ordinal);
         Assert.StartsWith($"levels/bad.json: {jsonPath}: ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_setting_declared_as_maybe_empty_takes_null()
+    {
+        Write("levels/nulls.json", Gauge("\"bubble\": null, \"inlet\": null, \"tide\": { \"buoy\": null }, \"maybeKind\": null, \"label\": \"a pair \\ud83d\\ude00 is fine\""));
+
+        Gauge gauge = loader.LoadTemplate("levels/nulls.json").GetComponent<Gauge>()!;
+
+        Assert.Null(gauge.bubble);
+        Assert.Null(gauge.maybeKind);
+        Assert.Equal("a pair \U0001F600 is fine", gauge.label);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF }, "$.components[0].settings.label")]
+    [InlineData(new byte[] { 0xC0, 0x80 }, "$.components[0].settings.label")]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 }, "$.components[0].settings.label")]
+    public void A_string_of_bytes_that_are_not_utf8_is_refused_at_its_path(byte[] bad, string jsonPath)
+    {
+        string[] halves = Gauge("\"label\": \"a|b\"").Split('|');
+        byte[] before = System.Text.Encoding.UTF8.GetBytes(halves[0]);
+        byte[] after = System.Text.Encoding.UTF8.GetBytes(halves[1]);
+        string path = Path.Combine(root.Path, "levels/bytes.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [.. before, .. bad, .. after]);
+
+        ContentException e = Assert.Throws<ContentException>(() => loader.LoadTemplate("levels/bytes.json"));
+
+        ContentError error = Assert.Single(e.Errors);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains("not text", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
