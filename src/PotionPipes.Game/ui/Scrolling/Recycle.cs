@@ -87,19 +87,24 @@ public abstract class Recycle
     protected int Count => Math.Max(0, dataSource?.Count ?? 0);
 
     /// <summary>
-    /// Anchors the content at the start and puts it there at once; one frame later (when the layout has sized the
-    /// viewport) makes the pool, sizes the content to it and calls <paramref name="onInitialized"/>. Cancelled, or
-    /// with its owner destroyed meanwhile, it ends without a pool.
+    /// Starts the initialisation: anchors the content at the start and puts it there at once; during the next frame
+    /// (when the layout has sized the viewport) makes the pool, sizes the content to it and calls
+    /// <paramref name="onInitialized"/>. Cancelled, or with its owner destroyed meanwhile, it ends without a pool.
     /// </summary>
-    public virtual async Task InitCoroutine(Action? onInitialized = null, CancellationToken cancellation = default)
+    public virtual void InitCoroutine(Action? onInitialized = null, CancellationToken cancellation = default)
     {
         AnchorContent();
         content.AnchoredPosition = _zeroVector;
-        await owner.Runtime.Scheduler.NextFrame(owner, cancellation);
-        SetRecyclingBounds();
-        CreateCellPool();
-        LayOutContent();
-        onInitialized?.Invoke();
+        owner.Runtime.Scheduler.NextFrame(
+            () =>
+            {
+                SetRecyclingBounds();
+                CreateCellPool();
+                LayOutContent();
+                onInitialized?.Invoke();
+            },
+            owner,
+            cancellation);
     }
 
     /// <summary>

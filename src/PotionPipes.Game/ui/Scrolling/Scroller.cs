@@ -180,35 +180,20 @@ public class Scroller : ScrollRect
         base.OnDestroy();
     }
 
-    private async void RunInitialization(Recycle system)
+    private void RunInitialization(Recycle system)
     {
-        var cancel = new CancellationTokenSource();
-        initializing = cancel;
-        try
-        {
-            await system.InitCoroutine(OnPoolMade, cancel.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            // replaced by a newer initialisation, or the scroller went away
-        }
-        catch (Exception e)
-        {
-            Runtime.ReportException(ToString(), e);
-        }
-        finally
-        {
-            if (ReferenceEquals(initializing, cancel))
-            {
-                initializing = null;
-            }
-
-            cancel.Dispose();
-        }
+        var run = new CancellationTokenSource();
+        initializing = run;
+        system.InitCoroutine(() => OnPoolMade(run), run.Token);
     }
 
-    private void OnPoolMade()
+    private void OnPoolMade(CancellationTokenSource run)
     {
+        if (!ReferenceEquals(initializing, run))
+        {
+            return;
+        }
+
         initializing = null;
         _prevAnchoredPos = Content?.AnchoredPosition ?? Vector2.Zero;
         OnValueChanged -= listener;

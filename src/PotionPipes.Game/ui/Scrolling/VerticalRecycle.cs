@@ -221,8 +221,7 @@ public sealed class VerticalRecycle : Recycle
         {
             content.SetSize(new Vector2(content.Size.X, content.Size.Y + (added * _cellHeight)));
 
-            // n rows were opened at the bottom and n − added closed at the top: the cells move up by the rows closed,
-            // whichever way the row count changed (a top row closing in a call that opens none must move them too)
+            // n rows were opened at the bottom and n − added closed at the top: the cells move up by the rows closed
             n -= added;
         }
 
