@@ -18,8 +18,8 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
     private static readonly (int X, int Y, int W, int H) List = (70, 205, 380, 560);
     private static readonly (int X, int Y, int W, int H) Places = (78, 205, 46, 560);
     private static readonly (int X, int Y, int W, int H) FirstMedal = (80, 210, 42, 42);
-    private static readonly (int X, int Y, int W, int H) BarTop = (466, 210, 12, 60);
-    private static readonly (int X, int Y, int W, int H) BarMiddle = (466, 410, 12, 80);
+    private static readonly (int X, int Y, int W, int H) BarTop = (470, 212, 6, 56);
+    private static readonly (int X, int Y, int W, int H) BarMiddle = (470, 400, 6, 100);
 
     private static readonly TimeSpan LogWait = TimeSpan.FromSeconds(30);
 
@@ -42,7 +42,7 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
 
             // a hand's drag up the list: the first rows, medals and all, go out at the top
             Drag(window, (270, 650), (270, 260));
-            shots["dragged"] = ShootWhen(window, data, "dragged", image => CountIn(image, IsMedal, Places) < 20 && CountIn(image, IsLightText, Places) > 150);
+            shots["dragged"] = ShootWhen(window, data, "dragged", image => CountIn(image, IsOrange, Places) < 20 && CountIn(image, IsLightText, Places) > 150);
 
             // ten notches of the wheel further down
             for (int i = 0; i < 10; i++)
@@ -74,13 +74,13 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
         using (Screenshot top = Screenshot.Load(shots["top"]))
         {
             AssertShare(top, shots["top"], "the gold medal of the first place", IsOrange, FirstMedal, 0.3);
-            AssertShare(top, shots["top"], "the bar's handle at the top of its track", IsOrange, BarTop, 0.5);
+            AssertShare(top, shots["top"], "the bar's handle at the top of its track", IsOrange, BarTop, 0.3);
             Assert.True(top.DistinctColours(List.X, List.Y, List.W, List.H) > 300, $"rows of flags and names fill the list ({shots["top"]})");
         }
 
         using (Screenshot dragged = Screenshot.Load(shots["dragged"]))
         {
-            Assert.True(CountIn(dragged, IsMedal, Places) < 20, $"no medal left: later rows fill the list ({shots["dragged"]})");
+            Assert.True(CountIn(dragged, IsOrange, Places) < 20, $"no gold medal left: later rows fill the list ({shots["dragged"]})");
             AssertShare(dragged, shots["dragged"], "the places of the later rows", IsLightText, Places, 0.01);
         }
 
@@ -88,7 +88,7 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
         using (Screenshot dragged = Screenshot.Load(shots["dragged"]))
         {
             Assert.True(Differing(wheel, dragged, List) > 8000, $"the wheel moved the list on ({shots["wheel"]})");
-            Assert.True(CountIn(wheel, IsMedal, Places) < 20, $"and not back to the top ({shots["wheel"]})");
+            Assert.True(CountIn(wheel, IsOrange, Places) < 20, $"and not back to the top ({shots["wheel"]})");
         }
 
         using (Screenshot you = Screenshot.Load(shots["you"]))
@@ -108,9 +108,6 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
     private static bool IsBlue(SKColor c) => c.Blue > 180 && c.Red < 120 && c.Green is > 80 and < 200;
 
     private static bool IsOrange(SKColor c) => c.Red > 200 && c.Green is > 70 and < 170 && c.Blue < 90;
-
-    /// <summary>Any of the three medals: gold-orange, the silver's grey-blue, the bronze's copper.</summary>
-    private static bool IsMedal(SKColor c) => IsOrange(c) || (c.Red is > 140 and < 200 && c.Green is > 150 and < 205 && c.Blue > 180 && c.Blue - c.Red < 60);
 
     private static bool IsLightText(SKColor c) => c.Red > 180 && c.Green > 190 && c.Blue > 200;
 

@@ -44,7 +44,7 @@ public static class GalleryListPage
         Scroller scroller = ScrollerKit.Create(panel, "Ranking", ListSize, ListCentre, new Vector2(ListSize.X, GalleryRankController.RowHeight), out RectTransform prototype);
         scroller.ScrollSensitivity = GalleryRankController.RowHeight * 1.5f;
         BuildRow(prototype);
-        ScrollerKit.Indicator(panel, scroller, new Vector2(14f, ListSize.Y - 40f), new Vector2(405f, ListCentre.Y), 120f);
+        ScrollerKit.Indicator(panel, scroller, new Vector2(16f, ListSize.Y - 40f), new Vector2(405f, ListCentre.Y), 120f);
 
         GalleryRankController controller = page.GameObject.AddComponent<GalleryRankController>();
         controller.selfInitialize = true;
@@ -69,7 +69,7 @@ public static class GalleryListPage
         view.medal = UiKit.Icon(plate, UiTheme.Art.RoundOrange, new Vector2(84f), new Vector2(-322f, 2f), "Medal");
         view.gold = view.medal.Sprite;
         view.silver = Sprite.FromSvg(UiTheme.Art.RoundGrey, 84f, 84f);
-        view.rank = UiKit.Text(plate, "1", new Vector2(120f, 80f), new Vector2(-322f, 2f), 44f, UiTheme.LightInk, "Rank");
+        view.rank = UiKit.Text(plate, "1", new Vector2(104f, 72f), new Vector2(-318f, 2f), 42f, UiTheme.LightInk, "Rank");
         view.rank.BestFit = true;
 
         view.flag = UiKit.Icon(plate, "flags/FR.svg", new Vector2(84f, 56f), new Vector2(-208f, 0f), "Flag");
