@@ -145,7 +145,7 @@ public class ScrollRect : Component, IUiDragHandler, IUiScrollHandler
 
     /// <summary>
     /// The wheel: turned away from the user it shows what is above (or, scrolling only sideways, what is left), tilted
-    /// right what is right. The content moves at once and stops at its ends; a drag in progress keeps it.
+    /// right what is right. The content moves at once and stops at its ends; during a drag the wheel does nothing.
     /// </summary>
     public virtual void OnScroll(PointerEvent pointer)
     {
