@@ -10,6 +10,7 @@ namespace PotionPipes.Desktop.Input;
 /// in order and where each happened (so a tap whose press and release both fall between two frames is a click, and
 /// two taps are two), then where the pointer is now. Where the window system's events cannot be queued, the button
 /// is read as Raylib holds it at the frame, and a click shorter than a frame may be missed; the log says which.
+/// The wheel's turn since the last frame goes with them.
 /// </summary>
 internal sealed class MousePointerFeed
 {
@@ -46,6 +47,13 @@ internal sealed class MousePointerFeed
         }
 
         input.SetPointer(Letterbox.ToView(Raylib.GetMousePosition(), screen, framebuffer, view), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        // GLFW, under Raylib, reports a tilt of the wheel to the left as positive x; the engine counts right as positive
+        Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            input.Scroll(new Vector2(-wheel.X, wheel.Y));
+        }
     }
 
     /// <summary>Drops what was clicked while the game did not listen (paused), as a paused game hears no clicks.</summary>

@@ -40,4 +40,9 @@ public interface IPointerTarget
     void OnPointerExit(PointerEvent pointer)
     {
     }
+
+    /// <summary>The wheel turned while the pointer was over this target (<see cref="PointerEvent.ScrollDelta"/>).</summary>
+    void OnPointerScroll(PointerEvent pointer)
+    {
+    }
 }

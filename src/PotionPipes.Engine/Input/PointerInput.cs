@@ -23,6 +23,10 @@ namespace PotionPipes.Engine.Input;
 /// <para>
 /// Keys, text and the back button pressed before a frame are readable during that frame only.
 /// </para>
+/// <para>
+/// The wheel: what it turned since the last frame goes, after the hover changes and before the presses, to the UI
+/// target under the pointer (world objects get no wheel).
+/// </para>
 /// </summary>
 public sealed class PointerInput
 {
@@ -33,6 +37,7 @@ public sealed class PointerInput
     private List<Key> frameKeys = [];
     private long nextUiOrder;
     private bool pendingBack;
+    private Vector2 pendingScroll;
 
     // presses and releases since the last dispatch, oldest first; swapped with the other list to be delivered
     private List<ButtonChange> pendingChanges = [];
@@ -73,6 +78,12 @@ public sealed class PointerInput
     /// <summary>The back button (Esc) was pressed before this frame.</summary>
     public bool BackPressed { get; private set; }
 
+    /// <summary>
+    /// How far the wheel turned before this frame, in notches: y positive when it turned away from the user (to see
+    /// what is above), x positive when it tilted to the right. Zero in a frame without a turn.
+    /// </summary>
+    public Vector2 ScrollDelta { get; private set; }
+
     /// <summary>A shift key is held, as the host last reported it: arrow, Home and End keys then extend a text selection.</summary>
     public bool ShiftHeld { get; set; }
 
@@ -92,6 +103,15 @@ public sealed class PointerInput
 
         ViewPosition = viewPosition;
         IsDown = down;
+    }
+
+    /// <summary>The wheel turned by <paramref name="notches"/> (see <see cref="ScrollDelta"/>); turns before a frame add up.</summary>
+    public void Scroll(Vector2 notches)
+    {
+        if (float.IsFinite(notches.X) && float.IsFinite(notches.Y))
+        {
+            pendingScroll += notches;
+        }
     }
 
     /// <summary>The back button (Esc on the desktop) was pressed; <see cref="BackPressed"/> holds for the next frame.</summary>
@@ -158,6 +178,7 @@ public sealed class PointerInput
         WorldPosition = ToWorld(camera, position);
 
         UpdateHover(Enabled ? Pick(camera, position) : default, position);
+        DispatchScroll(camera, position);
 
         // a hook may report more changes while these are delivered; they wait for the next frame
         (frameChanges, pendingChanges) = (pendingChanges, frameChanges);
@@ -197,6 +218,18 @@ public sealed class PointerInput
         }
 
         lastFramePosition = position;
+    }
+
+    private void DispatchScroll(Camera? camera, Vector2 position)
+    {
+        ScrollDelta = pendingScroll;
+        pendingScroll = Vector2.Zero;
+        if (ScrollDelta == Vector2.Zero || !Enabled || hovered.Ui is null)
+        {
+            return;
+        }
+
+        Send(hovered, PointerCall.Scroll, MakeEvent(camera, position) with { ScrollDelta = ScrollDelta });
     }
 
     private static Vector3 ToWorld(Camera? camera, Vector2 view) => camera?.ViewToWorldPoint(view) ?? Vector3.Zero;
@@ -382,6 +415,9 @@ public sealed class PointerInput
             case PointerCall.Exit:
                 t.OnPointerExit(e);
                 break;
+            case PointerCall.Scroll:
+                t.OnPointerScroll(e);
+                break;
         }
     }
 
@@ -392,6 +428,7 @@ public sealed class PointerInput
         Up,
         Enter,
         Exit,
+        Scroll,
     }
 
     private readonly record struct ButtonChange(Vector2 Position, bool Down);

@@ -55,6 +55,18 @@ public sealed class Scheduler
     public Task NextFrame(ILifetime? owner = null, CancellationToken cancellation = default) =>
         AddWait(new Wait(double.NegativeInfinity, false, owner, cancellation, null, clock.FrameCount + 1));
 
+    /// <summary>
+    /// Runs <paramref name="action"/> during the next frame, unless <paramref name="owner"/> is destroyed or
+    /// <paramref name="cancellation"/> cancelled first. Unlike awaiting <see cref="NextFrame(ILifetime?, CancellationToken)"/>,
+    /// this runs inside the frame loop whichever thread or context asked for it, and a fault in it is reported like
+    /// one in a timed call.
+    /// </summary>
+    public void NextFrame(Action action, ILifetime? owner = null, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        AddWait(new Wait(double.NegativeInfinity, false, owner, cancellation, null, clock.FrameCount + 1, action));
+    }
+
     /// <summary>Completes in the first frame, from the next one on, in which <paramref name="condition"/> holds.</summary>
     public Task WaitUntil(Func<bool> condition, ILifetime? owner = null, CancellationToken cancellation = default) =>
         AddWait(new Wait(double.NegativeInfinity, false, owner, cancellation, condition, clock.FrameCount + 1));
@@ -156,7 +168,7 @@ public sealed class Scheduler
 
     private double Now(bool unscaled) => unscaled ? clock.UnscaledTime : clock.Time;
 
-    private sealed class Wait(double dueTime, bool unscaled, ILifetime? owner, CancellationToken cancellation, Func<bool>? condition, long firstFrame)
+    private sealed class Wait(double dueTime, bool unscaled, ILifetime? owner, CancellationToken cancellation, Func<bool>? condition, long firstFrame, Action? callback = null)
     {
         public TaskCompletionSource Source { get; } = new();
 
@@ -194,6 +206,18 @@ public sealed class Scheduler
             }
 
             Source.TrySetResult();
+            if (callback is not null)
+            {
+                try
+                {
+                    callback();
+                }
+                catch (Exception e)
+                {
+                    scheduler.onError(e);
+                }
+            }
+
             return true;
         }
     }

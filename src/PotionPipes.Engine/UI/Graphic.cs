@@ -107,6 +107,8 @@ public abstract class Graphic : Component, IPointerTarget
 
     void IPointerTarget.OnPointerExit(PointerEvent pointer) => system?.RouteExit(this);
 
+    void IPointerTarget.OnPointerScroll(PointerEvent pointer) => system?.RouteScroll(this, pointer);
+
     /// <summary>
     /// Appends the element's commands, in view pixels. Called every frame the element is drawn, so it must allocate
     /// nothing once warmed up: cache what is costly to work out (text layout) and rebuild it only when it changes.

@@ -15,11 +15,13 @@ namespace PotionPipes.Engine.UI;
 /// frame in which the content moved, or the content or viewport changed size, with <see cref="NormalizedPosition"/>.
 /// With <see cref="ClipViewport"/> the viewport gets a <see cref="RectMask"/> on the scroll view's first frame. The
 /// viewport needs a graphic that catches the pointer (an image, transparent if need be) for drags that start between cells.
+/// A turn of the wheel over it moves the content <see cref="ScrollSensitivity"/> per notch and stops at the ends.
 /// </summary>
-public class ScrollRect : Component, IUiDragHandler
+public class ScrollRect : Component, IUiDragHandler, IUiScrollHandler
 {
     private float elasticity = 0.1f;
     private float deceleration = 0.135f;
+    private float scrollSensitivity = 100f;
 
     /// <summary>Seconds without movement before a release that leave the content at rest.</summary>
     private const double StillBeforeRelease = 0.05;
@@ -80,6 +82,13 @@ public class ScrollRect : Component, IUiDragHandler
 
     public bool ClipViewport { get; set; } = true;
 
+    /// <summary>How far one notch of the wheel moves the content, in the viewport's units.</summary>
+    public float ScrollSensitivity
+    {
+        get => scrollSensitivity;
+        set => scrollSensitivity = float.IsFinite(value) ? value : 100f;
+    }
+
     /// <summary>The content's speed in viewport units per second.</summary>
     [field: NotCopied]
     public Vector2 Velocity { get; set; }
@@ -113,6 +122,17 @@ public class ScrollRect : Component, IUiDragHandler
     /// <summary>Where the content was when the current drag began; moving the content under a drag shifts it too (a recycling list does).</summary>
     protected Vector2 ContentStartPosition { get; set; }
 
+    /// <summary>
+    /// Says the content was just moved by <paramref name="shift"/> while what it holds moved back as much, so nothing
+    /// on screen moved (a recycling list does this): a drag in progress carries on from the new place, and neither the
+    /// speed the drag measures nor the next value change counts the shift as scrolling.
+    /// </summary>
+    protected void AbsorbContentShift(Vector2 shift)
+    {
+        ContentStartPosition += shift;
+        prevPosition += shift;
+    }
+
     private RectTransform? ViewRect => Viewport ?? GameObject.RectTransform;
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> after the content moved or changed size.</summary>
@@ -122,6 +142,36 @@ public class ScrollRect : Component, IUiDragHandler
     public void StopMovement() => Velocity = Vector2.Zero;
 
     public virtual void OnInitializePotentialDrag(PointerEvent pointer) => Velocity = Vector2.Zero;
+
+    /// <summary>
+    /// The wheel: turned away from the user it shows what is above (or, scrolling only sideways, what is left), tilted
+    /// right what is right. The content moves at once and stops at its ends; during a drag the wheel does nothing.
+    /// </summary>
+    public virtual void OnScroll(PointerEvent pointer)
+    {
+        RectTransform? content = Content;
+        if (content is null || ViewRect is null || IsDragging || !IsActiveAndEnabled || !CanvasGroup.AllowsInteraction(Transform))
+        {
+            return;
+        }
+
+        Vector2 notches = pointer.ScrollDelta;
+        Vector2 delta = new(-notches.X, -notches.Y);
+        if (Horizontal && !Vertical)
+        {
+            delta = new Vector2(MathF.Abs(notches.X) > MathF.Abs(notches.Y) ? -notches.X : notches.Y, 0f);
+        }
+
+        Velocity = Vector2.Zero;
+        UpdateBounds();
+        Vector2 position = content.AnchoredPosition + (delta * scrollSensitivity);
+        if (MovementType != ScrollMovement.Unrestricted)
+        {
+            position += CalculateOffset(position - content.AnchoredPosition);
+        }
+
+        SetContentPosition(position);
+    }
 
     public virtual void OnBeginDrag(PointerEvent pointer)
     {

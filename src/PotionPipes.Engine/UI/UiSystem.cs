@@ -22,7 +22,8 @@ namespace PotionPipes.Engine.UI;
 /// (the element's own first) that overrides <see cref="Component.OnPointerDown"/> or
 /// <see cref="Component.OnPointerUp"/>; entering and leaving go to every object from the element up to the first
 /// one the pointer is still (or was already) inside. A press that moves further than <see cref="DragThreshold"/>
-/// becomes a drag of the nearest <see cref="IUiDragHandler"/> above the element, if there is one (see there).
+/// becomes a drag of the nearest <see cref="IUiDragHandler"/> above the element, if there is one (see there). A turn
+/// of the wheel goes to the nearest <see cref="IUiScrollHandler"/> above the element.
 /// </para>
 /// <para>
 /// Layout (scaling, content size fitters bottom up, then layout groups top down) runs after tweens each frame, before
@@ -339,6 +340,31 @@ public sealed class UiSystem : IRenderPass, IFrameSystem
         }
     }
 
+    internal void RouteScroll(Graphic graphic, PointerEvent pointer)
+    {
+        lastPointer = pointer;
+        IUiScrollHandler? handler = FindScrollHandler(graphic.Transform, StopAt(graphic));
+        if (handler is null)
+        {
+            return;
+        }
+
+        if (!runtime.CatchExceptions)
+        {
+            handler.OnScroll(pointer);
+            return;
+        }
+
+        try
+        {
+            handler.OnScroll(pointer);
+        }
+        catch (Exception e)
+        {
+            runtime.ReportException(handler.ToString() ?? "scroll handler", e);
+        }
+    }
+
     private static bool Invertible(in Matrix3x2 m)
     {
         float det = (m.M11 * m.M22) - (m.M12 * m.M21);
@@ -382,6 +408,28 @@ public sealed class UiSystem : IRenderPass, IFrameSystem
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is IUiDragHandler handler && components[i].IsActiveAndEnabled)
+                {
+                    return handler;
+                }
+            }
+
+            if (ReferenceEquals(t, stop))
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static IUiScrollHandler? FindScrollHandler(Transform from, Transform stop)
+    {
+        for (Transform? t = from; t is not null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IUiScrollHandler handler && components[i].IsActiveAndEnabled)
                 {
                     return handler;
                 }

@@ -9,11 +9,17 @@ namespace PotionPipes.Game.UI;
 /// <summary>
 /// Every piece of the UI kit on one screen, in the game's palette: a dialog panel with its ribbon, close button,
 /// coin badge, toggles and the pill buttons of each style, and rows of round icon buttons and icons. It is what the
-/// kit's look is checked against.
+/// kit's look is checked against. The round button at the end of the icons opens the list screen
+/// (<see cref="Gallery.GalleryListPage"/>): a long list in a recycling scroll view.
 /// </summary>
 public static class UiKitGallery
 {
     public const string SceneName = "ui-kit";
+
+    /// <summary>The button that opens the list screen, and where it sits (reference units from the canvas centre).</summary>
+    public const string ListButtonName = "ListButton";
+
+    public static readonly Vector2 ListButtonPosition = new(435f, -810f);
 
     /// <summary>The icons shown in the gallery's rows, in order.</summary>
     public static readonly string[] Icons =
@@ -93,5 +99,10 @@ public static class UiKitGallery
             int line = i / 7;
             UiKit.Icon(canvas, Icons[i], new Vector2(110f), new Vector2(-435f + (column * 145f), -520f - (line * 145f)));
         }
+
+        // the list screen covers everything, its opening button too
+        RippleButton openList = UiKit.IconButton(canvas, ListButtonName, UiTheme.Art.Next, ButtonStyle.Secondary, ListButtonPosition, 120f);
+        GameObject listPage = Gallery.GalleryListPage.Build(canvas);
+        openList.OnClick += () => listPage.SetActive(true);
     }
 }

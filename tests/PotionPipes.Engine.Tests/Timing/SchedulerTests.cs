@@ -176,4 +176,33 @@ public class SchedulerTests
         Assert.True(unscaledDone);
         Assert.False(scaledDone);
     }
+
+    [Fact]
+    public void A_next_frame_call_runs_in_the_following_frame_on_the_frame_thread_however_it_was_asked_for()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        var ran = new List<(string Who, long Frame, int Thread)>();
+
+        // asked between frames, from a task on the thread pool, and from inside a frame
+        long before = host.Runtime.Time.FrameCount;
+        host.Runtime.Scheduler.NextFrame(() => ran.Add(("between", host.Runtime.Time.FrameCount, Environment.CurrentManagedThreadId)));
+        host.Runtime.Scheduler.Invoke(() => host.Runtime.Scheduler.NextFrame(() => ran.Add(("inside", host.Runtime.Time.FrameCount, Environment.CurrentManagedThreadId))), 0f);
+        var owner = new GameObject("owner");
+        using var cancel = new CancellationTokenSource();
+        host.Runtime.Scheduler.NextFrame(() => ran.Add(("destroyed", 0, 0)), owner);
+        host.Runtime.Scheduler.NextFrame(() => ran.Add(("cancelled", 0, 0)), cancellation: cancel.Token);
+        GameObject.Destroy(owner);
+        cancel.Cancel();
+        host.Step(3);
+
+        Assert.Equal([("between", before + 1, mainThread), ("inside", before + 2, mainThread)], ran);
+    }
+
+    [Fact]
+    public void A_fault_in_a_next_frame_call_is_reported_like_one_in_a_timed_call()
+    {
+        host.Runtime.Scheduler.NextFrame(() => throw new InvalidOperationException("broken"));
+        InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Equal("broken", e.InnerException?.Message);
+    }
 }

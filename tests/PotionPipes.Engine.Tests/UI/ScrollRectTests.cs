@@ -189,12 +189,102 @@ public class ScrollRectTests
         ui.Pointer(new Vector2(0f, 150f), down: false);
     }
 
+    [Theory]
+    [InlineData(true, false, 0f, -3f, 0f, 300f)]
+    [InlineData(true, false, 0f, 2f, 0f, 0f)]
+    [InlineData(false, true, 0f, -3f, -300f, 0f)]
+    [InlineData(false, true, 2f, 0f, -200f, 0f)]
+    [InlineData(true, true, 1f, -2f, -100f, 200f)]
+    public void The_wheel_moves_the_content_a_step_a_notch_and_stops_at_its_ends(bool vertical, bool horizontal, float notchesX, float notchesY, float x, float y)
+    {
+        ScrollRect scroll = ScrollView(ScrollMovement.Elastic);
+        scroll.Vertical = vertical;
+        scroll.Horizontal = horizontal;
+        scroll.Content!.SizeDelta = new Vector2(2000f, 2000f);
+        scroll.Content.AnchorMin = scroll.Content.AnchorMax = scroll.Content.Pivot = new Vector2(0f, 1f);
+        scroll.Content.AnchoredPosition = Vector2.Zero;
+        RectTransform view = scroll.GameObject.RectTransform!;
+        view.SizeDelta = new Vector2(600f, 800f);
+        ui.Host.Step();
+
+        // the content hangs from the viewport's top-left corner: turned away (positive y) it is at its top end already
+        ui.Runtime.Input.SetPointer(UiFixture.ToView(Vector2.Zero), down: false);
+        ui.Runtime.Input.Scroll(new Vector2(notchesX, notchesY));
+        ui.Host.Step();
+
+        Assert.Equal(new Vector2(x, y), scroll.Content.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        ui.Host.Step(30);
+        Assert.Equal(new Vector2(x, y), scroll.Content.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_wheel_over_a_button_in_the_content_scrolls_and_a_turn_far_past_the_end_stops_there()
+    {
+        ScrollRect scroll = ScrollView(ScrollMovement.Elastic);
+        ui.Button("row", new Vector2(0f, -300f), new Vector2(500f, 200f), scroll.Content).GameObject.RectTransform!.AnchorMin = new Vector2(0.5f, 1f);
+        ui.Runtime.Input.SetPointer(UiFixture.ToView(new Vector2(0f, 100f)), down: false);
+        ui.Runtime.Input.Scroll(new Vector2(0f, -2f));
+        ui.Host.Step();
+        Assert.Equal(200f, scroll.Content!.AnchoredPosition.Y);
+
+        ui.Runtime.Input.Scroll(new Vector2(0f, -40f));
+        ui.Host.Step();
+        Assert.Equal(1200f, scroll.Content.AnchoredPosition.Y);
+
+        // outside the viewport the wheel reaches nothing
+        ui.Runtime.Input.SetPointer(UiFixture.ToView(new Vector2(0f, 900f)), down: false);
+        ui.Runtime.Input.Scroll(new Vector2(0f, 5f));
+        ui.Host.Step();
+        Assert.Equal(1200f, scroll.Content.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void A_group_that_is_not_interactable_ignores_the_wheel()
+    {
+        ScrollRect scroll = ScrollView(ScrollMovement.Clamped);
+        scroll.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        ui.Runtime.Input.SetPointer(UiFixture.ToView(Vector2.Zero), down: false);
+        ui.Runtime.Input.Scroll(new Vector2(0f, -3f));
+        ui.Host.Step();
+
+        Assert.Equal(0f, scroll.Content!.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void A_shift_the_scroll_view_is_told_of_is_not_counted_as_speed_or_as_a_move()
+    {
+        ShiftingScroll scroll = ScrollView<ShiftingScroll>(ScrollMovement.Unrestricted);
+        ui.Pointer(Vector2.Zero, down: true);
+        for (int i = 1; i <= 6; i++)
+        {
+            ui.Pointer(new Vector2(0f, 30f * i), down: true);
+            if (i % 2 == 0)
+            {
+                // a recycling list moving its cells down and the content up by a row, every other frame
+                scroll.Absorb(-100f);
+            }
+        }
+
+        changes.Clear();
+        Assert.True(scroll.Velocity.Y > 1000f, $"the drag's speed {scroll.Velocity} is the pointer's, upwards");
+        ui.Pointer(new Vector2(0f, 180f), down: true);
+        Assert.Empty(changes);
+        ui.Pointer(new Vector2(0f, 180f), down: false);
+    }
+
     private sealed class ShiftingScroll : ScrollRect
     {
         public void ShiftBack(float amount)
         {
             Content!.AnchoredPosition -= new Vector2(0f, amount);
             ContentStartPosition -= new Vector2(0f, amount);
+        }
+
+        public void Absorb(float amount)
+        {
+            Content!.AnchoredPosition += new Vector2(0f, amount);
+            AbsorbContentShift(new Vector2(0f, amount));
         }
     }
 }
