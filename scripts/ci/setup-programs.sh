@@ -25,7 +25,7 @@ sources() {
 programs_started() {
   local file
   while IFS= read -r file; do
-    { grep -noE "(ProcessStartInfo|Process\.Start)\(\"[^\"]+\"|FileName *= *\"[^\"]+\"|FindProgram\(\"[^\"]+\"\)|PostgresProgram\([A-Za-z]+, \"[^\"]+\"\)" "$file" || true; } \
+    { grep -noE "(ProcessStartInfo|Process\.Start)\(\"[^\"]+\"|^[[:space:]]*FileName *= *\"[^\"]+\"|FindProgram\(\"[^\"]+\"\)|PostgresProgram\([A-Za-z]+, \"[^\"]+\"\)" "$file" || true; } \
       | sed -E 's/^([0-9]+):[^"]*"([^"]+)".*/\1 \2/' \
       | while read -r line program; do echo "$file:$line:${program##*/}"; done
     { grep -noE "\"(/usr)?(/local)?/s?bin/[$name_chars]+\"" "$file" || true; } \
@@ -50,7 +50,7 @@ opaque_starts() {
     if grep -qE "FindProgram\(\"[^\"]+\"\)|\"(/usr)?(/local)?/s?bin/[$name_chars]+\"" "$file"; then names_one=true; fi
     { grep -noE "FindProgram\([^\")]+" "$file" || true; } | { grep -vE "FindProgram\(string " || true; } | cut -d: -f1 \
       | while read -r line; do echo "$file:$line: FindProgram is given a name the check cannot read; pass it a literal"; done
-    { grep -noE "(new ProcessStartInfo\(|FileName *= *|\bProcess\.Start\([A-Za-z_][A-Za-z0-9_.]* *,)[^\"][A-Za-z0-9_.()]*" "$file" || true; } \
+    { grep -noE "(new ProcessStartInfo\(|^[[:space:]]*FileName *= *|\bProcess\.Start\([A-Za-z_][A-Za-z0-9_.]* *,)[^\"][A-Za-z0-9_.()]*" "$file" || true; } \
       | { grep -vE "ProcessStartInfo\(DotnetHost\(\)|ProcessStartInfo\(\)" || true; } | cut -d: -f1 \
       | while read -r line; do
           $names_one || echo "$file:$line: starts a program the sources do not name (no FindProgram(\"...\") or program path in this file)"

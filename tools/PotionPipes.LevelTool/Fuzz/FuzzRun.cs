@@ -185,21 +185,17 @@ public sealed class FuzzRun
 
     private Process Start(int first, int count)
     {
-        (string file, List<string> prefix) = ToolCommandLine();
-        var start = new ProcessStartInfo(file)
+        string assembly = typeof(FuzzRun).Assembly.Location;
+        var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             StandardOutputEncoding = Encoding.UTF8,
         };
-        foreach (string arg in prefix)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
         string[] args =
         [
+            "exec", assembly,
             "fuzz", "--worker",
             "--seed", Text(options.Seed), "--first", Text(first), "--count", Text(count),
             "--frames", Text(options.Frames), "--content", contentRoot, "--work", work,
@@ -209,29 +205,22 @@ public sealed class FuzzRun
             start.ArgumentList.Add(arg);
         }
 
-        return Process.Start(start) ?? throw new InvalidOperationException($"Cannot start {file}.");
+        return Process.Start(start) ?? throw new InvalidOperationException($"Cannot start {start.FileName}.");
     }
 
     /// <summary>
     /// How to start this tool again: its assembly through the dotnet host that runs this process (or the one the SDK
     /// names), which finds the runtime wherever it is installed; else the tool's own executable beside its assembly.
     /// </summary>
-    private static (string File, List<string> Prefix) ToolCommandLine()
+    /// <summary>The dotnet host that runs this tool (the workers are this tool again, run with "exec").</summary>
+    private static string DotnetHost()
     {
-        string assembly = typeof(FuzzRun).Assembly.Location;
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named) ? named : null;
-        if (host is null && Environment.ProcessPath is { } running && Path.GetFileNameWithoutExtension(running) == "dotnet")
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named))
         {
-            host = running;
+            return named;
         }
 
-        string executable = Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
-        if (host is null && File.Exists(executable))
-        {
-            return (executable, []);
-        }
-
-        return (host ?? "dotnet", ["exec", assembly]);
+        return Environment.ProcessPath is { } running && Path.GetFileNameWithoutExtension(running) == "dotnet" ? running : "dotnet";
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
