@@ -49,19 +49,16 @@ public sealed class StoreReview
     }
 
     /// <summary>
-    /// Shows the review: opens the information's store page. Throws <see cref="InvalidOperationException"/> when there
-    /// is no information to launch with, or when the browser would not take the page.
+    /// Shows the review: opens the information's store page, and tells whether the browser took it (a refusal is
+    /// logged by the opener). Throws <see cref="InvalidOperationException"/> when there is no information to launch with.
     /// </summary>
-    public void LaunchReviewFlow(ReviewInfo? info)
+    public bool LaunchReviewFlow(ReviewInfo? info)
     {
         if (info is null)
         {
             throw new InvalidOperationException("No review information: the review was never asked for, or the request failed.");
         }
 
-        if (!urls.Open(info.StorePage.AbsoluteUri))
-        {
-            throw new InvalidOperationException("The store page could not be opened for the review.");
-        }
+        return urls.Open(info.StorePage.AbsoluteUri);
     }
 }

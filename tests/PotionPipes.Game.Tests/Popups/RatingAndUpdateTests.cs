@@ -83,13 +83,14 @@ public sealed class RatingAndUpdateTests : IDisposable
     }
 
     /// <summary>
-    /// Rate with no review information (never asked for, or the store page refused when asked), or with a browser that
-    /// refuses the review's page: the failure is logged, the store page is opened, and the prompt closes all the same.
+    /// Rate with no review information: the launch fails, which is logged, and the store page is opened instead. With
+    /// the information but a browser that refuses the page, the launch went through and is not retried (the opener logs
+    /// the refusal). Either way the prompt closes.
     /// </summary>
     [Theory]
-    [InlineData(false, true, 1)]
-    [InlineData(true, false, 2)]
-    public void Rate_opens_the_store_page_when_the_review_cannot_be_launched_and_still_closes_the_prompt(bool asked, bool browserTakes, int opens)
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    public void Rate_opens_the_store_page_when_the_review_cannot_be_launched_and_still_closes_the_prompt(bool asked, bool browserTakes, bool launchFails)
     {
         rig.Start();
         if (asked)
@@ -105,9 +106,9 @@ public sealed class RatingAndUpdateTests : IDisposable
         rig.World.Click(rig.Popups.Get<RatingPopup>()!.rateButton!);
         rig.World.StepSeconds(0.3f);
 
-        Assert.Equal(Enumerable.Repeat(new Uri(StorePage), opens), Opened);
+        Assert.Equal([new Uri(StorePage)], Opened);
         Assert.False(rig.OnStack<RatingPopup>());
-        Assert.Contains(log.Lines, l => l.Contains(" ERROR ", StringComparison.Ordinal) && l.Contains("review", StringComparison.Ordinal));
+        Assert.Equal(launchFails, log.Lines.Any(l => l.Contains(" ERROR No review information", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class RatingManager : Singleton<RatingManager>, ILevelRating
     /// <summary>Starts fetching the review information; it is stored when the request succeeds.</summary>
     public void RequestReview() => FetchReviewInfo();
 
-    /// <summary>Launches the review with the stored information; throws when the service cannot.</summary>
+    /// <summary>Launches the review with the stored information, without waiting on how it went; throws when there is none.</summary>
     public void LaunchReview() => Client.LaunchReviewFlow(playReviewInfo);
 
     /// <summary>Launches the review, or opens the store page when the review cannot be launched.</summary>
