@@ -23,6 +23,8 @@ compgen -G "/usr/lib/postgresql/*/bin/pg_ctl" >/dev/null || need+=(postgresql)
 # the throwaway cluster runs as an unprivileged user when the tests run as root
 command -v runuser >/dev/null 2>&1 || need+=(util-linux)
 command -v chown >/dev/null 2>&1 || need+=(coreutils)
+# the reminder tests start a D-Bus session bus of their own, with a notification server on it
+command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus-daemon)
 # the window's OpenGL and X11 libraries (raylib loads them at run time)
 for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXinerama.so.1 libXcursor.so.1 libXi.so.6; do
   ldconfig -p 2>/dev/null | grep -q "$lib" || need+=("$lib")

@@ -40,6 +40,8 @@ internal sealed class CommandLineOptions
             (o, _) => o.Game = true),
         new("--level", "N", $"start the game at level N (1 to {GameBase.MaxLevel}), which becomes the saved level",
             (o, v) => o.Level = ParseLevel(v)),
+        new("--notifications", null, "print the come-back reminders pending in the data folder, then quit",
+            (o, _) => o.PrintNotifications = true),
         new("--help", null, "show this text and quit",
             (o, _) => o.Help = true),
     ];
@@ -84,6 +86,9 @@ internal sealed class CommandLineOptions
     public bool UsesSave => StartsGame || Sandbox;
 
     public bool Help { get; private set; }
+
+    /// <summary>Print the pending reminders of the data folder instead of running the game.</summary>
+    public bool PrintNotifications { get; private set; }
 
     public static string Usage
     {

@@ -6,11 +6,13 @@ using PotionPipes.Desktop.Audio;
 using PotionPipes.Desktop.Demo;
 using PotionPipes.Desktop.Identity;
 using PotionPipes.Desktop.Input;
+using PotionPipes.Desktop.Notifications;
 using PotionPipes.Desktop.Rendering;
 using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Input;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Notifications;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Storage;
@@ -60,6 +62,7 @@ internal sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private WindowPlacement? windowed;
     private MousePointerFeed? mouse;
+    private ReminderDelivery? reminders;
     private int targetFps;
 
     private DesktopHost(CommandLineOptions options, Stopwatch sinceMain, TimeSpan beforeMain, string dataFolder, DataFolderLock? folderLock)
@@ -113,6 +116,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        reminders?.Dispose();
         renderer?.Dispose();
         renderer = null;
         audio?.Dispose();
@@ -206,7 +210,9 @@ internal sealed class DesktopHost : IDisposable
             Random = new SeededRandom(),
             ContentRoot = contentRoot,
             CatchExceptions = true,
+            Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), SystemClock.Instance) : null,
         });
+        reminders = ReminderDelivery.Start(runtime.Notifications);
 
         // where the game's own files go, and the deployment values its services read (secrets are never logged)
         HostSettings.Of(runtime).DataFolder = dataFolder;
@@ -345,6 +351,9 @@ internal sealed class DesktopHost : IDisposable
                 {
                     DrawFrame(rt, capture: false);
                 }
+
+                // Reminders still fall due while the game is paused; the desktop shows them.
+                reminders!.Tick();
 
                 // Keeps a paused game from spinning a core.
                 Raylib.WaitTime(0.1);

@@ -1,3 +1,5 @@
+using PotionPipes.Desktop.Notifications;
+
 namespace PotionPipes.Desktop;
 
 internal static class Program
@@ -15,6 +17,11 @@ internal static class Program
         {
             Console.Out.Write(CommandLineOptions.Usage);
             return ExitCodes.Success;
+        }
+
+        if (options.PrintNotifications)
+        {
+            return PendingReminders.Print(DataFolder.Resolve(options.DataDir), Console.Out, Console.Error);
         }
 
         return DesktopHost.Run(options);

@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Notifications;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Storage;
@@ -15,7 +16,8 @@ public sealed class HeadlessHost
 
     private readonly DrawList drawList = new();
 
-    public HeadlessHost(IPreferences? preferences = null, DateTime? localNow = null, int seed = 1, string? contentRoot = null)
+    /// <summary>With <paramref name="notificationFile"/> the local notifications are kept in that file, as on a device; otherwise in memory.</summary>
+    public HeadlessHost(IPreferences? preferences = null, DateTime? localNow = null, int seed = 1, string? contentRoot = null, string? notificationFile = null)
     {
         Clock = new ManualClock(localNow ?? new DateTime(2026, 3, 14, 12, 0, 0));
         Random = new SeededRandom(seed);
@@ -27,6 +29,7 @@ public sealed class HeadlessHost
             Random = Random,
             ContentRoot = contentRoot ?? FindContentRoot(),
             UrlLauncher = UrlLauncher,
+            Notifications = notificationFile is null ? null : LocalNotificationCenter.Open(notificationFile, Clock),
             CatchExceptions = false,
         });
     }

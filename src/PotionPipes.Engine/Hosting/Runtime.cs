@@ -2,6 +2,7 @@ using System.Numerics;
 using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Input;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Notifications;
 using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Rendering;
@@ -52,6 +53,8 @@ public sealed class Runtime
         ViewSize = new Vector2(options.ViewWidth, options.ViewHeight);
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend(), SoundBank.Shared(options.ContentRoot, options.SoundCacheFolder));
         AddFrameSystem(Audio);
+        Notifications = options.Notifications ?? new LocalNotificationCenter(options.Clock);
+        AddFrameSystem(Notifications);
         current = this;
         Scenes.Initialize();
     }
@@ -84,6 +87,9 @@ public sealed class Runtime
     public UrlOpener Urls { get; }
 
     public Vibration Vibration { get; }
+
+    /// <summary>The local notifications: channels, the pending series, delivery of what falls due.</summary>
+    public LocalNotificationCenter Notifications { get; }
 
     /// <summary>Where sound goes (a silent backend unless the host gave one) and the game's sounds by name.</summary>
     public AudioSystem Audio { get; }

@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Audio;
+using PotionPipes.Engine.Notifications;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Storage;
 
@@ -24,6 +25,9 @@ public sealed class RuntimeOptions
     /// When false (tests), it propagates so that the test fails where the fault is.
     /// </summary>
     public bool CatchExceptions { get; init; }
+
+    /// <summary>The local notifications, kept in a file by the host; null keeps them in memory only, on <see cref="Clock"/>.</summary>
+    public LocalNotificationCenter? Notifications { get; init; }
 
     /// <summary>Where sound goes; null for a silent backend that keeps time (no device, tests).</summary>
     public IAudioBackend? AudioBackend { get; init; }

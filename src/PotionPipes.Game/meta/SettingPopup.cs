@@ -12,7 +12,7 @@ namespace PotionPipes.Game.Meta;
 
 /// <summary>
 /// Switches sound, music and vibration, shows the app's version, and offers an update when the remote
-/// configuration names a version that sorts after ours.
+/// configuration names a version newer than ours.
 /// </summary>
 public sealed class SettingPopup : BasePopup
 {
@@ -61,12 +61,12 @@ public sealed class SettingPopup : BasePopup
     }
 
     /// <summary>
-    /// Whether <paramref name="remoteVersion"/> is newer than <paramref name="appVersion"/>. Versions are compared as
-    /// text, character by character, the way the published version has always been compared: "1.10" sorts before
-    /// "1.9", so a 1.9 player is not offered 1.10.
+    /// Whether <paramref name="remoteVersion"/> is newer than <paramref name="appVersion"/>, part by part
+    /// (<see cref="AppVersion.Compare"/>): a 1.9 player is offered 1.10. Compared as plain text, "1.10" would sort
+    /// before "1.9" and every player of a one-digit minor version would miss the two-digit releases.
     /// </summary>
     public static bool IsUpdateOffered(string appVersion, string? remoteVersion) =>
-        !string.IsNullOrEmpty(remoteVersion) && string.CompareOrdinal(appVersion, remoteVersion) < 0;
+        !string.IsNullOrWhiteSpace(remoteVersion) && AppVersion.Compare(appVersion, remoteVersion) < 0;
 
     public void OnSoundClicked()
     {

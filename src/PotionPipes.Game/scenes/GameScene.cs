@@ -10,6 +10,7 @@ using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Services.Ads;
 using PotionPipes.Game.Services.Analytics;
+using PotionPipes.Game.Services.Rating;
 using PotionPipes.Game.Services.Remote;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
@@ -91,6 +92,7 @@ public static class GameScene
         RemoteConfigController.AddTo(scene);
         AdController.AddTo(scene);
         AnalyticController.AddTo(scene);
+        RatingManager.AddTo(scene);
 
         GameManager game = managerObject.AddComponent<GameManager>();
         game.levelManager = levelManager;

@@ -1,12 +1,13 @@
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Services.Notifications;
 
 namespace PotionPipes.Game.Services;
 
 /// <summary>
 /// The managers that outlive every scene: sound, the holiday calendar and the vibration stand-in, on one object that
-/// survives scene loads. Whichever scene the game starts at installs them; later scenes find them in place.
+/// survives scene loads, and the come-back reminders on another. Whichever scene the game starts at installs them; later scenes find them in place.
 /// </summary>
 public static class GameServices
 {
@@ -30,7 +31,10 @@ public static class GameServices
         services.AddComponent<SoundWarmup>();
         services.AddComponent<HolidayManager>();
         services.AddComponent<VibrationShake>();
-        Log.Info("Services installed: sound, holidays, vibration.");
+        var reminders = new GameObject(NotificationConsole.ObjectName, runtime.Scenes.PersistentScene);
+        reminders.AddComponent<Notification>();
+        reminders.AddComponent<NotificationConsole>();
+        Log.Info("Services installed: sound, holidays, vibration, come-back reminders.");
         return services;
     }
 }

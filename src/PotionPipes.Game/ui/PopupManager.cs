@@ -69,7 +69,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowGiftPopup() => Show<GiftPopup>(null, ShowAction.DoNothing);
 
-    public void ShowRatingPopup() => ShowNamed("RatingPopup", null, ShowAction.DoNothing);
+    public void ShowRatingPopup() => Show<RatingPopup>(null, ShowAction.DoNothing);
 
     public void ShowXmasGiftPopup() => ShowNamed("XmasGiftPopup", null, ShowAction.DoNothing);
 
@@ -92,7 +92,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
     /// </summary>
     public void ShowXmasSocksPopup() => ShowOrEndLevel("XmasSocksPopup");
 
-    public void ShowUpdatePopup() => ShowNamed("UpdatePopup", null, ShowAction.DoNothing);
+    public void ShowUpdatePopup() => Show<UpdatePopup>(null, ShowAction.DoNothing);
 
     public void ShowLeaderBoardPopup() => ShowNamed("PopupLeaderboard", null, ShowAction.DoNothing);
 

@@ -84,6 +84,7 @@ public static class UiTheme
         public const string Video = "ui/icon-video.svg";
         public const string Lock = "ui/icon-lock.svg";
         public const string Check = "ui/icon-check.svg";
+        public const string Star = "ui/icon-star.svg";
         public const string Loading = "ui/loading.svg";
         public const string ToggleOn = "ui/toggle-on.svg";
         public const string ToggleOff = "ui/toggle-off.svg";

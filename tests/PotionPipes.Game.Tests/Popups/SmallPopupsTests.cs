@@ -231,13 +231,19 @@ public sealed class SmallPopupsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("1.9", "1.10", false)]
+    [InlineData("1.9", "1.10", true)]
+    [InlineData("1.10", "1.9", false)]
     [InlineData("1.0", "1.1", true)]
     [InlineData("1.1", "1.1", false)]
+    [InlineData("1.1", "1.1.0", false)]
+    [InlineData("1.1", "1.1.1", true)]
     [InlineData("1.2", "1.1", false)]
+    [InlineData("1.9", "2.0", true)]
+    [InlineData("1.9", "1.9-beta", true)]
     [InlineData("1.0", "", false)]
+    [InlineData("1.0", " ", false)]
     [InlineData("1.0", null, false)]
-    public void An_update_is_offered_when_the_published_version_sorts_after_ours_as_text(string ours, string? published, bool offered) =>
+    public void An_update_is_offered_when_the_published_version_is_newer_part_by_part(string ours, string? published, bool offered) =>
         Assert.Equal(offered, SettingPopup.IsUpdateOffered(ours, published));
 
     [Fact]
