@@ -41,7 +41,7 @@ public class FrameLoopBenchmark
         for (int i = 0; i < 100; i++)
         {
             GameObject owner = objects[i];
-            host.Runtime.Scheduler.Invoke(() => _ = host.Runtime.Scheduler.Delay(3_600_000, owner), 0f);
+            host.Runtime.Scheduler.Invoke(() => _ = host.Runtime.Scheduler.Delay(3600f, owner), 0f);
         }
 
         // warm up: starts run, delays get registered, tween lists settle

@@ -214,15 +214,18 @@ internal sealed class DesktopHost : IDisposable
         });
         reminders = ReminderDelivery.Start(runtime.Notifications);
 
+        // everything the host does from here on is done for this one game
+        using RuntimeEntry entered = runtime.Enter();
+
         // where the game's own files go, and the deployment values its services read (secrets are never logged)
-        HostSettings.Of(runtime).DataFolder = dataFolder;
-        HostSettings.Of(runtime).SetAll(settings.Deployment);
+        runtime.Services.Get<HostSettings>().DataFolder = dataFolder;
+        runtime.Services.Get<HostSettings>().SetAll(settings.Deployment);
         targetFps = runtime.Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
 
         var font = GameFont.Load(atlas);
         Log.Info($"Text font: {font.Description}");
-        UiSystem.Of(runtime).TextMeasurer = new FontTextMeasurer(font);
+        runtime.Services.Get<UiSystem>().TextMeasurer = new FontTextMeasurer(font);
         renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(cacheFolder, CacheFolder.ArtFolderName)), font);
 
         if (options.StartsAtLoading)
@@ -338,7 +341,7 @@ internal sealed class DesktopHost : IDisposable
                 if (!wasPaused)
                 {
                     Log.Info(minimised ? "Minimised: the game is paused." : "Focus lost: the game is paused.");
-                    AppLifecycle.Of(rt).SetPaused(true);
+                    rt.Services.Get<AppLifecycle>().SetPaused(true);
                 }
 
                 wasPaused = true;
@@ -364,7 +367,7 @@ internal sealed class DesktopHost : IDisposable
             if (wasPaused)
             {
                 Log.Info("The game goes on.");
-                AppLifecycle.Of(rt).SetPaused(false);
+                rt.Services.Get<AppLifecycle>().SetPaused(false);
                 delta = Math.Min(delta, MaxFrameAfterPause);
                 wasPaused = false;
             }

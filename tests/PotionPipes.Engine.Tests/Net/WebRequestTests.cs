@@ -389,7 +389,7 @@ public sealed class WebRequestTests
     public void Escaping_percent_encodes_everything_but_unreserved_characters(string? text, string expected) =>
         Assert.Equal(expected, WebRequest.EscapeUrl(text));
 
-    private int WebRequestPumpInFlight() => WebRequestPump.For(host.Runtime).InFlight;
+    private int WebRequestPumpInFlight() => host.Runtime.Services.Get<WebRequestPump>().InFlight;
 
     private void StepUntilDone(WebRequest request) => RunFramesUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
 

@@ -59,7 +59,7 @@ public class SchedulerTests
         async void Run()
         {
             log.Add("before");
-            await host.Runtime.Scheduler.Delay(110);
+            await host.Runtime.Scheduler.DelayMilliseconds(110);
             log.Add($"after@{host.Runtime.Time.FrameCount}");
             Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
         }
@@ -86,7 +86,7 @@ public class SchedulerTests
         {
             try
             {
-                await host.Runtime.Scheduler.Delay(500, owner);
+                await host.Runtime.Scheduler.DelayMilliseconds(500, owner);
                 resumed = true;
             }
             finally
@@ -166,7 +166,7 @@ public class SchedulerTests
         host.Runtime.Time.TimeScale = 0f;
         async void Wait()
         {
-            await host.Runtime.Scheduler.Delay(100);
+            await host.Runtime.Scheduler.DelayMilliseconds(100);
             scaledDone = true;
         }
 

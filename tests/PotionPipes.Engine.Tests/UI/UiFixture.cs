@@ -22,7 +22,7 @@ internal sealed class UiFixture
 
     public Runtime Runtime => Host.Runtime;
 
-    public UiSystem Ui => UiSystem.Of(Runtime);
+    public UiSystem Ui => Runtime.Services.Get<UiSystem>();
 
     public Canvas Canvas { get; }
 

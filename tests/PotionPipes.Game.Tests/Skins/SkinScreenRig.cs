@@ -24,7 +24,7 @@ internal sealed class SkinScreenRig
     public SkinHeroUI Screen { get; }
 
     /// <summary>Names of the analytics events reported so far.</summary>
-    public List<string> Events => AnalyticsLog.Of(Runtime).Recent
+    public List<string> Events => Runtime.Services.Get<AnalyticsLog>().Recent
         .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)
         .ToList();
 

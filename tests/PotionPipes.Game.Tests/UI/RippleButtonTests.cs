@@ -153,7 +153,7 @@ public class RippleButtonTests
         var rig = new ButtonRig();
         bool granted = false;
         RewardedVideo.Show(rig.Runtime, () => granted = true);
-        Assert.False(RewardedVideo.Of(rig.Runtime).IsRewardAvailable);
+        Assert.False(RewardedVideo.For(rig.Runtime).IsRewardAvailable);
         Assert.False(granted);
     }
 }
