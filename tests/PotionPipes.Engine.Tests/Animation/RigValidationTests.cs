@@ -37,7 +37,11 @@ public sealed class RigValidationTests : IDisposable
 
     private readonly RigFixture rigs = new();
 
-    public void Dispose() => rigs.Dispose();
+    public void Dispose()
+    {
+        rigs.Dispose();
+        rigs.Dispose();
+    }
 
     public static TheoryData<string, string, string> Faults => new()
     {

@@ -8,12 +8,20 @@ using PotionPipes.Engine.Timing;
 
 namespace PotionPipes.Engine.Tests.Net;
 
-public sealed class WebRequestTests
+public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan Short = TimeSpan.FromMilliseconds(400);
 
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly int testThread = Environment.CurrentManagedThreadId;
+
+    public WebRequestTests()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void A_200_answer_is_delivered_whole_once_inside_a_frame_on_the_main_thread()

@@ -5,9 +5,11 @@ using static PotionPipes.Engine.Tests.Rendering.RenderFixture;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 
-public class TextRendererTests
+public class TextRendererTests : IDisposable
 {
     private readonly RenderFixture scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [InlineData(TextAlign.Left, 0f)]

@@ -4,9 +4,17 @@ using PotionPipes.Engine.Timing;
 
 namespace PotionPipes.Engine.Tests.Timing;
 
-public class SchedulerTests
+public class SchedulerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
+
+    public SchedulerTests()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void A_repeating_call_waits_its_first_delay_then_runs_every_period()

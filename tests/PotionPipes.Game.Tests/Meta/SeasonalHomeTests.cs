@@ -80,6 +80,7 @@ public sealed class SeasonalHomeTests : IDisposable
     private HeadlessHost OpenHome(DateTime now, Action<HeadlessHost>? before = null)
     {
         var host = new HeadlessHost(store, now, contentRoot: HeadlessHost.FindContentRoot());
+        using RuntimeEntry entered = host.Runtime.Enter();
         before?.Invoke(host);
         GameServices.Install(host.Runtime);
         GameScene.Open(host.Runtime);

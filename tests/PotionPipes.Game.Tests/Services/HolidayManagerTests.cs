@@ -117,6 +117,7 @@ public class HolidayManagerTests
     private static (HeadlessHost Host, HolidayManager Holidays) Start(string now)
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         HolidayManager holidays = new GameObject("Holidays").AddComponent<HolidayManager>();
         holidays.windows = new HolidayWindows();
         host.Step();

@@ -129,6 +129,7 @@ public class IntroSceneTests
     public void Every_animation_the_cutscene_names_is_in_the_shipped_rigs(string rig, string animation)
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         SkeletonAnimation figure = new GameObject("Figure").AddComponent<SkeletonAnimation>();
         figure.Rig = rig;
         host.Step();

@@ -185,6 +185,7 @@ public class SkinScreenTests
     {
         // nothing has put the skin catalogues to work: the popup does so when it is shown
         var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        using RuntimeEntry entered = host.Runtime.Enter();
         PopupManager manager = PopupManager.AddTo(host.Runtime.Scenes.ActiveScene, [PrincessPopup.BuildTemplate()]);
         host.Step();
         manager.ShowPrincessPopup();

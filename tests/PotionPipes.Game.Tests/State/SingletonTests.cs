@@ -10,6 +10,7 @@ public class SingletonTests
     public void The_newest_object_is_the_instance_and_destroying_the_older_one_keeps_it()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         TestManager first = Make("first");
         TestManager second = Make("second");
 
@@ -29,6 +30,7 @@ public class SingletonTests
     public void After_the_instance_is_destroyed_the_next_access_finds_the_other_object()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         TestManager first = Make("first");
         TestManager second = Make("second");
 
@@ -46,7 +48,7 @@ public class SingletonTests
     [Fact]
     public void An_inactive_object_is_not_found_until_it_wakes()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         var holder = new GameObject("holder");
         holder.SetActive(false);
         holder.AddComponent<TestManager>();
@@ -61,9 +63,10 @@ public class SingletonTests
     public void An_object_of_one_running_game_is_never_the_instance_in_another()
     {
         var first = new HeadlessHost();
+        using RuntimeEntry firstEntered = first.Runtime.Enter();
         TestManager ofFirst = Make("of first");
 
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         Assert.Null(TestManager.Instance);
         TestManager ofSecond = Make("of second");
         Assert.Same(ofSecond, TestManager.Instance);
@@ -86,6 +89,7 @@ public class SingletonTests
                     try
                     {
                         var host = new HeadlessHost();
+                        using RuntimeEntry entered = host.Runtime.Enter();
                         TestManager mine = Make($"thread {n} round {i}");
                         host.Step();
                         TestManager? seen = TestManager.Instance;

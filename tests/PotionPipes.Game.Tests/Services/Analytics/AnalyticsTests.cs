@@ -82,6 +82,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         string down = LocalHttpServer.ClosedUrl();
         var first = new HeadlessHost();
+        using RuntimeEntry firstEntered = first.Runtime.Enter();
         Configure(first, down);
         for (int i = 0; i < 120; i++)
         {
@@ -96,6 +97,7 @@ public sealed class AnalyticsTests : IDisposable
         // the game is started again, and this time the service answers
         using var server = new LocalHttpServer(_ => LocalHttpServer.Json("{}"));
         var second = new HeadlessHost();
+        using RuntimeEntry secondEntered = second.Runtime.Enter();
         Configure(second, server.Url);
         AnalyticController.LogEvent("AFTER_RESTART");
         AnalyticsLog secondLog = second.Runtime.Services.Get<AnalyticsLog>();
@@ -111,6 +113,7 @@ public sealed class AnalyticsTests : IDisposable
 
         int posts = server.Requests.Count;
         var third = new HeadlessHost();
+        using RuntimeEntry thirdEntered = third.Runtime.Enter();
         Configure(third, server.Url);
         RealTime.StepFor(third, 0.3);
         Assert.Equal(posts, server.Requests.Count);
@@ -126,6 +129,7 @@ public sealed class AnalyticsTests : IDisposable
             // a folder where the file should be: every append fails
             Directory.CreateDirectory(folder.File(AnalyticsLog.FileName));
             var host = new HeadlessHost();
+            using RuntimeEntry entered = host.Runtime.Enter();
             host.Runtime.Services.Get<HostSettings>().DataFolder = folder.Path;
 
             for (int i = 0; i < 5; i++)
