@@ -20,6 +20,7 @@ public class HolidayManagerTests
     public void Christmas_runs_from_the_23rd_to_the_first_moment_of_new_year_both_included(string now, bool open)
     {
         (HeadlessHost host, HolidayManager holidays) = Start(now);
+        using RuntimeEntry entered = host.Runtime.Enter();
         Assert.Equal(open, holidays.IsChristmas());
         Assert.Equal(open, LevelHooks.IsChristmas(host.Runtime));
     }
@@ -34,6 +35,7 @@ public class HolidayManagerTests
     public void The_lunar_new_year_runs_from_january_25th_to_the_first_moment_of_february_21st(string now, bool open)
     {
         (HeadlessHost host, HolidayManager holidays) = Start(now);
+        using RuntimeEntry entered = host.Runtime.Enter();
         Assert.Equal(open, holidays.IsLunarNewYear());
         Assert.Equal(open, LevelHooks.IsLunarNewYear(host.Runtime));
     }
@@ -44,7 +46,8 @@ public class HolidayManagerTests
     [InlineData("2021-03-01 10:00:00", false, false)]
     public void The_start_popup_is_due_in_the_season_until_it_has_been_shown(string now, bool shown, bool due)
     {
-        (_, HolidayManager holidays) = Start(now);
+        (HeadlessHost host, HolidayManager holidays) = Start(now);
+        using RuntimeEntry entered = host.Runtime.Enter();
         GameBase.IsLunarNewYearStarted = shown;
         Assert.Equal(due, holidays.IsLunarNewYearStart());
     }
@@ -58,7 +61,8 @@ public class HolidayManagerTests
     [InlineData("2022-02-12 12:00:00", false, false)]
     public void The_gift_is_due_all_of_february_12th_2021_until_it_has_been_given(string now, bool given, bool due)
     {
-        (_, HolidayManager holidays) = Start(now);
+        (HeadlessHost host, HolidayManager holidays) = Start(now);
+        using RuntimeEntry entered = host.Runtime.Enter();
         GameBase.IsLunarNewYearGift = given;
         Assert.Equal(due, holidays.IsLunarNewYearGift());
     }
@@ -67,6 +71,7 @@ public class HolidayManagerTests
     public void Each_call_reads_the_clock_afresh_so_a_season_opens_while_the_game_runs()
     {
         (HeadlessHost host, HolidayManager holidays) = Start("2020-12-22 23:59:00");
+        using RuntimeEntry entered = host.Runtime.Enter();
         Assert.False(holidays.IsChristmas());
         host.Clock.Advance(TimeSpan.FromMinutes(1));
         Assert.True(holidays.IsChristmas());
@@ -83,7 +88,8 @@ public class HolidayManagerTests
         Assert.Equal(builtIn.lunarNewYear.end, shipped.lunarNewYear.end);
         Assert.Equal(builtIn.lunarNewYearGiftDay, shipped.lunarNewYearGiftDay);
 
-        (_, HolidayManager holidays) = Start("2026-12-24 09:00:00");
+        (HeadlessHost host, HolidayManager holidays) = Start("2026-12-24 09:00:00");
+        using RuntimeEntry entered = host.Runtime.Enter();
         Assert.False(holidays.IsChristmas());
         holidays.windows = new HolidayWindows { christmas = new HolidayWindow(new DateTime(2026, 12, 20), new DateTime(2027, 1, 2)) };
         Assert.True(holidays.IsChristmas());
@@ -106,6 +112,7 @@ public class HolidayManagerTests
     public void The_manager_survives_scene_loads()
     {
         (HeadlessHost host, HolidayManager holidays) = Start("2021-02-01 12:00:00");
+        using RuntimeEntry entered = host.Runtime.Enter();
         host.Runtime.Scenes.Register("Next", _ => { });
         host.Runtime.Scenes.LoadScene("Next");
         host.Step(2);

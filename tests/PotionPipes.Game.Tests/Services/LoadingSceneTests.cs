@@ -15,14 +15,14 @@ public class LoadingSceneTests
     [Fact]
     public void A_fresh_store_loads_the_intro_and_a_store_that_has_seen_it_loads_the_game()
     {
-        var fresh = new ScenesRig();
+        using var fresh = new ScenesRig();
         LoadingController loading = fresh.OpenLoading();
         Assert.Equal(LoadingScene.SceneName, fresh.ActiveScene);
         Assert.Equal(IntroController.LoadingSceneName, loading.GameObject.Scene!.Name);
         Assert.Equal(IntroScene.SceneName, loading.loadingAsync!.Scene.Name);
         fresh.RunUntilScene(IntroScene.SceneName, seconds: 1f);
 
-        var returning = new ScenesRig();
+        using var returning = new ScenesRig();
         GameBase.HasIntroduced = true;
         loading = returning.OpenLoading();
         Assert.Equal(GameScene.SceneName, loading.loadingAsync!.Scene.Name);
@@ -55,7 +55,7 @@ public class LoadingSceneTests
     [InlineData(true, "GameScene")]
     public void The_bar_follows_the_real_load_of_the_next_scene_step_by_step(bool introduced, string next)
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = introduced;
         Image bar = rig.OpenLoading().progress!;
         Assert.Equal(0f, bar.FillAmount);
@@ -79,7 +79,7 @@ public class LoadingSceneTests
     [InlineData("2020-12-24", false)]
     public void In_the_lunar_new_year_the_loading_screen_shows_the_seasonal_logo_at_its_own_size(string day, bool seasonal)
     {
-        var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
+        using var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
         rig.Services.GetComponent<HolidayManager>()!.windows = new HolidayWindows();
         LoadingController loading = rig.OpenLoading();
 
@@ -91,7 +91,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_cover_fills_in_a_hundred_steps_over_two_seconds_then_starts_the_home_screen_and_goes()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         int started = 0;
         LoadingProgress? cover = null;
         rig.Runtime.Scenes.Register("Game", scene => cover = LoadingScene.AddCover(scene, () =>
@@ -125,7 +125,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_game_scene_reached_from_the_loading_scene_opens_under_the_cover_and_the_home_screen_starts_as_it_goes()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
@@ -148,7 +148,7 @@ public class LoadingSceneTests
     [Fact]
     public void While_the_cover_is_up_the_home_screen_under_it_takes_no_press()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
@@ -169,7 +169,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_services_outlive_every_scene_and_are_installed_once()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);

@@ -108,17 +108,24 @@ public class EventDispatcherTests
     public void Each_running_game_has_its_own_listeners()
     {
         var first = new HeadlessHost();
-        using RuntimeEntry firstEntered = first.Runtime.Enter();
         var listener = new Listener("first game");
-        EventDispatcher.AddListener(GameEventType.CoinChanged, listener.OnEvent);
+        using (first.Runtime.Enter())
+        {
+            EventDispatcher.AddListener(GameEventType.CoinChanged, listener.OnEvent);
+        }
 
-        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
-        GameBase.AddGold(5f);
-        Assert.Empty(listener.Heard);
+        using (new HeadlessHost().Runtime.Enter())
+        {
+            GameBase.AddGold(5f);
+            Assert.Empty(listener.Heard);
+        }
 
         first.Step();
-        GameBase.AddGold(5f);
-        Assert.Equal(["first game CoinChanged "], listener.Heard);
+        using (first.Runtime.Enter())
+        {
+            GameBase.AddGold(5f);
+            Assert.Equal(["first game CoinChanged "], listener.Heard);
+        }
     }
 
     private sealed class Listener(string name)

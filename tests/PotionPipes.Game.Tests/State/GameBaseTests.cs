@@ -392,25 +392,32 @@ public class GameBaseTests
     public void The_hand_off_fields_and_catalogues_belong_to_one_running_game()
     {
         var first = new HeadlessHost();
-        using RuntimeEntry firstEntered = first.Runtime.Enter();
-        GameBase.UseSkinCatalogues(TestSkins.Hero(), TestSkins.Princess());
         int claims = 0;
-        GameBase.SkinDailyLunar = "dragon_skin";
-        GameBase.ClaimSkinDailyLunar = () => claims++;
-        Utils.TempCountryCode = "JP";
+        using (first.Runtime.Enter())
+        {
+            GameBase.UseSkinCatalogues(TestSkins.Hero(), TestSkins.Princess());
+            GameBase.SkinDailyLunar = "dragon_skin";
+            GameBase.ClaimSkinDailyLunar = () => claims++;
+            Utils.TempCountryCode = "JP";
+        }
 
-        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
-        Assert.Equal(string.Empty, GameBase.SkinDailyLunar);
-        Assert.Null(GameBase.ClaimSkinDailyLunar);
-        Assert.Equal(string.Empty, Utils.TempCountryCode);
-        Assert.Equal(string.Empty, GameBase.CurrentSkinId);
+        using (new HeadlessHost().Runtime.Enter())
+        {
+            Assert.Equal(string.Empty, GameBase.SkinDailyLunar);
+            Assert.Null(GameBase.ClaimSkinDailyLunar);
+            Assert.Equal(string.Empty, Utils.TempCountryCode);
+            Assert.Equal(string.Empty, GameBase.CurrentSkinId);
+        }
 
         first.Step();
-        Assert.Equal("dragon_skin", GameBase.SkinDailyLunar);
-        GameBase.ClaimSkinDailyLunar?.Invoke();
-        Assert.Equal(1, claims);
-        Assert.Equal("JP", Utils.TempCountryCode);
-        Assert.Equal("hero_default", GameBase.CurrentSkinId);
+        using (first.Runtime.Enter())
+        {
+            Assert.Equal("dragon_skin", GameBase.SkinDailyLunar);
+            GameBase.ClaimSkinDailyLunar?.Invoke();
+            Assert.Equal(1, claims);
+            Assert.Equal("JP", Utils.TempCountryCode);
+            Assert.Equal("hero_default", GameBase.CurrentSkinId);
+        }
     }
 
     [Fact]

@@ -63,16 +63,24 @@ public class SingletonTests
     public void An_object_of_one_running_game_is_never_the_instance_in_another()
     {
         var first = new HeadlessHost();
-        using RuntimeEntry firstEntered = first.Runtime.Enter();
-        TestManager ofFirst = Make("of first");
+        TestManager ofFirst;
+        using (first.Runtime.Enter())
+        {
+            ofFirst = Make("of first");
+        }
 
-        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
-        Assert.Null(TestManager.Instance);
-        TestManager ofSecond = Make("of second");
-        Assert.Same(ofSecond, TestManager.Instance);
+        using (new HeadlessHost().Runtime.Enter())
+        {
+            Assert.Null(TestManager.Instance);
+            TestManager ofSecond = Make("of second");
+            Assert.Same(ofSecond, TestManager.Instance);
+        }
 
         first.Step();
-        Assert.Same(ofFirst, TestManager.Instance);
+        using (first.Runtime.Enter())
+        {
+            Assert.Same(ofFirst, TestManager.Instance);
+        }
     }
 
     [Fact]

@@ -5,11 +5,14 @@ using PotionPipes.Game.UI;
 namespace PotionPipes.Game.Tests.UI;
 
 /// <summary>A headless game with a popup manager over three recording popups, A, B and C.</summary>
-internal sealed class PopupRig
+internal sealed class PopupRig : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public PopupRig(bool withPrevent = false, DateTime? localNow = null, params GameObject[] more)
     {
         Host = new HeadlessHost(localNow: localNow);
+        entered = Host.Runtime.Enter();
         List<GameObject> templates = [RecordingPopup.Template<PopupA>(), RecordingPopup.Template<PopupB>(), RecordingPopup.Template<PopupC>(), .. more];
         if (withPrevent)
         {
@@ -26,6 +29,8 @@ internal sealed class PopupRig
             popup.Journal = Journal;
         }
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 
