@@ -19,6 +19,7 @@ public class FrameLoopBenchmark
     public void Setup()
     {
         host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         var objects = new List<GameObject>();
         for (int i = 0; i < 2000; i++)
         {
