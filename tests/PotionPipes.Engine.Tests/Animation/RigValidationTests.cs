@@ -137,7 +137,7 @@ public sealed class RigValidationTests : IDisposable
     [Fact]
     public void The_sample_rig_in_the_content_folder_loads()
     {
-        var content = new ContentLoader(Hosting.HeadlessHost.FindContentRoot());
+        var content = new ContentLoader(Engine.Hosting.HeadlessHost.FindContentRoot());
 
         SkeletonData slime = RigLibrary.Load(content, "rigs/sample-slime.json");
 

@@ -213,4 +213,60 @@ public class SchedulerTests : IDisposable
         InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => host.Step());
         Assert.Equal("broken", e.InnerException?.Message);
     }
+
+    [Fact]
+    public void A_delay_in_seconds_and_the_same_delay_in_milliseconds_fall_due_in_the_same_frame()
+    {
+        long inSeconds = -1, inMilliseconds = -1;
+        async Task WaitSeconds()
+        {
+            await host.Runtime.Scheduler.Delay(0.11f);
+            inSeconds = host.Runtime.Time.FrameCount;
+        }
+
+        async Task WaitMilliseconds()
+        {
+            await host.Runtime.Scheduler.DelayMilliseconds(110);
+            inMilliseconds = host.Runtime.Time.FrameCount;
+        }
+
+        host.Step();
+        host.Runtime.Scheduler.Invoke(() => host.Runtime.Scheduler.Watch(WaitSeconds()), 0f);
+        host.Runtime.Scheduler.Invoke(() => host.Runtime.Scheduler.Watch(WaitMilliseconds()), 0f);
+        host.Step(8);
+
+        // as above: 110 ms after frame 2 falls due in frame 9
+        Assert.Equal(9, inSeconds);
+        Assert.Equal(9, inMilliseconds);
+    }
+
+    [Fact]
+    public void A_watched_sequence_that_fails_is_reported_by_the_frame_loop_and_one_ended_by_its_owner_ends_quietly()
+    {
+        var owner = new GameObject("owner");
+        bool resumed = false;
+        async Task Failing()
+        {
+            await host.Runtime.Scheduler.Delay(0.05f);
+            throw new InvalidOperationException("the sequence broke");
+        }
+
+        async Task Owned()
+        {
+            await host.Runtime.Scheduler.Delay(0.05f, owner);
+            resumed = true;
+        }
+
+        Task? owned = null;
+        host.Runtime.Scheduler.Invoke(() => owned = host.Runtime.Scheduler.Watch(Owned()), 0f);
+        host.Step();
+        GameObject.Destroy(owner);
+        host.StepSeconds(0.2f);
+        Assert.False(resumed);
+        Assert.True(owned!.IsCanceled);
+
+        host.Runtime.Scheduler.Invoke(() => host.Runtime.Scheduler.Watch(Failing()), 0f);
+        InvalidOperationException reported = Assert.Throws<InvalidOperationException>(() => host.StepSeconds(0.2f));
+        Assert.Equal("the sequence broke", reported.InnerException?.Message);
+    }
 }
