@@ -7,47 +7,57 @@ namespace PotionPipes.Engine.Hosting;
 /// <summary>
 /// The one place where the parts of a running game find each other: one registry per <see cref="Runtime"/>
 /// (<see cref="Runtime.Services"/>), holding services by type. Nothing here searches the scene: a lookup reads one
-/// slot, and for component services walks the few components of that type.
+/// slot, and for scene services walks the few components of that one type.
 /// <para>
-/// <b>Two kinds of entry.</b> A <i>registered</i> service is put in with <see cref="Add{T}"/> or made on first use by
-/// <see cref="GetOrAdd{T}"/>, one per type; a later <see cref="Add{T}"/> replaces it. A <i>scene service</i> is a
-/// component that implements <see cref="ISceneService"/>: the scene manager adds it when it wakes, under its class,
-/// each base class that is a scene service too, and each interface that extends <see cref="ISceneService"/>, and
-/// takes it out when it is destroyed, so it lives exactly as long as its object. <see cref="Find{T}"/> gives the
-/// registered service while it lives (a registered component lives until it is destroyed), else the first scene
-/// service of the type, in the order they woke, whose object is active.
+/// <b>Three kinds of entry.</b> A <i>scene service</i> is a component that implements <see cref="ISceneService"/>: the
+/// scene manager adds it when it wakes, under its class, each base class that is a scene service too, and each
+/// interface that extends <see cref="ISceneService"/>, and takes it out when it is destroyed, so it lives exactly as
+/// long as its object. A <i>runtime service</i> (<see cref="IRuntimeService{TSelf}"/>) is made for the runtime by
+/// <see cref="Get{T}"/> on first use and kept. A <i>registered</i> service is put in with <see cref="Add{T}"/>, one
+/// per type (a later one replaces it), and comes before the scene services of its type: a manager registers itself
+/// so that the newest one wins, a test puts its own stand-in in place.
+/// </para>
+/// <para>
+/// <b>Lookups.</b> <see cref="Find{T}"/>: the registered service while it lives (a registered component lives until
+/// it is destroyed, active or not), else the first scene service of the type, in the order they woke, whose object
+/// is active; null when there is none, for callers that can do without it. <see cref="Require{T}"/>: the same, but
+/// none is a fault, thrown as a <see cref="ServiceNotFoundException"/> that names the service and the caller.
+/// <see cref="FindAll{T}"/>: every active scene service of the type. <see cref="Get{T}"/>: a runtime service.
 /// </para>
 /// <para>
 /// <b>Lifetimes.</b>
 /// <list type="table">
 /// <listheader><term>Lifetime</term><description>Services, and where they register</description></listheader>
-/// <item><term>Process</term><description>Catalogues (<c>GameConfig</c>, <c>PrefabResources</c>, <c>LevelResources</c>,
-/// <c>BackgroundResources</c>, <c>SkinResources</c>, <c>SkinPrincessResources</c>, <c>HolidayWindows</c>) and the
-/// sound bank: read once per content folder and shared by every runtime on it; each runtime registers the shared
-/// object on its first lookup (<see cref="GetOrAdd{T}"/>), and a test may <see cref="Add{T}"/> its own first.</description></item>
-/// <item><term>Runtime</term><description>The engine's systems (<c>UiSystem</c>, <c>HostSettings</c>, <c>AppLifecycle</c>,
-/// particles, fluids, web requests), the game's event bus, analytics log and in-memory hand-offs: made on first use
-/// and kept as long as the runtime. The managers that survive scene loads (<c>SoundManager</c>, <c>HolidayManager</c>,
-/// <c>RemoteConfigController</c>) are scene services of the persistent scene: they register when the scene that
-/// installs them starts and stay across every later load.</description></item>
-/// <item><term>Scene</term><description>The managers, screens and level parts that live with one scene
-/// (<c>GameManager</c>, <c>LevelManager</c>, <c>UIManager</c>, <c>PopupManager</c>, <c>AdController</c>, the home
-/// screen, the map of the level being played, the input cover): scene services that register when their scene
-/// starts and go with it.</description></item>
+/// <item><term>Process</term><description>The catalogues (<c>GameConfig</c>, <c>PrefabResources</c>,
+/// <c>LevelResources</c>, <c>BackgroundResources</c>, <c>SkinResources</c>, <c>SkinPrincessResources</c>,
+/// <c>HolidayWindows</c>): read once per content folder and shared by every runtime on it. They are runtime services
+/// whose <c>Create</c> hands out the shared object, so a runtime registers it on its first lookup, and a test may
+/// <see cref="Add{T}"/> its own before that. The sound bank is shared the same way, through the runtime's audio.</description></item>
+/// <item><term>Runtime</term><description>The engine's systems (<c>UiSystem</c>, <c>HostSettings</c>,
+/// <c>AppLifecycle</c>, particles, fluid walls, web requests) and the game's event bus and in-memory player state
+/// (<c>SessionState</c>) and analytics log: runtime services, made on first use and kept as long as the runtime.
+/// The managers that survive scene loads (<c>SoundManager</c>, <c>HolidayManager</c>, <c>RemoteConfigController</c>)
+/// are scene services of the persistent scene: they register when the scene that installs them starts (the loading
+/// scene, or the game scene when the game starts there) and stay across every later load; the sound manager also
+/// registers itself as the puzzle's and the characters' sounds.</description></item>
+/// <item><term>Scene</term><description>What lives with one scene: <c>GameManager</c>, <c>LevelManager</c>,
+/// <c>UIManager</c>, <c>PopupManager</c>, <c>AdController</c> and the ad screen, the level analytics, the home
+/// screen, the skin screen, the coin counters, the input cover, and the map of the level being played: scene
+/// services that register when their scene starts (or their level is made) and go with it.</description></item>
 /// </list>
 /// </para>
 /// <para>
 /// <b>How to add a service.</b> A component: declare the interface others will ask for as
-/// <c>interface IMyService : ISceneService</c> (or mark the class itself with <see cref="ISceneService"/>) and
-/// implement it; nothing else is needed, and callers write <c>Runtime.Services.Find&lt;IMyService&gt;()</c> (null when
-/// the scene has none: callers that can do without it skip it) or <c>Runtime.Services.Get&lt;IMyService&gt;(this)</c>
-/// (throws <see cref="ServiceNotFoundException"/> naming the service and the caller). A plain object: register it
-/// where the game or scene starts with <c>runtime.Services.Add(service)</c>, or let the first caller make it with
-/// <c>runtime.Services.GetOrAdd(static r =&gt; new MyService(r))</c> (a static lambda: nothing is allocated per lookup). A component reaches the registry through its own
-/// <see cref="Component.Runtime"/>; only the static facades the game's design names (<c>Singleton&lt;T&gt;.Instance</c>,
-/// the catalogues' <c>Instance</c>, <c>GameBase</c>, <c>EventDispatcher</c>) use <see cref="Runtime.Current"/>.
+/// <c>public interface IMyService : ISceneService</c> (or mark the class itself with <see cref="ISceneService"/>) and
+/// implement it; nothing more is needed. Callers write <c>Runtime.Services.Find&lt;IMyService&gt;()</c> and skip the
+/// call when it gives null, or <c>Runtime.Services.Require&lt;IMyService&gt;(this)</c> when the game cannot go on
+/// without it. Something the runtime always has: implement <see cref="IRuntimeService{TSelf}"/> with a static
+/// <c>Create(Runtime)</c>, and callers write <c>runtime.Services.Get&lt;MyService&gt;()</c>. A component reaches the
+/// registry through its own <see cref="Component.Runtime"/>; only the static facades of the game's design
+/// (<c>Singleton&lt;T&gt;.Instance</c>, the catalogues' <c>Instance</c>, <c>GameBase</c>, <c>EventDispatcher</c>)
+/// go through <see cref="Runtime.Current"/>, the runtime whose frame or entry is running.
 /// </para>
-/// <para>Main thread only, like the rest of a runtime.</para>
+/// <para>Main thread only, like the rest of a runtime; a lookup allocates nothing.</para>
 /// </summary>
 public sealed class ServiceRegistry
 {
@@ -65,22 +75,6 @@ public sealed class ServiceRegistry
     {
         ArgumentNullException.ThrowIfNull(service);
         SlotFor(ServiceIndex<T>.Value).Registered = service;
-    }
-
-    /// <summary>The registered <typeparamref name="T"/>, made by <paramref name="create"/> for this runtime and registered if there is none yet.</summary>
-    public T GetOrAdd<T>(Func<Runtime, T> create)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        Slot slot = SlotFor(ServiceIndex<T>.Value);
-        if (Live(slot.Registered) is T known)
-        {
-            return known;
-        }
-
-        T made = create(runtime) ?? throw new InvalidOperationException($"The factory of {typeof(T).Name} made nothing.");
-        slot.Registered = made;
-        return made;
     }
 
     /// <summary>Takes <paramref name="service"/> out when it is still the registered <typeparamref name="T"/>; a late leaver never unregisters its successor.</summary>
