@@ -27,7 +27,8 @@ namespace PotionPipes.Engine.Hosting;
 /// its own, so games stepped on parallel threads never see each other's. Off a frame, a caller that uses a facade says
 /// which runtime it means: a host around its own calls, a test around what it does between frames
 /// (<c>using RuntimeEntry entered = host.Runtime.Enter();</c>). Without one, a facade that needs a runtime throws
-/// and says so, and <c>new GameObject(name)</c> makes a template.
+/// and says so, as does <c>new GameObject(name)</c>, which has no scene to go to; <c>Singleton&lt;T&gt;.Instance</c>
+/// answers null.
 /// </para>
 /// </summary>
 public sealed class Runtime

@@ -78,7 +78,7 @@ public sealed class SkinHeroUI : Component, ISceneService
     public static SkinHeroUI? Find(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return UIManager.Instance?.skinUI?.GetComponent<SkinHeroUI>() ?? runtime.Services.Find<SkinHeroUI>();
+        return runtime.Services.Find<UIManager>()?.skinUI?.GetComponent<SkinHeroUI>() ?? runtime.Services.Find<SkinHeroUI>();
     }
 
     /// <summary>The skins the screen lists: the main list, then the Christmas outfit the player chose, if any.</summary>

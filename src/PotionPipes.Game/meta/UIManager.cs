@@ -117,7 +117,7 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
     {
         while (ResultPopup is { } shown)
         {
-            PopupManager.Instance!.Dismiss(shown);
+            Runtime.Services.Require<PopupManager>(this).Dismiss(shown);
         }
     }
 
