@@ -1,9 +1,9 @@
 using PotionPipes.Engine.Content;
 
-namespace PotionPipes.CastleArt.Layout;
+namespace PotionPipes.Game.Data.Castle;
 
 /// <summary>Reads and checks the castle layout, including that every picture it names is there.</summary>
-internal static class CastleLayoutReader
+public static class CastleLayoutReader
 {
     /// <summary>The layout under <paramref name="contentRoot"/>.</summary>
     /// <exception cref="ContentException">The file is missing or malformed, or names a picture that is not there (file and JSON path in the message).</exception>
