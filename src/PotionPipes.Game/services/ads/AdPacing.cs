@@ -24,7 +24,9 @@ public static class AdPacing
             return false;
         }
 
-        return GameBase.CurrentLevel >= firstLevel
+        // the level just finished: a won level's number has moved on already when Next asks
+        int level = manager.PlayedLevel > 0 ? manager.PlayedLevel : GameBase.CurrentLevel;
+        return level >= firstLevel
             && manager.GetTotalLevelWin() >= levels
             && manager.GetTotalTimePlay() >= seconds
             && !justShowAdRewarded;
