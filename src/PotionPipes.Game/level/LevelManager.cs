@@ -50,6 +50,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     [field: NotCopied]
     public int PlayedLevel { get; private set; }
 
+    /// <summary>The number of the level being played or just finished; the saved level number while none has been made.</summary>
+    public static int LevelPlayed => Instance is { PlayedLevel: > 0 } manager ? manager.PlayedLevel : GameBase.CurrentLevel;
+
     public void Init(GameManager gameManager) => GameManager = gameManager;
 
     /// <summary>Throws the previous level away and starts the current one; <paramref name="onCompleted"/> runs once it exists.</summary>

@@ -115,6 +115,23 @@ public sealed class WinAdvanceTests : IDisposable
         Assert.True(AdPacing.AllowsInterstitial(justShowAdRewarded: false));
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_rating_prompt_of_a_real_win_goes_by_the_level_won_not_the_one_it_moved_on_to(int ratingLevel, bool prompted)
+    {
+        world.Config.LevelShowRating = [ratingLevel];
+        world.Config.TimesLoopRating = 0;
+        GameBase.CurrentLevel = 2;
+        world.Start();
+        WaitForPaidWin();
+        Assert.Equal(3, GameBase.CurrentLevel);
+
+        world.StepSeconds(world.WinPopup.durationPercentProgress + 0.3f);
+
+        Assert.Equal(prompted, world.Popups.Stack.Any(popup => popup.GetType().Name == "RatingPopup"));
+    }
+
     [Fact]
     public void Claiming_the_gift_of_a_real_win_moves_on_exactly_one_level()
     {

@@ -1,6 +1,5 @@
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services.Remote;
-using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Services.Ads;
 
@@ -25,8 +24,7 @@ public static class AdPacing
         }
 
         // the level just finished: a won level's number has moved on already when Next asks
-        int level = manager.PlayedLevel > 0 ? manager.PlayedLevel : GameBase.CurrentLevel;
-        return level >= firstLevel
+        return LevelManager.LevelPlayed >= firstLevel
             && manager.GetTotalLevelWin() >= levels
             && manager.GetTotalTimePlay() >= seconds
             && !justShowAdRewarded;
