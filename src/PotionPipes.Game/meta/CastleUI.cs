@@ -62,6 +62,7 @@ public sealed class CastleUI : Component
         if (show)
         {
             UpdateCastleViews();
+            Log.Info($"The castle of {WorldResources.Instance.GetCurrentWorldData()?.worldName ?? "no world"} is shown.");
         }
 
         if (GameManager.Instance is { currentGameState: CurrentGameState.PLAYING, CurrentMap: { } map })
