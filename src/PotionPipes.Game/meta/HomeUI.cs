@@ -62,9 +62,6 @@ public sealed class HomeUI : Component
 
     public RippleButton? castleButton;
 
-    /// <summary>The game has a castle screen with worlds to show.</summary>
-    private static bool HasCastle => UIManager.Instance?.castleUI is { HasWorlds: true };
-
     /// <summary>The once-a-second countdown to the end of the day shown during the Lunar New Year; null outside it.</summary>
     [NotCopied]
     public TimedCall? countdown;
@@ -72,6 +69,9 @@ public sealed class HomeUI : Component
     /// <summary>Set until the first <see cref="PlayMenuBackground"/>, so the very first showing leaves the music to the UI manager.</summary>
     [NotCopied]
     public bool isPauseSound = true;
+
+    /// <summary>The game has a castle screen with worlds to show.</summary>
+    private static bool HasCastle => UIManager.Instance?.castleUI is { HasWorlds: true };
 
     /// <summary>Shows the HUD and the in-game music, hides the home screen and prepares the current level.</summary>
     public void StartGame()
