@@ -60,7 +60,15 @@ public sealed class Scheduler
     public Task Delay(float seconds, ILifetime? owner = null, bool unscaled = false, CancellationToken cancellation = default) =>
         AddWait(new Wait(Now(unscaled) + Math.Max(0.0, seconds), unscaled, owner, cancellation, null, 0));
 
-    /// <summary>As <see cref="Delay"/>, with the wait given in milliseconds.</summary>
+    /// <summary>
+    /// Stops <c>Delay(2200)</c> from compiling: a whole number here reads as milliseconds, but would be taken as
+    /// seconds. Write seconds as a float (<c>Delay(2.2f)</c>) or call <see cref="DelayMilliseconds"/>.
+    /// </summary>
+    [Obsolete("Delay takes seconds as a float; for a wait in milliseconds call DelayMilliseconds.", error: true)]
+    public Task Delay(int milliseconds, ILifetime? owner = null, bool unscaled = false, CancellationToken cancellation = default) =>
+        DelayMilliseconds(milliseconds, owner, unscaled, cancellation);
+
+    /// <summary>As <see cref="Delay(float, ILifetime?, bool, CancellationToken)"/>, with the wait given in milliseconds.</summary>
     public Task DelayMilliseconds(int milliseconds, ILifetime? owner = null, bool unscaled = false, CancellationToken cancellation = default) =>
         AddWait(new Wait(Now(unscaled) + (Math.Max(0, milliseconds) / 1000.0), unscaled, owner, cancellation, null, 0));
 

@@ -128,9 +128,5 @@ internal static class LevelHooks
         public void InitSkins()
         {
         }
-
-        public void WakeupWorlds()
-        {
-        }
     }
 }

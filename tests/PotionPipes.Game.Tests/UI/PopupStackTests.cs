@@ -290,11 +290,13 @@ public class PopupStackTests
     [Fact]
     public void The_game_catalogue_builds_one_template_per_popup_class()
     {
+        // the castle's popup lays out one row per building of the world catalogue, which a runtime holds
+        var host = new Engine.Hosting.HeadlessHost();
+        using Engine.Hosting.RuntimeEntry entered = host.Runtime.Enter();
         Assert.Contains(typeof(PreventUIPopup), PopupCatalogue.PopupTypes);
         List<Engine.Scenes.GameObject> templates = PopupCatalogue.BuildTemplates();
         Assert.Equal(PopupCatalogue.PopupTypes, templates.Select(t => t.GetComponent<BasePopup>()!.GetType()));
 
-        var host = new Engine.Hosting.HeadlessHost();
         PopupManager manager = PopupManager.AddTo(host.Runtime.Scenes.ActiveScene);
         host.Step();
         Assert.All(PopupCatalogue.PopupTypes, type => Assert.Single(manager.GetComponentsInChildren<BasePopup>(includeInactive: true), p => p.GetType() == type));
