@@ -145,23 +145,29 @@ public sealed class Runtime
 
     /// <summary>
     /// Makes this runtime <see cref="Current"/> on the calling thread until the entry is disposed: for a host around
-    /// its own calls into the game, and for a test around what it does between frames.
+    /// its own calls into the game, and for a test around what it does between frames. The frame loop's
+    /// synchronization context is installed for as long, so what game code awaits resumes in a frame of this runtime.
     /// </summary>
     public RuntimeEntry Enter()
     {
-        var entry = new RuntimeEntry(this, entered);
+        // an await begun in the entry must come back in this runtime's frame loop: with no frame context installed
+        // its continuation would be queued to the thread pool, and game code would run off the main thread
+        var entry = new RuntimeEntry(this, entered, SynchronizationContext.Current);
         entered = this;
+        SynchronizationContext.SetSynchronizationContext(syncContext);
         return entry;
     }
 
-    internal static void Leave(Runtime? previous) => entered = previous;
+    internal static void Leave(Runtime? previous, SynchronizationContext? previousContext)
+    {
+        entered = previous;
+        SynchronizationContext.SetSynchronizationContext(previousContext);
+    }
 
     /// <summary>Runs one frame covering <paramref name="unscaledDeltaSeconds"/> of real time.</summary>
     public void Step(float unscaledDeltaSeconds)
     {
         RuntimeEntry entry = Enter();
-        SynchronizationContext? previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(syncContext);
         try
         {
             Time.Advance(unscaledDeltaSeconds);
@@ -197,7 +203,6 @@ public sealed class Runtime
         }
         finally
         {
-            SynchronizationContext.SetSynchronizationContext(previous);
             entry.Dispose();
         }
     }

@@ -16,7 +16,8 @@ internal sealed class ListenerServer : IDisposable
         Port = FreePort();
         listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         listener.Start();
-        _ = Loop();
+        // off the caller's context: a test that has entered its runtime must not have the server wait for its frames
+        _ = Task.Run(Loop);
     }
 
     public int Port { get; }

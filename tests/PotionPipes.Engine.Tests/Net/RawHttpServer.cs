@@ -21,7 +21,8 @@ internal sealed class RawHttpServer : IDisposable
         this.answer = answer;
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = AcceptLoop();
+        // off the caller's context: a test that has entered its runtime must not have the server wait for its frames
+        _ = Task.Run(AcceptLoop);
     }
 
     public int Port { get; }

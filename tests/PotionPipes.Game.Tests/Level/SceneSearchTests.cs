@@ -7,6 +7,7 @@ using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.Services;
+using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Tests.Level;
@@ -51,6 +52,38 @@ public sealed class SceneSearchTests
         game.StepTo(Frames);
 
         Assert.True(game.Runtime.Services.Find<UIManager>()?.homeUI?.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, game.SearchesInFrames);
+    }
+
+    [Fact]
+    public void The_castle_screen_with_a_building_going_up_searches_the_scene_in_no_frame_after_the_first()
+    {
+        var game = new CountingGame(level: null);
+        game.Step();
+        game.ForgetSearches();
+
+        // the home screen is up once the scene's starts have run
+        game.StepTo(3);
+        UIManager ui = game.Runtime.Services.Find<UIManager>()!;
+        using (game.Runtime.Enter())
+        {
+            GameBase.SetGold(1000f);
+            ui.homeUI!.OpenCastlePopup();
+            ui.castleUI!.OnClickBuildButton();
+        }
+
+        game.StepTo(60);
+        BuildingPopup buildings = game.Runtime.Services.Find<PopupManager>()!.Get<BuildingPopup>()!;
+        using (game.Runtime.Enter())
+        {
+            buildings.buildingViews[0].Build();
+        }
+
+        Assert.True(ui.castleUI.isBuilding);
+        game.StepTo(Frames);
+
+        Assert.False(ui.castleUI.isBuilding);
+        Assert.True(ui.castleUI.GameObject.ActiveInHierarchy);
         Assert.Equal(0, game.SearchesInFrames);
     }
 
