@@ -70,6 +70,39 @@ public class CurrentRuntimeTests
     }
 
     [Fact]
+    public void A_sequence_started_from_an_entry_resumes_in_a_frame_of_its_runtime_on_the_main_thread()
+    {
+        OnOwnThread(() =>
+        {
+            var host = new HeadlessHost();
+            int mainThread = Environment.CurrentManagedThreadId;
+            var resumed = new List<(int Thread, Runtime? Current)>();
+            SynchronizationContext? before = SynchronizationContext.Current;
+
+            Task sequence;
+            using (host.Runtime.Enter())
+            {
+                sequence = Sequence();
+            }
+
+            // the entry gives back the context it found
+            Assert.Same(before, SynchronizationContext.Current);
+            host.StepSeconds(0.5f);
+
+            Assert.True(sequence.IsCompletedSuccessfully);
+            Assert.Equal([(mainThread, host.Runtime), (mainThread, host.Runtime)], resumed);
+
+            async Task Sequence()
+            {
+                await host.Runtime.Scheduler.Delay(0.1f);
+                resumed.Add((Environment.CurrentManagedThreadId, Runtime.Current));
+                await host.Runtime.Scheduler.DelayMilliseconds(100);
+                resumed.Add((Environment.CurrentManagedThreadId, Runtime.Current));
+            }
+        });
+    }
+
+    [Fact]
     public void Off_a_frame_a_new_object_without_a_scene_and_a_facade_say_what_they_need()
     {
         OnOwnThread(() =>
