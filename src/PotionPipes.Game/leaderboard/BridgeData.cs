@@ -54,6 +54,9 @@ public sealed partial class BridgeData : Singleton<BridgeData>
     [field: NotCopied]
     public Country? CountryData { get; private set; }
 
+    /// <summary>The address the detection request was sent to; null when none was sent.</summary>
+    public string? DetectionUrl => detection?.Url;
+
     /// <summary>The detection request has ended (answered or not), or none was sent.</summary>
     public bool IsDetectionDone => detection is null || detection.IsDone;
 

@@ -10,7 +10,10 @@ namespace PotionPipes.Game.Leaderboard;
 /// <param name="AsksForHttp">The setting names the http scheme itself.</param>
 public readonly record struct ServiceBaseUrl(string Http, string Https, bool AsksForHttp)
 {
-    public bool IsSet => Https.Length > 0;
+    /// <summary>No usable address.</summary>
+    public static readonly ServiceBaseUrl None = new(string.Empty, string.Empty, false);
+
+    public bool IsSet => !string.IsNullOrEmpty(Https);
 
     /// <summary>
     /// The variants of <paramref name="setting"/>, ending with <paramref name="folder"/> (such as "lb/") unless it
@@ -24,7 +27,7 @@ public readonly record struct ServiceBaseUrl(string Http, string Https, bool Ask
         if (text.Length == 0)
         {
             problem = "no address is set";
-            return default;
+            return None;
         }
 
         bool asksForHttp = false;
@@ -43,14 +46,14 @@ public readonly record struct ServiceBaseUrl(string Http, string Https, bool Ask
             else if (!scheme.Equals("https", StringComparison.OrdinalIgnoreCase))
             {
                 problem = "the address is neither http nor https";
-                return default;
+                return None;
             }
         }
 
         if (!Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) || uri.Host.Length == 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
         {
             problem = "the address cannot be read as a web address without query or fragment";
-            return default;
+            return None;
         }
 
         string rest = text[(text.IndexOf("://", StringComparison.Ordinal) + 3)..];
