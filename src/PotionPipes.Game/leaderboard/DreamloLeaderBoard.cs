@@ -17,8 +17,9 @@ namespace PotionPipes.Game.Leaderboard;
 /// <para>
 /// The base URL is chosen on the first frame: the https variant unless the deployment writes an http address (a
 /// server on this machine), or <see cref="upgradedAndGotSSL"/> is switched off. The access codes are taken a second
-/// later, from the remote configuration where it has them, else from the deployment settings; requests sent before
-/// carry empty codes. The private code is never written anywhere: logged addresses show "***" in its place.
+/// later, from the remote configuration where it has them, else from the deployment settings; requests made before
+/// wait for them, since the service refuses an empty code. The private code is never written anywhere: logged
+/// addresses show "***" in its place.
 /// </para>
 /// <para>
 /// Every request has a time-out and a body limit. A request that brings no usable answer (refused, timed out, an
@@ -89,6 +90,9 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     private readonly HashSet<int> failedPages = [];
 
     [NotCopied]
+    private readonly HashSet<int> answeredPages = [];
+
+    [NotCopied]
     private readonly Dictionary<int, string> cacheCountryScores = [];
 
     [NotCopied]
@@ -98,10 +102,14 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     private readonly bool[] failedChunks = new bool[CountryChunks];
 
     [NotCopied]
-    private readonly WebRequest?[] chunkRequests = new WebRequest?[CountryChunks];
+    private readonly Call?[] chunkRequests = new Call?[CountryChunks];
+
+    /// <summary>Requests made before the codes were taken; they go out, in order, as soon as the codes are in.</summary>
+    [NotCopied]
+    private readonly List<Call> waitingForCodes = [];
 
     [NotCopied]
-    private WebRequest? readRequest;
+    private Call? readRequest;
 
     [NotCopied]
     private string data = string.Empty;
@@ -178,7 +186,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     public void Get(int startIndex, int count, Action<string>? callback)
     {
         data = string.Empty;
-        readRequest = Send(RangeAddress(startIndex, count), request =>
+        readRequest = Send(false, RangePath(startIndex, count), request =>
         {
             data = BodyOf(request);
             callback?.Invoke(data);
@@ -189,10 +197,12 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     public void Get(int page, Action<string>? callback)
     {
         cachePageDatas.TryAdd(page, string.Empty);
-        readRequest = Send(RangeAddress(page * COUNT_IN_PAGE, COUNT_IN_PAGE), request =>
+        answeredPages.Remove(page);
+        readRequest = Send(false, RangePath(page * COUNT_IN_PAGE, COUNT_IN_PAGE), request =>
         {
             string body = BodyOf(request);
             cachePageDatas[page] = body;
+            answeredPages.Add(page);
             if (request.Succeeded)
             {
                 failedPages.Remove(page);
@@ -224,7 +234,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         for (int i = 0; i < CountryChunks; i++)
         {
             int chunk = i;
-            chunkRequests[chunk] = Send(RangeAddress(chunk * CountryChunkSize, CountryChunkSize), request =>
+            chunkRequests[chunk] = Send(false, RangePath(chunk * CountryChunkSize, CountryChunkSize), request =>
             {
                 bool busy = request.Text.Contains(ServiceBusyMark, StringComparison.Ordinal);
                 string body = busy ? string.Empty : BodyOf(request);
@@ -248,6 +258,9 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         && cachePageDatas.TryGetValue(page, out string? body)
         && body.Length > 0;
 
+    /// <summary>The latest read of page <paramref name="page"/> has ended, with an answer or without one.</summary>
+    public bool IsPageAnswered(int page) => answeredPages.Contains(page);
+
     /// <summary>The latest read of page <paramref name="page"/> brought no usable answer.</summary>
     public bool IsPageFailed(int page) => failedPages.Contains(page);
 
@@ -256,6 +269,9 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
 
     /// <summary>Whether chunk <paramref name="chunk"/> of the top-1000 read has answered.</summary>
     public bool IsChunkDone(int chunk) => _statusFetchCountry[chunk];
+
+    /// <summary>Chunk <paramref name="chunk"/> of the latest top-1000 read brought no usable answer (an overloaded service's does not count).</summary>
+    public bool IsChunkFailed(int chunk) => failedChunks[chunk];
 
     /// <summary>The records of every chunk filed under <paramref name="countryCode"/>, ranked as <see cref="Filter"/> ranks them.</summary>
     public List<Score> FilterCountry(string? countryCode)
@@ -279,6 +295,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     {
         cachePageDatas.Clear();
         failedPages.Clear();
+        answeredPages.Clear();
         readRequest?.Abort();
     }
 
@@ -325,7 +342,9 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         }
         catch (Exception e)
         {
-            Log.Error("Leaderboard: starting the client failed; it stays without codes.", e);
+            Log.Error("Leaderboard: starting the client failed; its requests go out without codes.", e);
+            HasCodes = true;
+            SendWaiting();
         }
     }
 
@@ -365,6 +384,8 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         {
             Log.Warn("Leaderboard: the board's codes are not set; the service will refuse the requests.");
         }
+
+        SendWaiting();
     }
 
     private ServiceBaseUrl Variants(bool logProblem)
@@ -388,7 +409,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
             return;
         }
 
-        Send(LeaderboardAddress.Of(_dreamloWebserviceURL, privateCode, "/add-pipe/" + name + values), request => answered?.Invoke(request.Succeeded));
+        Send(true, "/add-pipe/" + name + values, request => answered?.Invoke(request.Succeeded));
     }
 
     private void SendLookup(string playerName, Action<PlayerLookup> done)
@@ -401,7 +422,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
             return;
         }
 
-        readRequest = Send(LeaderboardAddress.Of(_dreamloWebserviceURL, publicCode, "/pipe-get/" + name), request =>
+        readRequest = Send(false, "/pipe-get/" + name, request =>
         {
             data = BodyOf(request);
             PlayerLookupOutcome outcome = !request.Succeeded ? PlayerLookupOutcome.Failed
@@ -411,11 +432,31 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         });
     }
 
-    private LeaderboardAddress RangeAddress(int startIndex, int count) =>
-        LeaderboardAddress.Of(_dreamloWebserviceURL, publicCode, string.Create(CultureInfo.InvariantCulture, $"/pipe/{startIndex}/{count}"));
+    private static string RangePath(int startIndex, int count) =>
+        string.Create(CultureInfo.InvariantCulture, $"/pipe/{startIndex}/{count}");
 
-    private WebRequest Send(LeaderboardAddress address, Action<WebRequest> done)
+    /// <summary>
+    /// A GET of <paramref name="path"/> under the base URL and the code of writes or reads. Until the codes are taken
+    /// it waits for them rather than go out with an empty code, which the service would refuse.
+    /// </summary>
+    private Call Send(bool writes, string path, Action<WebRequest> done)
     {
+        var call = new Call(writes, path, done);
+        if (HasCodes)
+        {
+            Start(call);
+        }
+        else
+        {
+            waitingForCodes.Add(call);
+        }
+
+        return call;
+    }
+
+    private void Start(Call call)
+    {
+        var address = LeaderboardAddress.Of(_dreamloWebserviceURL, call.Writes ? privateCode : publicCode, call.Path);
         WebRequest request = WebRequest.Get(Runtime, address.Url, this);
         request.Timeout = TimeSpan.FromSeconds(Math.Clamp(requestTimeoutSeconds, 0.05f, 60f));
         request.MaxBodyBytes = Math.Max(0, maxAnswerBytes);
@@ -426,10 +467,23 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
                 Report(address, finished);
             }
 
-            done(finished);
+            call.Done(finished);
         };
+        call.Request = request;
         request.Send();
-        return request;
+    }
+
+    private void SendWaiting()
+    {
+        Call[] waiting = [.. waitingForCodes];
+        waitingForCodes.Clear();
+        foreach (Call call in waiting)
+        {
+            if (!call.IsAborted)
+            {
+                Start(call);
+            }
+        }
     }
 
     /// <summary>A request that is not sent still ends in a later frame, as a failure, like any request.</summary>
@@ -475,4 +529,24 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
 
     private static string Shorten(string? text) =>
         text is null ? string.Empty : text.Length <= 40 ? text : text[..40] + "…";
+
+    /// <summary>One request of the client: sent at once, or held until the codes are in; either way it can be stopped.</summary>
+    private sealed class Call(bool writes, string path, Action<WebRequest> done)
+    {
+        public bool Writes { get; } = writes;
+
+        public string Path { get; } = path;
+
+        public WebRequest? Request { get; set; }
+
+        public bool IsAborted { get; private set; }
+
+        public void Done(WebRequest finished) => done(finished);
+
+        public void Abort()
+        {
+            IsAborted = true;
+            Request?.Abort();
+        }
+    }
 }

@@ -17,7 +17,8 @@ internal sealed class ClientRig : IDisposable
     public const string PublicCode = "pub-5150";
 
     /// <param name="before">Runs before the client is made, with the codes already in the deployment settings.</param>
-    public ClientRig(string baseUrl, Action<DreamloLeaderBoard>? configure = null, Action<HeadlessHost>? before = null)
+    /// <param name="waitForCodes">Steps past the second after which the client takes its codes.</param>
+    public ClientRig(string baseUrl, Action<DreamloLeaderBoard>? configure = null, Action<HeadlessHost>? before = null, bool waitForCodes = true)
     {
         Log.AddSink(LogSink);
         HostSettings settings = HostSettings.Of(Host.Runtime);
@@ -28,8 +29,11 @@ internal sealed class ClientRig : IDisposable
         Client = new GameObject(DreamloLeaderBoard.ObjectName, Host.Runtime.Scenes.ActiveScene).AddComponent<DreamloLeaderBoard>();
         configure?.Invoke(Client);
         Host.Step();
-        Host.StepSeconds(DreamloLeaderBoard.CodesDelayMilliseconds / 1000f + 0.05f);
-        Assert.True(Client.HasCodes);
+        if (waitForCodes)
+        {
+            Host.StepSeconds(DreamloLeaderBoard.CodesDelayMilliseconds / 1000f + 0.05f);
+            Assert.True(Client.HasCodes);
+        }
     }
 
     public HeadlessHost Host { get; } = new();

@@ -218,6 +218,30 @@ public sealed class LeaderboardRequestTests
     }
 
     [Fact]
+    public void A_request_made_before_the_codes_are_in_waits_for_them_instead_of_going_out_without()
+    {
+        using var responder = new HttpResponder(_ => HttpScript.Text("Ann|12|0|US|d|0\n"));
+        using var rig = new ClientRig(responder.Url + "lb/", waitForCodes: false);
+        bool? added = null;
+        string? page = null;
+
+        rig.Client.Add("Ann", 12, 0, "US", ok => added = ok);
+        rig.Client.Get(0, body => page = body);
+        rig.Host.Step(10);
+        Thread.Sleep(300);
+        rig.Host.Step();
+        Assert.Empty(responder.Targets);
+        Assert.False(rig.Client.HasCodes);
+
+        rig.Host.StepSeconds(1f);
+        rig.StepUntil(() => added is not null && page is not null);
+
+        Assert.Equal([$"/lb/{Priv}/add-pipe/Ann/12/0/US", $"/lb/{Pub}/pipe/0/10"], responder.Targets.Order());
+        Assert.True(added);
+        Assert.True(rig.Client.IsHasData(0));
+    }
+
+    [Fact]
     public void A_name_of_only_dots_is_never_sent_and_its_lookup_fails()
     {
         using var responder = new HttpResponder(_ => HttpScript.Text(string.Empty));
