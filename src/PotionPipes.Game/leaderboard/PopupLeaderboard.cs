@@ -208,6 +208,11 @@ public sealed partial class PopupLeaderboard : BasePopup
 
         _currentPage = 0;
         SubmitAndRead(Utils.UserName);
+        if (txtName is not null)
+        {
+            txtName.Text = LeaderboardElement.Printable(Utils.UserName);
+        }
+
         leaderboardObj?.SetActive(true);
         enterNameObj?.SetActive(false);
         mainButton = btnBack;

@@ -136,7 +136,7 @@ public static class PopupLeaderboardBuilder
         float listMiddle = FirstRowY - (RowStep * 4.5f);
         popup.fetchObj = UiKit.LoadingIndicator(view, 140f);
         popup.fetchObj.RectTransform!.AnchoredPosition = new Vector2(0f, listMiddle);
-        popup.txtError = UiKit.Text(view, string.Empty, new Vector2(800f, 200f), new Vector2(0f, listMiddle), UiTheme.BodySize, UiTheme.LightInk, "Error");
+        popup.txtError = UiKit.Text(view, string.Empty, new Vector2(860f, 200f), new Vector2(0f, listMiddle), UiTheme.BodySize, UiTheme.LightInk, "Error");
         popup.txtError.Wrap = true;
         popup.txtError.GameObject.SetActive(false);
         Label noCountry = UiKit.Text(view, NoCountryRank, new Vector2(800f, 200f), new Vector2(0f, listMiddle), UiTheme.BodySize, UiTheme.LightInk, "NoCountryRank");
