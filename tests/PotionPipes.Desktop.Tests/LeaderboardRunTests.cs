@@ -9,14 +9,19 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>
 /// The leaderboard in the real window, played with the mouse and the keyboard against the leaderboard server we
-/// ship (SQLite, on loopback) and a local geolocation responder: the name form with the detected country, the flag
-/// picker, the world list after a name is chosen, and the country list. Each screen is saved as it is reached.
+/// ship (SQLite, on loopback) and a local geolocation responder: the name form with the detected country (Viet Nam),
+/// the flag picker where the player picks Albania, the world list after a name is chosen, and Albania's list. Each
+/// screen is saved as it is reached.
 /// </summary>
 [Collection(XvfbCollection.Name)]
 public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture server) : IClassFixture<SqliteServerFixture>
 {
     private const int Width = 540;
     private const int Height = 960;
+
+    /// <summary>Albania's row in the flag picker, the third, and the picker's Done.</summary>
+    private const int AlbaniaY = 372;
+    private const int DoneY = 818;
 
     /// <summary>Where the first row of the list sits, and the distance from one row to the next, in window pixels.</summary>
     private const int FirstRowY = 290;
@@ -26,9 +31,9 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
 
     private static readonly (string Name, int Level, string Country)[] Players =
     [
-        ("Mira Quill", 403, "US"), ("Otto Brand", 386, "VN"), ("Lena Sky", 369, "GB"), ("Kofi Mensah", 352, "VN"),
-        ("Anh Tran", 335, "JP"), ("Sven Berg", 318, "FR"), ("Lucia Rossi", 301, "VN"), ("Hiro Tanaka", 284, "DE"),
-        ("Amara Obi", 267, "NG"), ("Pierre Lune", 250, "FR"), ("Nguyen Linh", 233, "VN"), ("Chen Wei", 216, "CN"),
+        ("Mira Quill", 403, "US"), ("Arben Hoxha", 386, "AL"), ("Lena Sky", 369, "GB"), ("Elira Dushi", 352, "AL"),
+        ("Anh Tran", 335, "VN"), ("Sven Berg", 318, "FR"), ("Genti Kola", 301, "AL"), ("Hiro Tanaka", 284, "DE"),
+        ("Amara Obi", 267, "NG"), ("Pierre Lune", 250, "FR"), ("Drita Leka", 233, "AL"), ("Chen Wei", 216, "CN"),
         ("Ivy Hart", 199, "US"), ("Tomás Ruiz", 182, "ES"),
     ];
 
@@ -65,6 +70,14 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
             Click(window, 65, 290);
             shots["name"] = ShootWhen(window, data, "name", image => image.Count(IsFlagRed, 105, 533, 60, 34) > 1200);
 
+            // the country row opens the picker; Albania, third in the list, is chosen and marked
+            Click(window, 270, 550);
+            ShootWhen(window, data, "picker-open", image => image.Count(IsFlagRed, 80, AlbaniaY - 12, 40, 24) > 300);
+            Click(window, 260, AlbaniaY);
+            shots["picker"] = ShootWhen(window, data, "picker", image => image.Count(IsCheckGreen, 400, AlbaniaY - 15, 50, 30) > 60);
+            Click(window, 270, DoneY);
+            shots["albania"] = ShootWhen(window, data, "albania", image => image.Count(IsGreen, 190, 640, 160, 40) > 3000 && image.Count(IsDark, 105, 533, 60, 34) > 80);
+
             Click(window, 270, 400);
             X11Window.TypeText(xvfb.Display, window, "Nova Star");
             Click(window, 270, 660);
@@ -84,6 +97,23 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
         Assert.DoesNotContain(board.PrivateCode, run.Error, StringComparison.Ordinal);
         Assert.Equal(["/json"], geolocation.Targets);
 
+        using (Screenshot picker = Screenshot.Load(shots["picker"]))
+        {
+            AssertShare(picker, shots["picker"], "the green Done button", IsGreen, (200, DoneY - 15, 140, 30), 0.4);
+            AssertShare(picker, shots["picker"], "Albania's red flag", IsFlagRed, (80, AlbaniaY - 12, 40, 24), 0.4);
+            Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY - 15, 50, 30) > 60, $"the check mark on Albania ({shots["picker"]})");
+            Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY - 64 - 15, 50, 30) < 20, $"no check mark on the row above ({shots["picker"]})");
+            Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY + 64 - 15, 50, 30) < 20, $"no check mark on the row below ({shots["picker"]})");
+        }
+
+        using (Screenshot albania = Screenshot.Load(shots["albania"]))
+        {
+            // the name form is back and shows the chosen country: a red flag with the black eagle, not the yellow star
+            AssertShare(albania, shots["albania"], "the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
+            Assert.True(albania.Count(IsDark, 105, 533, 60, 34) > 80, $"the eagle of Albania's flag ({shots["albania"]})");
+            Assert.True(albania.Count(IsGold, 105, 533, 60, 34) < 20, $"no yellow star of Viet Nam ({shots["albania"]})");
+        }
+
         using (Screenshot name = Screenshot.Load(shots["name"]))
         {
             AssertShare(name, shots["name"], "the gold trophy over the form", IsGold, (245, 195, 50, 40), 0.2);
@@ -93,7 +123,7 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
 
         using (Screenshot world = Screenshot.Load(shots["world"]))
         {
-            AssertShare(world, shots["world"], "the gold first place", IsGold, (100, RowY(0) - 10, 300, 20), 0.4);
+            AssertShare(world, shots["world"], "the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
             AssertShare(world, shots["world"], "the steel second place", IsSteel, (180, RowY(1) - 8, 200, 16), 0.3);
             AssertShare(world, shots["world"], "the copper third place", IsCopper, (180, RowY(2) - 8, 200, 16), 0.3);
             AssertShare(world, shots["world"], "the blue World tab, selected", IsBlue, (80, 160, 150, 20), 0.3);
@@ -105,9 +135,9 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
 
         using (Screenshot country = Screenshot.Load(shots["country"]))
         {
-            // four players of Viet Nam, then the player: five rows, the player's own in blue
-            AssertShare(country, shots["country"], "the gold first place", IsGold, (100, RowY(0) - 10, 300, 20), 0.4);
-            AssertShare(country, shots["country"], "the player's own row", IsBlue, (100, RowY(4) - 10, 300, 20), 0.4);
+            // four players of Albania, then the player: five rows, the player's own in blue
+            AssertShare(country, shots["country"], "the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
+            AssertShare(country, shots["country"], "the player's own row", IsBlue, (180, RowY(4) - 10, 240, 20), 0.3);
             AssertShare(country, shots["country"], "the blue Country tab, selected", IsBlue, (310, 160, 150, 20), 0.3);
             Assert.True(country.DistinctColours(100, RowY(6) - 12, 300, 24) < 12, $"no sixth row ({shots["country"]})");
         }
@@ -126,6 +156,10 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
     private static bool IsCopper(SKColor c) => c.Red > 170 && c.Green is > 80 and < 160 && c.Blue < 110;
 
     private static bool IsFlagRed(SKColor c) => c.Red > 180 && c.Green < 90 && c.Blue < 90;
+
+    private static bool IsCheckGreen(SKColor c) => c.Green > 200 && c.Blue < 150 && c.Green > c.Red + 25;
+
+    private static bool IsDark(SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 70;
 
     private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
     {

@@ -67,8 +67,10 @@ public sealed partial class PopupLeaderboard : BasePopup
 
     public RippleButton? btnCountry;
 
-    /// <summary>Opens and closes the flag picker.</summary>
+    /// <summary>Opens the flag picker (the name form's country), and closes it (the picker's Done).</summary>
     public RippleButton? btnFlag;
+
+    public RippleButton? btnFlagDone;
 
     public GameObject? flagWorld;
 
@@ -198,6 +200,7 @@ public sealed partial class PopupLeaderboard : BasePopup
         Attach(btnWorld, OnWorldButtonPressed);
         Attach(btnCountry, OnCountryButtonPressed);
         Attach(btnFlag, ToggleFlagModal);
+        Attach(btnFlagDone, ToggleFlagModal);
         UpdateWorldTap();
 
         if (Utils.UserName.Length == 0)

@@ -50,6 +50,7 @@ public static class PopupLeaderboardBuilder
 
         AddNameForm(popup, panel);
         AddListView(popup, panel);
+        popup.flagModal = FlagPickerBuilder.Build(popup, panel);
         return popup.GameObject;
     }
 
