@@ -433,7 +433,7 @@ public sealed partial class PopupLeaderboard : BasePopup
 
     private void OnNameLookedUp(string name, PlayerLookup lookup)
     {
-        Log.Info($"Leaderboard: the lookup of the chosen name answered \"{Shorten(lookup.Body)}\" ({lookup.Outcome}).");
+        Log.Info($"Leaderboard: the lookup of the chosen name answered \"{Shorten(LeaderboardElement.Printable(lookup.Body))}\" ({lookup.Outcome}).");
         switch (lookup.Outcome)
         {
             case PlayerLookupOutcome.Free:
