@@ -370,7 +370,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     private void TakeCodes()
     {
         HostSettings settings = HostSettings.Of(Runtime);
-        RemoteConfigController? remote = RemoteConfigController.Instance;
+        RemoteConfigController? remote = LeaderboardCollaborators.Remote;
         privateCode = remote is { dreamloPrivateCode.Length: > 0 } ? remote.dreamloPrivateCode : settings.Get(PrivateCodeSetting);
         publicCode = remote is { dreamloPublicCode.Length: > 0 } ? remote.dreamloPublicCode : settings.Get(PublicCodeSetting);
         if (remote is not null)

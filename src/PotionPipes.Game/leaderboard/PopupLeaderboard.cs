@@ -166,10 +166,9 @@ public sealed partial class PopupLeaderboard : BasePopup
     /// <summary>The player's own record, once it has arrived.</summary>
     public DreamloLeaderBoard.Score? PlayerWorldScore => _playerWorldScore;
 
-    /// <summary>The leaderboard's collaborators, found in one place each: the client and the country's keeper.</summary>
-    private static DreamloLeaderBoard? Client => DreamloLeaderBoard.Instance;
+    private static DreamloLeaderBoard? Client => LeaderboardCollaborators.Client;
 
-    private static BridgeData? Bridge => BridgeData.Instance;
+    private static BridgeData? Bridge => LeaderboardCollaborators.Bridge;
 
     private CountryCode Flags => countryCode ?? CountryCode.Instance;
 
