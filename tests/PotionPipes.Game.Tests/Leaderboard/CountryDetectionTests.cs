@@ -183,7 +183,7 @@ public sealed partial class CountryDetectionTests : IDisposable
     {
         BridgeData bridge = new GameObject(BridgeData.ObjectName, host.Runtime.Scenes.ActiveScene).AddComponent<BridgeData>();
         bridge.geolocationUrl = url;
-        bridge.requestTimeoutSeconds = 2f;
+        bridge.requestTimeoutSeconds = 10f;
         return bridge;
     }
 

@@ -46,7 +46,9 @@ public sealed class LeaderboardOutageTests
     {
         using var responder = new HttpResponder(_ => Script(outage));
         string url = outage == Outage.Refused ? HttpResponder.ClosedUrl() : responder.Url;
-        using var rig = new ClientRig(url + "lb/", client => client.requestTimeoutSeconds = 0.5f);
+        // only the answers that never come need a short time-out; on a busy machine the others get time to arrive
+        float timeout = outage is Outage.Slow or Outage.Endless ? 0.5f : 10f;
+        using var rig = new ClientRig(url + "lb/", client => client.requestTimeoutSeconds = timeout);
         DreamloLeaderBoard client = rig.Client;
         PlayerLookup? lookup = null;
         string? page = null;

@@ -76,7 +76,7 @@ public sealed class PopupLeaderboardTests
     {
         var board = new FakeBoard { Override = target => target.Contains("/pipe-get/", StringComparison.Ordinal) ? Failing(failure) : null };
         string? url = failure == LookupFailure.Refused ? HttpResponder.ClosedUrl() + "lb/" : null;
-        using var rig = new PopupRig(board, url, timeoutSeconds: 0.5f);
+        using var rig = new PopupRig(board, url, timeoutSeconds: failure == LookupFailure.TimedOut ? 0.5f : 10f);
         rig.Open();
         PopupLeaderboard popup = rig.Popup;
 

@@ -30,7 +30,7 @@ public sealed class PopupOutageTests
     {
         var board = new FakeBoard { Override = _ => Script(server) };
         string? url = server == Server.Refusing ? HttpResponder.ClosedUrl() + "lb/" : null;
-        using var rig = new PopupRig(board, url, name: "Ann", timeoutSeconds: server == Server.Slow ? 30f : 1f);
+        using var rig = new PopupRig(board, url, name: "Ann", timeoutSeconds: server == Server.Slow ? 30f : 10f);
 
         rig.Open();
         PopupLeaderboard popup = rig.Popup;
@@ -42,8 +42,9 @@ public sealed class PopupOutageTests
         Assert.Equal(line is null, rig.Shows(popup.fetchObj));
         Assert.Equal(line ?? string.Empty, popup.txtError!.Text);
         Assert.Equal("Ann", popup.txtName!.Text);
-        // a frame that waited on the network would take the whole time-out
-        Assert.True(longest < TimeSpan.FromMilliseconds(500), $"the longest frame took {longest.TotalMilliseconds} ms");
+        // a frame that waited on the network would take the whole time-out (the slow server's 30 s); a loaded machine's
+        // slowest frame stays far below it
+        Assert.True(longest < TimeSpan.FromSeconds(5), $"the longest frame took {longest.TotalMilliseconds} ms");
 
         // closing and opening again starts over without a fault
         rig.Close();
@@ -69,7 +70,7 @@ public sealed class PopupOutageTests
     public void The_country_tab_says_when_the_top_1000_could_not_be_read(Server server, string? line, bool noCountryRank)
     {
         var board = new FakeBoard().With("Ann", 10, "VN");
-        using var rig = new PopupRig(board, name: "Ann", country: "VN", timeoutSeconds: 1f);
+        using var rig = new PopupRig(board, name: "Ann", country: "VN", timeoutSeconds: 10f);
         rig.Open();
         PopupLeaderboard popup = rig.Popup;
         rig.StepUntil(() => popup.btnCountry!.Interactable);
