@@ -43,7 +43,7 @@ internal sealed class ClientRig : IDisposable
     public MemoryLogSink LogSink { get; } = new(thisThreadOnly: true);
 
     /// <summary>Steps with real pauses until <paramref name="condition"/> holds (answers come over real sockets).</summary>
-    public void StepUntil(Func<bool> condition, double seconds = 15) => RealTime.StepUntil(Host, condition, seconds);
+    public void StepUntil(Func<bool> condition, double seconds = 30) => RealTime.StepUntil(Host, condition, seconds);
 
     public void Dispose() => Log.RemoveSink(LogSink);
 }

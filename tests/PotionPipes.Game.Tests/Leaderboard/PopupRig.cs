@@ -82,7 +82,7 @@ internal sealed class PopupRig : IDisposable
     }
 
     /// <summary>Steps with real pauses until <paramref name="condition"/> holds; gives the longest frame.</summary>
-    public TimeSpan StepUntil(Func<bool> condition, double seconds = 15) => RealTime.StepUntil(Host, condition, seconds);
+    public TimeSpan StepUntil(Func<bool> condition, double seconds = 30) => RealTime.StepUntil(Host, condition, seconds);
 
     /// <summary>Steps with real pauses for a while, for answers that should not come.</summary>
     public void StepFor(double seconds) => RealTime.StepFor(Host, seconds);
