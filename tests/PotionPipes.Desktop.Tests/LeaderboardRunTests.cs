@@ -63,6 +63,8 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
             WaitForLog(log, "First frame drawn", game);
+            // the country is fixed by the first look at it: the popup opens once the detection has answered
+            WaitForLog(log, "Country detection: the service answered \"VN\"", game);
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             ShootWhen(window, data, "home", image => image.Count(IsBlue, 45, 270, 40, 40) > 600);
 

@@ -161,5 +161,8 @@ public sealed partial class BridgeData : Singleton<BridgeData>
         }
 
         CountryData = answer;
+        Log.Info($"Country detection: the service answered \"{Shorten(LeaderboardElement.Printable(answer.countryCode))}\".");
     }
+
+    private static string Shorten(string text) => text.Length <= 16 ? text : text[..16] + "…";
 }

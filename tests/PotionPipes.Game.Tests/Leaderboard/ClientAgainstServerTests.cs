@@ -103,7 +103,9 @@ public abstract class ClientAgainstServerTests(ServerFixture fixture)
         Assert.Equal((30, 0), (ann!.score, ann.rank));
     }
 
-    private ClientRig Rig(AccessCodes board) => new(fixture.Server.BaseUrl.ToString(), before: host =>
+    // the 25 adds go out at once and the board writes them one by one: on a loaded machine that can outlast the
+    // client's usual time-out, which is not what these tests are about
+    private ClientRig Rig(AccessCodes board) => new(fixture.Server.BaseUrl.ToString(), client => client.requestTimeoutSeconds = 30f, host =>
     {
         HostSettings settings = HostSettings.Of(host.Runtime);
         settings.Set(DreamloLeaderBoard.PrivateCodeSetting, board.PrivateCode);
