@@ -47,6 +47,7 @@ public static class HomeScreenBuilder
         AddHero(home, root.Transform);
         AddStart(home, root.Transform);
         AddBottomRow(home, root.Transform);
+        AddRewardColumn(home, root.Transform);
         return home;
     }
 
@@ -108,6 +109,22 @@ public static class HomeScreenBuilder
         home.princessButton.OnClick += home.OpenPrincessPopup;
         Caption(home.skinButton, "Outfits");
         Caption(home.princessButton, "Princess");
+    }
+
+    /// <summary>The daily calendar and the achievements, one above the other at the left of the hero, each with its badge.</summary>
+    private static void AddRewardColumn(HomeUI home, Transform root)
+    {
+        RectTransform column = UiKit.Centered("RewardColumn", root, new Vector2(200f, 480f), new Vector2(-420f, 260f));
+        RippleButton daily = UiKit.IconButton(column, "DailyButton", DailyPopupLayout.ButtonIcon, ButtonStyle.Warm, new Vector2(0f, 130f), 140f);
+        daily.OnClick += home.OpenDailyPopup;
+        home.dailyButton = daily.GameObject;
+        home.notiDailyRewardIcon = UiKit.BadgeDot(daily.GameObject.RectTransform!);
+        Caption(daily, "Daily");
+
+        home.achievementButton = UiKit.IconButton(column, "AchievementButton", AchievementArt.ButtonIcon, ButtonStyle.Warm, new Vector2(0f, -110f), 140f);
+        home.achievementButton.OnClick += home.OpenAchievement;
+        home.notiAchievementIcon = UiKit.BadgeDot(home.achievementButton.GameObject.RectTransform!);
+        Caption(home.achievementButton, "Trophies");
     }
 
     /// <summary>A short word under a round button; it goes and comes with the button.</summary>
