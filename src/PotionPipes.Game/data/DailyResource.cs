@@ -28,6 +28,9 @@ public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue
     /// <summary>Days in a block: six coin days, then the skin day.</summary>
     public const int DaysPerBlock = 7;
 
+    /// <summary>The most coins a day may pay: five times it must still be an exact coin total.</summary>
+    public const int MaxCoinReward = 1_000_000;
+
     /// <summary>The hero's rig, which the skin tile dresses.</summary>
     public string skeletonDataAsset = SkinResources.DefaultRig;
 
@@ -215,9 +218,9 @@ public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue
 
         if (expected == DailyType.Coin)
         {
-            if (entry.coinReward <= 0)
+            if (entry.coinReward is <= 0 or > MaxCoinReward)
             {
-                context.Error(at + ".coinReward", $"A coin day pays {entry.coinReward} coins; it must pay at least 1.");
+                context.Error(at + ".coinReward", $"A coin day pays {entry.coinReward} coins; it pays 1 to {MaxCoinReward}.");
             }
 
             if (string.IsNullOrWhiteSpace(entry.icon))

@@ -22,6 +22,9 @@ public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue
     /// <summary>Stands for the target tier's requirement in a description.</summary>
     public const string Placeholder = "{X}";
 
+    /// <summary>The most coins a tier may pay.</summary>
+    public const int MaxReward = 1_000_000;
+
     public List<Info> infos = [];
 
     /// <summary>The shipped achievements, or none when the file is refused (logged).</summary>
@@ -196,9 +199,9 @@ public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue
                     context.Error(tierAt + ".numberRequire", $"The tier asks for {tier.numberRequire}, no more than the tier before it ({before.numberRequire}): tiers go up in order.");
                 }
 
-                if (tier.numberReward <= 0)
+                if (tier.numberReward is <= 0 or > MaxReward)
                 {
-                    context.Error(tierAt + ".numberReward", $"A tier pays {tier.numberReward} coins; it must pay at least 1.");
+                    context.Error(tierAt + ".numberReward", $"A tier pays {tier.numberReward} coins; it pays 1 to {MaxReward}.");
                 }
             }
         }
