@@ -8,7 +8,7 @@ namespace PotionPipes.Game.Meta;
 public sealed class CoinDailyView : DailyItemView
 {
     /// <summary>How much of a day still ahead its coin picture shows.</summary>
-    public const float AheadAlpha = 0.55f;
+    public const float AheadAlpha = 0.8f;
 
     public Label? coinReward;
 

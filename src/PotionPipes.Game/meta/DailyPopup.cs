@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
@@ -81,7 +82,11 @@ public sealed class DailyPopup : BasePopup
 
         if (day.dailyType == DailyType.Skin)
         {
-            tile.Claim();
+            if (tile.Claim())
+            {
+                Log.Info($"Daily reward of day {day.day} claimed: the outfit '{skinView?.skinName}'.");
+            }
+
             RefreshButtons();
             Close();
             return;
@@ -92,6 +97,7 @@ public sealed class DailyPopup : BasePopup
             // no flight to play: the coins go straight to the total
             GameBase.AddGold(day.coinReward);
             tile.Claim();
+            Log.Info($"Daily reward of day {day.day} claimed: {day.coinReward} coins.");
             RefreshButtons();
             Close();
             return;
@@ -104,6 +110,7 @@ public sealed class DailyPopup : BasePopup
             {
                 GameBase.SetGold(final);
                 tile.Claim();
+                Log.Info($"Daily reward of day {day.day} claimed: {day.coinReward} coins.");
                 RefreshButtons();
                 Close();
             },
@@ -127,6 +134,7 @@ public sealed class DailyPopup : BasePopup
             {
                 GameBase.SetGold(final);
                 tile.Claim();
+                Log.Info($"Daily reward of day {day.day} claimed for a video: {day.coinReward * 5} coins.");
                 DetermineCurrent();
                 RefreshButtons();
             },
@@ -213,6 +221,7 @@ public sealed class DailyPopup : BasePopup
         {
             GameBase.LastActiveDay = today;
             GameBase.DailyDay += 1;
+            Log.Info($"The daily calendar counts day {GameBase.DailyDay}.");
         }
     }
 
