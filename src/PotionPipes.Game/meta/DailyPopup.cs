@@ -80,26 +80,11 @@ public sealed class DailyPopup : BasePopup
             return;
         }
 
-        if (day.dailyType == DailyType.Skin)
+        if (day.dailyType == DailyType.Skin || coinGeneration is null)
         {
-            if (tile.Claim())
-            {
-                Log.Info($"Daily reward of day {day.day} claimed: the outfit '{skinView?.skinName}'.");
-            }
-
-            RefreshButtons();
-            Close();
-            return;
-        }
-
-        if (coinGeneration is null)
-        {
-            // no flight to play: the coins go straight to the total
-            GameBase.AddGold(day.coinReward);
-            tile.Claim();
-            Log.Info($"Daily reward of day {day.day} claimed: {day.coinReward} coins.");
-            RefreshButtons();
-            Close();
+            // a skin is granted at once; so are coins with no flight to play
+            GameBase.AddGold(day.dailyType == DailyType.Coin ? day.coinReward : 0f);
+            ClaimedAndClose(tile, day);
             return;
         }
 
@@ -109,10 +94,7 @@ public sealed class DailyPopup : BasePopup
             () =>
             {
                 GameBase.SetGold(final);
-                tile.Claim();
-                Log.Info($"Daily reward of day {day.day} claimed: {day.coinReward} coins.");
-                RefreshButtons();
-                Close();
+                ClaimedAndClose(tile, day);
             },
             claim?.Transform,
             count: plainCoinCount);
@@ -265,6 +247,18 @@ public sealed class DailyPopup : BasePopup
         {
             rect.AnchoredPosition = video ? claimBeside : new Vector2(0f, claimBeside.Y);
         }
+    }
+
+    private void ClaimedAndClose(DailyItemView tile, DailyData day)
+    {
+        if (tile.Claim())
+        {
+            string what = day.dailyType == DailyType.Skin ? $"the outfit '{skinView?.skinName}'" : $"{day.coinReward} coins";
+            Log.Info($"Daily reward of day {day.day} claimed: {what}.");
+        }
+
+        RefreshButtons();
+        Close();
     }
 
     /// <summary>What to say while nothing waits: the day that comes next, or that the calendar is done.</summary>
