@@ -15,7 +15,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void The_first_open_counts_day_one_and_offers_it_and_the_badge_was_on_before()
     {
-        var run = new DailyRun(store, DailyRun.Noon(0));
+        var run = new HomeRun(store, HomeRun.Noon(0));
         Assert.Equal(0, GameBase.DailyDay);
         Assert.True(run.Home.dailyButton!.ActiveSelf);
         Assert.True(run.Home.notiDailyRewardIcon!.ActiveSelf, "the badge is on before the calendar was ever opened");
@@ -55,7 +55,7 @@ public sealed class DailyRewardTests
     {
         foreach (int day in days)
         {
-            new DailyRun(store, DailyRun.Noon(day)).OpenDaily();
+            new HomeRun(store, HomeRun.Noon(day)).OpenDaily();
         }
 
         Assert.Equal(counted, GameBase.DailyDay);
@@ -64,11 +64,11 @@ public sealed class DailyRewardTests
     [Fact]
     public void Within_one_run_the_counter_moves_only_at_the_first_opening_even_past_midnight()
     {
-        var run = new DailyRun(store, DailyRun.Noon(0).AddHours(11.9));
+        var run = new HomeRun(store, HomeRun.Noon(0).AddHours(11.9));
         run.OpenDaily().Close();
         run.Host.StepSeconds(0.5f);
 
-        run.Host.Clock.LocalNow = DailyRun.Noon(1);
+        run.Host.Clock.LocalNow = HomeRun.Noon(1);
         run.OpenDaily();
 
         Assert.Equal(1, GameBase.DailyDay);
@@ -77,10 +77,10 @@ public sealed class DailyRewardTests
     [Fact]
     public void An_earlier_day_left_unclaimed_is_claimed_first_and_no_reward_is_granted_twice()
     {
-        var run = new DailyRun(store, DailyRun.Noon(5));
+        var run = new HomeRun(store, HomeRun.Noon(5));
         GameBase.DailyDay = 2;
         GameBase.LastActiveDay = TimeUtils.CurrentDays - 1;
-        DailyRun.Collected(1);
+        HomeRun.Collected(1);
         GameBase.SetGold(1000f);
 
         DailyPopup daily = run.OpenDaily();
@@ -112,10 +112,10 @@ public sealed class DailyRewardTests
     [Fact]
     public void The_video_claim_of_a_100_coin_day_flies_30_coins_and_adds_exactly_500_and_the_popup_stays()
     {
-        var run = new DailyRun(store, DailyRun.Noon(5));
+        var run = new HomeRun(store, HomeRun.Noon(5));
         GameBase.DailyDay = 3;
         GameBase.LastActiveDay = TimeUtils.CurrentDays - 1;
-        DailyRun.Collected(3);
+        HomeRun.Collected(3);
         GameBase.SetGold(20.5f);
         DailyPopup daily = run.OpenDaily();
         Assert.Equal(100, daily.current!.Data!.coinReward);
@@ -141,7 +141,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void A_video_that_is_not_watched_to_its_end_grants_nothing()
     {
-        var run = new DailyRun(store, DailyRun.Noon(0));
+        var run = new HomeRun(store, HomeRun.Noon(0));
         DailyPopup daily = run.OpenDaily();
         run.Videos.Earn = false;
 
@@ -155,10 +155,10 @@ public sealed class DailyRewardTests
     [Fact]
     public void On_a_skin_day_the_video_is_not_offered_and_the_claim_owns_the_skin_without_wearing_it()
     {
-        var run = new DailyRun(store, DailyRun.Noon(5));
+        var run = new HomeRun(store, HomeRun.Noon(5));
         GameBase.DailyDay = 6;
         GameBase.LastActiveDay = TimeUtils.CurrentDays - 1;
-        DailyRun.Collected(6);
+        HomeRun.Collected(6);
         string worn = GameBase.CurrentSkinId;
         SkinData prince = SkinResources.Instance.GetSkinByName("prince")!;
         Assert.False(GameBase.IsOwnSkin(prince));
@@ -180,6 +180,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void The_second_week_gives_the_daily_skin_before_the_last_and_later_weeks_the_skin_they_name()
     {
+        _ = new HomeRun(store, HomeRun.Noon(0));
         DailyResource calendar = DailyResource.Instance;
         IReadOnlyList<SkinData> heroes = SkinResources.Instance.Skins;
 
@@ -207,9 +208,9 @@ public sealed class DailyRewardTests
     [MemberData(nameof(WeeksInView))]
     public void The_week_in_view_is_the_counters_unless_an_earlier_reward_waits_and_never_past_the_last(int counter, int unclaimed, int firstDay)
     {
-        _ = new DailyRun(store, DailyRun.Noon(0));
+        _ = new HomeRun(store, HomeRun.Noon(0));
         GameBase.DailyDay = counter;
-        DailyRun.Collected(Math.Min(counter, 56));
+        HomeRun.Collected(Math.Min(counter, 56));
         if (unclaimed > 0)
         {
             store.SetInt($"COLLECTED_DAILY_daily_{unclaimed:00}", 0);
@@ -221,10 +222,10 @@ public sealed class DailyRewardTests
     [Fact]
     public void Past_the_last_week_with_every_reward_claimed_the_popup_shows_the_last_week_ticked_and_the_button_goes()
     {
-        var run = new DailyRun(store, DailyRun.Noon(80));
+        var run = new HomeRun(store, HomeRun.Noon(80));
         GameBase.DailyDay = 56;
         GameBase.LastActiveDay = TimeUtils.CurrentDays - 1;
-        DailyRun.Collected(55);
+        HomeRun.Collected(55);
         run.Home.CheckNotiIcon();
         Assert.True(run.Home.dailyButton!.ActiveSelf);
 
@@ -235,7 +236,7 @@ public sealed class DailyRewardTests
 
         // the last reward claimed takes the button away at once, and it stays away in the next run
         Assert.False(run.Home.dailyButton.ActiveSelf);
-        var next = new DailyRun(store, DailyRun.Noon(81));
+        var next = new HomeRun(store, HomeRun.Noon(81));
         Assert.False(next.Home.dailyButton!.ActiveSelf);
 
         // the popup can still be opened from an outfit's shelf: the last week, every day ticked, nothing to press
@@ -249,7 +250,7 @@ public sealed class DailyRewardTests
     }
 
     [Fact]
-    public void Without_a_calendar_file_the_game_logs_it_and_shows_no_daily_button()
+    public void Without_their_files_the_game_logs_it_and_shows_no_daily_or_achievement_button()
     {
         var log = new MemoryLogSink();
         Log.AddSink(log);
@@ -260,7 +261,12 @@ public sealed class DailyRewardTests
             world.StartAtHome();
 
             Assert.False(world.Ui.homeUI!.dailyButton!.ActiveSelf);
-            Assert.Contains(log.Lines, line => line.Contains("catalogues/DailyResource.json", StringComparison.Ordinal) && line.Contains("ERROR", StringComparison.Ordinal));
+            Assert.False(world.Ui.homeUI.achievementButton!.GameObject.ActiveSelf);
+            Assert.False(world.Ui.homeUI.notiAchievementIcon!.ActiveSelf);
+            foreach (string file in new[] { "catalogues/DailyResource.json", "catalogues/DataAchievement.json" })
+            {
+                Assert.Contains(log.Lines, line => line.Contains(file, StringComparison.Ordinal) && line.Contains("ERROR", StringComparison.Ordinal));
+            }
         }
         finally
         {

@@ -13,9 +13,9 @@ namespace PotionPipes.Game.Tests.Meta;
 /// One run of the game over the shipped content, opened on the home screen at a chosen local time, with videos
 /// that always earn their reward. Runs made one after another over the same store are the player's app runs.
 /// </summary>
-internal sealed class DailyRun
+internal sealed class HomeRun
 {
-    public DailyRun(IPreferences store, DateTime localNow)
+    public HomeRun(IPreferences store, DateTime localNow)
     {
         Host = new HeadlessHost(store, localNow, contentRoot: HeadlessHost.FindContentRoot());
         Videos = TestVideos.Add();
@@ -45,11 +45,26 @@ internal sealed class DailyRun
         return Daily;
     }
 
+    public AchievementPopup Achievements => Popups.Get<AchievementPopup>()!;
+
+    /// <summary>Presses the home screen's achievement button and waits for the popup to be shown with its rows.</summary>
+    public AchievementPopup OpenAchievements()
+    {
+        Click(Home.achievementButton!);
+        Host.StepUntil(() => Achievements.IsInteractable && Achievements.achievementViews.Count > 0, maxFrames: 120);
+        Assert.True(Achievements.IsInteractable, "the achievement popup is shown");
+        return Achievements;
+    }
+
+    /// <summary>The row on screen that shows <paramref name="type"/>.</summary>
+    public AchievementView Row(AchievementType type) =>
+        Achievements.achievementViews.Single(view => view.info?.type == type && view.GameObject.ActiveInHierarchy);
+
     /// <summary>Presses a button of the popup and waits until any coins it set flying have landed and the popup has settled.</summary>
     public void Press(Button button)
     {
         Click(button);
-        Host.StepUntil(() => !Daily.coinGeneration!.IsFlying, maxFrames: 900);
+        Host.StepUntil(() => !Daily.coinGeneration!.IsFlying && !Achievements.coinGeneration!.IsFlying, maxFrames: 900);
         Host.StepSeconds(0.3f);
     }
 
