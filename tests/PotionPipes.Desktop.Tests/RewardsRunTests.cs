@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PotionPipes.Engine.Storage;
 using SkiaSharp;
 
 namespace PotionPipes.Desktop.Tests;
@@ -17,6 +18,9 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
     private static readonly (int X, int Y) DailyButton = (60, 285);
     private static readonly (int X, int Y, int W, int H) DailyBadge = (78, 246, 20, 20);
     private static readonly (int X, int Y) ClaimButton = (162, 835);
+    private static readonly (int X, int Y) TrophyButton = (60, 405);
+    private static readonly (int X, int Y, int W, int H) TrophyBadge = (78, 366, 20, 20);
+    private static readonly (int X, int Y) CollectButton = (422, 262);
 
     private static readonly TimeSpan LogWait = TimeSpan.FromSeconds(30);
 
@@ -35,11 +39,11 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
 
             Click(window, DailyButton.X, DailyButton.Y);
             WaitForLog(log, "The daily calendar counts day 1.", game);
-            shots["daily"] = ShootWhen(window, data, "daily", image => image.Count(IsGreen, 90, 815, 150, 40) > 3000 && image.Count(IsGold, 110, 95, 320, 40) > 6000);
+            shots["daily"] = ShootWhen(window, data, "daily", image => image.Count(IsGreen, 90, 815, 150, 40) > 3000 && image.Count(IsGold, 100, 325, 70, 45) > 600);
 
             Click(window, ClaimButton.X, ClaimButton.Y);
             WaitForLog(log, "Daily reward of day 1 claimed: 50 coins.", game);
-            shots["claimed"] = ShootWhen(window, data, "claimed", image => image.Count(IsGreen, 90, 815, 150, 40) < 300 && image.Count(IsRed, DailyBadge.X, DailyBadge.Y, DailyBadge.W, DailyBadge.H) < 20);
+            shots["claimed"] = ShootWhen(window, data, "claimed", image => image.Count(IsGreen, 160, 705, 220, 50) > 6000 && image.Count(IsRed, DailyBadge.X, DailyBadge.Y, DailyBadge.W, DailyBadge.H) < 20);
 
             X11Window.RequestClose(xvfb.Display, window);
         }, "--data-dir", data, "--size", $"{Width}x{Height}", "--game");
@@ -73,6 +77,63 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
             AssertShare(claimed, shots["claimed"], "the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
         }
     }
+
+    [Fact]
+    public void Home_and_achievements_with_the_mouse_list_the_counters_and_collect_a_reached_tier()
+    {
+        string data = TempFolder.Create();
+        string log = Path.Combine(data, "log.txt");
+        using (SqlitePreferences save = SqlitePreferences.Open(Path.Combine(data, "save.db")))
+        {
+            // six levels won: the first tier of levels completed waits to be collected
+            save.SetInt("Value_COMPLETE_LEVEL", 6);
+        }
+
+        var shots = new Dictionary<string, string>();
+        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        {
+            WaitForLog(log, "First frame drawn", game);
+            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            shots["home"] = ShootWhen(window, data, "trophies", image => image.Count(IsRed, TrophyBadge.X, TrophyBadge.Y, TrophyBadge.W, TrophyBadge.H) > 100);
+
+            Click(window, TrophyButton.X, TrophyButton.Y);
+            shots["achievements"] = ShootWhen(window, data, "achievements", image => image.Count(IsGreen, 375, 245, 95, 30) > 1000 && image.Count(IsGold, 110, 95, 320, 40) > 5000);
+
+            Click(window, CollectButton.X, CollectButton.Y);
+            WaitForLog(log, "Achievement COMPLETE_LEVEL tier 1 collected: 50 coins.", game);
+            shots["collected"] = ShootWhen(window, data, "collected", image => image.Count(IsGreen, 375, 245, 95, 30) < 100);
+
+            X11Window.RequestClose(xvfb.Display, window);
+        }, "--data-dir", data, "--size", $"{Width}x{Height}", "--game");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain(" ERROR ", run.Log, StringComparison.Ordinal);
+        Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);
+
+        using (Screenshot home = Screenshot.Load(shots["home"]))
+        {
+            AssertShare(home, shots["home"], "the orange trophy button", IsOrange, (40, 385, 40, 40), 0.25);
+            AssertShare(home, shots["home"], "the red badge on the trophy button", IsRed, TrophyBadge, 0.3);
+        }
+
+        using (Screenshot list = Screenshot.Load(shots["achievements"]))
+        {
+            AssertShare(list, shots["achievements"], "the gold title ribbon", IsGold, (110, 95, 320, 40), 0.4);
+            AssertShare(list, shots["achievements"], "the blue medallion of levels completed", IsBlue, (70, 250, 14, 20), 0.4);
+            AssertShare(list, shots["achievements"], "the green collect button of the reached tier", IsGreen, (375, 245, 95, 30), 0.35);
+            AssertShare(list, shots["achievements"], "the gold of its progress bar, full", IsGold, (150, 271, 60, 6), 0.5);
+
+            // the second row's tier is not reached: its button is grey
+            Assert.True(list.Count(IsGreen, 375, 365, 95, 30) < 100, $"the second row has nothing to collect ({shots["achievements"]})");
+        }
+
+        using (Screenshot collected = Screenshot.Load(shots["collected"]))
+        {
+            Assert.True(collected.Count(IsGreen, 375, 245, 95, 30) < 100, $"the next tier is not reached: the button is grey again ({shots["collected"]})");
+        }
+    }
+
+    private static bool IsBlue(SKColor c) => c.Blue > 180 && c.Red < 120 && c.Green is > 80 and < 200;
 
     private static bool IsGreen(SKColor c) => c.Green > 150 && c.Red < 190 && c.Blue < 110 && c.Green > c.Red + 20;
 

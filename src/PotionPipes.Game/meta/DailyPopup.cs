@@ -124,11 +124,15 @@ public sealed class DailyPopup : BasePopup
             count: VideoCoinCount);
     });
 
-    /// <summary>Closes, then lets the home screen bring its badges and buttons up to date.</summary>
+    /// <summary>Closes, then lets the home screen bring its badges and its daily button up to date.</summary>
     public override void Close()
     {
         base.Close();
-        UIManager.Instance?.homeUI?.CheckNotiIcon();
+        if (UIManager.Instance?.homeUI is { } home)
+        {
+            home.CheckNotiIcon();
+            home.RefreshDailyButton();
+        }
     }
 
     protected override void AfterInstantiate()
@@ -138,22 +142,28 @@ public sealed class DailyPopup : BasePopup
         Wire(closeButton, Close);
     }
 
-    protected override void OnStart()
-    {
-        Setup();
-        AdvanceDay();
-        ShowBlock();
-    }
-
     /// <summary>
-    /// Every later showing brings the tiles up to date; the block moves only when a reward left in an earlier block
-    /// has just been claimed, never at midnight, since the day counter moves only on the first showing of a run.
+    /// The first showing of a run makes the tiles and moves the day counter on; every showing binds the week in view,
+    /// before the popup is drawn, so it never shows a frame of unbound tiles. The week moves only when a reward left
+    /// in an earlier week has just been claimed, never at midnight, since the counter moves only on the first showing.
     /// </summary>
     protected override void BeforeShow()
     {
-        if (hadSetup)
+        if (!hadSetup)
         {
-            ShowBlock();
+            Setup();
+            AdvanceDay();
+        }
+
+        ShowBlock();
+    }
+
+    /// <summary>A popup made active without being shown is set up on its first frame all the same.</summary>
+    protected override void OnStart()
+    {
+        if (!hadSetup)
+        {
+            BeforeShow();
         }
     }
 
@@ -170,11 +180,6 @@ public sealed class DailyPopup : BasePopup
 
     private void Setup()
     {
-        if (hadSetup)
-        {
-            return;
-        }
-
         hadSetup = true;
         plainCoinCount = coinGeneration?.numberCoin ?? -1;
         if (coinTemplate is not null)

@@ -218,21 +218,17 @@ public sealed class HomeUI : Component
     {
         notiAchievementIcon?.SetActive(DataAchievement.Instance.HasAchievementCanReceive());
         notiDailyRewardIcon?.SetActive(DailyResource.Instance.HasDailyRewardCanReceive());
-
-        // the last reward claimed takes the daily button away at once, not only at the next start
-        if (dailyButton is { ActiveSelf: true })
-        {
-            RefreshDailyButton();
-        }
-
         notiCastleIcon?.SetActive(false);
         notiSkinHeroIcon?.SetActive(UIManager.Instance?.skinUI is not null && SkinResources.Instance.HasSkinCanBuy());
         notiLuckyMoney?.SetActive(false);
         notiLuckyMoneyDaily?.SetActive(false);
     }
 
-    /// <summary>The daily button shows while the calendar has a reward left to claim.</summary>
-    private void RefreshDailyButton() =>
+    /// <summary>
+    /// The daily button shows while the calendar has a reward left to claim; the daily popup asks again when it
+    /// closes, so the last reward claimed takes the button away at once, not only at the next start.
+    /// </summary>
+    public void RefreshDailyButton() =>
         dailyButton?.SetActive(UIManager.HasPopup(Runtime, "DailyPopup") && !DailyResource.Instance.FinishAllDaily);
 
     /// <summary>Dresses the home hero in <paramref name="skinData"/>; a null skin changes nothing.</summary>

@@ -40,6 +40,23 @@ public sealed class DailyRewardTests
         Assert.Equal("prince", daily.skinView.skin!.Skeleton.Skin?.Name);
     }
 
+    [Fact]
+    public void The_tiles_are_bound_when_the_popup_is_shown_so_no_frame_shows_them_empty()
+    {
+        var run = new HomeRun(store, HomeRun.Noon(0));
+
+        run.Popups.ShowDailyPopup();
+
+        DailyPopup daily = run.Daily;
+        Assert.Equal(7, daily.dailyViews.Count);
+        Assert.Equal("Day 7", daily.skinView!.dayView!.Text);
+        Assert.Equal("Prince", daily.skinView.description!.Text);
+        Assert.Equal(1, GameBase.DailyDay);
+        run.Host.Step(3);
+        Assert.Equal(7, daily.dailyViews.Count);
+        Assert.Equal(1, GameBase.DailyDay);
+    }
+
     /// <summary>The local days (from a first one) on which the player starts the game and opens the calendar, one app run each.</summary>
     public static TheoryData<int[], int> OpeningDays => new()
     {
