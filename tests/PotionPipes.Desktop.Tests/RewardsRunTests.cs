@@ -18,6 +18,9 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
     private static readonly (int X, int Y) DailyButton = (60, 285);
     private static readonly (int X, int Y, int W, int H) DailyBadge = (78, 246, 20, 20);
     private static readonly (int X, int Y) ClaimButton = (162, 835);
+
+    // the left edge of the first day's tile, rim and all, clear of its coins
+    private static readonly (int X, int Y, int W, int H) FirstDayRim = (60, 300, 20, 80);
     private static readonly (int X, int Y) TrophyButton = (60, 405);
     private static readonly (int X, int Y, int W, int H) TrophyBadge = (78, 366, 20, 20);
     private static readonly (int X, int Y) CollectButton = (422, 262);
@@ -39,7 +42,7 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
 
             Click(window, DailyButton.X, DailyButton.Y);
             WaitForLog(log, "The daily calendar counts day 1.", game);
-            shots["daily"] = ShootWhen(window, data, "daily", image => image.Count(IsGreen, 90, 815, 150, 40) > 3000 && image.Count(IsGold, 100, 325, 70, 45) > 600);
+            shots["daily"] = ShootWhen(window, data, "daily", image => image.Count(IsGreen, 90, 815, 150, 40) > 3000 && image.Count(IsGold, 100, 325, 70, 45) > 600 && image.Count(IsGold, FirstDayRim.X, FirstDayRim.Y, FirstDayRim.W, FirstDayRim.H) > 120);
 
             Click(window, ClaimButton.X, ClaimButton.Y);
             WaitForLog(log, "Daily reward of day 1 claimed: 50 coins.", game);
@@ -62,8 +65,8 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
         {
             AssertShare(daily, shots["daily"], "the gold title ribbon", IsGold, (110, 95, 320, 40), 0.4);
             AssertShare(daily, shots["daily"], "the pink band of the calendar", IsPink, (40, 232, 460, 10), 0.5);
-            AssertShare(daily, shots["daily"], "the gold rim of the first day, the one to claim", IsGold, (67, 300, 4, 80), 0.3);
-            Assert.True(daily.Count(IsGold, 209, 300, 4, 80) < 10, $"the second day, not yet reached, has no gold rim ({shots["daily"]})");
+            AssertShare(daily, shots["daily"], "the gold rim of the first day, the one to claim", IsGold, FirstDayRim, 0.07);
+            Assert.True(daily.Count(IsGold, FirstDayRim.X + 142, FirstDayRim.Y, FirstDayRim.W, FirstDayRim.H) < 20, $"the second day, not yet reached, has no gold rim ({shots["daily"]})");
             AssertShare(daily, shots["daily"], "the coins of the first day", IsGold, (100, 325, 70, 45), 0.15);
             AssertShare(daily, shots["daily"], "the green claim button", IsGreen, (90, 815, 150, 40), 0.5);
             AssertShare(daily, shots["daily"], "the violet video button", IsViolet, (300, 815, 150, 40), 0.4);
