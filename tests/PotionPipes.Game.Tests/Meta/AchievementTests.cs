@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Input;
 using PotionPipes.Engine.Storage;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Meta;
@@ -49,6 +50,41 @@ public sealed class AchievementTests
 
         run.Achievements.Close();
         Assert.False(run.Home.notiAchievementIcon.ActiveSelf);
+    }
+
+    [Fact]
+    public void While_coins_fly_further_presses_and_Esc_are_caught_so_one_press_pays_one_tier_once()
+    {
+        var run = new HomeRun(store, HomeRun.Noon(0));
+        GameBase.SetAchievementValue(AchievementType.COMPLETE_LEVEL, 60);
+        GameBase.SetAchievementValue(AchievementType.SAVE_HERO, 5);
+        GameBase.SetGold(0f);
+        run.OpenAchievements();
+        AchievementView levels = run.Row(AchievementType.COMPLETE_LEVEL);
+        AchievementView hero = run.Row(AchievementType.SAVE_HERO);
+
+        run.Click(levels.collectButton!);
+        CoinGeneration flight = run.Achievements.coinGeneration!;
+        run.Host.StepUntil(() => GameBase.CurrentGold > 0f, maxFrames: 600);
+        Assert.True(flight.IsFlying && GameBase.CurrentGold is > 0f and < 50f, "some of the coins have landed, the rest fly");
+        run.Click(levels.collectButton!);
+        run.Click(hero.collectButton!);
+        run.Host.Runtime.Input.KeyPressed(Key.Escape);
+        run.Host.Step();
+        levels.Collect();
+        run.Host.StepUntil(() => !flight.IsFlying, maxFrames: 900);
+        run.Host.StepSeconds(0.3f);
+
+        Assert.True(run.Achievements.IsInteractable, "Esc while the coins fly leaves the popup open");
+        Assert.Equal(50f, GameBase.CurrentGold);
+        Assert.Equal(1, GameBase.GetTimesCollectAchievement(AchievementType.COMPLETE_LEVEL));
+        Assert.Equal(0, GameBase.GetTimesCollectAchievement(AchievementType.SAVE_HERO));
+        Assert.Equal("Complete 20 levels", levels.descrition!.Text);
+
+        // once they have landed the other row collects as usual
+        run.Press(hero.collectButton!);
+        Assert.Equal(100f, GameBase.CurrentGold);
+        Assert.Equal(1, GameBase.GetTimesCollectAchievement(AchievementType.SAVE_HERO));
     }
 
     [Fact]
