@@ -15,14 +15,14 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
     private const int Width = 540;
     private const int Height = 960;
 
-    private static readonly (int X, int Y) DailyButton = (60, 285);
-    private static readonly (int X, int Y, int W, int H) DailyBadge = (78, 246, 20, 20);
+    private static readonly (int X, int Y) DailyButton = (475, 290);
+    private static readonly (int X, int Y, int W, int H) DailyBadge = (493, 251, 20, 20);
     private static readonly (int X, int Y) ClaimButton = (162, 835);
 
     // the left edge of the first day's tile, rim and all, clear of its coins
     private static readonly (int X, int Y, int W, int H) FirstDayRim = (60, 300, 20, 80);
-    private static readonly (int X, int Y) TrophyButton = (60, 405);
-    private static readonly (int X, int Y, int W, int H) TrophyBadge = (78, 366, 20, 20);
+    private static readonly (int X, int Y) TrophyButton = (65, 410);
+    private static readonly (int X, int Y, int W, int H) TrophyBadge = (83, 371, 20, 20);
     private static readonly (int X, int Y) CollectButton = (422, 262);
 
     private static readonly TimeSpan LogWait = TimeSpan.FromSeconds(30);
@@ -57,7 +57,7 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
 
         using (Screenshot home = Screenshot.Load(shots["home"]))
         {
-            AssertShare(home, shots["home"], "the orange daily button", IsOrange, (40, 265, 40, 40), 0.25);
+            AssertShare(home, shots["home"], "the orange daily button", IsOrange, (455, 270, 40, 40), 0.25);
             AssertShare(home, shots["home"], "the red badge on the daily button", IsRed, DailyBadge, 0.3);
         }
 
@@ -115,7 +115,7 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
 
         using (Screenshot home = Screenshot.Load(shots["home"]))
         {
-            AssertShare(home, shots["home"], "the orange trophy button", IsOrange, (40, 385, 40, 40), 0.25);
+            AssertShare(home, shots["home"], "the orange trophy button", IsOrange, (45, 390, 40, 40), 0.25);
             AssertShare(home, shots["home"], "the red badge on the trophy button", IsRed, TrophyBadge, 0.3);
         }
 

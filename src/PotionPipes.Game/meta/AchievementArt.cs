@@ -4,7 +4,7 @@ namespace PotionPipes.Game.Meta;
 public static class AchievementArt
 {
     /// <summary>The home screen's button icon: a trophy.</summary>
-    public const string ButtonIcon = "achievements/icon-trophy.svg";
+    public const string ButtonIcon = "achievements/icon-medal.svg";
 
     /// <summary>A collected tier.</summary>
     public const string TierOn = "achievements/tier-on.svg";
