@@ -4,6 +4,7 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;

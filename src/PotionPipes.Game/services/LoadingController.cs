@@ -2,6 +2,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Services;
