@@ -49,6 +49,7 @@ public static class EventArt
         public const string EnvelopeSmall = Folder + "envelope-small.svg";
         public const string CoinGold = Folder + "coin-gold.svg";
         public const string CoinRed = Folder + "coin-red.svg";
+        public const string CoinPack = Folder + "coin-pack.svg";
         public const string StartGift = Folder + "start-gift.svg";
         public const string GiftDay = Folder + "gift-day.svg";
         public const string Fireworks = Folder + "fireworks.svg";

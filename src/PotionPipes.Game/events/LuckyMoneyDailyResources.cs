@@ -55,9 +55,9 @@ public sealed class LuckyMoneyDailyResources : IValidatable
                     context.Error($"luckyMoneyDailyDatas[{i}].CoinNumber", "A coin prize needs a number of coins above 0.");
                 }
             }
-            else if (data.CoinNumber < 0)
+            else if (data.CoinNumber <= 0)
             {
-                context.Error($"luckyMoneyDailyDatas[{i}].CoinNumber", "The coins a skin prize gives instead cannot be below 0.");
+                context.Error($"luckyMoneyDailyDatas[{i}].CoinNumber", "A skin prize needs the coins its envelope holds instead once every outfit is owned (above 0).");
             }
         }
 
