@@ -201,12 +201,20 @@ internal sealed class DesktopHost : IDisposable
 
         mouse = MousePointerFeed.Open();
         audio = RaylibAudioBackend.Open();
+        ILocalClock clock = SystemClock.Instance;
+        if (options.Date is { } date)
+        {
+            // the game's own clock only: the caches, the save's side files and the reminders keep the real time
+            clock = new ShiftedClock(SystemClock.Instance, date);
+            Log.Info($"The game runs on the local date {date:yyyy-MM-dd} (--date).");
+        }
+
         runtime = new Runtime(new RuntimeOptions
         {
             Preferences = preferences,
             AudioBackend = audio,
             SoundCacheFolder = Path.Combine(cacheFolder, CacheFolder.SoundFolderName),
-            Clock = SystemClock.Instance,
+            Clock = clock,
             Random = new SeededRandom(),
             ContentRoot = contentRoot,
             CatchExceptions = true,

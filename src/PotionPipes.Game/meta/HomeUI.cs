@@ -4,8 +4,8 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
-using PotionPipes.Game.Events;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.Services.Ads;
@@ -215,8 +215,8 @@ public sealed class HomeUI : Component
         notiDailyRewardIcon?.SetActive(false);
         notiCastleIcon?.SetActive(false);
         notiSkinHeroIcon?.SetActive(UIManager.Instance?.skinUI is not null && SkinResources.Instance.HasSkinCanBuy());
-        notiLuckyMoney?.SetActive(false);
-        notiLuckyMoneyDaily?.SetActive(false);
+        notiLuckyMoney?.SetActive(LuckyMoneyResources.Instance.HasLuckyMoney());
+        notiLuckyMoneyDaily?.SetActive(GameBase.LuckyMoneyDailyNumerPick > 0);
     }
 
     /// <summary>Dresses the home hero in <paramref name="skinData"/>; a null skin changes nothing.</summary>

@@ -29,6 +29,8 @@ public static class LoadingScene
 
     public const string LunarNewYearLogoAsset = "loading/logo-lunar-new-year.svg";
 
+    public const string ChristmasLogoAsset = "loading/logo-christmas.svg";
+
     /// <summary>Drawn over everything of the game scene, its popups included.</summary>
     public const int CoverSortingOrder = 5000;
 
@@ -115,6 +117,7 @@ public static class LoadingScene
         LoadingController controller = canvasObject.AddComponent<LoadingController>();
         (controller.logo, controller.progress) = AddPanel(canvasObject.RectTransform!, withShade: false);
         controller.logoLunarNewYear = Sprite.FromSvg(LunarNewYearLogoAsset, LunarNewYearLogoSize.X, LunarNewYearLogoSize.Y);
+        controller.logoChristmas = Sprite.FromSvg(ChristmasLogoAsset, LogoSize.X, LogoSize.Y);
         return controller;
     }
 
