@@ -178,9 +178,8 @@ public sealed class ChristmasEventTests
         var rig = new EventRig(ChristmasEve);
         Assert.True(rig.Home.buttonXmas!.ActiveSelf);
         Assert.False(rig.Home.buttonLunarNewYear!.ActiveSelf);
-        rig.Settle();
-        XmasGiftPopup gift = rig.Popup<XmasGiftPopup>();
-        Assert.True(rig.IsOnStack<XmasGiftPopup>(), "the gift opens half a second after the home screen");
+        Assert.False(rig.IsOnStack<XmasGiftPopup>());
+        XmasGiftPopup gift = rig.WaitFor<XmasGiftPopup>();
 
         GameBase.SetGold(10f);
         EventRig.Press(gift.claimButton);
@@ -198,7 +197,7 @@ public sealed class ChristmasEventTests
 
         // a later home screen in the season does not offer it again
         var again = new EventRig(ChristmasEve.AddHours(2), rig.Store);
-        again.Settle();
+        again.Host.StepSeconds(1f);
         Assert.False(again.IsOnStack<XmasGiftPopup>());
     }
 

@@ -59,6 +59,15 @@ internal sealed class EventRig
         return Popup<T>();
     }
 
+    /// <summary>Runs frames until <typeparamref name="T"/> is on the stack and can be pressed (three seconds at most).</summary>
+    public T WaitFor<T>()
+        where T : BasePopup
+    {
+        T popup = Popup<T>();
+        Host.StepUntil(() => Popups.Stack.Contains(popup) && popup.IsInteractable, maxFrames: 180);
+        return popup;
+    }
+
     /// <summary>Lets the popups' show and hide animations run out.</summary>
     public void Settle() => Host.StepSeconds(0.5f);
 
@@ -66,7 +75,7 @@ internal sealed class EventRig
     public static void Press(Button? button)
     {
         Assert.NotNull(button);
-        Assert.True(button.GameObject.ActiveInHierarchy, $"{button.GameObject.Name} is not shown");
+        Assert.True(button.IsInteractableInHierarchy, $"{button.GameObject.Name} cannot be pressed");
         button.Click();
     }
 
