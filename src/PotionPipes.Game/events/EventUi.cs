@@ -49,7 +49,10 @@ public static class EventUi
         ArgumentNullException.ThrowIfNull(panel);
         bool christmas = season == SeasonKind.Christmas;
         var art = new Vector2(900f, 170f);
-        RectTransform ribbon = UiKit.Element("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 20f), art);
+
+        // a little narrower than the panel, so that its tails clear the close button on the corner
+        var size = new Vector2(Math.Min(art.X, panel.SizeDelta.X - 100f), art.Y);
+        RectTransform ribbon = UiKit.Element("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 20f), size);
         UiKit.Picture(ribbon, christmas ? EventArt.Christmas.Ribbon : EventArt.Lunar.Ribbon, preserveAspect: false).RaycastTarget = false;
 
         // the title's box: under the snow of the Christmas ribbon, inside the festival ribbon's scrolls

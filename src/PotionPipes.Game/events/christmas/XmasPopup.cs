@@ -43,19 +43,19 @@ public sealed class XmasPopup : BasePopup
     {
         int count = Math.Max(6, SocksResources.Instance.socksDatas.Count);
         int rows = (count + 2) / 3;
-        float height = 760f + (rows * 330f);
+        float height = 580f + (rows * 330f);
         XmasPopup popup = EventUi.Popup<XmasPopup>(ObjectName, new Vector2(960f, height), SeasonKind.Christmas, Title, out RectTransform panel);
         popup.closeButton = EventUi.CloseButtonOf(panel);
         float top = height / 2f;
 
-        RectTransform total = UiKit.Centered("Total", panel, new Vector2(360f, 110f), new Vector2(0f, top - 200f));
+        RectTransform total = UiKit.Centered("Total", panel, new Vector2(360f, 110f), new Vector2(0f, top - 180f));
         UiKit.Panel(total, inset: true).RaycastTarget = false;
         EventUi.Picture(total, "Sock", EventArt.Christmas.SockSmall, new Vector2(64f, 80f), new Vector2(-110f, 2f));
         popup.socksNumberText = UiKit.Text(total, "0", new Vector2(200f, 90f), new Vector2(40f, 0f), 64f, UiTheme.Gold, "SocksTotal");
 
-        popup.xmasPopupProgress = XmasPopupProgress.Build(panel, new Vector2(0f, top - 370f));
+        popup.xmasPopupProgress = XmasPopupProgress.Build(panel, new Vector2(0f, top - 340f), 820f);
 
-        RectTransform grid = UiKit.Centered("Milestones", panel, new Vector2(860f, rows * 330f), new Vector2(0f, top - 450f - (rows * 165f)));
+        RectTransform grid = UiKit.Centered("Milestones", panel, new Vector2(860f, rows * 330f), new Vector2(0f, top - 410f - (rows * 165f)));
         for (int i = 0; i < count; i++)
         {
             int row = i / 3;
@@ -64,7 +64,7 @@ public sealed class XmasPopup : BasePopup
             popup.xmasItems.Add(XmasItem.Build(grid, $"Milestone{i}", at));
         }
 
-        UiKit.Text(panel, Hint, new Vector2(800f, 70f), new Vector2(0f, -top + 150f), UiTheme.SmallSize, UiTheme.LightInk, "Hint");
+        UiKit.Text(panel, Hint, new Vector2(800f, 70f), new Vector2(0f, -top + 90f), UiTheme.SmallSize, UiTheme.LightInk, "Hint");
 
         // the coins of a reward land on the popup's own counter at the top of the screen
         RectTransform coins = UiKit.Element("Coins", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(340f, 110f));

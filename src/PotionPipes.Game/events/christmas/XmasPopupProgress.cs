@@ -15,18 +15,24 @@ public sealed class XmasPopupProgress : Component
     /// <summary>The template of a marker; its local y is where the markers stand.</summary>
     public XmasModalSmallProgress? modalPrefab;
 
+    /// <summary>A marker's size on screen: a little under the art's 96, so that close milestones stay apart.</summary>
+    public const float MarkerSize = 80f;
+
     [NotCopied]
     public SocksData? socksDataLatest;
 
     [NotCopied]
     public List<XmasModalSmallProgress> markers = [];
 
-    /// <summary>The bar's fill: a frame, a fill of the bar's width, and a marker template (hidden) over its left end.</summary>
-    public static XmasPopupProgress Build(Transform parent, Vector2 position)
+    /// <summary>
+    /// The bar, <paramref name="width"/> across its fill (the frame stretches sideways with it): a frame, the fill, and a
+    /// marker template (hidden) over its left end.
+    /// </summary>
+    public static XmasPopupProgress Build(Transform parent, Vector2 position, float width = 620f)
     {
-        RectTransform frame = UiKit.Centered("Progress", parent, new Vector2(640f, 68f), position);
+        RectTransform frame = UiKit.Centered("Progress", parent, new Vector2(width + 20f, 68f), position);
         UiKit.Picture(frame, EventArt.Christmas.ProgressFrame, preserveAspect: false).RaycastTarget = false;
-        RectTransform fillRect = UiKit.Centered("Fill", frame, new Vector2(620f, 34f), EventUi.Spot(new Vector2(640f, 68f), 320f, 41f));
+        RectTransform fillRect = UiKit.Centered("Fill", frame, new Vector2(width, 34f), new Vector2(0f, -7f));
         Image fill = UiKit.Picture(fillRect, EventArt.Christmas.ProgressFill, preserveAspect: false);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -36,12 +42,13 @@ public sealed class XmasPopupProgress : Component
         XmasPopupProgress bar = fillRect.GameObject.AddComponent<XmasPopupProgress>();
 
         // the marker's point (48, 90) sits on the track's top edge, 17 above the fill's centre
-        RectTransform marker = UiKit.Centered("Marker", fillRect, new Vector2(96f), new Vector2(0f, 17f + 42f));
+        RectTransform marker = UiKit.Centered("Marker", fillRect, new Vector2(MarkerSize), new Vector2(0f, 17f + (42f * MarkerSize / 96f)));
         XmasModalSmallProgress small = marker.GameObject.AddComponent<XmasModalSmallProgress>();
         RectTransform modal = UiKit.Fill("Modal", marker);
         UiKit.Picture(modal, EventArt.Christmas.ProgressMarker).RaycastTarget = false;
         small.modal = modal;
-        small.socksNumber = UiKit.Text(modal, "0", new Vector2(80f, 32f), EventUi.Spot(new Vector2(96f), 48f, 42f), 30f, PotionPipes.Engine.Rendering.Color.White, "Count");
+        small.socksNumber = UiKit.Text(modal, "0", new Vector2(MarkerSize * 0.8f, 30f), EventUi.Spot(new Vector2(96f), 48f, 42f, MarkerSize / 96f), 28f, PotionPipes.Engine.Rendering.Color.White, "Count");
+        small.socksNumber.BestFit = true;
         marker.GameObject.SetActive(false);
         bar.modalPrefab = small;
         return bar;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
@@ -50,15 +51,17 @@ public sealed class XmasSocksPopup : BasePopup
     public static GameObject BuildTemplate()
     {
         XmasSocksPopup popup = UiKit.ClearRoot<XmasSocksPopup>(ObjectName);
-        popup.GameObject.GetComponent<Image>()!.Color = UiTheme.Dim with { A = 0.45f };
+        popup.GameObject.GetComponent<Image>()!.Color = UiTheme.Dim with { A = 0.55f };
         RectTransform stage = UiKit.Centered("Stage", popup.Transform, new Vector2(600f, 700f), new Vector2(0f, 60f));
         popup.UseContainer(stage);
 
         popup.lightSocks = UiBurst.Build(stage, "Light", EventArt.Christmas.SnowflakeSoft, 12, 60f);
         popup.lightSocks.distance = 320f;
         popup.lightSocks.period = 0.6f;
+        // the sock carries its glow with it as it grows and flies
         RectTransform sock = UiKit.Centered("Sock", stage, new Vector2(240f, 300f), Vector2.Zero);
-        UiKit.Picture(sock, EventArt.Christmas.Sock).RaycastTarget = false;
+        EventUi.Picture(sock, "Glow", EventArt.Lunar.EnvelopeGlow, new Vector2(460f), Vector2.Zero).Color = new Color(1f, 1f, 1f, 0.8f);
+        EventUi.Picture(sock, "Picture", EventArt.Christmas.Sock, new Vector2(240f, 300f), Vector2.Zero);
         popup.socks = sock;
 
         Label text = UiKit.Text(stage, Caption, new Vector2(700f, 90f), new Vector2(0f, -250f), UiTheme.TitleSize, UiTheme.GoldLight, "Caption");
@@ -76,6 +79,7 @@ public sealed class XmasSocksPopup : BasePopup
 
     protected override void AfterShown()
     {
+        Log.Info("The socks popup is shown: a sock for the won level.");
         if (socks is null)
         {
             Earned();

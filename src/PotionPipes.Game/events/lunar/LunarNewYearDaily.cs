@@ -71,34 +71,35 @@ public sealed class LunarNewYearDaily : BasePopup
     {
         int prizes = Math.Max(9, LuckyMoneyDailyResources.Instance.luckyMoneyDailyDatas.Count);
         int rows = (prizes + Columns - 1) / Columns;
-        float height = 900f + (rows * Cell.Y);
+        float height = 680f + (rows * Cell.Y);
         LunarNewYearDaily popup = EventUi.Popup<LunarNewYearDaily>(ObjectName, new Vector2(980f, height), SeasonKind.LunarNewYear, Title, out RectTransform panel);
         popup.closeButton = EventUi.CloseButtonOf(panel);
         float top = height / 2f;
 
-        RectTransform prize = UiKit.Centered("Prize", panel, new Vector2(300f, 300f), new Vector2(-260f, top - 290f));
+        RectTransform prize = UiKit.Centered("Prize", panel, new Vector2(260f, 260f), new Vector2(-250f, top - 250f));
         UiKit.Panel(prize, inset: true).RaycastTarget = false;
-        EventUi.Picture(prize, "Glow", EventArt.Lunar.EnvelopeGlow, new Vector2(280f), new Vector2(0f, 10f));
+        EventUi.Picture(prize, "Glow", EventArt.Lunar.EnvelopeGlow, new Vector2(250f), new Vector2(0f, 10f));
         RectTransform figure = UiKit.Fill("Hero", prize, 10f);
-        popup.heroView = UiKit.Figure(figure, SkinResources.DefaultRig, "idle", 100f, -130f);
-        UiKit.Text(panel, "Today's outfit", new Vector2(300f, 50f), new Vector2(-260f, top - 470f), UiTheme.SmallSize, UiTheme.GoldLight, "PrizeCaption");
+        popup.heroView = UiKit.Figure(figure, SkinResources.DefaultRig, "idle", 88f, -110f);
+        UiKit.Text(panel, "Today's outfit", new Vector2(300f, 50f), new Vector2(-250f, top - 410f), UiTheme.SmallSize, UiTheme.GoldLight, "PrizeCaption");
 
-        RectTransform keyRow = UiKit.Centered("Keys", panel, new Vector2(300f, 130f), new Vector2(220f, top - 240f));
+        RectTransform keyRow = UiKit.Centered("Keys", panel, new Vector2(300f, 130f), new Vector2(180f, top - 200f));
         for (int i = 0; i < PicksPerTurn; i++)
         {
             popup.keys.Add(EventUi.Picture(keyRow, $"Key{i}", EventArt.Lunar.Key, new Vector2(70f, 98f), new Vector2((i - 1) * 80f, 0f)).GameObject);
         }
 
-        UiKit.Text(panel, "Open an envelope!", new Vector2(440f, 60f), new Vector2(220f, top - 360f), UiTheme.SmallSize, UiTheme.LightInk, "Hint");
-        popup.gridLayout = UiKit.Centered("Envelopes", panel, new Vector2(Columns * Cell.X, rows * Cell.Y), new Vector2(0f, top - 560f - (rows * Cell.Y / 2f)));
-        popup.adButton = UiKit.RewardButton(panel, "3 more keys", new Vector2(0f, -top + 140f), new Vector2(540f, 140f));
+        // the coins of an envelope land on the popup's own counter, under the keys
+        RectTransform coins = UiKit.Centered("Coins", panel, new Vector2(320f, 100f), new Vector2(180f, top - 340f));
+        Label amount = UiKit.CoinBadge(coins, Vector2.Zero, "0", 320f);
+        coins.GameObject.AddComponent<CoinTotal>().coinTotalText = amount;
+
+        popup.gridLayout = UiKit.Centered("Envelopes", panel, new Vector2(Columns * Cell.X, rows * Cell.Y), new Vector2(0f, top - 460f - (rows * Cell.Y / 2f)));
+        popup.adButton = UiKit.RewardButton(panel, "3 more keys", new Vector2(0f, -top + 110f), new Vector2(540f, 140f));
         popup.adButton.GameObject.Name = "AdButton";
         popup.adButton.GameObject.SetActive(false);
         popup.lunarNewYearDailyItemPrefab = LunarNewYearDailyItem.BuildTemplate();
 
-        RectTransform coins = UiKit.Element("Coins", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(340f, 110f));
-        Label amount = UiKit.CoinBadge(coins, Vector2.Zero, "0", 340f);
-        coins.GameObject.AddComponent<CoinTotal>().coinTotalText = amount;
         popup.coinGeneration = MetaWidgets.CoinFlight(popup.Transform);
         popup.coinGeneration.to = coins.Find("CoinBadge/Coin") ?? coins;
         popup.mainButton = popup.closeButton;

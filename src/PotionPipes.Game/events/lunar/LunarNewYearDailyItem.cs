@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
@@ -244,6 +245,9 @@ public sealed class LunarNewYearDailyItem : Component
         FetchDataRandom();
         daily.FetchData();
         OpenLuckyMoney();
+        Log.Info(LuckMoneyDailyObject.CoinNumber > 0
+            ? $"A lucky-money envelope opened: {LuckMoneyDailyObject.CoinNumber} coins."
+            : $"A lucky-money envelope opened: the outfit {LuckMoneyDailyObject.SkinName}.");
         if (LuckMoneyDailyObject.CoinNumber > 0)
         {
             daily.GenerateCoin(LuckMoneyDailyObject.CoinNumber, coin?.Transform ?? Transform);

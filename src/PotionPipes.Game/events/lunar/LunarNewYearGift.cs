@@ -16,7 +16,7 @@ namespace PotionPipes.Game.Events.Lunar;
 
 /// <summary>
 /// The gift of the Lunar New Year's day, shown once: the night darkens, a lucky-money envelope grows under the
-/// fireworks and bursts open, and the hero's Golden outfit is his the moment it opens, before anything is pressed.
+/// fireworks and bursts open, and the hero's Golden lion outfit is his the moment it opens, before anything is pressed.
 /// </summary>
 public sealed class LunarNewYearGift : BasePopup
 {
@@ -77,7 +77,7 @@ public sealed class LunarNewYearGift : BasePopup
         RectTransform envelope = UiKit.Centered("LuckyMoney", stage, new Vector2(140f, 182f), new Vector2(0f, 160f));
         popup.luckyMoney = UiKit.Figure(envelope, EventArt.Rigs.LuckyMoney, "closed", 140f, 0f);
 
-        Label words = UiKit.Text(stage, "The Golden outfit is yours!", new Vector2(900f, 90f), new Vector2(0f, -640f), UiTheme.BodySize, UiTheme.GoldLight, "Caption");
+        Label words = UiKit.Text(stage, "The Golden lion outfit is yours!", new Vector2(900f, 90f), new Vector2(0f, -640f), UiTheme.BodySize, UiTheme.GoldLight, "Caption");
         UiKit.Outline(words);
         popup.caption = words.GameObject;
         popup.claimButton = UiKit.PrimaryButton(stage, "Wonderful!", new Vector2(0f, -780f));

@@ -30,6 +30,11 @@ public sealed class LunarNewYearLuckyMoneyPopup : BasePopup
 
     public SkeletonGraphic? luckyMoney;
 
+    /// <summary>What moves and scales: the envelope with its glow behind it.</summary>
+    public Transform? envelope;
+
+    public Transform? fireworks;
+
     /// <summary>Where the envelope flies: the HUD's lucky-money counter when none is set.</summary>
     public Transform? target;
 
@@ -54,7 +59,7 @@ public sealed class LunarNewYearLuckyMoneyPopup : BasePopup
     public static GameObject BuildTemplate()
     {
         LunarNewYearLuckyMoneyPopup popup = UiKit.ClearRoot<LunarNewYearLuckyMoneyPopup>(ObjectName);
-        popup.GameObject.GetComponent<Image>()!.Color = UiTheme.Dim with { A = 0.45f };
+        popup.GameObject.GetComponent<Image>()!.Color = UiTheme.Dim with { A = 0.55f };
         RectTransform stage = UiKit.Fill("Stage", popup.Transform);
         popup.UseContainer(stage);
 
@@ -63,10 +68,13 @@ public sealed class LunarNewYearLuckyMoneyPopup : BasePopup
         popup.fireWork.period = 0.7f;
         RectTransform burst = UiKit.Centered("Sparks", stage, new Vector2(600f), new Vector2(0f, 60f));
         popup.fireWork.Transform.SetParent(burst, worldPositionStays: false);
-        EventUi.Picture(burst, "Fireworks", EventArt.Lunar.Fireworks, new Vector2(600f), Vector2.Zero);
+        popup.fireworks = EventUi.Picture(burst, "Fireworks", EventArt.Lunar.Fireworks, new Vector2(600f), Vector2.Zero).Transform;
 
-        RectTransform envelope = UiKit.Centered("LuckyMoney", stage, new Vector2(140f, 182f), Vector2.Zero);
-        popup.luckyMoney = UiKit.Figure(envelope, EventArt.Rigs.LuckyMoney, "closed", 140f, 0f);
+        RectTransform holder = UiKit.Centered("LuckyMoney", stage, new Vector2(140f, 182f), Vector2.Zero);
+        EventUi.Picture(holder, "Glow", EventArt.Lunar.EnvelopeGlow, new Vector2(300f), Vector2.Zero);
+        RectTransform figure = UiKit.Fill("Envelope", holder);
+        popup.luckyMoney = UiKit.Figure(figure, EventArt.Rigs.LuckyMoney, "closed", 140f, 0f);
+        popup.envelope = holder;
 
         Label text = UiKit.Text(stage, Caption, new Vector2(700f, 90f), new Vector2(0f, -300f), UiTheme.TitleSize, UiTheme.GoldLight, "Caption");
         UiKit.Outline(text);
@@ -77,23 +85,28 @@ public sealed class LunarNewYearLuckyMoneyPopup : BasePopup
     /// <summary>The envelope waits at the princess, at scale 0, opaque.</summary>
     public void Reset()
     {
-        if (luckyMoney is null)
+        if (Envelope is not { } moving)
         {
             return;
         }
 
-        Transform envelope = luckyMoney.Transform;
-        Runtime.Tweens.Kill(envelope);
+        Runtime.Tweens.Kill(moving);
         Vector3 from = Vector3.Zero;
         if (LevelManager.Instance?.CurrentMap?.Princess is { } princess && GameObject.RectTransform is { } canvas)
         {
-            from = new Vector3(Utils.WorldToCanvas(canvas, princess.Transform.Position), 0f);
+            // from her heart rather than her feet, where her figure stands
+            from = new Vector3(Utils.WorldToCanvas(canvas, princess.Transform.Position + new Vector3(0f, 1f, 0f)), 0f);
         }
 
-        envelope.LocalPosition = from;
-        envelope.LocalScale = Vector3.Zero;
-        luckyMoney.Color = Color.White;
+        moving.LocalPosition = from;
+        moving.LocalScale = Vector3.Zero;
+        if (luckyMoney is not null)
+        {
+            luckyMoney.Color = Color.White;
+        }
     }
+
+    private Transform? Envelope => envelope ?? luckyMoney?.Transform;
 
     protected override void BeforeShow()
     {
@@ -104,19 +117,25 @@ public sealed class LunarNewYearLuckyMoneyPopup : BasePopup
 
     protected override void AfterShown()
     {
+        Log.Info("The lucky-money popup is shown: lucky money for the won level.");
         fireWork?.Play();
         SoundManager.Instance?.PlayFireworkLuckyMoney();
-        if (luckyMoney is null)
+        TweenManager tweens = Runtime.Tweens;
+        if (fireworks is not null)
+        {
+            fireworks.LocalScale = new Vector3(0.3f);
+            fireworks.DoScale(1f, 0.6f, tweens).SetEase(Ease.OutBack).SetUpdate(true);
+        }
+
+        if (Envelope is not { } moving)
         {
             Earned();
             return;
         }
 
         caption?.SetActive(true);
-        Transform envelope = luckyMoney.Transform;
-        TweenManager tweens = Runtime.Tweens;
-        envelope.DoLocalMove(Vector3.Zero, durationLuckyMoney, tweens).SetEase(easeLuckyMoney).SetUpdate(true);
-        envelope.DoScale(new Vector3(2f), durationLuckyMoney, tweens).SetEase(easeLuckyMoney).SetUpdate(true).OnComplete(FlyToCounter);
+        moving.DoLocalMove(Vector3.Zero, durationLuckyMoney, tweens).SetEase(easeLuckyMoney).SetUpdate(true);
+        moving.DoScale(new Vector3(2f), durationLuckyMoney, tweens).SetEase(easeLuckyMoney).SetUpdate(true).OnComplete(FlyToCounter);
     }
 
     /// <summary>The lucky money is counted and the won level ends, once per showing, however the popup is left.</summary>
@@ -146,13 +165,12 @@ public sealed class LunarNewYearLuckyMoneyPopup : BasePopup
         caption?.SetActive(false);
         GameObject? counter = UIManager.Instance?.gameUI?.luckyMoney;
         Transform? to = target ?? counter?.Transform.Find("Icon") ?? counter?.Transform;
-        if (luckyMoney is null || to is null)
+        if (Envelope is not { } envelope || to is null)
         {
             Earned();
             return;
         }
 
-        Transform envelope = luckyMoney.Transform;
         TweenManager tweens = Runtime.Tweens;
         envelope.DoScale(scaleTarget, Math.Max(durationTarget - 0.2f, 0f), tweens).SetEase(easeTarget).SetUpdate(true)
             .OnComplete(() => SoundManager.Instance?.PlayOpenLuckeyMoney());

@@ -47,29 +47,32 @@ public sealed class LunarNewYearPopup : BasePopup
     {
         int count = Math.Max(7, LuckyMoneyResources.Instance.luckyMoneyDatas.Count);
         int rows = (count + 3) / 4;
-        float height = 820f + (rows * 330f);
-        LunarNewYearPopup popup = EventUi.Popup<LunarNewYearPopup>(ObjectName, new Vector2(1040f, height), SeasonKind.LunarNewYear, Title, out RectTransform panel);
+        float height = 640f + (rows * 330f);
+        LunarNewYearPopup popup = EventUi.Popup<LunarNewYearPopup>(ObjectName, new Vector2(980f, height), SeasonKind.LunarNewYear, Title, out RectTransform panel);
         popup.closeButton = EventUi.CloseButtonOf(panel);
         float top = height / 2f;
 
-        RectTransform total = UiKit.Centered("Total", panel, new Vector2(360f, 110f), new Vector2(0f, top - 200f));
+        RectTransform total = UiKit.Centered("Total", panel, new Vector2(360f, 110f), new Vector2(0f, top - 180f));
         UiKit.Panel(total, inset: true).RaycastTarget = false;
         EventUi.Picture(total, "Envelope", EventArt.Lunar.EnvelopeSmall, new Vector2(56f, 70f), new Vector2(-110f, 2f));
         popup.luckyMoneyNumberText = UiKit.Text(total, "0", new Vector2(200f, 90f), new Vector2(40f, 0f), 64f, UiTheme.Gold, "LuckyMoneyTotal");
 
-        popup.lunarNewYearPopupProgress = LunarNewYearPopupProgress.Build(panel, new Vector2(0f, top - 440f));
+        popup.lunarNewYearPopupProgress = LunarNewYearPopupProgress.Build(panel, new Vector2(0f, top - 400f), 840f);
 
-        RectTransform grid = UiKit.Centered("Milestones", panel, new Vector2(1000f, rows * 330f), new Vector2(0f, top - 500f - (rows * 165f)));
+        // four tiles to a row fit the panel at a little under their full size
+        RectTransform grid = UiKit.Centered("Milestones", panel, new Vector2(940f, rows * 330f), new Vector2(0f, top - 470f - (rows * 165f)));
         for (int i = 0; i < count; i++)
         {
             int row = i / 4;
             int inRow = Math.Min(4, count - (row * 4));
-            float x = ((i % 4) - ((inRow - 1) / 2f)) * 250f;
+            float x = ((i % 4) - ((inRow - 1) / 2f)) * 232f;
             var at = new Vector2(x, (rows * 165f) - 165f - (row * 330f));
-            popup.lunarNewYearItems.Add(LunarNewYearItem.Build(grid, $"Milestone{i}", at));
+            LunarNewYearItem item = LunarNewYearItem.Build(grid, $"Milestone{i}", at);
+            item.Transform.LocalScale = new Vector3(0.93f, 0.93f, 1f);
+            popup.lunarNewYearItems.Add(item);
         }
 
-        UiKit.Text(panel, Hint, new Vector2(900f, 70f), new Vector2(0f, -top + 150f), UiTheme.SmallSize, UiTheme.LightInk, "Hint");
+        UiKit.Text(panel, Hint, new Vector2(900f, 70f), new Vector2(0f, -top + 90f), UiTheme.SmallSize, UiTheme.LightInk, "Hint");
 
         RectTransform coins = UiKit.Element("Coins", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(340f, 110f));
         Label amount = UiKit.CoinBadge(coins, Vector2.Zero, "0", 340f);

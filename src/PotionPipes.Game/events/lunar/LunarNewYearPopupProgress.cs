@@ -14,7 +14,10 @@ namespace PotionPipes.Game.Events.Lunar;
 public sealed class LunarNewYearPopupProgress : Component
 {
     /// <summary>How far above the bar's top edge a lantern's point hangs: the height of its post.</summary>
-    public const float PostHeight = 64f;
+    public const float PostHeight = 48f;
+
+    /// <summary>A marker's size on screen: a little under the art's 96, so that close milestones stay apart.</summary>
+    public const float MarkerSize = 80f;
 
     public LunarNewYearModalSmallProgress? modalPrefab;
 
@@ -24,13 +27,15 @@ public sealed class LunarNewYearPopupProgress : Component
     [NotCopied]
     public List<LunarNewYearModalSmallProgress> markers = [];
 
-    /// <summary>The bar: a frame, a fill of the bar's width, and a marker template (hidden) over its left end.</summary>
-    public static LunarNewYearPopupProgress Build(Transform parent, Vector2 position)
+    /// <summary>
+    /// The bar, <paramref name="width"/> across its fill (the frame stretches sideways with it): a frame, the fill, and a
+    /// marker template (hidden) over its left end.
+    /// </summary>
+    public static LunarNewYearPopupProgress Build(Transform parent, Vector2 position, float width = 620f)
     {
-        var frameSize = new Vector2(640f, 68f);
-        RectTransform frame = UiKit.Centered("Progress", parent, frameSize, position);
+        RectTransform frame = UiKit.Centered("Progress", parent, new Vector2(width + 20f, 68f), position);
         UiKit.Picture(frame, EventArt.Lunar.ProgressFrame, preserveAspect: false).RaycastTarget = false;
-        RectTransform fillRect = UiKit.Centered("Fill", frame, new Vector2(620f, 34f), EventUi.Spot(frameSize, 320f, 41f));
+        RectTransform fillRect = UiKit.Centered("Fill", frame, new Vector2(width, 34f), new Vector2(0f, -7f));
         Image fill = UiKit.Picture(fillRect, EventArt.Lunar.ProgressFill, preserveAspect: false);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -41,15 +46,16 @@ public sealed class LunarNewYearPopupProgress : Component
 
         // the track's top edge is 17 above the fill's centre; the post stands on it, the lantern's point (48, 94) on the post
         const float TrackTop = 17f;
-        RectTransform marker = UiKit.Centered("Marker", fillRect, new Vector2(96f), new Vector2(0f, TrackTop + PostHeight + 46f));
+        float half = 46f * MarkerSize / 96f;
+        RectTransform marker = UiKit.Centered("Marker", fillRect, new Vector2(MarkerSize), new Vector2(0f, TrackTop + PostHeight + half));
         LunarNewYearModalSmallProgress small = marker.GameObject.AddComponent<LunarNewYearModalSmallProgress>();
-        RectTransform post = UiKit.Centered("Column", marker, new Vector2(24f, PostHeight + 8f), new Vector2(0f, -46f - (PostHeight / 2f)));
+        RectTransform post = UiKit.Centered("Column", marker, new Vector2(20f, PostHeight + 8f), new Vector2(0f, -half - (PostHeight / 2f)));
         UiKit.Picture(post, EventArt.Lunar.ProgressColumn, preserveAspect: false).RaycastTarget = false;
         small.column = post.GameObject;
         RectTransform modal = UiKit.Fill("Modal", marker);
         UiKit.Picture(modal, EventArt.Lunar.ProgressMarker).RaycastTarget = false;
         small.modal = modal;
-        small.luckyMoneyNumber = UiKit.Text(modal, "0", new Vector2(70f, 32f), EventUi.Spot(new Vector2(96f), 48f, 42f), 30f, Color.White, "Count");
+        small.luckyMoneyNumber = UiKit.Text(modal, "0", new Vector2(MarkerSize * 0.7f, 30f), EventUi.Spot(new Vector2(96f), 48f, 42f, MarkerSize / 96f), 28f, Color.White, "Count");
         small.luckyMoneyNumber.BestFit = true;
         marker.GameObject.SetActive(false);
         bar.modalPrefab = small;
