@@ -139,6 +139,7 @@ public static class ShelfSkinLayout
             // the reindeer idles at the hero's feet on his left, a little smaller so that it stays on the shelf
             RectTransform pet = UiKit.Centered("PetNoel", rect, new Vector2(160f, ShelfSize.Y - 150f), new Vector2(-78f, 10f));
             UiKit.Figure(pet, EventArt.Rigs.PetNoel, SkinViews.IdleAnimation, figureScale * 0.7f, -(ShelfSize.Y - 150f) / 2f + 6f);
+            pet.SetSiblingIndex(figureRect.GetSiblingIndex());
             pet.GameObject.SetActive(false);
             withPet.petNoel = pet.GameObject;
         }

@@ -238,6 +238,7 @@ public sealed class SkinHeroUI : Component
         // the reindeer stands at the hero's feet on his left, at his scale
         RectTransform pet = UiKit.Centered("PetNoel", stage, new Vector2(260f, 510f), new Vector2(-150f, 0f));
         UiKit.Figure(pet, EventArt.Rigs.PetNoel, SkinViews.IdleAnimation, PreviewScale * 0.85f, -232f);
+        pet.SetSiblingIndex(figureRect.GetSiblingIndex());
         pet.GameObject.SetActive(false);
         petNoel = pet.GameObject;
 

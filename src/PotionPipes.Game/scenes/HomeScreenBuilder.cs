@@ -85,9 +85,10 @@ public static class HomeScreenBuilder
         // the rig stands on its origin: his feet go on the shadow, the bottom of the stand
         home.heroView = UiKit.Figure(figure, SkinResources.Instance.RigName, HomeUI.HeroAnimation, HeroScale, -330f);
 
-        // the reindeer of the winter outfit stands at his feet on his left, facing him, at his scale
-        RectTransform pet = UiKit.Centered("PetNoel", stand, new Vector2(420f, 700f), new Vector2(-0.9f * HeroScale, 0f));
-        UiKit.Figure(pet, EventArt.Rigs.PetNoel, "idle", HeroScale, -330f);
+        // the reindeer of the winter outfit stands at his feet on his left, facing him, at his scale, a step behind him
+        RectTransform pet = UiKit.Centered("PetNoel", stand, new Vector2(420f, 700f), new Vector2(-1.05f * HeroScale, 0f));
+        UiKit.Figure(pet, EventArt.Rigs.PetNoel, "idle", HeroScale * 0.9f, -330f);
+        pet.SetSiblingIndex(figure.GetSiblingIndex());
         pet.GameObject.SetActive(false);
         home.petNoel = pet.GameObject;
     }
