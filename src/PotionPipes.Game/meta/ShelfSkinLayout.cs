@@ -161,8 +161,8 @@ public static class ShelfSkinLayout
         shelf.cost = ButtonLabel(shelf.buyButton);
         shelf.claimByVideoButton = UiKit.Button(rect, VideoButtonName, "Free", ButtonStyle.Reward, buttonAt, null, buttonSize);
         shelf.dailyButton = UiKit.Button(rect, DailyButtonName, "Daily", ButtonStyle.Secondary, buttonAt, null, buttonSize);
-        shelf.christmasButton = UiKit.Button(rect, ChristmasButtonName, "Christmas", ButtonStyle.Danger, buttonAt, null, buttonSize);
-        shelf.lunarNewYearButton = UiKit.Button(rect, LunarNewYearButtonName, "Festival", ButtonStyle.Warm, buttonAt, null, buttonSize);
+        shelf.christmasButton = UiKit.Button(rect, ChristmasButtonName, "Christmas", ButtonStyle.Danger, buttonAt, EventArt.Christmas.Icon, buttonSize);
+        shelf.lunarNewYearButton = UiKit.Button(rect, LunarNewYearButtonName, "Festival", ButtonStyle.Warm, buttonAt, EventArt.Lunar.Icon, buttonSize);
         foreach (RippleButton button in new[] { shelf.buyButton, shelf.claimByVideoButton, shelf.dailyButton, shelf.christmasButton, shelf.lunarNewYearButton })
         {
             button.GameObject.SetActive(false);
