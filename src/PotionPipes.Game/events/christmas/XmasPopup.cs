@@ -155,15 +155,14 @@ public sealed class XmasPopup : BasePopup
     public void ClaimHero(SkinType skinType)
     {
         SkinData? skin = SkinResources.Instance.GetSkinXmasByType(skinType);
-        if (skin is null)
+        if (!SeasonRewards.WearHero(Runtime, skin, $"the Christmas reward {xmasItemType}"))
         {
+            // nothing was given, so the reward stays to be claimed once the outfit is there
             Reset();
-            SeasonRewards.WearHero(Runtime, null, $"the Christmas reward {xmasItemType}");
             return;
         }
 
-        GameBase.XmasSkinType = (int)skin.type;
-        SeasonRewards.WearHero(Runtime, skin, $"the Christmas reward {xmasItemType}");
+        GameBase.XmasSkinType = (int)skin!.type;
         Claimed();
     }
 
