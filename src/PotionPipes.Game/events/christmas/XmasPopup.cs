@@ -155,6 +155,12 @@ public sealed class XmasPopup : BasePopup
     public void ClaimHero(SkinType skinType)
     {
         SkinData? skin = SkinResources.Instance.GetSkinXmasByType(skinType);
+        if (skin is not null)
+        {
+            // remembered first: the skin screen's shelves show the Christmas outfit chosen as they follow the new one
+            GameBase.XmasSkinType = (int)skin.type;
+        }
+
         if (!SeasonRewards.WearHero(Runtime, skin, $"the Christmas reward {xmasItemType}"))
         {
             // nothing was given, so the reward stays to be claimed once the outfit is there
@@ -162,7 +168,6 @@ public sealed class XmasPopup : BasePopup
             return;
         }
 
-        GameBase.XmasSkinType = (int)skin!.type;
         Claimed();
     }
 
