@@ -86,7 +86,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowPrincessPopup() => Show<PrincessPopup>(null, ShowAction.DoNothing);
 
-    public void ShowXmasLandPopup() => ShowNamed("XmasLandPopup", null, ShowAction.DoNothing);
+    public void ShowXmasLandPopup() => Show<XmasLandPopup>(null, ShowAction.DoNothing);
 
     /// <summary>Shows the Christmas socks popup in place of the end of a won level; it ends the level when its sock has landed.</summary>
     public void ShowXmasSocksPopup() => Show<XmasSocksPopup>(null, ShowAction.DoNothing);

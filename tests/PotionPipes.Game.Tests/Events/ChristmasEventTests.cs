@@ -5,6 +5,8 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Events;
 using PotionPipes.Game.Events.Christmas;
+using PotionPipes.Game.Meta;
+using PotionPipes.Game.Services;
 using PotionPipes.Game.State;
 using PotionPipes.Game.Tests.Level;
 
@@ -173,7 +175,7 @@ public sealed class ChristmasEventTests
     }
 
     [Fact]
-    public void The_gift_opens_on_the_home_screen_gives_its_coins_and_the_santa_outfit_once_then_invites_to_the_ice_world()
+    public void The_gift_opens_on_the_home_screen_gives_its_coins_and_the_santa_outfit_once_then_opens_the_ice_worlds_castle()
     {
         var rig = new EventRig(ChristmasEve);
         Assert.True(rig.Home.buttonXmas!.ActiveSelf);
@@ -194,6 +196,20 @@ public sealed class ChristmasEventTests
         Assert.Equal((int)SkinType.Christmas1, GameBase.XmasSkinType);
         Assert.False(GameBase.XmasGift);
         Assert.False(rig.IsOnStack<XmasGiftPopup>());
+
+        // the invitation follows: its button takes the player to the ice world's castle, open although level 1 is far
+        // below the level that opens it
+        XmasLandPopup land = rig.WaitFor<XmasLandPopup>();
+        WorldData iceland = WorldResources.Instance.worldDatas.Single(world => world.worldType == WorldType.Iceland);
+        Assert.True(GameBase.CurrentLevel < iceland.levelUnlock);
+        EventRig.Press(land.buildButton);
+        rig.Settle();
+        Assert.False(rig.IsOnStack<XmasLandPopup>());
+        Assert.Equal(iceland.id, GameBase.CurrentWorldId);
+        Assert.True(WorldResources.IsUnlocked(iceland));
+        CastleUI castle = UIManager.Instance!.castleUI!;
+        Assert.True(castle.IsShown);
+        Assert.Same(iceland, castle.CurrentView()!.Data);
 
         // a later home screen in the season does not offer it again
         var again = new EventRig(ChristmasEve.AddHours(2), rig.Store);
