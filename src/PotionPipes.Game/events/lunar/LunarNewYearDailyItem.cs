@@ -68,20 +68,22 @@ public sealed class LunarNewYearDailyItem : Component
         LunarNewYearDailyItem item = root.AddComponent<LunarNewYearDailyItem>();
         item.glow = EventUi.Picture(rect, "Glow", EventArt.Lunar.EnvelopeGlow, new Vector2(320f), Vector2.Zero).GameObject;
 
-        RectTransform coinFace = UiKit.Fill("Coin", rect);
-        UiKit.Picture(coinFace, EventArt.Lunar.EnvelopeFace).RaycastTarget = false;
+        // each layer has the envelope's own size, so its art keeps the envelope's tall shape; the face (one of the two
+        // shows at a time) is what a tap lands on, as the cover turns edge-on when it opens
+        RectTransform coinFace = UiKit.Centered("Coin", rect, Size, Vector2.Zero);
+        UiKit.Picture(coinFace, EventArt.Lunar.EnvelopeFace);
         EventUi.Picture(coinFace, "LuckyCoin", EventArt.Lunar.CoinGold, new Vector2(100f), EventUi.Spot(Size, 100f, 96f));
         item.coinNumber = UiKit.Text(coinFace, "+0", new Vector2(180f, 56f), EventUi.Spot(Size, 100f, 176f), 48f, EventArt.LacquerRed, "Amount");
         item.coinNumber.BestFit = true;
         item.coin = coinFace.GameObject;
 
-        RectTransform skinFace = UiKit.Fill("Skin", rect);
-        UiKit.Picture(skinFace, EventArt.Lunar.EnvelopeFace).RaycastTarget = false;
+        RectTransform skinFace = UiKit.Centered("Skin", rect, Size, Vector2.Zero);
+        UiKit.Picture(skinFace, EventArt.Lunar.EnvelopeFace);
         RectTransform figure = UiKit.Centered("Hero", skinFace, new Vector2(180f, 200f), new Vector2(0f, -2f));
-        item.hero = UiKit.Figure(figure, SkinResources.DefaultRig, "idle", 60f, -100f);
+        item.hero = UiKit.Figure(figure, SkinResources.DefaultRig, "idle", 80f, -96f);
         item.skin = skinFace.GameObject;
 
-        RectTransform cover = UiKit.Fill("Cover", rect);
+        RectTransform cover = UiKit.Centered("Cover", rect, Size, Vector2.Zero);
         UiKit.Picture(cover, EventArt.Lunar.Envelope).RaycastTarget = false;
         item.luckyMoney = cover;
 
