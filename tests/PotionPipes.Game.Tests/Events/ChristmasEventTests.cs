@@ -119,7 +119,7 @@ public sealed class ChristmasEventTests
         Assert.Equal(XmasItemType.COIN1, first.socksData!.XmasItemType);
         Assert.True(SocksResources.Instance.HasSocks());
 
-        EventRig.Press(first.claimButton);
+        rig.Tap(first.claimButton);
         first.Claim();
         rig.WaitForCoins(popup);
 
@@ -184,7 +184,7 @@ public sealed class ChristmasEventTests
         XmasGiftPopup gift = rig.WaitFor<XmasGiftPopup>();
 
         GameBase.SetGold(10f);
-        EventRig.Press(gift.claimButton);
+        rig.Tap(gift.claimButton);
         gift.Claim();
         rig.WaitForCoins(gift);
         rig.Settle();
@@ -202,7 +202,7 @@ public sealed class ChristmasEventTests
         XmasLandPopup land = rig.WaitFor<XmasLandPopup>();
         WorldData iceland = WorldResources.Instance.worldDatas.Single(world => world.worldType == WorldType.Iceland);
         Assert.True(GameBase.CurrentLevel < iceland.levelUnlock);
-        EventRig.Press(land.buildButton);
+        rig.Tap(land.buildButton);
         rig.Settle();
         Assert.False(rig.IsOnStack<XmasLandPopup>());
         Assert.Equal(iceland.id, GameBase.CurrentWorldId);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Storage;
@@ -71,12 +72,21 @@ internal sealed class EventRig
     /// <summary>Lets the popups' show and hide animations run out.</summary>
     public void Settle() => Host.StepSeconds(0.5f);
 
-    /// <summary>Presses <paramref name="button"/> as a tap would.</summary>
-    public static void Press(Button? button)
+    /// <summary>
+    /// Taps the middle of <paramref name="button"/> with the pointer, a frame down and a frame up, so the tap has to find
+    /// its way to the button through whatever is drawn there.
+    /// </summary>
+    public void Tap(Button? button)
     {
         Assert.NotNull(button);
         Assert.True(button.IsInteractableInHierarchy, $"{button.GameObject.Name} cannot be pressed");
-        button.Click();
+        Vector3[] corners = button.GameObject.RectTransform!.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
+        var view = new Vector2(centre.X, Runtime.ViewSize.Y - centre.Y);
+        Runtime.Input.SetPointer(view, down: true);
+        Host.Step();
+        Runtime.Input.SetPointer(view, down: false);
+        Host.Step();
     }
 
     /// <summary>Runs frames until no coins are in the air under <paramref name="owner"/>.</summary>

@@ -47,7 +47,7 @@ public sealed class LuckyMoneyDailyTests
             for (int pick = 0; pick < 3; pick++)
             {
                 LunarNewYearDailyItem envelope = daily.lunarNewYearDailyItems.First(item => !item.IsClicked);
-                EventRig.Press(envelope.button);
+                rig.Tap(envelope.button);
                 Assert.True(envelope.IsClicked);
                 Assert.Equal(2 - pick, GameBase.LuckyMoneyDailyNumerPick);
                 Assert.Equal(2 - pick, daily.keys.Count(key => key.ActiveSelf));
@@ -62,7 +62,7 @@ public sealed class LuckyMoneyDailyTests
                     LunarNewYearDailySkinPopup offer = rig.WaitFor<LunarNewYearDailySkinPopup>();
                     SkinData outfit = SkinResources.Instance.GetSkinByName(envelope.LuckMoneyDailyObject.SkinName)!;
                     Assert.False(GameBase.IsOwnSkin(outfit));
-                    EventRig.Press(offer.claimButton);
+                    rig.Tap(offer.claimButton);
                     rig.Settle();
                     Assert.True(GameBase.IsOwnSkin(outfit));
                     Assert.Equal(outfit.id, GameBase.CurrentSkinId);
@@ -76,7 +76,7 @@ public sealed class LuckyMoneyDailyTests
             {
                 rig.Host.StepSeconds(0.5f);
                 Assert.True(daily.adButton!.GameObject.ActiveSelf, "the video button offers three more keys");
-                EventRig.Press(daily.adButton);
+                rig.Tap(daily.adButton);
                 Assert.Equal(3, GameBase.LuckyMoneyDailyNumerPick);
                 Assert.False(daily.adButton.GameObject.ActiveSelf);
             }
@@ -105,7 +105,7 @@ public sealed class LuckyMoneyDailyTests
         LunarNewYearDaily daily = rig.WaitFor<LunarNewYearDaily>();
         rig.Host.StepSeconds(5.5f);
         LunarNewYearDailyItem opened = daily.lunarNewYearDailyItems[4];
-        EventRig.Press(opened.button);
+        rig.Tap(opened.button);
         rig.WaitForCoins(daily);
         daily.Close();
         rig.Settle();
@@ -144,7 +144,7 @@ public sealed class LuckyMoneyDailyTests
 
         rig.Host.StepSeconds(5.5f);
         LunarNewYearDailyItem envelope = daily.lunarNewYearDailyItems[0];
-        EventRig.Press(envelope.button);
+        rig.Tap(envelope.button);
         rig.WaitForCoins(daily);
         Assert.Equal(envelope.LuckMoneyDailyObject.CoinNumber, GameBase.CurrentGold);
         Assert.Equal(0, GameBase.LuckyMoneyDailyNumerPick);

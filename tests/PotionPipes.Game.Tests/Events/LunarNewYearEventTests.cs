@@ -30,7 +30,7 @@ public sealed class LunarNewYearEventTests
         LunarNewYearStart start = rig.WaitFor<LunarNewYearStart>();
 
         GameBase.SetGold(5f);
-        EventRig.Press(video ? start.claimX2Button : start.claimButton);
+        rig.Tap(video ? start.claimX2Button : start.claimButton);
         rig.WaitForCoins(start);
         rig.Settle();
 
@@ -51,7 +51,7 @@ public sealed class LunarNewYearEventTests
         rig.Videos.Earn = false;
         GameBase.SetGold(0f);
 
-        EventRig.Press(start.claimX2Button);
+        rig.Tap(start.claimX2Button);
         rig.Host.StepSeconds(2f);
 
         Assert.Equal(0f, GameBase.CurrentGold);
@@ -89,7 +89,7 @@ public sealed class LunarNewYearEventTests
         Assert.False(GameBase.IsLunarNewYearGift);
 
         rig.Host.StepSeconds(1.2f);
-        EventRig.Press(gift.claimButton);
+        rig.Tap(gift.claimButton);
         rig.Host.StepSeconds(1f);
         Assert.True(GameBase.IsLunarNewYearGift);
         Assert.False(rig.IsOnStack<LunarNewYearGift>());
@@ -122,7 +122,7 @@ public sealed class LunarNewYearEventTests
         Assert.Equal(0.7f, popup.lunarNewYearPopupProgress!.GetComponent<PotionPipes.Engine.UI.Image>()!.FillAmount, 3);
         Assert.False(popup.lunarNewYearPopupProgress.markers[^1].column!.ActiveSelf);
 
-        EventRig.Press(five.claimButton);
+        rig.Tap(five.claimButton);
         rig.Settle();
 
         SkinData gown = SkinPrincessResources.Instance.GetSkinByName("Event")!;
@@ -143,7 +143,7 @@ public sealed class LunarNewYearEventTests
         LunarNewYearItem combo = popup.lunarNewYearItems.First(item => item.luckyMoneyData?.LunarNewYearItemType == LunarNewYearItemType.COMBO);
         Assert.Equal(3, combo.skins.Count);
 
-        EventRig.Press(combo.claimButton);
+        rig.Tap(combo.claimButton);
         rig.Settle();
 
         SkinPrincessResources princess = SkinPrincessResources.Instance;
