@@ -6,6 +6,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 
@@ -131,7 +132,19 @@ public static class LoadingScene
         var cover = new GameObject(CoverName, scene, rect: true);
         Canvas canvas = cover.AddComponent<Canvas>();
         canvas.SortingOrder = CoverSortingOrder;
-        (_, Image bar) = AddPanel(cover.RectTransform!, withShade: true);
+        (Image logo, Image bar) = AddPanel(cover.RectTransform!, withShade: true);
+
+        // the same logo as the loading screen just before, so a season's logo does not give way to the usual one
+        HolidayManager? holidays = HolidayManager.Instance;
+        Sprite? seasonal = holidays?.IsLunarNewYear() == true ? Sprite.FromSvg(LunarNewYearLogoAsset, LunarNewYearLogoSize.X, LunarNewYearLogoSize.Y)
+            : holidays?.IsChristmas() == true ? Sprite.FromSvg(ChristmasLogoAsset, LogoSize.X, LogoSize.Y)
+            : null;
+        if (seasonal is not null)
+        {
+            logo.Sprite = seasonal;
+            logo.RectTransform.SizeDelta = seasonal.Size;
+        }
+
         LoadingProgress progress = cover.AddComponent<LoadingProgress>();
         progress.loadingScene = cover;
         progress.progress = bar;

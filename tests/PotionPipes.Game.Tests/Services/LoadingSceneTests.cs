@@ -83,11 +83,20 @@ public class LoadingSceneTests
     public void In_a_season_the_loading_screen_shows_its_logo_at_its_own_size(string day, string asset)
     {
         var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
+        GameBase.HasIntroduced = true;
         LoadingController loading = rig.OpenLoading();
 
         Image logo = loading.logo!;
         Assert.Equal(asset, logo.Sprite!.Asset);
         Assert.Equal(asset == LoadingScene.LunarNewYearLogoAsset ? LoadingScene.LunarNewYearLogoSize : LoadingScene.LogoSize, logo.RectTransform.SizeDelta);
+
+        // the game scene's two-second cover that follows keeps the same logo
+        rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
+        rig.Host.Step();
+        LoadingProgress cover = rig.Runtime.Scenes.FindObjectOfType<LoadingProgress>()!;
+        Image coverLogo = cover.loadingScene!.Transform.Find("Logo")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(asset, coverLogo.Sprite!.Asset);
+        Assert.Equal(logo.RectTransform.SizeDelta, coverLogo.RectTransform.SizeDelta);
     }
 
     [Fact]
