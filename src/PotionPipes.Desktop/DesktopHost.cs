@@ -204,7 +204,8 @@ internal sealed class DesktopHost : IDisposable
         ILocalClock clock = SystemClock.Instance;
         if (options.Date is { } date)
         {
-            // the game's own clock only: the caches, the save's side files and the reminders keep the real time
+            // the game and its reminders run on that day (the reminders are scheduled from the game's "now", so
+            // they must fall due by the same clock); the caches and the save's side files keep the real time
             clock = new ShiftedClock(SystemClock.Instance, date);
             Log.Info($"The game runs on the local date {date:yyyy-MM-dd} (--date).");
         }
@@ -218,7 +219,7 @@ internal sealed class DesktopHost : IDisposable
             Random = new SeededRandom(),
             ContentRoot = contentRoot,
             CatchExceptions = true,
-            Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), SystemClock.Instance) : null,
+            Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), clock) : null,
         });
         reminders = ReminderDelivery.Start(runtime.Notifications);
 

@@ -94,6 +94,17 @@ public sealed class SeasonRunTests(XvfbFixture xvfb)
         AssertShare(image, shot, "the gold of the envelope's border, its coin and the fireworks", IsGold, (120, 280, 300, 400), 0.03);
     }
 
+    [Fact]
+    public void On_a_day_long_past_the_come_back_reminders_are_scheduled_from_that_day_and_none_falls_due_at_once()
+    {
+        string data = TempFolder.Create();
+        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", $"{Width}x{Height}", "--date", "2021-03-01", "--game", "--frames", "120");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("come-back reminders scheduled, the first on 2021-03-02 ", run.Log, StringComparison.Ordinal);
+        Assert.DoesNotContain("fell due", run.Log, StringComparison.Ordinal);
+    }
+
     private static bool IsChristmasRed(SKColor c) => c.Red > 180 && c.Green < 110 && c.Blue < 120;
 
     private static bool IsLacquerRed(SKColor c) => c.Red > 160 && c.Green < 90 && c.Blue < 100;
