@@ -5,6 +5,7 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Events;
+using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.UI;
 
@@ -49,6 +50,7 @@ public static class HomeScreenBuilder
         AddStart(home, root.Transform);
         AddBottomRow(home, root.Transform);
         AddSeasons(home, root.Transform);
+        AddLeaderboardButton(home, root.Transform);
         return home;
     }
 
@@ -155,6 +157,15 @@ public static class HomeScreenBuilder
         Caption(home.castleButton, "Castle");
         Caption(home.skinButton, "Outfits");
         Caption(home.princessButton, "Princess");
+    }
+
+    /// <summary>The online leaderboard, on the left under the title.</summary>
+    private static void AddLeaderboardButton(HomeUI home, Transform root)
+    {
+        RectTransform side = UiKit.Element("LeaderboardSide", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -580f), new Vector2(160f, 160f));
+        home.leaderboardButton = UiKit.IconButton(side, "LeaderboardButton", LeaderboardArt.Trophy, ButtonStyle.Secondary, Vector2.Zero, 140f);
+        home.leaderboardButton.OnClick += home.ShowLeaderBoardPopup;
+        Caption(home.leaderboardButton, "Ranks");
     }
 
     /// <summary>A short word under a round button; it goes and comes with the button.</summary>

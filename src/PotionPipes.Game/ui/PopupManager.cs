@@ -4,6 +4,7 @@ using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Events.Christmas;
 using PotionPipes.Game.Events.Lunar;
+using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 
@@ -93,7 +94,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowUpdatePopup() => Show<UpdatePopup>(null, ShowAction.DoNothing);
 
-    public void ShowLeaderBoardPopup() => ShowNamed("PopupLeaderboard", null, ShowAction.DoNothing);
+    public void ShowLeaderBoardPopup() => Show<PopupLeaderboard>(null, ShowAction.DoNothing);
 
     public void ShowPreventUIPopup() => Show<PreventUIPopup>(null, ShowAction.DoNothing);
 

@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 
-namespace PotionPipes.LeaderboardServer.Tests.Support;
+namespace PotionPipes.TestSupport.Leaderboard;
 
 /// <summary>
 /// A throwaway PostgreSQL cluster in a temporary folder, listening on a free loopback port with a random
