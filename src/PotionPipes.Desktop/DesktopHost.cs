@@ -201,16 +201,25 @@ internal sealed class DesktopHost : IDisposable
 
         mouse = MousePointerFeed.Open();
         audio = RaylibAudioBackend.Open();
+        ILocalClock clock = SystemClock.Instance;
+        if (options.Date is { } date)
+        {
+            // the game and its reminders run on that day (the reminders are scheduled from the game's "now", so
+            // they must fall due by the same clock); the caches and the save's side files keep the real time
+            clock = new ShiftedClock(SystemClock.Instance, date);
+            Log.Info($"The game runs on the local date {date:yyyy-MM-dd} (--date).");
+        }
+
         runtime = new Runtime(new RuntimeOptions
         {
             Preferences = preferences,
             AudioBackend = audio,
             SoundCacheFolder = Path.Combine(cacheFolder, CacheFolder.SoundFolderName),
-            Clock = SystemClock.Instance,
+            Clock = clock,
             Random = new SeededRandom(),
             ContentRoot = contentRoot,
             CatchExceptions = true,
-            Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), SystemClock.Instance) : null,
+            Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), clock) : null,
         });
         reminders = ReminderDelivery.Start(runtime.Notifications);
 
