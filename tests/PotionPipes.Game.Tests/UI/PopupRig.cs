@@ -9,11 +9,17 @@ internal sealed class PopupRig : IDisposable
 {
     private readonly RuntimeEntry entered;
 
-    public PopupRig(bool withPrevent = false, DateTime? localNow = null, params GameObject[] more)
+    /// <param name="shipped">Popup classes whose real templates join the stand-ins, built in the rig's runtime (they read its catalogues).</param>
+    public PopupRig(bool withPrevent = false, DateTime? localNow = null, Type[]? shipped = null, params GameObject[] more)
     {
         Host = new HeadlessHost(localNow: localNow);
         entered = Host.Runtime.Enter();
         List<GameObject> templates = [RecordingPopup.Template<PopupA>(), RecordingPopup.Template<PopupB>(), RecordingPopup.Template<PopupC>(), .. more];
+        foreach (Type popup in shipped ?? [])
+        {
+            templates.Add(PopupCatalogue.Build(popup) ?? throw new InvalidOperationException($"The template of {popup.Name} could not be built (see the log)."));
+        }
+
         if (withPrevent)
         {
             templates.Add(PreventUIPopup.BuildTemplate());

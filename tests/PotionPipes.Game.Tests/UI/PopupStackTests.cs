@@ -268,7 +268,7 @@ public class PopupStackTests
     [InlineData("2021-01-02 10:00:00", false)]
     public void The_christmas_popup_opens_only_in_the_christmas_season(string now, bool shown)
     {
-        using var rig = new PopupRig(localNow: DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), more: PopupCatalogue.Build(typeof(PotionPipes.Game.Events.Christmas.XmasPopup))!);
+        using var rig = new PopupRig(localNow: DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), shipped: [typeof(PotionPipes.Game.Events.Christmas.XmasPopup)]);
         new Engine.Scenes.GameObject("Holidays").AddComponent<PotionPipes.Game.Events.HolidayManager>().calendar = Events.TestSeasons.First();
         rig.Host.Step();
 
