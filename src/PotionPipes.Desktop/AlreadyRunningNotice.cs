@@ -171,7 +171,7 @@ internal static class AlreadyRunningNotice
 
             if ((last || dismissed) && options.Screenshot is not null)
             {
-                Screenshot.Save(options.Screenshot);
+                FrameCapture.Save(options.Screenshot);
             }
 
             Raylib.EndDrawing();

@@ -489,7 +489,7 @@ internal sealed class DesktopHost : IDisposable
         renderer!.Draw(drawList, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (capture)
         {
-            Screenshot.Save(options.Screenshot!);
+            FrameCapture.Save(options.Screenshot!);
         }
 
         Raylib.EndDrawing();

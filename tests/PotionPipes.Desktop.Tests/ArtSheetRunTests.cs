@@ -2,7 +2,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The contact sheet in a real window: every piece it names exists and draws, characters included.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class ArtSheetRunTests(XvfbFixture xvfb)
+public sealed class ArtSheetRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void Every_piece_on_the_sheet_draws_from_its_own_art()

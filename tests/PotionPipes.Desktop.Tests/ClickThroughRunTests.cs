@@ -9,7 +9,7 @@ namespace PotionPipes.Desktop.Tests;
 /// first lesson's drag, the win popup's Next, and the second level. Each screen is saved as it is reached.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class ClickThroughRunTests(XvfbFixture xvfb)
+public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
 {
     // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved.
     private const int Width = Level1View.Width;

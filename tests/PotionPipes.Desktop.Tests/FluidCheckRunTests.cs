@@ -6,7 +6,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The fluid-check scene in a real window: a glass filled by poured drops, drawn as one liquid.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class FluidCheckRunTests(XvfbFixture xvfb)
+public sealed class FluidCheckRunTests(VirtualDisplay xvfb)
 {
     private const int Width = 540;
     private const int Height = 960;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text;
+using static PotionPipes.TestSupport.Programs;
 
 namespace PotionPipes.Desktop.Tests;
 
@@ -137,56 +137,15 @@ internal sealed class GameRun
         }
     }
 
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-
-        return "dotnet";
-    }
-
     /// <summary>
     /// The built game of the same configuration as these tests: beside them when the build copied it whole,
     /// else in the desktop project's own output folder.
     /// </summary>
     private static string FindProgramFolder()
     {
-        static bool Complete(string folder) =>
-            File.Exists(Path.Combine(folder, "PotionPipes.dll"))
-            && File.Exists(Path.Combine(folder, "PotionPipes.runtimeconfig.json"))
-            && File.Exists(Path.Combine(folder, "PotionPipes.deps.json"))
-            && Directory.Exists(Path.Combine(folder, "content", "art"));
-
         string beside = AppContext.BaseDirectory;
-        if (Complete(beside))
-        {
-            return beside;
-        }
-
-        string configuration = typeof(GameRun).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        for (DirectoryInfo? dir = new(beside); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "PotionPipes.sln")))
-            {
-                string output = Path.Combine(dir.FullName, "src", "PotionPipes.Desktop", "bin", configuration, "net10.0");
-                if (Complete(output))
-                {
-                    return output;
-                }
-
-                throw new InvalidOperationException($"The game is not built in {output}; build src/PotionPipes.Desktop -c {configuration} first.");
-            }
-        }
-
-        throw new InvalidOperationException($"The built game was not found beside the tests ({beside}) nor in the repository.");
+        return Repository.IsCompleteProgram(beside, "PotionPipes.dll")
+            ? beside
+            : Repository.BuiltProgramFolder("src/PotionPipes.Desktop", "PotionPipes.dll", Repository.ConfigurationOf(typeof(GameRun).Assembly));
     }
 }

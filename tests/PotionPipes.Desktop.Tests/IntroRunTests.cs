@@ -4,7 +4,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The game started as a player first starts it, on a fresh data folder: the loading scene, the intro, then home.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class IntroRunTests(XvfbFixture xvfb)
+public sealed class IntroRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void Half_way_through_the_intro_the_yeti_has_climbed_out_of_the_sewer_and_frightens_the_couple()

@@ -4,7 +4,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The real game started at level 1 in a real window: the first lesson as the player first sees it.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class Level1RunTests(XvfbFixture xvfb)
+public sealed class Level1RunTests(VirtualDisplay xvfb)
 {
     private const int Width = Level1View.Width;
     private const int Height = Level1View.Height;

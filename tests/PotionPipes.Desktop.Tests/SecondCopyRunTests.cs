@@ -7,7 +7,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>Two real copies of the game on one data folder: the second must stop before it touches anything.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed partial class SecondCopyRunTests(XvfbFixture xvfb)
+public sealed partial class SecondCopyRunTests(VirtualDisplay xvfb)
 {
     private const int SigStop = 19;
     private const int SigCont = 18;

@@ -2,7 +2,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The UI kit's gallery in a real window: every piece draws from its own art, with the kit's colours.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class UiKitRunTests(XvfbFixture xvfb)
+public sealed class UiKitRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void The_gallery_draws_every_piece_of_kit_art_in_the_kit_colours()

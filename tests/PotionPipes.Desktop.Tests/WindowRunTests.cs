@@ -7,7 +7,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The real game in a real window on a virtual display: what it draws, logs and leaves in its data folder.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed partial class WindowRunTests(XvfbFixture xvfb)
+public sealed partial class WindowRunTests(VirtualDisplay xvfb)
 {
     /// <summary>The colour of the bars beside the letterboxed view.</summary>
     private static readonly SKColor Bar = new(12, 12, 16);

@@ -115,25 +115,8 @@ internal static partial class X11Window
 
     private static (int ExitCode, string Error) RunXdotool(string display, string[] args, out string output)
     {
-        string program = XvfbFixture.FindProgram("xdotool")
-            ?? throw new InvalidOperationException("xdotool is not installed; the window tests need it (Debian package 'xdotool').");
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = display;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xdotool could not be started.");
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(10000))
-        {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish.");
-        }
-
-        return (process.ExitCode, error.GetAwaiter().GetResult());
+        (int exitCode, output, string error) = TestSupport.Xdotool.Run(display, args);
+        return (exitCode, error);
     }
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]

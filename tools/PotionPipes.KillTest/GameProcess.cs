@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using static PotionPipes.TestSupport.Programs;
 
 namespace PotionPipes.KillTest;
 
@@ -137,17 +138,5 @@ internal sealed class GameProcess : IDisposable
     {
         KillHard();
         process.Dispose();
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

@@ -92,7 +92,7 @@ public class HolidayManagerTests
     [Fact]
     public void A_window_that_ends_before_it_starts_is_refused_with_its_path()
     {
-        using var folder = new State.TempFolder();
+        using var folder = new TempFolder();
         Directory.CreateDirectory(Path.Combine(folder.Path, "catalogues"));
         File.WriteAllText(Path.Combine(folder.Path, "catalogues", "HolidayWindows.json"), """
             { "christmas": { "start": "2021-01-01T00:00:00", "end": "2020-12-23T00:00:00" } }

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 
 namespace PotionPipes.LeaderboardServer.Tests.Support;
@@ -101,7 +99,7 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
             string extra = settings is null ? string.Empty : string.Concat(settings.Select(s => $" -c {s.Key}={s.Value}"));
             for (int attempt = 1; ; attempt++)
             {
-                int port = FreeLoopbackPort();
+                int port = LoopbackPort.Free();
                 string options = $"-p {port.ToString(CultureInfo.InvariantCulture)} -c listen_addresses=127.0.0.1 -c unix_socket_directories=''{extra}";
                 try
                 {
@@ -179,13 +177,6 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
         return users.Contains("postgres") ? "postgres" : "nobody";
     }
 
-    private static int FreeLoopbackPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
     private static async Task RunAsync(string program, string[] arguments, string workingDirectory, string? runAs)
     {
         var start = new ProcessStartInfo
@@ -247,16 +238,5 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
     private static string PostgresProgram(string binDirectory, string name) => Path.Combine(binDirectory, name);
 
     /// <summary>A program on PATH by name, or the bare name so the start fails with it.</summary>
-    private static string FindProgram(string name)
-    {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            if (folder.Length > 0 && File.Exists(Path.Combine(folder, name)))
-            {
-                return Path.Combine(folder, name);
-            }
-        }
-
-        return name;
-    }
+    private static string FindProgram(string name) => Programs.FindProgram(name) ?? name;
 }

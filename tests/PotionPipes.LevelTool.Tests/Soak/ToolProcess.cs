@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using static PotionPipes.TestSupport.Programs;
 
 namespace PotionPipes.LevelTool.Tests.Soak;
 
@@ -32,17 +33,5 @@ internal static class ToolProcess
         }
 
         return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

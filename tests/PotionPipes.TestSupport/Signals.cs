@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace PotionPipes.KillTest;
+namespace PotionPipes.TestSupport;
 
 /// <summary>Unix signals sent by process id.</summary>
-internal static partial class Signals
+public static partial class Signals
 {
     public const int Kill = 9;
     public const int Terminate = 15;

@@ -1,9 +1,9 @@
 using SkiaSharp;
 
-namespace PotionPipes.Desktop.Tests;
+namespace PotionPipes.TestSupport;
 
 /// <summary>A saved frame, decoded, with the few questions the tests ask of it.</summary>
-internal sealed class Screenshot : IDisposable
+public sealed class Screenshot : IDisposable
 {
     private readonly SKBitmap bitmap;
 
@@ -16,13 +16,21 @@ internal sealed class Screenshot : IDisposable
 
     public int Height => bitmap.Height;
 
+    /// <summary>The PNG at <paramref name="path"/>; throws, saying what is wrong, when there is none or it is not a PNG.</summary>
     public static Screenshot Load(string path)
     {
-        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"no screenshot at {path}", path);
+        }
+
         byte[] bytes = File.ReadAllBytes(path);
-        Assert.True(bytes.Length > 8 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G', "the screenshot is a PNG file");
-        SKBitmap? bitmap = SKBitmap.Decode(bytes);
-        Assert.NotNull(bitmap);
+        if (bytes.Length <= 8 || bytes[1] != 'P' || bytes[2] != 'N' || bytes[3] != 'G')
+        {
+            throw new InvalidDataException($"the screenshot at {path} is not a PNG file");
+        }
+
+        SKBitmap bitmap = SKBitmap.Decode(bytes) ?? throw new InvalidDataException($"the screenshot at {path} cannot be decoded");
         return new Screenshot(bitmap);
     }
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace PotionPipes.Desktop;
 
 /// <summary>Saves what has been drawn so far this frame (the whole window) as a PNG file.</summary>
-internal static class Screenshot
+internal static class FrameCapture
 {
     /// <summary>
     /// Call after the frame is drawn and before it is presented: the back buffer is read. Creates the folder.

@@ -1,0 +1,39 @@
+namespace PotionPipes.TestSupport;
+
+/// <summary>A fresh folder under the system's temporary folder, removed with everything in it on dispose.</summary>
+public sealed class TempFolder : IDisposable
+{
+    private const string Root = "potionpipes-tests";
+
+    public TempFolder()
+    {
+        Path = Create();
+    }
+
+    public string Path { get; }
+
+    /// <summary>
+    /// A fresh folder that is not removed by anyone but the system: for a run whose processes may still hold files in
+    /// it when the test ends, and whose leftovers are worth a look when it fails.
+    /// </summary>
+    public static string Create()
+    {
+        string path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), Root, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a child process may still hold a file for a moment; the temporary folder is swept anyway
+        }
+    }
+}
