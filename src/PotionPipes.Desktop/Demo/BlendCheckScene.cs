@@ -34,9 +34,7 @@ internal sealed class BlendCheckScene : IHostScene
                 * Matrix3x2.CreateTranslation(x, y);
         }
 
-        ref DrawCommand text = ref list.Add(DrawKind.Text);
-        text.Text = "Soft edges, no fringe";
-        text.FontSize = h * 0.04f;
+        ref DrawCommand text = ref list.AddTextLine("Soft edges, no fringe", h * 0.04f);
         text.Transform = Matrix3x2.CreateRotation(-0.1f) * Matrix3x2.CreateTranslation((w * 0.1f) + 0.5f, (h * 0.82f) + 0.3f);
 
         int start = list.ReservePoints(4, out Span<Vector2> points);

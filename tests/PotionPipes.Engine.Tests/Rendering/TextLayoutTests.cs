@@ -1,8 +1,9 @@
-using PotionPipes.Desktop.Rendering;
+using System.Text;
 using PotionPipes.Engine.Rendering;
 
-namespace PotionPipes.Desktop.Tests;
+namespace PotionPipes.Engine.Tests.Rendering;
 
+/// <summary>World text laid out in lines by the engine, which the host then draws as they are.</summary>
 public sealed class TextLayoutTests
 {
     [Theory]
@@ -20,11 +21,11 @@ public sealed class TextLayoutTests
     public void Lines_break_at_line_feeds_and_before_the_word_that_would_cross_the_wrap_width(string text, float maxWidth, string[] expected)
     {
         var layout = new TextLayout();
-        layout.Build(text, 10f, maxWidth, new FixedMetrics());
+        layout.Build(text, 10f, maxWidth, new FixedMeasurer());
         Assert.Equal(expected, Lines(layout));
-        foreach (TextLine line in layout.Lines)
+        foreach (TextLayout.Line line in layout.Lines)
         {
-            Assert.True(maxWidth <= 0 || line.Width <= maxWidth || line.Length == 1, $"'{text}' overflows at {line.Width}");
+            Assert.True(maxWidth <= 0 || line.Width <= maxWidth || line.Text.Length == 1, $"'{text}' overflows at {line.Width}");
         }
     }
 
@@ -32,14 +33,14 @@ public sealed class TextLayoutTests
     public void Lines_are_aligned_inside_the_box()
     {
         var layout = new TextLayout();
-        layout.Build("wide line\nnarrow", 10f, 0f, new FixedMetrics());
+        layout.Build("wide line\nnarrow", 10f, 0f, new FixedMeasurer());
         Assert.Equal(85f, layout.Width);
-        Assert.Equal(2 * 10f * TextLayout.LineSpacing, layout.Height);
+        Assert.Equal(2 * 10f * TextRenderer.LineSpacing, layout.Height);
         Assert.Equal(0f, layout.LineOffset(1, TextAlign.Left));
         Assert.Equal((85f - 60f) / 2f, layout.LineOffset(1, TextAlign.Center));
         Assert.Equal(85f - 60f, layout.LineOffset(1, TextAlign.Right));
 
-        layout.Build("narrow", 10f, 200f, new FixedMetrics());
+        layout.Build("narrow", 10f, 200f, new FixedMeasurer());
         Assert.Equal(200f, layout.Width);
         Assert.Equal(70f, layout.LineOffset(0, TextAlign.Center));
     }
@@ -48,20 +49,27 @@ public sealed class TextLayoutTests
     public void Characters_outside_the_basic_plane_count_once()
     {
         var layout = new TextLayout();
-        layout.Build("é😀\tb", 10f, 0f, new FixedMetrics());
-        Assert.Equal(new[] { 'é', 0x1F600, ' ', 'b' }, layout.Codepoints.ToArray());
+        layout.Build("é😀\tb", 10f, 0f, new FixedMeasurer());
+
+        // the tab is drawn as the space it was measured as
+        Assert.Equal(new[] { 'é', 0x1F600, ' ', 'b' }, layout.Lines[0].Text.EnumerateRunes().Select(r => r.Value).ToArray());
         Assert.Equal(35f, layout.Lines[0].Width);
     }
 
-    private static string[] Lines(TextLayout layout)
-    {
-        int[] cps = layout.Codepoints.ToArray();
-        return [.. layout.Lines.Select(l => string.Concat(cps.Skip(l.Start).Take(l.Length).Select(char.ConvertFromUtf32)))];
-    }
+    private static string[] Lines(TextLayout layout) => [.. layout.Lines.Select(l => l.Text)];
 
     /// <summary>Every character 10 pixels wide, a space 5, at font size 10.</summary>
-    private sealed class FixedMetrics : IGlyphMetrics
+    private sealed class FixedMeasurer : ITextMeasurer
     {
-        public float Advance(int codepoint, float fontSize) => (codepoint == ' ' ? 5f : 10f) * fontSize / 10f;
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+        {
+            float width = 0f;
+            foreach (Rune rune in text.EnumerateRunes())
+            {
+                width += (rune.Value == ' ' ? 5f : 10f) * fontSize / 10f;
+            }
+
+            return width;
+        }
     }
 }
