@@ -9,7 +9,7 @@ public sealed class ArtSheetRunTests(VirtualDisplay xvfb)
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "sheet.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "art-sheet", "--frames", "20", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "art-sheet", "--frames", "20", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PotionPipes.Desktop.Demo;
+using PotionPipes.Gallery;
 using SkiaSharp;
 
 namespace PotionPipes.Desktop.Tests;
@@ -92,7 +92,7 @@ public sealed class FluidCheckRunTests(VirtualDisplay xvfb)
             {
                 string data = TempFolder.Create();
                 string shot = Path.Combine(data, "fluid.png");
-                GameRun run = GameRun.Start(display, data, "--data-dir", data, "--size", $"{Width}x{Height}", "--scene", FluidCheckScene.SceneName,
+                GameRun run = GameRun.StartGallery(display, data, "--data-dir", data, "--size", $"{Width}x{Height}", "--scene", FluidCheckScene.SceneName,
                     "--frames", "420", "--screenshot", shot);
                 Assert.True(run.ExitCode == 0, run.Describe());
                 shared = (Screenshot.Load(shot), run.Log);

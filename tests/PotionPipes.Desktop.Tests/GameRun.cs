@@ -9,7 +9,11 @@ internal sealed class GameRun
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
-    private static readonly Lazy<string> Folder = new(FindProgramFolder);
+    private const string GameDll = "PotionPipes.dll";
+    private const string GalleryDll = "PotionPipes.Gallery.dll";
+
+    private static readonly Lazy<string> Folder = new(() => FindProgramFolder("src/PotionPipes.Desktop", GameDll));
+    private static readonly Lazy<string> GalleryFolder = new(() => FindProgramFolder("src/PotionPipes.Gallery", GalleryDll));
 
     private GameRun(int exitCode, string output, string error, string dataFolder)
     {
@@ -57,7 +61,17 @@ internal sealed class GameRun
     public static GameRun Start(string? display, string dataFolder, params string[] args) =>
         Start(display, dataFolder, whileRunning: null, args);
 
-    public static GameRun Start(string? display, string dataFolder, Action<Process>? whileRunning, params string[] args)
+    public static GameRun Start(string? display, string dataFolder, Action<Process>? whileRunning, params string[] args) =>
+        Run(Path.Combine(ProgramFolder, GameDll), display, dataFolder, whileRunning, args);
+
+    /// <summary>Runs the gallery, the game's host with its demo and check scenes, as <see cref="Start(string?, string, string[])"/> runs the game.</summary>
+    public static GameRun StartGallery(string? display, string dataFolder, params string[] args) =>
+        StartGallery(display, dataFolder, whileRunning: null, args);
+
+    public static GameRun StartGallery(string? display, string dataFolder, Action<Process>? whileRunning, params string[] args) =>
+        Run(Path.Combine(GalleryFolder.Value, GalleryDll), display, dataFolder, whileRunning, args);
+
+    private static GameRun Run(string program, string? display, string dataFolder, Action<Process>? whileRunning, string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -67,7 +81,7 @@ internal sealed class GameRun
             RedirectStandardInput = true,
             WorkingDirectory = dataFolder,
         };
-        start.ArgumentList.Add(Path.Combine(ProgramFolder, "PotionPipes.dll"));
+        start.ArgumentList.Add(program);
         if (!args.Any(a => a == "--cache-dir" || a.StartsWith("--cache-dir=", StringComparison.Ordinal)))
         {
             start.ArgumentList.Add("--cache-dir");
@@ -138,14 +152,14 @@ internal sealed class GameRun
     }
 
     /// <summary>
-    /// The built game of the same configuration as these tests: beside them when the build copied it whole,
-    /// else in the desktop project's own output folder.
+    /// A built program of the same configuration as these tests: beside them when the build copied it whole, else in
+    /// its project's own output folder.
     /// </summary>
-    private static string FindProgramFolder()
+    private static string FindProgramFolder(string project, string dll)
     {
         string beside = AppContext.BaseDirectory;
-        return Repository.IsCompleteProgram(beside, "PotionPipes.dll")
+        return Repository.IsCompleteProgram(beside, dll)
             ? beside
-            : Repository.BuiltProgramFolder("src/PotionPipes.Desktop", "PotionPipes.dll", Repository.ConfigurationOf(typeof(GameRun).Assembly));
+            : Repository.BuiltProgramFolder(project, dll, Repository.ConfigurationOf(typeof(GameRun).Assembly));
     }
 }

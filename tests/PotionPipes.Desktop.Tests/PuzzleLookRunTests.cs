@@ -16,7 +16,7 @@ public sealed class PuzzleLookRunTests(VirtualDisplay xvfb)
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "look.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "puzzle-look", "--frames", "600", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "puzzle-look", "--frames", "600", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);

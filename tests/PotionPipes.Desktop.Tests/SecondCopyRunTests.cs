@@ -57,7 +57,7 @@ public sealed partial class SecondCopyRunTests(VirtualDisplay xvfb)
             }
 
             // the host scenes never open the save, so they run beside the game
-            hostScene = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "art-sheet", "--frames", "5");
+            hostScene = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "art-sheet", "--frames", "5");
 
             // killed outright: the system lets go of its lock
             game.Kill();

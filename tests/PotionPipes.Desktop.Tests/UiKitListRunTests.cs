@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PotionPipes.Gallery;
 using SkiaSharp;
 
 namespace PotionPipes.Desktop.Tests;
@@ -8,7 +9,7 @@ namespace PotionPipes.Desktop.Tests;
 /// ranking dragged and turned with the wheel, then sent to the player's row and back to the top by its buttons.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class UiKitListRunTests(XvfbFixture xvfb)
+public sealed class UiKitListRunTests(VirtualDisplay xvfb)
 {
     // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved.
     private const int Width = 540;
@@ -30,10 +31,10 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
         string log = Path.Combine(data, "log.txt");
         var shots = new Dictionary<string, string>();
 
-        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, game =>
         {
             WaitForLog(log, "First frame drawn", game);
-            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            long window = X11Window.Find(xvfb.Display, GalleryScenes.WindowTitle, TimeSpan.FromSeconds(10));
             ShootWhen(window, data, "kit", image => image.Count(IsBlue, 470, 868, 34, 34) > 300);
 
             // the round button at the end of the icons opens the list
@@ -171,7 +172,7 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
 
     private void Xdotool(params string[] args)
     {
-        string program = XvfbFixture.FindProgram("xdotool") ?? throw new InvalidOperationException("xdotool is not installed.");
+        string program = VirtualDisplay.FindProgram("xdotool") ?? throw new InvalidOperationException("xdotool is not installed.");
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
         foreach (string arg in args)
         {

@@ -17,7 +17,7 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "shots", "demo.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--size", "800x900", "--frames", "120", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--size", "800x900", "--frames", "120", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         using Screenshot image = Screenshot.Load(shot);
@@ -47,7 +47,7 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
     public void A_second_start_takes_the_art_from_the_disk_cache()
     {
         string data = TempFolder.Create();
-        GameRun cold = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
+        GameRun cold = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
         Assert.True(cold.ExitCode == 0, cold.Describe());
         Match first = ArtLine().Match(cold.Log);
         Assert.True(first.Success && int.Parse(first.Groups[1].Value) > 0, cold.Log);
@@ -56,7 +56,7 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
         Assert.False(Directory.Exists(Path.Combine(data, "art-cache")), "the cache is not the player's data");
 
         File.Delete(Path.Combine(data, "log.txt"));
-        GameRun warm = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
+        GameRun warm = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
         Assert.True(warm.ExitCode == 0, warm.Describe());
         Match second = ArtLine().Match(warm.Log);
         Assert.True(second.Success, warm.Log);
@@ -72,7 +72,7 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
         Directory.CreateDirectory(Path.Combine(content, "art", "demo"));
         File.WriteAllText(Path.Combine(content, "art", "demo", "potion.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\"><circle");
         string shot = Path.Combine(data, "shot.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--content", content, "--scene", "demo", "--frames", "60", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--content", content, "--scene", "demo", "--frames", "60", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         string[] lines = run.Log.Split('\n');
@@ -109,7 +109,7 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "blend.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "blend-check", "--frames", "5", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "blend-check", "--frames", "5", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         using Screenshot image = Screenshot.Load(shot);
@@ -162,7 +162,7 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
             {
                 string data = TempFolder.Create();
                 string shot = Path.Combine(data, "render.png");
-                GameRun run = GameRun.Start(display, data, "--data-dir", data, "--size", "540x960", "--scene", "render-check", "--frames", "3", "--screenshot", shot);
+                GameRun run = GameRun.StartGallery(display, data, "--data-dir", data, "--size", "540x960", "--scene", "render-check", "--frames", "3", "--screenshot", shot);
                 Assert.True(run.ExitCode == 0, run.Describe());
                 Assert.Single(run.Log.Split('\n'), l => l.Contains("pops a clip that was never pushed", StringComparison.Ordinal));
                 renderCheck = Screenshot.Load(shot);

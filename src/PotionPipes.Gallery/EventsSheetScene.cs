@@ -1,10 +1,11 @@
 using System.Numerics;
+using PotionPipes.Desktop;
 using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 
-namespace PotionPipes.Desktop.Demo;
+namespace PotionPipes.Gallery;
 
 /// <summary>
 /// The contact sheet of the seasonal art: the Christmas and Lunar New Year pieces of the popups, the HUD and the

@@ -1,10 +1,11 @@
 using System.Numerics;
+using PotionPipes.Desktop;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Particles;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 
-namespace PotionPipes.Desktop.Demo;
+namespace PotionPipes.Gallery;
 
 /// <summary>
 /// A glass filling with liquid from a spout above it, for checking the merged liquid look: about four seconds in,

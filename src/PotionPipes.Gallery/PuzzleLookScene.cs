@@ -1,4 +1,5 @@
 using System.Numerics;
+using PotionPipes.Desktop;
 using PotionPipes.Engine.Geometry;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Physics2D;
@@ -8,7 +9,7 @@ using PotionPipes.Engine.Tweening;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Core.Visuals;
 
-namespace PotionPipes.Desktop.Demo;
+namespace PotionPipes.Gallery;
 
 /// <summary>
 /// A small puzzle built in code to judge how the puzzle looks, with the game's own parts running: a health tank

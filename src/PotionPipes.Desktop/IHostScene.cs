@@ -1,9 +1,9 @@
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 
-namespace PotionPipes.Desktop.Demo;
+namespace PotionPipes.Desktop;
 
-/// <summary>A scene the host can show by itself, before or instead of the game's own scenes.</summary>
+/// <summary>A scene a program on the desktop host shows instead of the game (the gallery's demo and check scenes).</summary>
 internal interface IHostScene
 {
     /// <summary>Builds the scene in <paramref name="runtime"/> (once, before the first frame).</summary>

@@ -1,10 +1,11 @@
 using System.Numerics;
+using PotionPipes.Desktop;
 using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 
-namespace PotionPipes.Desktop.Demo;
+namespace PotionPipes.Gallery;
 
 /// <summary>
 /// The contact sheet of the level pieces: every liquid's tank, bubble, drop and band pattern, the pipes and devices,

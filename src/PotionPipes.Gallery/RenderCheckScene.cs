@@ -1,8 +1,9 @@
 using System.Numerics;
+using PotionPipes.Desktop;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 
-namespace PotionPipes.Desktop.Demo;
+namespace PotionPipes.Gallery;
 
 /// <summary>
 /// Flat shapes at known places, for checking the renderer pixel by pixel: filled triangles, nested clips, sprites

@@ -1,8 +1,9 @@
 using System.Numerics;
+using PotionPipes.Desktop;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 
-namespace PotionPipes.Desktop.Demo;
+namespace PotionPipes.Gallery;
 
 /// <summary>
 /// White art, text and lines on a white background, placed at fractional positions, rotated and scaled so

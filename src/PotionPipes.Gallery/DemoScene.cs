@@ -1,10 +1,11 @@
 using System.Numerics;
+using PotionPipes.Desktop;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
 
-namespace PotionPipes.Desktop.Demo;
+namespace PotionPipes.Gallery;
 
 /// <summary>
 /// The scene the host shows until the game's own scenes exist, built the way the game builds its scenes: objects
