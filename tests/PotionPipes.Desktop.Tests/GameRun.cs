@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using static PotionPipes.TestSupport.Programs;
 
 namespace PotionPipes.Desktop.Tests;
 
@@ -73,25 +72,10 @@ internal sealed class GameRun
 
     private static GameRun Run(string program, string? display, string dataFolder, Action<Process>? whileRunning, string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            WorkingDirectory = dataFolder,
-        };
-        start.ArgumentList.Add(program);
-        if (!args.Any(a => a == "--cache-dir" || a.StartsWith("--cache-dir=", StringComparison.Ordinal)))
-        {
-            start.ArgumentList.Add("--cache-dir");
-            start.ArgumentList.Add(CacheFolderFor(dataFolder));
-        }
-
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
+        bool namesCache = args.Any(a => a == "--cache-dir" || a.StartsWith("--cache-dir=", StringComparison.Ordinal));
+        ProcessStartInfo start = Programs.Dotnet(program, namesCache ? args : ["--cache-dir", CacheFolderFor(dataFolder), .. args]);
+        start.RedirectStandardInput = true;
+        start.WorkingDirectory = dataFolder;
 
         start.Environment.Remove("DISPLAY");
         if (display is not null)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace PotionPipes.TestSupport;
 
 /// <summary>Finds the programs tests and harnesses start: the ones scripts/setup.sh installs, and dotnet itself.</summary>
@@ -43,5 +45,26 @@ public static class Programs
         string? root = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(runtime)));
         string beside = root is null ? string.Empty : Path.Combine(root, executable);
         return File.Exists(beside) ? beside : "dotnet";
+    }
+
+    /// <summary>
+    /// How to start the built program <paramref name="dll"/> with <paramref name="args"/> under <see cref="DotnetHost"/>:
+    /// no shell, its output and errors read by the caller.
+    /// </summary>
+    public static ProcessStartInfo Dotnet(string dll, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return start;
     }
 }

@@ -90,7 +90,7 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
             await File.WriteAllTextAsync(passwordFile, password);
             if (runAs is not null)
             {
-                await RunAsync(FindProgram("chown"), ["-R", runAs, root], root, null);
+                await RunAsync((Programs.FindProgram("chown") ?? "chown"), ["-R", runAs, root], root, null);
             }
 
             await RunAsync(PostgresProgram(bin, "initdb"), ["-D", Path.Combine(root, "data"), "-U", SuperUser, "--pwfile=" + passwordFile, "--auth=scram-sha-256", "-E", "UTF8", "--locale=C", "--no-sync"], root, runAs);
@@ -181,7 +181,7 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
     {
         var start = new ProcessStartInfo
         {
-            FileName = runAs is null ? program : FindProgram("runuser"),
+            FileName = runAs is null ? program : (Programs.FindProgram("runuser") ?? "runuser"),
             WorkingDirectory = workingDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -236,7 +236,4 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
     }
 
     private static string PostgresProgram(string binDirectory, string name) => Path.Combine(binDirectory, name);
-
-    /// <summary>A program on PATH by name, or the bare name so the start fails with it.</summary>
-    private static string FindProgram(string name) => Programs.FindProgram(name) ?? name;
 }

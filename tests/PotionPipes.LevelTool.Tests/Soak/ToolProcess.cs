@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using static PotionPipes.TestSupport.Programs;
 
 namespace PotionPipes.LevelTool.Tests.Soak;
 
@@ -11,18 +10,7 @@ internal static class ToolProcess
 {
     public static (int Code, string Out, string Error) Run(params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PotionPipes.LevelTool.dll"));
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
+        ProcessStartInfo start = Programs.Dotnet(Path.Combine(AppContext.BaseDirectory, "PotionPipes.LevelTool.dll"), args);
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
