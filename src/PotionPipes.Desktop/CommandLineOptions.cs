@@ -32,7 +32,7 @@ internal sealed class CommandLineOptions
             (o, v) => o.Frames = ParsePositive(v)),
         new("--screenshot", "FILE", "save the last frame as a PNG image when the program quits",
             (o, v) => o.Screenshot = RequireText(v)),
-        new("--sandbox", null, "open the sandbox level (content/levels/sandbox.json) instead of a host scene",
+        new("--sandbox", null, "open the sandbox level (content/levels/sandbox.json) instead of the loading scene",
             (o, _) => o.Sandbox = true),
         new("--game", null, "start the game scene at once at the saved level, skipping the loading scene and the intro",
             (o, _) => o.Game = true),
