@@ -20,16 +20,21 @@ internal sealed class EventsSheetScene : IHostScene
     private const float Unit = 0.01f;
 
     private const float HalfHeight = 9.6f;
-    private const float HalfWidth = HalfHeight * 9f / 16f;
     private const float Scale = 0.42f;
     private const float FigureScale = 0.72f;
-    private const float Gap = 0.22f;
-    private const float LabelSize = 0.17f;
-    private const float LabelSpace = 0.28f;
+    private const int TextOrder = 20;
 
-    private static readonly Color Background = new(0x1B / 255f, 0x22 / 255f, 0x35 / 255f);
-    private static readonly Color Ink = new(0xE6 / 255f, 0xED / 255f, 0xF8 / 255f);
     private static readonly Color Heading = new(0xFF / 255f, 0xC2 / 255f, 0x3D / 255f);
+
+    private static readonly SheetStyle Style = new(
+        HalfHeight,
+        Background: new(0x1B / 255f, 0x22 / 255f, 0x35 / 255f),
+        Ink: new(0xE6 / 255f, 0xED / 255f, 0xF8 / 255f),
+        Heading: Heading,
+        TextOrder: TextOrder,
+        Gap: 0.22f, LabelSize: 0.17f, LabelDrop: 0.14f, LabelSpace: 0.28f, RowSpace: 0.08f,
+        HeadingIndent: 0.25f, HeadingDrop: 0.14f, HeadingSize: 0.26f, HeadingSpace: 0.45f, SectionSpace: 0.1f);
+
     private static readonly Color LunarRed = new(0xD9 / 255f, 0x36 / 255f, 0x3E / 255f);
 
     private const string XmasTile = "events/christmas/tile.svg";
@@ -39,8 +44,6 @@ internal sealed class EventsSheetScene : IHostScene
     private const string LunarTileReached = "events/lunar/tile-reached.svg";
     private const string LunarCounter = "events/lunar/envelope-small.svg";
     private const string LunarEnvelope = "events/lunar/envelope.svg";
-
-    private float top = HalfHeight - 0.2f;
 
     public void Start(Runtime runtime)
     {
@@ -54,17 +57,17 @@ internal sealed class EventsSheetScene : IHostScene
     }
 
     /// <summary>One piece of art at its size on screen, in reference pixels.</summary>
-    private static Piece Art(string label, string asset, float width, float height) =>
+    private static SheetPiece Art(string label, string asset, float width, float height) =>
         Layered(label, width, height, (asset, Vector2.Zero, new Vector2(width, height)));
 
     /// <summary>Pieces drawn over each other, back to front; offsets and sizes in reference pixels, y up.</summary>
-    private static Piece Layered(string label, float width, float height, params (string Asset, Vector2 Offset, Vector2 Size)[] layers) =>
+    private static SheetPiece Layered(string label, float width, float height, params (string Asset, Vector2 Offset, Vector2 Size)[] layers) =>
         new(label, width * Scale * Unit, height * Scale * Unit, (parent, centre) =>
         {
             for (int i = 0; i < layers.Length; i++)
             {
                 (string asset, Vector2 offset, Vector2 size) = layers[i];
-                AddSprite(parent, asset, centre + (offset * Scale * Unit), size * Scale * Unit, i);
+                ContactSheet.AddSprite(parent, asset, centre + (offset * Scale * Unit), size * Scale * Unit, i);
             }
         });
 
@@ -72,7 +75,7 @@ internal sealed class EventsSheetScene : IHostScene
     /// A rigged figure in a skin playing <paramref name="animation"/> in a loop, its feet on the bottom of its cell (or its
     /// origin in the middle, for a figure drawn round its centre); <paramref name="height"/> in rig units.
     /// </summary>
-    private static Piece Figure(string label, string rig, string skin, float width, float height, float scale, string animation = "idle", bool centred = false) =>
+    private static SheetPiece Figure(string label, string rig, string skin, float width, float height, float scale, string animation = "idle", bool centred = false) =>
         new(label, width * scale, height * scale, (parent, centre) =>
         {
             var figure = new GameObject(label, parent.Scene);
@@ -87,18 +90,18 @@ internal sealed class EventsSheetScene : IHostScene
         });
 
     /// <summary><paramref name="piece"/> with a word drawn over it, as the game's font would: offset and size in reference pixels.</summary>
-    private static Piece WithText(Piece piece, string text, Vector2 offset, float size, Color? color = null) =>
+    private static SheetPiece WithText(SheetPiece piece, string text, Vector2 offset, float size, Color? color = null) =>
         piece with
         {
             Place = (parent, centre) =>
             {
                 piece.Place(parent, centre);
-                AddText(parent, text, centre + (offset * Scale * Unit), size * Scale * Unit, color ?? Color.White);
+                ContactSheet.AddText(parent, text, centre + (offset * Scale * Unit), size * Scale * Unit, color ?? Color.White, TextOrder);
             },
         };
 
     /// <summary><paramref name="piece"/> with a rigged figure idling on it, feet at <paramref name="feet"/> (reference pixels from its centre).</summary>
-    private static Piece WithFigure(Piece piece, string rig, string skin, Vector2 feet, float unitsPerRigUnit) =>
+    private static SheetPiece WithFigure(SheetPiece piece, string rig, string skin, Vector2 feet, float unitsPerRigUnit) =>
         piece with
         {
             Place = (parent, centre) =>
@@ -122,7 +125,7 @@ internal sealed class EventsSheetScene : IHostScene
     /// A milestone tile as a popup would build it: the frame, the counter's icon and the count on the plaque, the
     /// reward's picture in the inset, the coin amount under it and a state stamp at the bottom corner.
     /// </summary>
-    private static Piece Tile(string label, string frame, string counter, int count, string picture, string? amount, string? stamp)
+    private static SheetPiece Tile(string label, string frame, string counter, int count, string picture, string? amount, string? stamp)
     {
         var layers = new List<(string, Vector2, Vector2)>
         {
@@ -135,47 +138,17 @@ internal sealed class EventsSheetScene : IHostScene
             layers.Add((stamp, new Vector2(80f, -110f), new Vector2(76f, 76f)));
         }
 
-        Piece tile = WithText(Layered(label, 240f, 300f, [.. layers]),
+        SheetPiece tile = WithText(Layered(label, 240f, 300f, [.. layers]),
             count.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(16f, 88f), 34f);
         return amount is null ? tile : WithText(tile, amount, new Vector2(-16f, -110f), 34f, Heading);
     }
 
-    private static void AddSprite(GameObject parent, string asset, Vector2 centre, Vector2 size, int order)
+    private static void Build(Scene scene)
     {
-        var go = new GameObject(Path.GetFileNameWithoutExtension(asset), parent.Scene);
-        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        go.Transform.Position = new Vector3(centre, 0f);
-        SpriteRenderer renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromSvg(asset, size.X, size.Y);
-        renderer.SortingOrder = order;
-    }
+        var sheet = new ContactSheet(scene, Style, HalfHeight - 0.2f);
+        sheet.Title("Potion Pipes - the seasons", drop: 0.2f, size: 0.4f, space: 0.62f);
 
-    private static void AddText(GameObject parent, string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Center)
-    {
-        var go = new GameObject("Label", parent.Scene);
-        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        go.Transform.Position = new Vector3(position, 0f);
-        TextRenderer renderer = go.AddComponent<TextRenderer>();
-        renderer.Text = text;
-        renderer.FontSize = size;
-        renderer.Align = align;
-        renderer.Color = color;
-        renderer.SortingOrder = 20;
-    }
-
-    private void Build(Scene scene)
-    {
-        var cameraObject = new GameObject("Main Camera", scene) { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = HalfHeight;
-        camera.BackgroundColor = Background;
-
-        var sheet = new GameObject("Sheet", scene);
-        AddText(sheet, "Potion Pipes - the seasons", new Vector2(0f, top - 0.2f), 0.4f, Ink);
-        top -= 0.62f;
-
-        Section(sheet, "Christmas",
+        sheet.Section("Christmas",
             [
                 Art("sock", "events/christmas/sock.svg", 240f, 300f),
                 Art("small sock", XmasCounter, 80f, 100f),
@@ -213,7 +186,7 @@ internal sealed class EventsSheetScene : IHostScene
                 Art("soft", "events/christmas/snowflake-soft.svg", 48f, 48f),
             ]);
 
-        Section(sheet, "Lunar New Year",
+        sheet.Section("Lunar New Year",
             [
                 Art("envelope", LunarEnvelope, 200f, 260f),
                 Art("open", "events/lunar/envelope-open.svg", 200f, 320f),
@@ -265,7 +238,7 @@ internal sealed class EventsSheetScene : IHostScene
                 Figure("flying envelope", "lucky-money", "default", 1.3f, 2.4f, 0.55f, "closed", centred: true),
             ]);
 
-        Section(sheet, "Seasonal outfits",
+        sheet.Section("Seasonal outfits",
             [
                 Figure("santa", "hero", "santa", 1.4f, 2.1f, FigureScale),
                 Figure("elf", "hero", "elf", 1.4f, 2.1f, FigureScale),
@@ -276,34 +249,4 @@ internal sealed class EventsSheetScene : IHostScene
                 Figure("Event", "princess", "Event", 1.5f, 2.5f, FigureScale),
             ]);
     }
-
-    /// <summary>A heading, then each row of pieces centred across the sheet, each piece labelled under it.</summary>
-    private void Section(GameObject sheet, string heading, params Piece[][] rows)
-    {
-        AddText(sheet, heading, new Vector2(-HalfWidth + 0.25f, top - 0.14f), 0.26f, Heading, TextAlign.Left);
-        top -= 0.45f;
-        foreach (Piece[] row in rows)
-        {
-            float height = row.Max(p => p.Height);
-            float width = row.Sum(Slot) + (Gap * (row.Length - 1));
-            float x = -width / 2f;
-            float centreY = top - (height / 2f);
-            foreach (Piece piece in row)
-            {
-                float middle = x + (Slot(piece) / 2f);
-                piece.Place(sheet, new Vector2(middle, centreY));
-                AddText(sheet, piece.Label, new Vector2(middle, top - height - 0.14f), LabelSize, Ink);
-                x += Slot(piece) + Gap;
-            }
-
-            top -= height + LabelSpace + 0.08f;
-        }
-
-        top -= 0.1f;
-    }
-
-    /// <summary>The width a piece takes in its row: its art, or its label when that is wider.</summary>
-    private static float Slot(Piece piece) => MathF.Max(piece.Width, piece.Label.Length * LabelSize * 0.55f);
-
-    private sealed record Piece(string Label, float Width, float Height, Action<GameObject, Vector2> Place);
 }

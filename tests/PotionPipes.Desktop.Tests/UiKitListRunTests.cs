@@ -172,16 +172,8 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
 
     private void Xdotool(params string[] args)
     {
-        string program = VirtualDisplay.FindProgram("xdotool") ?? throw new InvalidOperationException("xdotool is not installed.");
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = xvfb.Display;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xdotool could not be started.");
-        Assert.True(process.WaitForExit(10000) && process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+        (int exitCode, _, string error) = TestSupport.Xdotool.Run(xvfb.Display, args);
+        Assert.True(exitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
     }
 
     /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
