@@ -28,27 +28,27 @@ public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
 
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, LogWait);
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             shots["home"] = ShootWhen(window, data, "home", image => image.Count(IsGreen, 160, 705, 220, 50) > 4000);
 
             // Play sits low in the middle of the home screen
             Click(window, 270, 730);
-            WaitForLog(log, "Starting level 1.", game);
+            LogFile.WaitFor(log, "Starting level 1.", game, LogWait);
 
             // the level's art is drawn once it is rasterised, which on a first run takes a moment
             shots["level1"] = ShootWhen(window, data, "level1", image => image.Count(IsPink, TankWindow.X, TankWindow.Y, TankWindow.W, TankWindow.H) > TankWindow.W * TankWindow.H / 4);
 
             // the hose's head, right of the middle, onto the free head under the healing tank on the left
             Drag(window, Level1View.At(1.3f, 0.15f), Level1View.At(-1.6f, 0.1375f));
-            WaitForLog(log, "Level 1 won: the win popup is shown.", game);
+            LogFile.WaitFor(log, "Level 1 won: the win popup is shown.", game, LogWait);
 
             // the continue button comes in after its wait
             shots["win"] = ShootWhen(window, data, "win", image => image.Count(IsGreen, 245, 650, 150, 40) > 3000);
 
             // Next, in the popup's lower row
             Click(window, 315, 670);
-            WaitForLog(log, "On to level 2.", game);
+            LogFile.WaitFor(log, "On to level 2.", game, LogWait);
             shots["level2"] = ShootWhen(window, data, "level2", image => image.Count(IsGreen, 245, 650, 150, 40) < 600 && image.Count(IsBlue, 410, 15, 40, 40) > 480);
 
             X11Window.RequestClose(xvfb.Display, window);
@@ -107,13 +107,13 @@ public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
 
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, LogWait);
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             ShootWhen(window, data, "home", image => image.Count(IsGreen, 160, 705, 220, 50) > 4000);
 
             X11Window.MovePointer(xvfb.Display, window, 270, 730);
             X11Window.Tap(xvfb.Display);
-            WaitForLog(log, "Starting level 1.", game);
+            LogFile.WaitFor(log, "Starting level 1.", game, LogWait);
 
             X11Window.RequestClose(xvfb.Display, window);
         }, "--data-dir", data, "--size", $"{Width}x{Height}", "--game");
@@ -139,32 +139,6 @@ public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
         int found = image.Count(test, area.X, area.Y, area.W, area.H);
         int all = area.W * area.H;
         Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
-
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
-
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>

@@ -73,7 +73,7 @@ public sealed partial class PackageRunTests(VirtualDisplay xvfb, PackagedBuilds 
         try
         {
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", GameRun.Timeout);
-            WaitUntil(() => File.Exists(Path.Combine(data, "log.txt")) && FirstFrameLine().IsMatch(ReadShared(Path.Combine(data, "log.txt"))),
+            WaitUntil(() => File.Exists(Path.Combine(data, "log.txt")) && FirstFrameLine().IsMatch(LogFile.Read(Path.Combine(data, "log.txt"))),
                 GameRun.Timeout, () => $"no first frame was drawn:\n{output}");
 
             Assert.Equal(("potion-pipes", entry["StartupWMClass"]), X11WindowProperties.ClassOf(xvfb.Display, window));
@@ -301,13 +301,6 @@ public sealed partial class PackageRunTests(VirtualDisplay xvfb, PackagedBuilds 
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     private static void WaitUntil(Func<bool> condition, TimeSpan timeout, Func<string> describe)

@@ -33,7 +33,7 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
 
         GameRun run = GameRun.StartGallery(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, LogWait);
             long window = X11Window.Find(xvfb.Display, GalleryScenes.WindowTitle, TimeSpan.FromSeconds(10));
             ShootWhen(window, data, "kit", image => image.Count(IsBlue, 470, 868, 34, 34) > 300);
 
@@ -142,32 +142,6 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
         int found = image.Count(test, area.X, area.Y, area.W, area.H);
         int all = area.W * area.H;
         Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
-
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
-
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     private void Xdotool(params string[] args)

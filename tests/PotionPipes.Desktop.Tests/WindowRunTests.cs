@@ -202,10 +202,10 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
         bool stillRunningAfterEsc = false;
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, TimeSpan.FromSeconds(30));
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             X11Window.PressKey(xvfb.Display, window, "Escape");
-            WaitForLog(log, "Back pressed.", game);
+            LogFile.WaitFor(log, "Back pressed.", game, TimeSpan.FromSeconds(30));
             Thread.Sleep(500);
             stillRunningAfterEsc = !game.HasExited;
             X11Window.RequestClose(xvfb.Display, window);
@@ -226,12 +226,12 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
         string log = Path.Combine(data, "log.txt");
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, TimeSpan.FromSeconds(30));
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             X11Window.Unfocus(xvfb.Display);
-            WaitForLog(log, "Focus lost: the game is paused.", game);
+            LogFile.WaitFor(log, "Focus lost: the game is paused.", game, TimeSpan.FromSeconds(30));
             X11Window.PressKey(xvfb.Display, window, "Escape");
-            WaitForLog(log, "The game goes on.", game);
+            LogFile.WaitFor(log, "The game goes on.", game, TimeSpan.FromSeconds(30));
             X11Window.RequestClose(xvfb.Display, window);
         }, "--data-dir", data);
 
@@ -240,23 +240,6 @@ public sealed partial class WindowRunTests(VirtualDisplay xvfb)
         int paused = Array.FindIndex(lines, l => l.Contains("the game is paused", StringComparison.Ordinal));
         int resumed = Array.FindIndex(lines, l => l.Contains("The game goes on.", StringComparison.Ordinal));
         Assert.InRange(paused, 0, resumed - 1);
-    }
-
-    private static void WaitForLog(string path, string text, System.Diagnostics.Process game)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            if (File.Exists(path) && File.ReadAllText(path).Contains(text, StringComparison.Ordinal))
-            {
-                return;
-            }
-
-            Assert.False(game.HasExited, $"the game quit before logging '{text}'");
-            Thread.Sleep(50);
-        }
-
-        Assert.Fail($"the game did not log '{text}' within 30 s");
     }
 
     private static Placement ReadPlacement(string path) =>
