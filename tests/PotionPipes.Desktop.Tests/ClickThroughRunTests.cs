@@ -33,21 +33,21 @@ public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
             shots["home"] = ShootWhen(window, data, "home", image => image.Count(IsGreen, 160, 705, 220, 50) > 4000);
 
             // Play sits low in the middle of the home screen
-            Click(window, 270, 730);
+            X11Window.Click(xvfb.Display, window, 270, 730);
             LogFile.WaitFor(log, "Starting level 1.", game, LogWait);
 
             // the level's art is drawn once it is rasterised, which on a first run takes a moment
             shots["level1"] = ShootWhen(window, data, "level1", image => image.Count(IsPink, TankWindow.X, TankWindow.Y, TankWindow.W, TankWindow.H) > TankWindow.W * TankWindow.H / 4);
 
             // the hose's head, right of the middle, onto the free head under the healing tank on the left
-            Drag(window, Level1View.At(1.3f, 0.15f), Level1View.At(-1.6f, 0.1375f));
+            X11Window.Drag(xvfb.Display, window, Level1View.At(1.3f, 0.15f), Level1View.At(-1.6f, 0.1375f), steps: 24, TimeSpan.FromMilliseconds(35));
             LogFile.WaitFor(log, "Level 1 won: the win popup is shown.", game, LogWait);
 
             // the continue button comes in after its wait
             shots["win"] = ShootWhen(window, data, "win", image => image.Count(IsGreen, 245, 650, 150, 40) > 3000);
 
             // Next, in the popup's lower row
-            Click(window, 315, 670);
+            X11Window.Click(xvfb.Display, window, 315, 670);
             LogFile.WaitFor(log, "On to level 2.", game, LogWait);
             shots["level2"] = ShootWhen(window, data, "level2", image => image.Count(IsGreen, 245, 650, 150, 40) < 600 && image.Count(IsBlue, 410, 15, 40, 40) > 480);
 
@@ -141,33 +141,7 @@ public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
         Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
     }
 
-    /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
 
-    /// <summary>Presses at <paramref name="from"/>, moves there to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
-    private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
-    {
-        X11Window.MovePointer(xvfb.Display, window, from.X, from.Y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(150);
-        const int Steps = 24;
-        for (int i = 1; i <= Steps; i++)
-        {
-            int x = from.X + ((to.X - from.X) * i / Steps);
-            int y = from.Y + ((to.Y - from.Y) * i / Steps);
-            X11Window.MovePointer(xvfb.Display, window, x, y);
-            Thread.Sleep(35);
-        }
-
-        Thread.Sleep(300);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
 
     /// <summary>Saves what the window shows now, read from the X server, as data/click-&lt;name&gt;.png.</summary>
     private string Shoot(long window, string data, string name)

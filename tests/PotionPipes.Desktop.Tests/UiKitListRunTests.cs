@@ -38,11 +38,11 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
             ShootWhen(window, data, "kit", image => image.Count(IsBlue, 470, 868, 34, 34) > 300);
 
             // the round button at the end of the icons opens the list
-            Click(window, 487, 885);
+            X11Window.Click(xvfb.Display, window, 487, 885);
             shots["top"] = ShootWhen(window, data, "top", image => CountIn(image, IsOrange, FirstMedal) > 300);
 
             // a hand's drag up the list: the first rows, medals and all, go out at the top
-            Drag(window, (270, 650), (270, 260));
+            X11Window.Drag(xvfb.Display, window, (270, 650), (270, 260), steps: 26, TimeSpan.FromMilliseconds(30));
             shots["dragged"] = ShootWhen(window, data, "dragged", image => CountIn(image, IsOrange, Places) < 20 && CountIn(image, IsLightText, Places) > 150);
 
             // ten notches of the wheel further down
@@ -59,11 +59,11 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
             }
 
             // "You" jumps to the player's row, four rows down, with the bar near the middle of its track
-            Click(window, 372, 845);
+            X11Window.Click(xvfb.Display, window, 372, 845);
             shots["you"] = ShootWhen(window, data, "you", image => CountIn(image, IsPlayerPlate, List) > 3000 && CountIn(image, IsOrange, BarMiddle) > 150);
 
             // "Top" goes back to the first row
-            Click(window, 168, 845);
+            X11Window.Click(xvfb.Display, window, 168, 845);
             shots["back"] = ShootWhen(window, data, "back", image => CountIn(image, IsOrange, FirstMedal) > 300);
 
             X11Window.RequestClose(xvfb.Display, window);
@@ -150,31 +150,7 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
         Assert.True(exitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
     }
 
-    /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
 
-    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in small steps as a hand would, holds still, and lets go.</summary>
-    private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
-    {
-        X11Window.MovePointer(xvfb.Display, window, from.X, from.Y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(150);
-        const int Steps = 26;
-        for (int i = 1; i <= Steps; i++)
-        {
-            X11Window.MovePointer(xvfb.Display, window, from.X + ((to.X - from.X) * i / Steps), from.Y + ((to.Y - from.Y) * i / Steps));
-            Thread.Sleep(30);
-        }
-
-        Thread.Sleep(300);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
 
     /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
     private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
