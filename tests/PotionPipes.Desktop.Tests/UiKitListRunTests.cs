@@ -153,22 +153,6 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
 
 
     /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Path.Combine(data, $"list-{name}.png");
-            X11Capture.Save(xvfb.Display, window, file);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(250);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"list-{name}.png"), ready);
 }
