@@ -88,6 +88,7 @@ public static class GameScene
         uiManager.gameUI = HudBuilder.Build(scene);
         uiManager.homeUI = HomeScreenBuilder.Build(scene);
         SkinHeroUI.AddTo(scene, uiManager);
+        CastleScreenBuilder.AddTo(scene, uiManager);
         PopupManager.AddTo(scene);
         RemoteConfigController.AddTo(scene);
         AdController.AddTo(scene);

@@ -106,6 +106,10 @@ public static class HomeScreenBuilder
         home.notiSkinHeroIcon = UiKit.BadgeDot(home.skinButton.GameObject.RectTransform!);
         home.princessButton = UiKit.IconButton(row, "PrincessButton", "ui/goals/goal-save-princess.svg", ButtonStyle.Secondary, new Vector2(300f, 0f), 140f);
         home.princessButton.OnClick += home.OpenPrincessPopup;
+        home.castleButton = UiKit.IconButton(row, "CastleButton", CastleScreenBuilder.CastleIcon, ButtonStyle.Warm, Vector2.Zero, 140f);
+        home.castleButton.OnClick += home.OpenCastlePopup;
+        home.notiCastleIcon = UiKit.BadgeDot(home.castleButton.GameObject.RectTransform!);
+        Caption(home.castleButton, "Castle");
         Caption(home.skinButton, "Outfits");
         Caption(home.princessButton, "Princess");
     }

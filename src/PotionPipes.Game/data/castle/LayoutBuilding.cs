@@ -1,12 +1,12 @@
 using System.Text.Json.Serialization;
 
-namespace PotionPipes.CastleArt.Layout;
+namespace PotionPipes.Game.Data.Castle;
 
 /// <summary>
 /// One building on its world's backdrop: a picture per upgrade level, all of one frame size, placed so that the
 /// frame's <see cref="Anchor"/> (a fraction of the frame) lies on <see cref="Spot"/>.
 /// </summary>
-internal sealed record LayoutBuilding(
+public sealed record LayoutBuilding(
     [property: JsonPropertyName("id")] string Id,
     [property: JsonPropertyName("name")] string Name,
     [property: JsonPropertyName("levels")] List<string> Levels,

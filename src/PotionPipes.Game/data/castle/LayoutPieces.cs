@@ -1,9 +1,9 @@
 using System.Text.Json.Serialization;
 
-namespace PotionPipes.CastleArt.Layout;
+namespace PotionPipes.Game.Data.Castle;
 
 /// <summary>The pieces the castle screen and its popups share.</summary>
-internal sealed record LayoutPieces(
+public sealed record LayoutPieces(
     [property: JsonPropertyName("hammer")] LayoutHammer Hammer,
     [property: JsonPropertyName("smoke")] List<LayoutPiece> Smoke,
     [property: JsonPropertyName("starLit")] LayoutPiece StarLit,

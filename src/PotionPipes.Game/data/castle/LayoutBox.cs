@@ -1,9 +1,9 @@
 using System.Text.Json.Serialization;
 
-namespace PotionPipes.CastleArt.Layout;
+namespace PotionPipes.Game.Data.Castle;
 
 /// <summary>A box given by its centre and its size, in reference units.</summary>
-internal sealed record LayoutBox(
+public sealed record LayoutBox(
     [property: JsonPropertyName("x")] double X,
     [property: JsonPropertyName("y")] double Y,
     [property: JsonPropertyName("width")] double Width,

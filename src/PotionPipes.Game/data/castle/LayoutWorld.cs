@@ -1,10 +1,10 @@
 using System.Text.Json.Serialization;
 using PotionPipes.Game.Services;
 
-namespace PotionPipes.CastleArt.Layout;
+namespace PotionPipes.Game.Data.Castle;
 
 /// <summary>One world's castle: its backdrop, its badge and its buildings in display order.</summary>
-internal sealed record LayoutWorld(
+public sealed record LayoutWorld(
     [property: JsonPropertyName("worldType")] WorldType WorldType,
     [property: JsonPropertyName("id")] string Id,
     [property: JsonPropertyName("name")] string Name,

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
 using PotionPipes.Game.Services;
 
-namespace PotionPipes.CastleArt.Layout;
+namespace PotionPipes.Game.Data.Castle;
 
 /// <summary>
 /// <c>content/art/castle/castle-layout.json</c>: every world's backdrop and buildings with their spots, the world
@@ -10,7 +10,7 @@ namespace PotionPipes.CastleArt.Layout;
 /// one world per <see cref="WorldType"/> in its order, the same number of buildings in every world, 3 to 5 levels
 /// per building, unique ids, frames inside the backdrop and buttons inside the map.
 /// </summary>
-internal sealed record CastleLayout(
+public sealed record CastleLayout(
     [property: JsonPropertyName("reference")] LayoutSize Reference,
     [property: JsonPropertyName("worlds")] List<LayoutWorld> Worlds,
     [property: JsonPropertyName("map")] LayoutMap Map,
@@ -126,9 +126,9 @@ internal sealed record CastleLayout(
     {
         CheckId(context, $"{at}.id", building.Id, ids);
         CheckName(context, $"{at}.name", building.Name);
-        if (building.Levels.Count is < CastleRules.MinLevels or > CastleRules.MaxLevels)
+        if (building.Levels.Count is < CastleArtRules.MinLevels or > CastleArtRules.MaxLevels)
         {
-            context.Error($"{at}.levels", $"A building has {CastleRules.MinLevels} to {CastleRules.MaxLevels} levels, not {building.Levels.Count}.");
+            context.Error($"{at}.levels", $"A building has {CastleArtRules.MinLevels} to {CastleArtRules.MaxLevels} levels, not {building.Levels.Count}.");
         }
 
         for (int l = 0; l < building.Levels.Count; l++)
@@ -216,7 +216,7 @@ internal sealed record CastleLayout(
 
     private static void CheckId(ValidationContext context, string at, string id, HashSet<string> ids)
     {
-        if (!CastleRules.IsFileName(id))
+        if (!CastleArtRules.IsFileName(id))
         {
             context.Error(at, $"'{id}' is not a plain id (lower-case letters, digits and dashes).");
         }

@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace PotionPipes.CastleArt.Layout;
+namespace PotionPipes.Game.Data.Castle;
 
 /// <summary>A width and height in reference units.</summary>
-internal sealed record LayoutSize(
+public sealed record LayoutSize(
     [property: JsonPropertyName("width")] double Width,
     [property: JsonPropertyName("height")] double Height);

@@ -1,9 +1,9 @@
 using System.Text.Json.Serialization;
 
-namespace PotionPipes.CastleArt.Layout;
+namespace PotionPipes.Game.Data.Castle;
 
 /// <summary>The world map: its picture, the plate and padlock of a locked world, and each world's button and label.</summary>
-internal sealed record LayoutMap(
+public sealed record LayoutMap(
     [property: JsonPropertyName("picture")] string Picture,
     [property: JsonPropertyName("size")] LayoutSize Size,
     [property: JsonPropertyName("lockPlate")] LayoutPiece LockPlate,
