@@ -10,7 +10,7 @@ namespace PotionPipes.Desktop.Tests;
 /// hammer knocks, the scaffolding stands), and the world map. Each screen is saved as it is reached.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class CastleRunTests(XvfbFixture xvfb)
+public sealed class CastleRunTests(VirtualDisplay xvfb)
 {
     // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved.
     private const int Width = 540;
@@ -146,58 +146,10 @@ public sealed class CastleRunTests(XvfbFixture xvfb)
         Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
     }
 
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
+    private static void WaitForLog(string log, string text, Process game) => LogFile.WaitFor(log, text, game, LogWait);
 
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
+    private void Click(long window, int x, int y) => X11Window.Click(xvfb.Display, window, x, y);
 
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
-
-    /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Path.Combine(data, $"castle-{name}.png");
-            X11Capture.Save(xvfb.Display, window, file);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(150);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"castle-{name}.png"), ready);
 }
