@@ -25,6 +25,20 @@ public sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>Copies the folder <paramref name="from"/>, with everything below it, to <paramref name="relative"/> under this one; gives the copy's path.</summary>
+    public string CopyIn(string from, string relative)
+    {
+        string to = System.IO.Path.Combine(Path, relative);
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            System.IO.File.Copy(file, target);
+        }
+
+        return to;
+    }
+
     public void Dispose()
     {
         try
