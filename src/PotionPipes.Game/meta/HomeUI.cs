@@ -62,6 +62,8 @@ public sealed class HomeUI : Component
 
     public RippleButton? castleButton;
 
+    public RippleButton? leaderboardButton;
+
     /// <summary>The once-a-second countdown to the end of the day shown during the Lunar New Year; null outside it.</summary>
     [NotCopied]
     public TimedCall? countdown;
@@ -98,6 +100,8 @@ public sealed class HomeUI : Component
     /// <summary>Shows the castle screen over the home screen.</summary>
     public void OpenCastlePopup() => UIManager.Instance?.castleUI?.Show(true);
 
+    public void ShowLeaderBoardPopup() => PopupManager.Instance?.ShowLeaderBoardPopup();
+
     /// <summary>Shows the hero-skin screen over the home screen.</summary>
     public void OpenSkinPopup() => UIManager.Instance?.skinUI?.SetActive(true);
 
@@ -117,6 +121,7 @@ public sealed class HomeUI : Component
         settingButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "SettingPopup"));
         shopButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "ShopPopup"));
         princessButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "PrincessPopup"));
+        leaderboardButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "PopupLeaderboard"));
         skinButton?.GameObject.SetActive(UIManager.Instance?.skinUI is not null);
         castleButton?.GameObject.SetActive(HasCastle);
         ChangeHeroView(SkinResources.Instance.GetCurrentSkinData());

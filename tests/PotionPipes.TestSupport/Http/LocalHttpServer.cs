@@ -34,8 +34,10 @@ public sealed class LocalHttpServer : IDisposable
         ArgumentNullException.ThrowIfNull(script);
     }
 
-    private LocalHttpServer(Func<LocalHttpRequest, NetworkStream, CancellationToken, Task> serve)
+    /// <summary>A scripted server that sees the request first: <paramref name="serve"/> writes the answer to it, or nothing.</summary>
+    public LocalHttpServer(Func<LocalHttpRequest, NetworkStream, CancellationToken, Task> serve)
     {
+        ArgumentNullException.ThrowIfNull(serve);
         this.serve = serve;
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -84,7 +86,8 @@ public sealed class LocalHttpServer : IDisposable
         }
     }
 
-    private static async Task WriteAnswerAsync(Stream stream, LocalHttpAnswer answer, CancellationToken token)
+    /// <summary>Writes <paramref name="answer"/>: its status line and head, its body, then its tail if it has one.</summary>
+    public static async Task WriteAnswerAsync(Stream stream, LocalHttpAnswer answer, CancellationToken token)
     {
         var head = new StringBuilder();
         head.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {answer.Status} {Reason(answer.Status)}\r\nConnection: close\r\n");
@@ -110,6 +113,7 @@ public sealed class LocalHttpServer : IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        400 => "Bad Request",
         404 => "Not Found",
         429 => "Too Many Requests",
         500 => "Internal Server Error",

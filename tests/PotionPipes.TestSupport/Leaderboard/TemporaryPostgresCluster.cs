@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 
-namespace PotionPipes.LeaderboardServer.Tests.Support;
+namespace PotionPipes.TestSupport.Leaderboard;
 
 /// <summary>
 /// A throwaway PostgreSQL cluster in a temporary folder, listening on a free loopback port with a random

@@ -7,7 +7,7 @@ using PotionPipes.LeaderboardServer.Codes;
 using PotionPipes.LeaderboardServer.Hosting;
 using PotionPipes.LeaderboardServer.Storage;
 
-namespace PotionPipes.LeaderboardServer.Tests.Support;
+namespace PotionPipes.TestSupport.Leaderboard;
 
 /// <summary>The real server on Kestrel, in this process, on a free port of 127.0.0.1.</summary>
 public sealed class RunningServer : IAsyncDisposable
@@ -46,7 +46,7 @@ public sealed class RunningServer : IAsyncDisposable
         app.Services.GetRequiredService<BoardDirectory>().CreateBoardAsync(label, CancellationToken.None);
 
     public async Task<long> BoardIdAsync(AccessCodes codes) =>
-        await app.Services.GetRequiredService<BoardDirectory>().FindAsync(Wire.CodeRole.Public, codes.PublicCode, CancellationToken.None)
+        await app.Services.GetRequiredService<BoardDirectory>().FindAsync(PotionPipes.LeaderboardServer.Wire.CodeRole.Public, codes.PublicCode, CancellationToken.None)
         ?? throw new InvalidOperationException("No such board.");
 
     public async ValueTask DisposeAsync()

@@ -1,4 +1,4 @@
-namespace PotionPipes.LeaderboardServer.Tests.Support;
+namespace PotionPipes.TestSupport.Leaderboard;
 
 /// <summary>One server for a test class, over one storage; each test makes its own board on it.</summary>
 public abstract class ServerFixture : IAsyncLifetime

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace PotionPipes.LeaderboardServer.Tests.Support;
+namespace PotionPipes.TestSupport.Leaderboard;
 
 /// <summary>The server's own executable, run with "dotnet" as someone deploying it would, its output kept.</summary>
 public sealed partial class ServerProcess : IAsyncDisposable

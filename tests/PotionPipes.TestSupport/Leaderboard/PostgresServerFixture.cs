@@ -1,4 +1,4 @@
-namespace PotionPipes.LeaderboardServer.Tests.Support;
+namespace PotionPipes.TestSupport.Leaderboard;
 
 public sealed class PostgresServerFixture : ServerFixture
 {
