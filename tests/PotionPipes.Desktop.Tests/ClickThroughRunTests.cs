@@ -65,26 +65,26 @@ public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
         using (Screenshot home = Screenshot.Load(shots["home"]))
         {
             Assert.Equal((Width, Height), (home.Width, home.Height));
-            AssertShare(home, shots["home"], "the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
-            AssertShare(home, shots["home"], "the gold title ribbon", IsGold, (60, 130, 420, 50), 0.3);
-            AssertShare(home, shots["home"], "the hero's brown hair", IsHair, (210, 300, 120, 40), 0.1);
+            home.AssertShare("the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
+            home.AssertShare("the gold title ribbon", IsGold, (60, 130, 420, 50), 0.3);
+            home.AssertShare("the hero's brown hair", IsHair, (210, 300, 120, 40), 0.1);
         }
 
         using (Screenshot level = Screenshot.Load(shots["level1"]))
         {
             // the HUD over the top edge, the level below it: the tank's pink liquid and the yellow hose
-            AssertShare(level, shots["level1"], "the blue home button of the HUD", IsBlue, (410, 15, 40, 40), 0.3);
-            AssertShare(level, shots["level1"], "the orange replay button of the HUD", IsOrange, (478, 15, 40, 40), 0.3);
-            AssertShare(level, shots["level1"], "the pink healing liquid in the tank", IsPink, TankWindow, 0.3);
-            AssertShare(level, shots["level1"], "the yellow rubber of the hose", IsGold, Level1View.Area(1f, -0.5f, 1.6f, -2f), 0.08);
-            AssertShare(level, shots["level1"], "nothing covers the level", c => c.Red > 60 || c.Green > 60 || c.Blue > 60, (0, 150, Width, 700), 0.3);
+            level.AssertShare("the blue home button of the HUD", IsBlue, (410, 15, 40, 40), 0.3);
+            level.AssertShare("the orange replay button of the HUD", IsOrange, (478, 15, 40, 40), 0.3);
+            level.AssertShare("the pink healing liquid in the tank", IsPink, TankWindow, 0.3);
+            level.AssertShare("the yellow rubber of the hose", IsGold, Level1View.Area(1f, -0.5f, 1.6f, -2f), 0.08);
+            level.AssertShare("nothing covers the level", c => c.Red > 60 || c.Green > 60 || c.Blue > 60, (0, 150, Width, 700), 0.3);
         }
 
         using (Screenshot win = Screenshot.Load(shots["win"]))
         {
-            AssertShare(win, shots["win"], "the gold ribbon of the win popup", IsGold, (130, 195, 280, 30), 0.3);
-            AssertShare(win, shots["win"], "the big coin of the reward", IsGold, (185, 350, 40, 40), 0.4);
-            AssertShare(win, shots["win"], "the green Next button, revealed", IsGreen, (245, 650, 150, 40), 0.5);
+            win.AssertShare("the gold ribbon of the win popup", IsGold, (130, 195, 280, 30), 0.3);
+            win.AssertShare("the big coin of the reward", IsGold, (185, 350, 40, 40), 0.4);
+            win.AssertShare("the green Next button, revealed", IsGreen, (245, 650, 150, 40), 0.5);
 
             // the HUD has slid away, out of the popup's way
             Assert.True(win.Count(IsOrange, 478, 15, 40, 40) < 40, $"the HUD's replay button left the view ({shots["win"]})");
@@ -93,7 +93,7 @@ public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
         using (Screenshot level2 = Screenshot.Load(shots["level2"]))
         {
             // the popup is gone, the HUD is back over a new level
-            AssertShare(level2, shots["level2"], "the HUD's home button, back in", IsBlue, (410, 15, 40, 40), 0.3);
+            level2.AssertShare("the HUD's home button, back in", IsBlue, (410, 15, 40, 40), 0.3);
             Assert.True(level2.Count(IsGreen, 245, 650, 150, 40) < 600, $"the win popup's Next button is gone ({shots["level2"]})");
             Assert.True(level2.DistinctColours(0, 150, Width, 700) > 500, $"the second level is drawn ({shots["level2"]})");
         }
@@ -134,12 +134,6 @@ public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
 
     private static bool IsHair(SKColor c) => c.Red is > 100 and < 220 && c.Green is > 50 and < 150 && c.Blue < 100 && c.Red > c.Green + 25;
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
 
 
 

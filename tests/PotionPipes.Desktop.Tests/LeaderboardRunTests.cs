@@ -101,8 +101,8 @@ public sealed class LeaderboardRunTests(VirtualDisplay xvfb, SqliteServerFixture
 
         using (Screenshot picker = Screenshot.Load(shots["picker"]))
         {
-            AssertShare(picker, shots["picker"], "the green Done button", IsGreen, (200, DoneY - 15, 140, 30), 0.4);
-            AssertShare(picker, shots["picker"], "Albania's red flag", IsFlagRed, (80, AlbaniaY - 12, 40, 24), 0.4);
+            picker.AssertShare("the green Done button", IsGreen, (200, DoneY - 15, 140, 30), 0.4);
+            picker.AssertShare("Albania's red flag", IsFlagRed, (80, AlbaniaY - 12, 40, 24), 0.4);
             Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY - 15, 50, 30) > 60, $"the check mark on Albania ({shots["picker"]})");
             Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY - 64 - 15, 50, 30) < 20, $"no check mark on the row above ({shots["picker"]})");
             Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY + 64 - 15, 50, 30) < 20, $"no check mark on the row below ({shots["picker"]})");
@@ -111,24 +111,24 @@ public sealed class LeaderboardRunTests(VirtualDisplay xvfb, SqliteServerFixture
         using (Screenshot albania = Screenshot.Load(shots["albania"]))
         {
             // the name form is back and shows the chosen country: a red flag with the black eagle, not the yellow star
-            AssertShare(albania, shots["albania"], "the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
+            albania.AssertShare("the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
             Assert.True(albania.Count(IsDark, 105, 533, 60, 34) > 80, $"the eagle of Albania's flag ({shots["albania"]})");
             Assert.True(albania.Count(IsGold, 105, 533, 60, 34) < 20, $"no yellow star of Viet Nam ({shots["albania"]})");
         }
 
         using (Screenshot name = Screenshot.Load(shots["name"]))
         {
-            AssertShare(name, shots["name"], "the gold trophy over the form", IsGold, (245, 195, 50, 40), 0.2);
-            AssertShare(name, shots["name"], "the red of the detected country's flag", IsFlagRed, (105, 533, 60, 34), 0.6);
-            AssertShare(name, shots["name"], "the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
+            name.AssertShare("the gold trophy over the form", IsGold, (245, 195, 50, 40), 0.2);
+            name.AssertShare("the red of the detected country's flag", IsFlagRed, (105, 533, 60, 34), 0.6);
+            name.AssertShare("the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
         }
 
         using (Screenshot world = Screenshot.Load(shots["world"]))
         {
-            AssertShare(world, shots["world"], "the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
-            AssertShare(world, shots["world"], "the steel second place", IsSteel, (180, RowY(1) - 8, 200, 16), 0.3);
-            AssertShare(world, shots["world"], "the copper third place", IsCopper, (180, RowY(2) - 8, 200, 16), 0.3);
-            AssertShare(world, shots["world"], "the blue World tab, selected", IsBlue, (80, 160, 150, 20), 0.3);
+            world.AssertShare("the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
+            world.AssertShare("the steel second place", IsSteel, (180, RowY(1) - 8, 200, 16), 0.3);
+            world.AssertShare("the copper third place", IsCopper, (180, RowY(2) - 8, 200, 16), 0.3);
+            world.AssertShare("the blue World tab, selected", IsBlue, (80, 160, 150, 20), 0.3);
             for (int row = 3; row < 10; row++)
             {
                 Assert.True(world.DistinctColours(160, RowY(row) - 12, 200, 24) > 20, $"row {row + 1} holds a name ({shots["world"]})");
@@ -138,9 +138,9 @@ public sealed class LeaderboardRunTests(VirtualDisplay xvfb, SqliteServerFixture
         using (Screenshot country = Screenshot.Load(shots["country"]))
         {
             // four players of Albania, then the player: five rows, the player's own in blue
-            AssertShare(country, shots["country"], "the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
-            AssertShare(country, shots["country"], "the player's own row", IsBlue, (180, RowY(4) - 10, 240, 20), 0.3);
-            AssertShare(country, shots["country"], "the blue Country tab, selected", IsBlue, (310, 160, 150, 20), 0.3);
+            country.AssertShare("the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
+            country.AssertShare("the player's own row", IsBlue, (180, RowY(4) - 10, 240, 20), 0.3);
+            country.AssertShare("the blue Country tab, selected", IsBlue, (310, 160, 150, 20), 0.3);
             Assert.True(country.DistinctColours(100, RowY(6) - 12, 300, 24) < 12, $"no sixth row ({shots["country"]})");
         }
     }
@@ -163,12 +163,6 @@ public sealed class LeaderboardRunTests(VirtualDisplay xvfb, SqliteServerFixture
 
     private static bool IsDark(SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 70;
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
 
     private static void WaitForLog(string log, string text, Process game) => LogFile.WaitFor(log, text, game, LogWait);
 

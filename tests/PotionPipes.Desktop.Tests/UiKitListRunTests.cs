@@ -74,15 +74,15 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
 
         using (Screenshot top = Screenshot.Load(shots["top"]))
         {
-            AssertShare(top, shots["top"], "the gold medal of the first place", IsOrange, FirstMedal, 0.3);
-            AssertShare(top, shots["top"], "the bar's handle at the top of its track", IsOrange, BarTop, 0.3);
+            top.AssertShare("the gold medal of the first place", IsOrange, FirstMedal, 0.3);
+            top.AssertShare("the bar's handle at the top of its track", IsOrange, BarTop, 0.3);
             Assert.True(top.DistinctColours(List.X, List.Y, List.W, List.H) > 300, $"rows of flags and names fill the list ({shots["top"]})");
         }
 
         using (Screenshot dragged = Screenshot.Load(shots["dragged"]))
         {
             Assert.True(CountIn(dragged, IsOrange, Places) < 20, $"no gold medal left: later rows fill the list ({shots["dragged"]})");
-            AssertShare(dragged, shots["dragged"], "the places of the later rows", IsLightText, Places, 0.01);
+            dragged.AssertShare("the places of the later rows", IsLightText, Places, 0.01);
         }
 
         using (Screenshot wheel = Screenshot.Load(shots["wheel"]))
@@ -94,14 +94,14 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
 
         using (Screenshot you = Screenshot.Load(shots["you"]))
         {
-            AssertShare(you, shots["you"], "the player's row, tinted green", IsPlayerPlate, List, 0.015);
-            AssertShare(you, shots["you"], "the bar's handle near the middle", IsOrange, BarMiddle, 0.15);
+            you.AssertShare("the player's row, tinted green", IsPlayerPlate, List, 0.015);
+            you.AssertShare("the bar's handle near the middle", IsOrange, BarMiddle, 0.15);
             Assert.True(CountIn(you, IsOrange, BarTop) < 30, $"the handle left the top ({shots["you"]})");
         }
 
         using (Screenshot back = Screenshot.Load(shots["back"]))
         {
-            AssertShare(back, shots["back"], "the first place's medal, back", IsOrange, FirstMedal, 0.3);
+            back.AssertShare("the first place's medal, back", IsOrange, FirstMedal, 0.3);
             Assert.True(CountIn(back, IsPlayerPlate, List) < 500, $"the player's row is far below again ({shots["back"]})");
         }
     }
@@ -137,12 +137,6 @@ public sealed class UiKitListRunTests(VirtualDisplay xvfb)
         return differing;
     }
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
 
     private void Xdotool(params string[] args)
     {

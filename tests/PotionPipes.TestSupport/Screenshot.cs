@@ -7,10 +7,14 @@ public sealed class Screenshot : IDisposable
 {
     private readonly SKBitmap bitmap;
 
-    private Screenshot(SKBitmap bitmap)
+    private Screenshot(SKBitmap bitmap, string path)
     {
         this.bitmap = bitmap;
+        Path = path;
     }
+
+    /// <summary>The file the frame was read from.</summary>
+    public string Path { get; }
 
     public int Width => bitmap.Width;
 
@@ -31,7 +35,7 @@ public sealed class Screenshot : IDisposable
         }
 
         SKBitmap bitmap = SKBitmap.Decode(bytes) ?? throw new InvalidDataException($"the screenshot at {path} cannot be decoded");
-        return new Screenshot(bitmap);
+        return new Screenshot(bitmap, path);
     }
 
     public SKColor this[int x, int y] => bitmap.GetPixel(x, y);
@@ -67,6 +71,14 @@ public sealed class Screenshot : IDisposable
         }
 
         return n;
+    }
+
+    /// <summary>Fails, naming <paramref name="what"/>, the rectangle and this file, unless more than <paramref name="share"/> of the rectangle's pixels match <paramref name="test"/>.</summary>
+    public void AssertShare(string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
+    {
+        int found = Count(test, area.X, area.Y, area.W, area.H);
+        int all = area.W * area.H;
+        Assert.True(found > all * share, $"{what}: {found} of {all} pixels in ({area.X}, {area.Y}, {area.W}, {area.H}) of {Path}");
     }
 
     public void Dispose() => bitmap.Dispose();
