@@ -38,6 +38,8 @@ internal sealed class CommandLineOptions
             (o, _) => o.Game = true),
         new("--level", "N", $"start the game at level N (1 to {GameBase.MaxLevel}), which becomes the saved level",
             (o, v) => o.Level = ParseLevel(v)),
+        new("--date", "YYYY-MM-DD", "run the game on that local date (the time of day stays the real one), such as a day of a season",
+            (o, v) => o.Date = ParseDate(v)),
         new("--notifications", null, "print the come-back reminders pending in the data folder, then quit",
             (o, _) => o.PrintNotifications = true),
         new("--help", null, "show this text and quit",
@@ -82,6 +84,9 @@ internal sealed class CommandLineOptions
     /// time. The host scenes keep their state in memory and never open it.
     /// </summary>
     public bool UsesSave => StartsGame || Sandbox;
+
+    /// <summary>When set, the game's clock reads this local date from the start, the time of day running on as the real one.</summary>
+    public DateOnly? Date { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -216,6 +221,16 @@ internal sealed class CommandLineOptions
         }
 
         return n;
+    }
+
+    private static DateOnly ParseDate(string value)
+    {
+        if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly date))
+        {
+            throw new FormatException($"'{value}' is not a date written YYYY-MM-DD");
+        }
+
+        return date;
     }
 
     private static (int, int) ParseSize(string value)

@@ -108,16 +108,17 @@ internal sealed class DesktopHost : IDisposable
 
         MousePointerFeed mouse = MousePointerFeed.Open();
         audio = RaylibAudioBackend.Open();
+        ILocalClock gameClock = HostStartup.GameClock(options);
         var runtime = new Runtime(new RuntimeOptions
         {
             Preferences = preferences,
             AudioBackend = audio,
             SoundCacheFolder = caches.SoundFolder,
-            Clock = SystemClock.Instance,
+            Clock = gameClock,
             Random = new SeededRandom(),
             ContentRoot = contentRoot,
             CatchExceptions = true,
-            Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), SystemClock.Instance) : null,
+            Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), gameClock) : null,
         });
         reminders = ReminderDelivery.Start(runtime.Notifications);
 

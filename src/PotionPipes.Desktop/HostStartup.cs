@@ -1,5 +1,6 @@
 using PotionPipes.Desktop.Rendering;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Storage;
 
 namespace PotionPipes.Desktop;
@@ -33,6 +34,22 @@ internal static class HostStartup
             Path.Combine(dataFolder, DesktopSettings.FileName));
         Log.Info($"Settings: {settings.Describe()}");
         return settings;
+    }
+
+    /// <summary>
+    /// The clock the game and its reminders run by: the system's, or with <c>--date</c> the system's moved to that
+    /// local day. The reminders are scheduled from the game's "now", so they must fall due by the same clock; the
+    /// caches and the save's side files keep the real time.
+    /// </summary>
+    public static ILocalClock GameClock(CommandLineOptions options)
+    {
+        if (options.Date is not { } date)
+        {
+            return SystemClock.Instance;
+        }
+
+        Log.Info($"The game runs on the local date {date:yyyy-MM-dd} (--date).");
+        return new ShiftedClock(SystemClock.Instance, date);
     }
 
     /// <summary>

@@ -245,8 +245,10 @@ internal sealed class EventsSheetScene : IHostScene
                 Figure("winter", "hero", "winter", 1.4f, 2.1f, FigureScale),
                 Figure("reindeer", "pet-noel", "default", 1.1f, 2.1f, FigureScale),
                 Figure("lunar", "hero", "lunar", 1.4f, 2.1f, FigureScale),
+                Figure("Lunar2", "hero", "Lunar2/Lunar2", 1.4f, 2.1f, FigureScale),
                 Figure("Claus", "princess", "Claus", 1.3f, 2.5f, FigureScale),
                 Figure("Event", "princess", "Event", 1.5f, 2.5f, FigureScale),
+                Figure("SnowWhite", "princess", "SnowWhite", 1.5f, 2.5f, FigureScale),
             ]);
     }
 }

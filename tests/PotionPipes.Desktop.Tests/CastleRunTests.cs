@@ -145,5 +145,5 @@ public sealed class CastleRunTests(VirtualDisplay xvfb)
     private void Click(long window, int x, int y) => X11Window.Click(xvfb.Display, window, x, y);
 
     private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
-        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"castle-{name}.png"), ready);
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"castle-{name}.png"), ready, TimeSpan.FromMilliseconds(150));
 }

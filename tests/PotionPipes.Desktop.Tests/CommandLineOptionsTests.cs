@@ -13,7 +13,7 @@ public sealed class CommandLineOptionsTests
         [
             "--data-dir", "/tmp/a b", "--size=600x800", "--fullscreen", "--frames", "30",
             "--screenshot=out/s.png", "--content", "c", "--scene", "blend-check", "--cache-dir=/tmp/c",
-            "--level", "1000000",
+            "--level", "1000000", "--date=2026-12-24",
         ];
 
         Assert.True(CommandLineOptions.TryParse(args, GalleryScenes.Names, out CommandLineOptions o, out string error), error);
@@ -26,6 +26,7 @@ public sealed class CommandLineOptionsTests
         Assert.Equal("blend-check", o.Scene);
         Assert.Equal("/tmp/c", o.CacheDir);
         Assert.Equal(1_000_000, o.Level);
+        Assert.Equal(new DateOnly(2026, 12, 24), o.Date);
         Assert.False(o.Help);
     }
 
@@ -39,6 +40,7 @@ public sealed class CommandLineOptionsTests
         Assert.Null(o.Screenshot);
         Assert.False(o.Fullscreen);
         Assert.Null(o.Scene);
+        Assert.Null(o.Date);
         Assert.True(o.StartsGame, "without a host scene or the sandbox the game itself starts");
     }
 
@@ -62,6 +64,10 @@ public sealed class CommandLineOptionsTests
     [InlineData("--level: '99999999999' is not a level number from 1 to 1000000", "--level", "99999999999")]
     [InlineData("--level: '0'", "--level", "0")]
     [InlineData("--level: '-1'", "--level=-1")]
+    [InlineData("--date: '2026-13-01' is not a date written YYYY-MM-DD", "--date", "2026-13-01")]
+    [InlineData("--date: '24/12/2026'", "--date", "24/12/2026")]
+    [InlineData("--date: '2026-12-24T10:00'", "--date=2026-12-24T10:00")]
+    [InlineData("--date needs a value", "--date")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(CommandLineOptions.TryParse(args, GalleryScenes.Names, out _, out string error));
@@ -87,7 +93,7 @@ public sealed class CommandLineOptionsTests
     public void The_usage_lists_every_option()
     {
         string usage = CommandLineOptions.UsageFor(GalleryScenes.ProgramName, GalleryScenes.Names);
-        foreach (string name in new[] { "--data-dir DIR", "--cache-dir DIR", "--level N", "--content DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--scene NAME", "--help" })
+        foreach (string name in new[] { "--data-dir DIR", "--cache-dir DIR", "--level N", "--content DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--scene NAME", "--date YYYY-MM-DD", "--help" })
         {
             Assert.Contains(name, usage, StringComparison.Ordinal);
         }

@@ -169,5 +169,5 @@ public sealed class LeaderboardRunTests(VirtualDisplay xvfb, SqliteServerFixture
     private void Click(long window, int x, int y) => X11Window.Click(xvfb.Display, window, x, y);
 
     private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
-        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"leaderboard-{name}.png"), ready);
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"leaderboard-{name}.png"), ready, TimeSpan.FromMilliseconds(200));
 }

@@ -21,9 +21,10 @@ internal static unsafe partial class X11Capture
 
     /// <summary>
     /// Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed);
-    /// gives <paramref name="path"/>, which holds the last picture.
+    /// gives <paramref name="path"/>, which holds the last picture. A screen that shows only for a moment wants a
+    /// short <paramref name="pause"/> between pictures (250 ms when not given).
     /// </summary>
-    public static string SaveWhen(string display, long window, string path, Func<Screenshot, bool> ready)
+    public static string SaveWhen(string display, long window, string path, Func<Screenshot, bool> ready, TimeSpan? pause = null)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
@@ -37,7 +38,7 @@ internal static unsafe partial class X11Capture
                 }
             }
 
-            Thread.Sleep(250);
+            Thread.Sleep(pause ?? TimeSpan.FromMilliseconds(250));
         }
     }
 
