@@ -9,7 +9,7 @@ namespace PotionPipes.Desktop.Tests;
 /// saved while its collectible is on screen.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class SeasonRunTests(XvfbFixture xvfb)
+public sealed class SeasonRunTests(VirtualDisplay xvfb)
 {
     private const int Width = Level1View.Width;
     private const int Height = Level1View.Height;
@@ -51,13 +51,13 @@ public sealed class SeasonRunTests(XvfbFixture xvfb)
 
         using (Screenshot level = Screenshot.Load(shots["level"]))
         {
-            AssertShare(level, shots["level"], "the pine wreath of the sock counter", IsPine, (420, 115, 40, 40), 0.03);
+            level.AssertShare("the pine wreath of the sock counter", IsPine, (420, 115, 40, 40), 0.03);
         }
 
         using Screenshot socks = Screenshot.Load(shots["socks"]);
-        AssertShare(socks, shots["socks"], "the red of the big sock in the middle", IsChristmasRed, Middle, 0.09);
-        AssertShare(socks, shots["socks"], "the sock's white cuff and its snow", IsSnow, Middle, 0.02);
-        AssertShare(socks, shots["socks"], "the warm glow round the sock", IsWarm, (170, 330, 200, 280), 0.015);
+        socks.AssertShare("the red of the big sock in the middle", IsChristmasRed, Middle, 0.09);
+        socks.AssertShare("the sock's white cuff and its snow", IsSnow, Middle, 0.02);
+        socks.AssertShare("the warm glow round the sock", IsWarm, (170, 330, 200, 280), 0.015);
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public sealed class SeasonRunTests(XvfbFixture xvfb)
         AssertInOrder(run.Log, "The lucky-money popup is shown", "Lucky money: 1 gathered.", "Level 3 won: the win popup is shown.");
 
         using Screenshot image = Screenshot.Load(shot);
-        AssertShare(image, shot, "the lacquer-red envelope in the middle", IsLacquerRed, Middle, 0.1);
-        AssertShare(image, shot, "the gold of the envelope's border, its coin and the fireworks", IsGold, (120, 280, 300, 400), 0.03);
+        image.AssertShare("the lacquer-red envelope in the middle", IsLacquerRed, Middle, 0.1);
+        image.AssertShare("the gold of the envelope's border, its coin and the fireworks", IsGold, (120, 280, 300, 400), 0.03);
     }
 
     [Fact]
@@ -120,12 +120,6 @@ public sealed class SeasonRunTests(XvfbFixture xvfb)
 
     private static bool IsPine(SKColor c) => c.Green > 110 && c.Red < 120 && c.Blue < 120 && c.Green > c.Red + 30;
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
 
     private static void AssertInOrder(string log, params string[] texts)
     {
@@ -138,66 +132,11 @@ public sealed class SeasonRunTests(XvfbFixture xvfb)
         }
     }
 
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
+    private static void WaitForLog(string log, string text, Process game) => LogFile.WaitFor(log, text, game, LogWait);
 
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
+    private void Drag(long window, (int X, int Y) from, (int X, int Y) to) =>
+        X11Window.Drag(xvfb.Display, window, from, to, steps: 24, TimeSpan.FromMilliseconds(35));
 
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    /// <summary>Presses at <paramref name="from"/>, moves there to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
-    private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
-    {
-        X11Window.MovePointer(xvfb.Display, window, from.X, from.Y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(150);
-        const int Steps = 24;
-        for (int i = 1; i <= Steps; i++)
-        {
-            X11Window.MovePointer(xvfb.Display, window, from.X + ((to.X - from.X) * i / Steps), from.Y + ((to.Y - from.Y) * i / Steps));
-            Thread.Sleep(35);
-        }
-
-        Thread.Sleep(300);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
-
-    /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Path.Combine(data, $"season-{name}.png");
-            X11Capture.Save(xvfb.Display, window, file);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(100);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"season-{name}.png"), ready, TimeSpan.FromMilliseconds(100));
 }

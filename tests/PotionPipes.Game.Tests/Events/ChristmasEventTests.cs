@@ -248,7 +248,7 @@ public sealed class ChristmasEventTests
     [InlineData("""{ "socksDatas": [ { "XmasItemType": "HERO1", "IsSkin": true, "SocksNumber": 0 } ] }""", "$.socksDatas[0].SocksNumber", "more than 0")]
     public void A_faulty_milestone_catalogue_is_refused_with_its_path(string json, string path, string why)
     {
-        using var folder = new State.TempFolder();
+        using var folder = new TempFolder();
         Directory.CreateDirectory(folder.File("catalogues"));
         File.WriteAllText(folder.File("catalogues/SocksResources.json"), json);
         var e = Assert.Throws<PotionPipes.Engine.Content.ContentException>(() => new PotionPipes.Engine.Content.ContentLoader(folder.Path).LoadCatalogue<SocksResources>());

@@ -190,7 +190,7 @@ public sealed class LunarNewYearEventTests
     [InlineData("""{ "luckyMoneyDailyDatas": [ { "IsCoin": true, "CoinNumber": 5 }, { "IsCoin": true, "CoinNumber": 5 }, { "IsCoin": true, "CoinNumber": 5 }, { "IsCoin": true, "CoinNumber": 5 }, { "IsCoin": true, "CoinNumber": 5 }, { "IsCoin": true, "CoinNumber": 5 }, { "IsSkin": true } ] }""", "$.luckyMoneyDailyDatas[6].CoinNumber")]
     public void A_faulty_lunar_catalogue_is_refused_with_its_path(string json, string path)
     {
-        using var folder = new State.TempFolder();
+        using var folder = new TempFolder();
         Directory.CreateDirectory(folder.File("catalogues"));
         bool daily = json.Contains("luckyMoneyDailyDatas", StringComparison.Ordinal);
         File.WriteAllText(folder.File(daily ? "catalogues/LuckyMoneyDailyResources.json" : "catalogues/LuckyMoneyResources.json"), json);
