@@ -58,6 +58,6 @@ public class FillTarget : AbstractTarget, IFillTarget
             TriggerAchievement(held.characterType, held.enemyType);
         }
 
-        CompleteAfterWater(sourceType, onComplete);
+        _ = CompleteAfterWater(sourceType, onComplete);
     }
 }

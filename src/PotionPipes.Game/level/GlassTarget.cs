@@ -137,7 +137,7 @@ public class GlassTarget : AbstractTarget
         {
             held.State = CharacterState.DEAD;
             held.PlayLoseAnimation(sourceType, () => PlayCharacterSound(sourceType));
-            CompleteAfterWater(sourceType, onComplete);
+            _ = CompleteAfterWater(sourceType, onComplete);
         }
 
         TriggerAchievement(held.characterType, held.enemyType);

@@ -202,7 +202,7 @@ public sealed class GameUI : Component
         {
             // the skip is offered only while a video can be played, so no button waits on nothing
             framesUntilVideoCheck = 15;
-            skipButton?.GameObject.SetActive(RewardedVideo.Of(Runtime).IsRewardAvailable);
+            skipButton?.GameObject.SetActive(RewardedVideo.For(Runtime).IsRewardAvailable);
         }
     }
 

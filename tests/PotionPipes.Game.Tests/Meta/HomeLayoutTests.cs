@@ -13,7 +13,7 @@ public sealed class HomeLayoutTests
     public void Every_button_the_home_screen_shows_is_on_screen_and_clear_of_the_others_and_their_captions()
     {
         var store = new InMemoryPreferences();
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         GameBase.CurrentLevel = 2;
         GameBase.SetGold(5000f);
         run.Home.UpdateView();
