@@ -2,8 +2,10 @@ using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Services;
 
@@ -14,7 +16,7 @@ namespace PotionPipes.Game.Services;
 /// <see cref="GameBase.Music"/> and effects obey <see cref="GameBase.Sound"/>, read at each call. A missing clip plays
 /// nothing and is logged once. The puzzle, the characters and level play find it through their sound interfaces.
 /// </summary>
-public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, ICharacterSounds, ILevelSounds
+public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, ICharacterSounds, ILevelSounds, IButtonSounds
 {
     /// <summary>The clip catalogue; the shipped one is loaded on the first frame when none was set.</summary>
     public SoundResources? soundResources;

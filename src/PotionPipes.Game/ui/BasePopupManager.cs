@@ -313,7 +313,7 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         return null;
     }
 
-    private BasePopup? FindNamed(string popupClassName)
+    protected BasePopup? FindNamed(string popupClassName)
     {
         Initialize();
         foreach ((Type type, BasePopup popup) in popupDict)

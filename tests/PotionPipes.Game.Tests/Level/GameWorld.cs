@@ -94,7 +94,7 @@ internal sealed class GameWorld : IDisposable
 
     public LevelManager LevelManager => Game.levelManager!;
 
-    public UIManager Ui => Game.uiManager!;
+    public UIManager Ui => (UIManager)Game.uiManager!;
 
     public PopupManager Popups => Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new InvalidOperationException("The game scene has no popup manager.");
 

@@ -3,6 +3,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.State;
 using PotionPipes.Game.Tests.State;
 
 namespace PotionPipes.Game.Tests.Level;

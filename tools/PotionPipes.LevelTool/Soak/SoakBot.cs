@@ -42,7 +42,7 @@ public sealed class SoakBot : IDisposable
         GameScene.Open(Runtime);
         Step(2);
         Game = Runtime.Scenes.FindObjectOfType<GameManager>() ?? throw new SoakException("The game scene has no game manager.");
-        Ui = Game.uiManager ?? throw new SoakException("The game scene has no UI manager.");
+        Ui = Game.uiManager as UIManager ?? throw new SoakException("The game scene has no UI manager.");
         Popups = Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new SoakException("The game scene has no popup manager.");
     }
 

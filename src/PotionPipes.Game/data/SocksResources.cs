@@ -5,7 +5,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
 
-namespace PotionPipes.Game.Events;
+namespace PotionPipes.Game.Data;
 
 /// <summary>
 /// The Christmas milestones, loaded by the name "SocksResources" on first use and shared, in display order with the

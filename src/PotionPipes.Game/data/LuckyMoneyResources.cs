@@ -5,7 +5,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
 
-namespace PotionPipes.Game.Events;
+namespace PotionPipes.Game.Data;
 
 /// <summary>
 /// The Lunar New Year milestones, loaded by the name "LuckyMoneyResources" on first use and shared, in display order
