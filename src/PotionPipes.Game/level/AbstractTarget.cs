@@ -72,6 +72,19 @@ public abstract class AbstractTarget : Component, ITemplateValidator
         }
     }
 
+    /// <summary>
+    /// Counts the achievement of a character just decided: the hero and the princess when they were saved, an enemy
+    /// when it was killed. A poisoned hero is not a hero saved, and an enemy that grew stronger was not defeated.
+    /// </summary>
+    protected void CountDecided(Character held)
+    {
+        bool counts = held.characterType == CharacterType.ENEMY ? held.IsDead : held.WasEvolved;
+        if (counts)
+        {
+            TriggerAchievement(held.characterType, held.enemyType);
+        }
+    }
+
     /// <summary>Counts the lifetime achievement for a decided character of this kind; kinds without one count nothing.</summary>
     public void TriggerAchievement(CharacterType characterType, EnemyType enemyType)
     {

@@ -55,7 +55,7 @@ public class FillTarget : AbstractTarget, IFillTarget
                 held.PlayLoseAnimation(sourceType, () => PlayCharacterSound(sourceType));
             }
 
-            TriggerAchievement(held.characterType, held.enemyType);
+            CountDecided(held);
         }
 
         _ = CompleteAfterWater(sourceType, onComplete);

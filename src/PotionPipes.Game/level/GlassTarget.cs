@@ -140,7 +140,7 @@ public class GlassTarget : AbstractTarget
             _ = CompleteAfterWater(sourceType, onComplete);
         }
 
-        TriggerAchievement(held.characterType, held.enemyType);
+        CountDecided(held);
     }
 
     /// <summary>The level is judged when the evolve animation ends; the glass breaks at the first animation event.</summary>
