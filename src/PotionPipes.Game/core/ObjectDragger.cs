@@ -428,7 +428,9 @@ public class ObjectDragger : Component
 
     private static Vector2 SafeNormalize(Vector2 v) => v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) : Vector2.UnitY;
 
-    private bool IsDecided() => Runtime.Services.Find<IGameState>() is { IsWinning: true };
+    private bool IsDecided() => Runtime.Services.Find<ILevelVerdict>() is { } verdict
+        ? verdict.IsDecided
+        : Runtime.Services.Find<IGameState>() is { IsWinning: true };
 
     private SpriteRenderer? TargetSprite() => target?.GameObject.GetComponent<SpriteRenderer>();
 

@@ -109,7 +109,9 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     }
 
     /// <summary>The level has been decided: the puzzle is over and targets decide nothing more.</summary>
-    protected bool IsGameFinished => Runtime.Services.Find<IGameState>() is { IsWinning: true };
+    protected bool IsGameFinished => currentMap is { IsAlive: true } map
+        ? map.IsDecided
+        : Runtime.Services.Find<IGameState>() is { IsWinning: true };
 
     /// <summary>
     /// Pours <paramref name="sourceType"/> into <paramref name="spawner"/>: the kind's drops where it has them
