@@ -405,6 +405,25 @@ public class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void While_a_holiday_win_waits_for_its_popup_the_map_holds_the_level_decided_and_judges_it_no_more()
+    {
+        var seasonal = new GameObject("Seasons").AddComponent<SeasonalPopups>();
+        seasonal.GameObject.KeepAcrossSceneLoads();
+        world.AddLevel(new LevelFileBuilder().Hero().Build("Holiday"));
+        world.Start();
+        Assert.False(world.Map.IsDecided);
+
+        world.Map.TryCheckEndGame();
+        world.Map.TryCheckEndGame();
+
+        // the game flow has not ended the level yet, but the puzzle already asks the map, which has decided it
+        Assert.NotEqual(CurrentGameState.FINISH, world.Game.currentGameState);
+        Assert.Same(world.Map, world.Runtime.Services.Find<ILevelVerdict>());
+        Assert.True(world.Map.IsDecided);
+        Assert.Equal(1, seasonal.Socks);
+    }
+
+    [Fact]
     public void A_lunar_new_year_win_with_a_princess_sends_her_heart_and_opens_the_lucky_money_popup_half_a_second_later()
     {
         var seasonal = new GameObject("Seasons").AddComponent<SeasonalPopups>();
