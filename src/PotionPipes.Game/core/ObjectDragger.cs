@@ -75,10 +75,7 @@ public class ObjectDragger : Component
     private Node? _node;
 
     [NotCopied]
-    private readonly Queue<Node> searchQueue = new();
-
-    [NotCopied]
-    private readonly HashSet<Node> searchSeen = [];
+    private readonly NodeSearch search = new();
 
     /// <summary>The dynamic node on the head, looked up once.</summary>
     public Node? Node => _node ??= head?.GetComponent<Node>();
@@ -99,36 +96,7 @@ public class ObjectDragger : Component
     public Pipe? Pipe => _pipe ??= GetComponentInParent<Pipe>(includeInactive: true);
 
     /// <summary>The source whose outlet is nearest to <paramref name="nodeStart"/> over the links, or null when no outlet is reachable.</summary>
-    public SourceLiquid? GetSourceCanStartFlow(Node nodeStart)
-    {
-        searchQueue.Clear();
-        searchSeen.Clear();
-        searchQueue.Enqueue(nodeStart);
-        searchSeen.Add(nodeStart);
-        SourceLiquid? found = null;
-        while (searchQueue.Count > 0)
-        {
-            Node current = searchQueue.Dequeue();
-            if (current.IsStartNode)
-            {
-                found = current.Source;
-                break;
-            }
-
-            for (int i = 0; i < current.neighbours.Count; i++)
-            {
-                Node next = current.neighbours[i];
-                if (searchSeen.Add(next))
-                {
-                    searchQueue.Enqueue(next);
-                }
-            }
-        }
-
-        searchQueue.Clear();
-        searchSeen.Clear();
-        return found;
-    }
+    public SourceLiquid? GetSourceCanStartFlow(Node nodeStart) => search.NearestStartNode(nodeStart)?.Source;
 
     /// <summary>
     /// After a join: <paramref name="fromNode"/> is the side that gives way, <paramref name="toNode"/> the side whose
@@ -353,7 +321,7 @@ public class ObjectDragger : Component
         float limitRadius = _parentPipe?.limitRadius ?? 5f;
         float limitRadiusMin = _parentPipe?.limitRadiusMin ?? 1.5f;
 
-        if (AngleDegrees(axis, v) < limitAngle / 2f)
+        if (Angles.Degrees(axis, v) < limitAngle / 2f)
         {
             float length = v.Length();
             if (length > limitRadius)
@@ -412,18 +380,6 @@ public class ObjectDragger : Component
         }
 
         TargetCollider = null;
-    }
-
-    private static float AngleDegrees(Vector2 a, Vector2 b)
-    {
-        float lengths = a.Length() * b.Length();
-        if (lengths < 1e-12f)
-        {
-            return 0f;
-        }
-
-        float cos = Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f);
-        return MathF.Acos(cos) * (180f / MathF.PI);
     }
 
     private static Vector2 SafeNormalize(Vector2 v) => v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) : Vector2.UnitY;
