@@ -68,6 +68,7 @@ internal sealed class LevelWorld : IDisposable
         Write("art/test/body.svg", Svg);
         Write("art/test/body-gold.svg", Svg);
         Host = new HeadlessHost(contentRoot: root.Path);
+        GameSortingLayers.Declare(Host.Runtime);
         entered = Host.Runtime.Enter();
         Config = new GameConfig();
         Prefabs = new PrefabResources();

@@ -38,6 +38,7 @@ public sealed class SoakBot : IDisposable
     {
         save = SqlitePreferences.Open(savePath);
         Host = new HeadlessHost(save, contentRoot: contentRoot);
+        GameSortingLayers.Declare(Host.Runtime);
         entered = Host.Runtime.Enter();
         GameScene.Open(Runtime);
         Step(2);

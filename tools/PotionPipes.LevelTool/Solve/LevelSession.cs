@@ -39,6 +39,7 @@ public sealed class LevelSession
     public LevelSession(string contentRoot, int level)
     {
         Host = new HeadlessHost(contentRoot: contentRoot);
+        GameSortingLayers.Declare(Host.Runtime);
         GameScene.Open(Host.Runtime, level);
 
         // the scene is built at the end of the first frame and starts the level on its second
