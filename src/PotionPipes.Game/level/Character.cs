@@ -60,11 +60,12 @@ public class Character : Component, ITemplateValidator
     /// <summary>The heart the princess sends the hero.</summary>
     public GameObject? heart;
 
-    [NotCopied]
-    private ISkeletonComponent? _anim;
-
     /// <summary>The skeletal figure on the same object, or null.</summary>
-    public ISkeletonComponent? anim => _anim ??= GetComponent<ISkeletonComponent>();
+    [field: NotCopied]
+    public ISkeletonComponent? anim
+    {
+        get => field ??= GetComponent<ISkeletonComponent>();
+    }
 
     [field: NotCopied]
     public CharacterState State { get; set; }
