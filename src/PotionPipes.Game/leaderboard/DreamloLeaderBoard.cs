@@ -267,9 +267,6 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     /// <summary>True when all ten chunks of the top-1000 read have answered.</summary>
     public bool IsFetchCountryDone() => statusFetchCountry.All(done => done);
 
-    /// <summary>Whether chunk <paramref name="chunk"/> of the top-1000 read has answered.</summary>
-    public bool IsChunkDone(int chunk) => statusFetchCountry[chunk];
-
     /// <summary>Chunk <paramref name="chunk"/> of the latest top-1000 read brought no usable answer (an overloaded service's does not count).</summary>
     public bool IsChunkFailed(int chunk) => failedChunks[chunk];
 

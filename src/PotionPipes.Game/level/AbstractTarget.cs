@@ -35,8 +35,6 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     /// <summary>The map that initialised the target.</summary>
     public Map? CurrentMap => currentMap;
 
-    public void SetCharacter(Character? held) => character = held;
-
     /// <summary>Remembers the map; a held character is now detained.</summary>
     public virtual void Init(Map map)
     {

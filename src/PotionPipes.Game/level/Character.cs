@@ -88,8 +88,6 @@ public class Character : Component, ITemplateValidator
 
     public EnemyType EnemyType => enemyType;
 
-    public void SetDeadState() => State = CharacterState.DEAD;
-
     /// <summary>The evolve animation once; when it ends, <paramref name="onEvolveComplete"/>, the win loop, then <paramref name="onPlaySound"/>.</summary>
     public void PlayWinAnimation(Action? onEvolveComplete = null, Action? onPlaySound = null)
     {

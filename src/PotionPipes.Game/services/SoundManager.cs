@@ -230,8 +230,6 @@ public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, IChar
 
     public void PlayFireworkLuckyMoney() => Once(Resources.FireworkLuckyMoney, nameof(SoundResources.FireworkLuckyMoney));
 
-    public void PlayNewEnemyPopup() => Once(Resources.NewEnemyPopup, nameof(SoundResources.NewEnemyPopup));
-
     // ---- characters ----
 
     /// <summary>The reaction of a character reached by a liquid: the hero's, the princess's or the enemy's clip of that liquid.</summary>
@@ -294,36 +292,6 @@ public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, IChar
     public void PlayPrincess(SourceType sourceType) => PlayReaction(CharacterType.PRINCESS, sourceType, EnemyType.NONE);
 
     public void PlayEnemy(SourceType sourceType, EnemyType enemyType) => PlayReaction(CharacterType.ENEMY, sourceType, enemyType);
-
-    public void PlayHeroHealth() => Once(Resources.HeroHealth, nameof(SoundResources.HeroHealth));
-
-    public void PlayHeroPoison() => Once(Resources.HeroPoison, nameof(SoundResources.HeroPoison));
-
-    public void PlayHeroWater() => Once(Resources.HeroWater, nameof(SoundResources.HeroWater));
-
-    public void PlayHeroIce() => Once(Resources.HeroIce, nameof(SoundResources.HeroIce));
-
-    public void PlayHeroLava() => Once(Resources.HeroLava, nameof(SoundResources.HeroLava));
-
-    public void PlayPrincessHealth() => Once(Resources.PrincessHealth, nameof(SoundResources.PrincessHealth));
-
-    public void PlayPrincessPoison() => Once(Resources.PrincessPoison, nameof(SoundResources.PrincessPoison));
-
-    public void PlayPrincessWater() => Once(Resources.PrincessWater, nameof(SoundResources.PrincessWater));
-
-    public void PlayPrincessIce() => Once(Resources.PrincessIce, nameof(SoundResources.PrincessIce));
-
-    public void PlayPrincessLava() => Once(Resources.PrincessLava, nameof(SoundResources.PrincessLava));
-
-    public void PlayEnemyHealth() => Once(Resources.EnemyHealth, nameof(SoundResources.EnemyHealth));
-
-    public void PlayEnemyPoison() => Once(Resources.EnemyPoison, nameof(SoundResources.EnemyPoison));
-
-    public void PlayEnemyWater() => Once(Resources.EnemyWater, nameof(SoundResources.EnemyWater));
-
-    public void PlayEnemyIce() => Once(Resources.EnemyIce, nameof(SoundResources.EnemyIce));
-
-    public void PlayEnemyLava() => Once(Resources.EnemyLava, nameof(SoundResources.EnemyLava));
 
     // ---- the puzzle's view ----
 

@@ -240,15 +240,6 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         }
     }
 
-    /// <summary>Dismisses the popup whose concrete class is named <paramref name="popupClassName"/>, like <see cref="Dismiss{T}"/>.</summary>
-    protected void DismissNamed(string popupClassName)
-    {
-        if (FindNamed(popupClassName) is { } popup)
-        {
-            Dismiss(popup);
-        }
-    }
-
     protected override void OnStart() => Initialize();
 
     protected override void OnUpdate()

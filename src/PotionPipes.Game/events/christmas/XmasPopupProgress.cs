@@ -105,7 +105,7 @@ public sealed class XmasPopupProgress : Component
             if (!bobbing && data.SocksNumber >= total)
             {
                 bobbing = true;
-                marker.MoveUp();
+                marker.StartAnim();
             }
 
             markers.Add(marker);

@@ -114,7 +114,7 @@ public sealed class LunarNewYearPopupProgress : Component
             if (!bobbing && data.LuckyMoneyNumber >= total)
             {
                 bobbing = true;
-                marker.MoveUp();
+                marker.StartAnim();
             }
 
             if (i == datas.Count - 1)
