@@ -23,7 +23,9 @@ public sealed class LuckyMoneyResources : IValidatable, IRuntimeService<LuckyMon
     public static LuckyMoneyResources Instance => CatalogueCache.Current<LuckyMoneyResources>();
 
     /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
-    public static LuckyMoneyResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrEmpty(loader));
+    public static LuckyMoneyResources Create(Runtime runtime) => CatalogueCache.For(
+        runtime,
+        static loader => CatalogueCache.ReadOr(() => loader.LoadCatalogue<LuckyMoneyResources>(), static () => new LuckyMoneyResources(), "The Lunar New Year popup lists no milestones."));
 
     /// <summary>The last milestone, the top of the progress bar; null when there are none.</summary>
     [JsonIgnore]
@@ -44,71 +46,24 @@ public sealed class LuckyMoneyResources : IValidatable, IRuntimeService<LuckyMon
         return false;
     }
 
-    private static LuckyMoneyResources LoadOrEmpty(ContentLoader loader)
-    {
-        try
+    void IValidatable.Validate(ValidationContext context) => MilestoneRules.Check(
+        context,
+        nameof(luckyMoneyDatas),
+        luckyMoneyDatas,
+        nameof(LuckyMoneyData.LunarNewYearItemType),
+        static data => data.LunarNewYearItemType,
+        nameof(LuckyMoneyData.LuckyMoneyNumber),
+        static data => data.LuckyMoneyNumber,
+        "lucky money",
+        (at, data) =>
         {
-            return loader.LoadCatalogue<LuckyMoneyResources>();
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message} The Lunar New Year popup lists no milestones.");
-            return new LuckyMoneyResources();
-        }
-    }
-
-    void IValidatable.Validate(ValidationContext context)
-    {
-        if (luckyMoneyDatas.Count == 0)
-        {
-            context.Error("luckyMoneyDatas", "There are no milestones: the progress bar needs a last one to measure by.");
-            return;
-        }
-
-        var seen = new Dictionary<LunarNewYearItemType, int>();
-        int previous = int.MinValue;
-        for (int i = 0; i < luckyMoneyDatas.Count; i++)
-        {
-            string at = $"luckyMoneyDatas[{i}]";
-            if (luckyMoneyDatas[i] is not { } data)
-            {
-                context.Error(at, "A milestone is missing.");
-                continue;
-            }
-
-            LunarNewYearItemType type = data.LunarNewYearItemType;
-            if (!Enum.IsDefined(type))
-            {
-                context.Error(at + ".LunarNewYearItemType", $"Unknown reward {(int)type}.");
-            }
-            else if (seen.TryGetValue(type, out int first))
-            {
-                context.Error(at + ".LunarNewYearItemType", $"{type} is already the reward of luckyMoneyDatas[{first}]; each is claimed once.");
-            }
-            else
-            {
-                seen.Add(type, i);
-            }
-
-            if (data.LuckyMoneyNumber < previous)
-            {
-                context.Error(at + ".LuckyMoneyNumber", $"{data.LuckyMoneyNumber} is less than the milestone before ({previous}); milestones rise.");
-            }
-
-            previous = data.LuckyMoneyNumber;
-            if (type == LunarNewYearItemType.COIN && data.CoinNumber <= 0)
+            if (data.LunarNewYearItemType == LunarNewYearItemType.COIN && data.CoinNumber <= 0)
             {
                 context.Error(at + ".CoinNumber", "A coin reward needs a number of coins above 0.");
             }
-            else if (type != LunarNewYearItemType.COIN && (data.SkinNames.Count == 0 || data.SkinNames.Exists(string.IsNullOrWhiteSpace)))
+            else if (data.LunarNewYearItemType != LunarNewYearItemType.COIN && (data.SkinNames.Count == 0 || data.SkinNames.Exists(string.IsNullOrWhiteSpace)))
             {
-                context.Error(at + ".SkinNames", $"The {type} reward names no outfit to give.");
+                context.Error(at + ".SkinNames", $"The {data.LunarNewYearItemType} reward names no outfit to give.");
             }
-        }
-
-        if (luckyMoneyDataLatest is { LuckyMoneyNumber: <= 0 } last)
-        {
-            context.Error($"luckyMoneyDatas[{luckyMoneyDatas.Count - 1}].LuckyMoneyNumber", $"The last milestone needs more than 0 lucky money, not {last.LuckyMoneyNumber}: the bar is measured by it.");
-        }
-    }
+        });
 }

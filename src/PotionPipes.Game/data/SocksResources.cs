@@ -20,7 +20,9 @@ public sealed class SocksResources : IValidatable, IRuntimeService<SocksResource
     public static SocksResources Instance => CatalogueCache.Current<SocksResources>();
 
     /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
-    public static SocksResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrEmpty(loader));
+    public static SocksResources Create(Runtime runtime) => CatalogueCache.For(
+        runtime,
+        static loader => CatalogueCache.ReadOr(() => loader.LoadCatalogue<SocksResources>(), static () => new SocksResources(), "The Christmas popup lists no milestones."));
 
     /// <summary>The last milestone, the top of the progress bar; null when there are none.</summary>
     [JsonIgnore]
@@ -41,66 +43,20 @@ public sealed class SocksResources : IValidatable, IRuntimeService<SocksResource
         return false;
     }
 
-    private static SocksResources LoadOrEmpty(ContentLoader loader)
-    {
-        try
+    void IValidatable.Validate(ValidationContext context) => MilestoneRules.Check(
+        context,
+        nameof(socksDatas),
+        socksDatas,
+        nameof(SocksData.XmasItemType),
+        static data => data.XmasItemType,
+        nameof(SocksData.SocksNumber),
+        static data => data.SocksNumber,
+        "socks",
+        (at, data) =>
         {
-            return loader.LoadCatalogue<SocksResources>();
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message} The Christmas popup lists no milestones.");
-            return new SocksResources();
-        }
-    }
-
-    void IValidatable.Validate(ValidationContext context)
-    {
-        if (socksDatas.Count == 0)
-        {
-            context.Error("socksDatas", "There are no milestones: the progress bar needs a last one to measure by.");
-            return;
-        }
-
-        var seen = new Dictionary<XmasItemType, int>();
-        int previous = int.MinValue;
-        for (int i = 0; i < socksDatas.Count; i++)
-        {
-            string at = $"socksDatas[{i}]";
-            if (socksDatas[i] is not { } data)
-            {
-                context.Error(at, "A milestone is missing.");
-                continue;
-            }
-
-            if (!Enum.IsDefined(data.XmasItemType))
-            {
-                context.Error(at + ".XmasItemType", $"Unknown reward {(int)data.XmasItemType}.");
-            }
-            else if (seen.TryGetValue(data.XmasItemType, out int first))
-            {
-                context.Error(at + ".XmasItemType", $"{data.XmasItemType} is already the reward of socksDatas[{first}]; each is claimed once.");
-            }
-            else
-            {
-                seen.Add(data.XmasItemType, i);
-            }
-
-            if (data.SocksNumber < previous)
-            {
-                context.Error(at + ".SocksNumber", $"{data.SocksNumber} socks is fewer than the milestone before ({previous}); milestones rise.");
-            }
-
-            previous = data.SocksNumber;
             if (data.IsCoin && data.CoinNumber <= 0)
             {
                 context.Error(at + ".CoinNumber", "A coin reward needs a number of coins above 0.");
             }
-        }
-
-        if (socksDataLatest is { SocksNumber: <= 0 } last)
-        {
-            context.Error($"socksDatas[{socksDatas.Count - 1}].SocksNumber", $"The last milestone needs more than 0 socks, not {last.SocksNumber}: the bar is measured by it.");
-        }
-    }
+        });
 }
