@@ -4,6 +4,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -14,7 +15,7 @@ namespace PotionPipes.Game.Meta;
 /// hero skin on shelves. Tapping a skin previews it (owned or not) and wears it if owned; shelves sell, unlock for a
 /// video, or point at the daily calendar and the seasons. Its shelves are built on its first showing and reused.
 /// </summary>
-public sealed class SkinHeroUI : Component
+public sealed class SkinHeroUI : Component, ISceneService
 {
     public const string ObjectName = "SkinHeroUI";
 
@@ -78,7 +79,7 @@ public sealed class SkinHeroUI : Component
     public static SkinHeroUI? Find(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return UIManager.Instance?.skinUI?.GetComponent<SkinHeroUI>() ?? runtime.Scenes.FindObjectOfType<SkinHeroUI>();
+        return runtime.Services.Find<UIManager>()?.skinUI?.GetComponent<SkinHeroUI>() ?? runtime.Services.Find<SkinHeroUI>();
     }
 
     /// <summary>The skins the screen lists: the main list, then the Christmas outfit the player chose, if any.</summary>
@@ -234,8 +235,10 @@ public sealed class SkinHeroUI : Component
         UiKit.Panel(stage, inset: true).RaycastTarget = false;
         RectTransform figureRect = UiKit.Fill("HeroView", stage, 10f);
         heroView = UiKit.Figure(figureRect, SkinResources.Instance.RigName, SkinViews.IdleAnimation, PreviewScale, -232f);
-        Image pet = UiKit.Icon(stage, "rigs/hero/pet-noel.svg", new Vector2(150f), new Vector2(-170f, -180f), "PetNoel");
-        pet.RaycastTarget = false;
+        // the reindeer stands at the hero's feet on his left, at his scale
+        RectTransform pet = UiKit.Centered("PetNoel", stage, new Vector2(260f, 510f), new Vector2(-150f, 0f));
+        UiKit.Figure(pet, EventArt.Rigs.PetNoel, SkinViews.IdleAnimation, PreviewScale * 0.85f, -232f);
+        pet.SetSiblingIndex(figureRect.GetSiblingIndex());
         pet.GameObject.SetActive(false);
         petNoel = pet.GameObject;
 

@@ -6,6 +6,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Core.Visuals;
+using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Services.Ads;
@@ -72,7 +73,7 @@ public static class GameScene
         Camera camera = AddCamera(scene);
 
         // The catalogue's rows gain the flow, bubble, pouring and flash templates the puzzle is drawn with.
-        PuzzleLookTemplates.Complete(PrefabResources.Instance);
+        PuzzleLookTemplates.Complete(scene.Runtime.Services.Get<PrefabResources>());
 
         var managerObject = new GameObject(ManagerName, scene);
         var levelRoot = new GameObject(LevelRootName, scene);
@@ -94,6 +95,8 @@ public static class GameScene
         AdController.AddTo(scene);
         AnalyticController.AddTo(scene);
         RatingManager.AddTo(scene);
+        DreamloLeaderBoard.AddTo(scene);
+        BridgeData.AddTo(scene);
 
         GameManager game = managerObject.AddComponent<GameManager>();
         game.levelManager = levelManager;

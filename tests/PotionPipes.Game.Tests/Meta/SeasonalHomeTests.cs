@@ -15,14 +15,21 @@ public sealed class SeasonalHomeTests : IDisposable
     private readonly MemoryLogSink log = new(thisThreadOnly: true);
     private readonly InMemoryPreferences store = new();
 
+    // the game last opened, the one the test reads and sets between frames
+    private RuntimeEntry entered;
+
     public SeasonalHomeTests() => Log.AddSink(log);
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose()
+    {
+        entered.Dispose();
+        Log.RemoveSink(log);
+    }
 
     [Fact]
     public void Outside_both_seasons_nothing_seasonal_opens_and_no_countdown_runs()
     {
-        HeadlessHost host = OpenHome(new DateTime(2021, 6, 1, 10, 0, 0));
+        HeadlessHost host = OpenHome(new DateTime(2027, 6, 1, 10, 0, 0));
         host.StepSeconds(1f);
 
         HomeUI home = UIManager.Instance!.homeUI!;
@@ -34,7 +41,7 @@ public sealed class SeasonalHomeTests : IDisposable
     [Fact]
     public void During_the_lunar_new_year_the_day_s_lucky_money_is_reset_only_on_the_first_home_screen_of_the_day()
     {
-        var day = new DateTime(2021, 2, 1, 10, 0, 0);
+        var day = new DateTime(2027, 2, 1, 10, 0, 0);
         HeadlessHost first = OpenHome(day, host => GameBase.IsLunarNewYearStarted = true);
         GameBase.LuckyMoneyDailyNumerPick = 0;
         GameBase.LuckyMoneyDailyNumerChance = 0;
@@ -63,7 +70,7 @@ public sealed class SeasonalHomeTests : IDisposable
     [Fact]
     public void The_first_home_screen_of_the_lunar_new_year_asks_for_its_start_popup_instead_of_the_reset()
     {
-        var day = new DateTime(2021, 2, 1, 10, 0, 0);
+        var day = new DateTime(2027, 2, 1, 10, 0, 0);
         HeadlessHost host = OpenHome(day);
         GameBase.LuckyMoneyDailyNumerPick = 0;
 
@@ -76,10 +83,12 @@ public sealed class SeasonalHomeTests : IDisposable
 
     private static PopupManager Popups(HeadlessHost host) => host.Runtime.Scenes.FindObjectOfType<PopupManager>()!;
 
-    /// <summary>A fresh run of the game on the shared save at <paramref name="now"/>, on its home screen.</summary>
+    /// <summary>A fresh run of the game on the shared save at <paramref name="now"/>, on its home screen, entered until the next one opens.</summary>
     private HeadlessHost OpenHome(DateTime now, Action<HeadlessHost>? before = null)
     {
         var host = new HeadlessHost(store, now, contentRoot: HeadlessHost.FindContentRoot());
+        entered.Dispose();
+        entered = host.Runtime.Enter();
         before?.Invoke(host);
         GameServices.Install(host.Runtime);
         GameScene.Open(host.Runtime);

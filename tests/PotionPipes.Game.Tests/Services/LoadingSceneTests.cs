@@ -2,6 +2,7 @@ using System.Numerics;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
@@ -15,14 +16,14 @@ public class LoadingSceneTests
     [Fact]
     public void A_fresh_store_loads_the_intro_and_a_store_that_has_seen_it_loads_the_game()
     {
-        var fresh = new ScenesRig();
+        using var fresh = new ScenesRig();
         LoadingController loading = fresh.OpenLoading();
         Assert.Equal(LoadingScene.SceneName, fresh.ActiveScene);
         Assert.Equal(IntroController.LoadingSceneName, loading.GameObject.Scene!.Name);
         Assert.Equal(IntroScene.SceneName, loading.loadingAsync!.Scene.Name);
         fresh.RunUntilScene(IntroScene.SceneName, seconds: 1f);
 
-        var returning = new ScenesRig();
+        using var returning = new ScenesRig();
         GameBase.HasIntroduced = true;
         loading = returning.OpenLoading();
         Assert.Equal(GameScene.SceneName, loading.loadingAsync!.Scene.Name);
@@ -55,7 +56,7 @@ public class LoadingSceneTests
     [InlineData(true, "GameScene")]
     public void The_bar_follows_the_real_load_of_the_next_scene_step_by_step(bool introduced, string next)
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = introduced;
         Image bar = rig.OpenLoading().progress!;
         Assert.Equal(0f, bar.FillAmount);
@@ -73,25 +74,35 @@ public class LoadingSceneTests
     }
 
     [Theory]
-    [InlineData("2021-02-01", true)]
-    [InlineData("2021-01-25", true)]
-    [InlineData("2021-03-01", false)]
-    [InlineData("2020-12-24", false)]
-    public void In_the_lunar_new_year_the_loading_screen_shows_the_seasonal_logo_at_its_own_size(string day, bool seasonal)
+    [InlineData("2027-02-01", LoadingScene.LunarNewYearLogoAsset)]
+    [InlineData("2027-01-19", LoadingScene.LunarNewYearLogoAsset)]
+    [InlineData("2027-03-01", LoadingScene.LogoAsset)]
+    [InlineData("2026-12-24", LoadingScene.ChristmasLogoAsset)]
+    [InlineData("2026-12-31", LoadingScene.ChristmasLogoAsset)]
+    [InlineData("2027-01-02", LoadingScene.LogoAsset)]
+    public void In_a_season_the_loading_screen_shows_its_logo_at_its_own_size(string day, string asset)
     {
-        var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
-        rig.Services.GetComponent<HolidayManager>()!.windows = new HolidayWindows();
+        using var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
+        GameBase.HasIntroduced = true;
         LoadingController loading = rig.OpenLoading();
 
         Image logo = loading.logo!;
-        Assert.Equal(seasonal ? LoadingScene.LunarNewYearLogoAsset : LoadingScene.LogoAsset, logo.Sprite!.Asset);
-        Assert.Equal(seasonal ? LoadingScene.LunarNewYearLogoSize : LoadingScene.LogoSize, logo.RectTransform.SizeDelta);
+        Assert.Equal(asset, logo.Sprite!.Asset);
+        Assert.Equal(asset == LoadingScene.LunarNewYearLogoAsset ? LoadingScene.LunarNewYearLogoSize : LoadingScene.LogoSize, logo.RectTransform.SizeDelta);
+
+        // the game scene's two-second cover that follows keeps the same logo
+        rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
+        rig.Host.Step();
+        LoadingProgress cover = rig.Runtime.Scenes.FindObjectOfType<LoadingProgress>()!;
+        Image coverLogo = cover.loadingScene!.Transform.Find("Logo")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(asset, coverLogo.Sprite!.Asset);
+        Assert.Equal(logo.RectTransform.SizeDelta, coverLogo.RectTransform.SizeDelta);
     }
 
     [Fact]
     public void The_cover_fills_in_a_hundred_steps_over_two_seconds_then_starts_the_home_screen_and_goes()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         int started = 0;
         LoadingProgress? cover = null;
         rig.Runtime.Scenes.Register("Game", scene => cover = LoadingScene.AddCover(scene, () =>
@@ -125,7 +136,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_game_scene_reached_from_the_loading_scene_opens_under_the_cover_and_the_home_screen_starts_as_it_goes()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
@@ -148,7 +159,7 @@ public class LoadingSceneTests
     [Fact]
     public void While_the_cover_is_up_the_home_screen_under_it_takes_no_press()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
@@ -169,7 +180,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_services_outlive_every_scene_and_are_installed_once()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);

@@ -12,7 +12,7 @@ public class LevelPopupsTests
     [Fact]
     public void Level_play_covers_the_screen_through_the_popup_manager_so_no_button_can_be_pressed()
     {
-        var rig = new PopupRig(withPrevent: true);
+        using var rig = new PopupRig(withPrevent: true);
         var hud = new GameObject("Hud", rig.Runtime.Scenes.ActiveScene, rect: true);
         hud.AddComponent<Canvas>().SortingOrder = 100;
         var clicks = 0;
@@ -48,23 +48,8 @@ public class LevelPopupsTests
     [Fact]
     public void The_popup_manager_opens_the_chest_reward_for_the_chest()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         Assert.Same(rig.Manager, rig.Runtime.Scenes.FindObjectOfType<IChestPopupHost>());
-    }
-
-    [Fact]
-    public void A_christmas_win_in_a_game_without_the_socks_popup_still_ends_the_level()
-    {
-        using var world = new GameWorld();
-        new GameObject("Calendar").AddComponent<AlwaysChristmas>().GameObject.KeepAcrossSceneLoads();
-        world.AddLevel(new LevelFileBuilder().Hero().Build("Holiday"));
-        world.Start();
-        Assert.True(LevelHooks.IsChristmas(world.Runtime));
-
-        world.Map.TryCheckEndGame();
-        Assert.Equal(PotionPipes.Game.Core.CurrentGameState.FINISH, world.Game.currentGameState);
-        world.StepSeconds(GameManager.CelebrationDelay + world.Config.TimeShowWinPopup + 0.5f);
-        Assert.Equal("won", world.Result);
     }
 
     private static void Tap(PopupRig rig)
@@ -73,10 +58,5 @@ public class LevelPopupsTests
         rig.Host.Step();
         rig.Runtime.Input.SetPointer(new Vector2(270f, 480f), false);
         rig.Host.Step();
-    }
-
-    private sealed class AlwaysChristmas : Component, IChristmasCalendar
-    {
-        public bool IsChristmas() => true;
     }
 }

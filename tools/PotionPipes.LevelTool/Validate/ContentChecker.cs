@@ -32,10 +32,12 @@ public sealed class ContentChecker
     private readonly ContentLoader content;
     private readonly List<Problem> problems = [];
 
+    // catalogues read player state while they are checked, so each check runs inside this game
+    private readonly HeadlessHost host;
+
     public ContentChecker(string contentRoot)
     {
-        // catalogues read player state while they are checked, so a runtime must be current on this thread
-        _ = new HeadlessHost(contentRoot: contentRoot);
+        host = new HeadlessHost(contentRoot: contentRoot);
         content = new ContentLoader(contentRoot);
         LevelTemplates.Register();
     }
@@ -45,6 +47,7 @@ public sealed class ContentChecker
     /// <summary>Every catalogue, sound name, rig, template and catalogue level of the content root.</summary>
     public IReadOnlyList<Problem> CheckAll()
     {
+        using RuntimeEntry entered = host.Runtime.Enter();
         problems.Clear();
         foreach (string name in Files(CatalogueFolder, SearchOption.TopDirectoryOnly))
         {
@@ -76,6 +79,7 @@ public sealed class ContentChecker
     public IReadOnlyList<Problem> CheckFiles(IEnumerable<string> names)
     {
         ArgumentNullException.ThrowIfNull(names);
+        using RuntimeEntry entered = host.Runtime.Enter();
         problems.Clear();
         var levels = new List<string>();
         foreach (string name in names)
@@ -194,6 +198,13 @@ public sealed class ContentChecker
         {
             Add(inner);
             return;
+        }
+
+        if (loaded is ICrossCheckedCatalogue crossChecked)
+        {
+            List<ContentError> errors = [];
+            crossChecked.CheckReferences(content, errors);
+            problems.AddRange(errors.Select(error => new Problem(name, error.JsonPath, error.Message)));
         }
 
         if (loaded is not null)
