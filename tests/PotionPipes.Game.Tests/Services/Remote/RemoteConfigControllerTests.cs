@@ -175,9 +175,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
         // short time-out would let a loaded machine turn them into time-outs (the throttling would then go unread).
         RemoteConfigController remote = Add(server.Url(), timeoutSeconds: bad == BadAnswer.NeverEnds ? 0.5f : 5f);
 
-        // The limit only ends a fetch that hangs: the thread pool that carries answers and time-outs back can be
-        // seconds behind on a loaded machine.
-        TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied, seconds: 30);
+        TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied);
 
         Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), $"a frame took {longestFrame.TotalMilliseconds:0} ms");
         Assert.False(remote.onlyAdmob);
