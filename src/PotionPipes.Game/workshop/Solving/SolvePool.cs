@@ -1,4 +1,4 @@
-namespace PotionPipes.LevelTool.Solve;
+namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>
 /// Worker threads that run the attempts of many level searches at once. Each attempt plays on a headless host it

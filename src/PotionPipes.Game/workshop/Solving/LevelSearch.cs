@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace PotionPipes.LevelTool.Solve;
+namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>
 /// The breadth-first search of one level, one layer of move sequences at a time. The attempts of a layer are

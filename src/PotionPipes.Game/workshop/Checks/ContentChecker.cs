@@ -13,7 +13,7 @@ using PotionPipes.Game.Level;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.Services;
 
-namespace PotionPipes.LevelTool.Validate;
+namespace PotionPipes.Game.Workshop.Checks;
 
 /// <summary>
 /// Checks content files with the game's own loaders and validators: catalogues (read into their classes and

@@ -1,4 +1,4 @@
-namespace PotionPipes.LevelTool.Solve;
+namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>
 /// One player move: drop the hose whose head object is <see cref="Hose"/> on the fixed head <see cref="Head"/>, or,

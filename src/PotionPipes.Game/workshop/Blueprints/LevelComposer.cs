@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace PotionPipes.LevelTool.Compose;
+namespace PotionPipes.Game.Workshop.Blueprints;
 
 /// <summary>
 /// Expands a <see cref="Blueprint"/> into a level file in the house style: the same components, views, node

@@ -8,7 +8,7 @@ using PotionPipes.Game.Level;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.UI;
 
-namespace PotionPipes.LevelTool.Solve;
+namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>
 /// One fresh attempt at a level: the real game scene on a headless host of its own, stepped in frames of 1/60 s.

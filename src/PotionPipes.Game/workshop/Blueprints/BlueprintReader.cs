@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace PotionPipes.LevelTool.Compose;
+namespace PotionPipes.Game.Workshop.Blueprints;
 
 /// <summary>Reads blueprint files (comments and trailing commas allowed; the level number comes from the name).</summary>
 public static partial class BlueprintReader

@@ -1,4 +1,4 @@
-namespace PotionPipes.LevelTool.Solve;
+namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>
 /// Breadth-first search over the player's move sequences, for many levels at once. Every attempt is replayed from a

@@ -4,7 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace PotionPipes.LevelTool.Compose;
+namespace PotionPipes.Game.Workshop.Blueprints;
 
 /// <summary>
 /// Writes a JSON tree the way the level files are laid out by hand: two-space indents, and any object or array that

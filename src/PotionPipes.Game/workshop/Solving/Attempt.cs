@@ -1,4 +1,4 @@
-namespace PotionPipes.LevelTool.Solve;
+namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>What one replay of a move sequence from a fresh level gave.</summary>
 internal sealed class Attempt

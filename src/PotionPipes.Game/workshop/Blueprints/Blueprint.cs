@@ -1,4 +1,4 @@
-namespace PotionPipes.LevelTool.Compose;
+namespace PotionPipes.Game.Workshop.Blueprints;
 
 /// <summary>
 /// One level as its designer writes it: where the tanks, pipes, targets and hoses stand, and the moves that win and

@@ -5,7 +5,7 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.UI;
 
-namespace PotionPipes.LevelTool.Solve;
+namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>
 /// What keeps a live level from waiting for the player: liquid running, a target reacting, a device moving, a cell

@@ -1,4 +1,4 @@
-namespace PotionPipes.LevelTool.Validate;
+namespace PotionPipes.Game.Workshop.Checks;
 
 /// <summary>One fault of one content file: the file (as a content name), the JSON path within it, what is wrong.</summary>
 public sealed record Problem(string File, string? JsonPath, string Message)

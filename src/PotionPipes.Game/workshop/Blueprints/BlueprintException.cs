@@ -1,4 +1,4 @@
-namespace PotionPipes.LevelTool.Compose;
+namespace PotionPipes.Game.Workshop.Blueprints;
 
 /// <summary>A blueprint that cannot be composed: one line per problem, each naming the blueprint.</summary>
 public sealed class BlueprintException(IReadOnlyList<string> problems)

@@ -6,7 +6,7 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Level.Onboarding;
 
-namespace PotionPipes.LevelTool.Validate;
+namespace PotionPipes.Game.Workshop.Checks;
 
 /// <summary>
 /// What a level file must hold beyond what the game's loader already refuses: the goal kind has a HUD icon in

@@ -1,4 +1,4 @@
-namespace PotionPipes.LevelTool.Solve;
+namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>What the search found for one level.</summary>
 public sealed class SolveResult
