@@ -53,6 +53,15 @@ public static class GameScene
         runtime.Scenes.LoadScene(SceneName);
     }
 
+    /// <summary>Registers the scene and loads it at the end of this frame, with the player's own level <paramref name="custom"/> started at once.</summary>
+    public static void Open(Runtime runtime, CustomLevel custom)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(custom);
+        runtime.Scenes.Register(SceneName, scene => Build(scene, null, custom));
+        runtime.Scenes.LoadScene(SceneName);
+    }
+
     /// <summary>Registers the scene under <see cref="SceneName"/>; each load builds it afresh, starting <paramref name="level"/> at once when one is given.</summary>
     public static void Register(Runtime runtime, int? level = null)
     {
@@ -66,7 +75,7 @@ public static class GameScene
     }
 
     /// <summary>Fills <paramref name="scene"/> with the game's objects; gives the game manager.</summary>
-    public static GameManager Build(Scene scene, int? level = null)
+    public static GameManager Build(Scene scene, int? level = null, CustomLevel? custom = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Camera camera = AddCamera(scene);
@@ -100,11 +109,13 @@ public static class GameScene
         game.uiManager = uiManager;
         game.confetiFX = AddConfetti(scene, camera);
 
-        if (level is not null)
+        if (level is not null || custom is not null)
         {
             GameStart start = managerObject.AddComponent<GameStart>();
             start.home = uiManager.homeUI;
             start.level = level;
+            start.custom = custom;
+            start.levels = levelManager;
         }
 
         return game;
@@ -158,11 +169,20 @@ public static class GameScene
 
         public int? level;
 
+        public CustomLevel? custom;
+
+        public LevelManager? levels;
+
         protected override void OnStart()
         {
             if (level is { } number)
             {
                 GameBase.CurrentLevel = number;
+            }
+
+            if (custom is not null)
+            {
+                levels?.UseCustom(custom);
             }
 
             if (home is null || !home.IsAlive)

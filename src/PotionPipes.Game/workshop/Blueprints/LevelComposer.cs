@@ -910,6 +910,7 @@ public sealed class LevelComposer(string contentRoot)
 
             (double X, double Y) from = hoseRest[move[0]];
             (double X, double Y) to = Seat(move[1]);
+            // the hand's tangents are tenths, as the hand-drawn paths of the first levels are
             double dx = to.X - from.X;
             return new JsonObject
             {
@@ -926,8 +927,8 @@ public sealed class LevelComposer(string contentRoot)
                         {
                             ["anchors"] = new JsonArray
                             {
-                                new JsonObject { ["at"] = Vec(from.X, from.Y), ["outTangent"] = Vec(0.2 * dx, 0.9) },
-                                new JsonObject { ["at"] = Vec(to.X, to.Y), ["inTangent"] = Vec(-0.4 * dx, -0.3) },
+                                new JsonObject { ["at"] = Vec(from.X, from.Y), ["outTangent"] = Vec(Math.Round(0.2 * dx, 1), 0.9) },
+                                new JsonObject { ["at"] = Vec(to.X, to.Y), ["inTangent"] = Vec(Math.Round(-0.4 * dx, 1), -0.3) },
                             },
                         },
                     }),

@@ -35,9 +35,9 @@ internal sealed class Attempt
     public static Attempt Skip { get; } = new() { Skipped = true };
 
     /// <summary>Replays <paramref name="sequence"/> on a fresh level; every move is stepped until the level settles.</summary>
-    public static Attempt Play(string contentRoot, int level, IReadOnlyList<Move> sequence)
+    public static Attempt Play(Func<LevelSession> start, IReadOnlyList<Move> sequence)
     {
-        var session = new LevelSession(contentRoot, level);
+        LevelSession session = start();
         Outcome outcome = session.Settle();
         for (int i = 0; i < sequence.Count && outcome == Outcome.Open; i++)
         {

@@ -12,7 +12,8 @@ namespace PotionPipes.Game.Workshop.Solving;
 /// </summary>
 internal sealed class LevelSearch
 {
-    private readonly string contentRoot;
+    private readonly Func<LevelSession> start;
+    private readonly CancellationToken cancel;
     private readonly int budget;
     private readonly int maxDepth;
     private readonly Action<Job> enqueue;
@@ -32,10 +33,11 @@ internal sealed class LevelSearch
     private long busyTicks;
     private volatile string? failure;
 
-    public LevelSearch(string contentRoot, int level, string file, int budget, int maxDepth, bool shortest, Action<Job> enqueue, Action<LevelSearch> done)
+    public LevelSearch(Func<LevelSession> start, int level, string file, int budget, int maxDepth, bool shortest, Action<Job> enqueue, Action<LevelSearch> done, CancellationToken cancel = default)
     {
         this.shortest = shortest;
-        this.contentRoot = contentRoot;
+        this.start = start;
+        this.cancel = cancel;
         this.budget = budget;
         this.maxDepth = maxDepth;
         this.enqueue = enqueue;
@@ -47,6 +49,9 @@ internal sealed class LevelSearch
 
     public int Level => Result.Level;
 
+    /// <summary>How many moves deep the layer now being played goes.</summary>
+    public int Depth => Volatile.Read(ref depth);
+
     /// <summary>Queues the first attempt: the level with no move, to see it settle and learn its moves.</summary>
     public void Start()
     {
@@ -57,7 +62,12 @@ internal sealed class LevelSearch
     public void Run(Job job)
     {
         Attempt attempt;
-        if (failure is not null || (depth > 1 && job.Index > Volatile.Read(ref firstWin)))
+        if (cancel.IsCancellationRequested)
+        {
+            failure ??= Cancelled;
+            attempt = Attempt.Skip;
+        }
+        else if (failure is not null || (depth > 1 && job.Index > Volatile.Read(ref firstWin)))
         {
             attempt = Attempt.Skip;
         }
@@ -66,7 +76,7 @@ internal sealed class LevelSearch
             try
             {
                 long started = Stopwatch.GetTimestamp();
-                attempt = Attempt.Play(contentRoot, Level, layer[job.Index]);
+                attempt = Attempt.Play(start, layer[job.Index]);
                 Interlocked.Add(ref busyTicks, Stopwatch.GetTimestamp() - started);
                 if (attempt.Took && attempt.Outcome == Outcome.Won)
                 {
@@ -88,6 +98,9 @@ internal sealed class LevelSearch
             NextLayer();
         }
     }
+
+    /// <summary>The failure of a search that was called off before it was done.</summary>
+    public const string Cancelled = "the search was called off";
 
     private void LowerFirstWin(int index)
     {

@@ -37,14 +37,25 @@ public sealed class LevelSession
     private BasePopup? answered;
 
     public LevelSession(string contentRoot, int level)
+        : this(contentRoot, runtime => GameScene.Open(runtime, level), $"Level {level}")
+    {
+    }
+
+    /// <summary>A fresh attempt at the player's own level <paramref name="custom"/>, played as the workshop plays it.</summary>
+    public LevelSession(string contentRoot, CustomLevel custom)
+        : this(contentRoot, runtime => GameScene.Open(runtime, custom), $"The level \"{custom?.Name}\"")
+    {
+    }
+
+    private LevelSession(string contentRoot, Action<Runtime> open, string level)
     {
         Host = new HeadlessHost(contentRoot: contentRoot);
-        GameScene.Open(Host.Runtime, level);
+        open(Host.Runtime);
 
         // the scene is built at the end of the first frame and starts the level on its second
         Host.Step(2);
         Game = Host.Runtime.Scenes.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene has no game manager.");
-        Map = Game.CurrentMap ?? throw new InvalidOperationException($"Level {level} did not start.");
+        Map = Game.CurrentMap ?? throw new InvalidOperationException($"{level} did not start.");
         foreach (ObjectDragger dragger in Map.GetComponentsInChildren<ObjectDragger>(includeInactive: true))
         {
             draggers.TryAdd(dragger.Name, dragger);

@@ -1,3 +1,5 @@
+using PotionPipes.Game.Level;
+
 namespace PotionPipes.Game.Workshop.Solving;
 
 /// <summary>
@@ -33,7 +35,7 @@ public sealed class LevelSolver(string contentRoot)
         foreach ((int level, string file) in levels)
         {
             pool.Open();
-            searches.Add(new LevelSearch(contentRoot, level, file, Budget, MaxDepth, Shortest, pool.Enqueue, search =>
+            searches.Add(new LevelSearch(() => new LevelSession(contentRoot, level), level, file, Budget, MaxDepth, Shortest, pool.Enqueue, search =>
             {
                 if (progress is not null)
                 {
@@ -69,5 +71,53 @@ public sealed class LevelSolver(string contentRoot)
 
         pool.Work(Threads);
         return [.. searches.Select(s => s.Result)];
+    }
+
+    /// <summary>
+    /// Searches the player's own level <paramref name="custom"/> on <see cref="Threads"/> workers of its own while the
+    /// calling thread waits. Once <paramref name="cancel"/> is set the attempts still queued are
+    /// skipped and the result comes back at once with <see cref="SolveResult.Failure"/> saying it was called off.
+    /// <paramref name="depth"/> hears how many moves deep each new layer goes.
+    /// </summary>
+    public SolveResult Solve(CustomLevel custom, CancellationToken cancel, Action<int>? depth = null)
+    {
+        ArgumentNullException.ThrowIfNull(custom);
+        var pool = new SolvePool();
+        pool.Open();
+        LevelSearch? search = null;
+        int reported = -1;
+        search = new LevelSearch(
+            () =>
+            {
+                if (search is { } running && depth is not null && running.Depth != Volatile.Read(ref reported))
+                {
+                    Volatile.Write(ref reported, running.Depth);
+                    depth(running.Depth);
+                }
+
+                return new LevelSession(contentRoot, custom);
+            },
+            0,
+            custom.Name,
+            Budget,
+            MaxDepth,
+            Shortest,
+            pool.Enqueue,
+            _ => pool.Close(),
+            cancel);
+        try
+        {
+            // as for the catalogue: the first scene completes the shared look templates before workers race to
+            _ = new LevelSession(contentRoot, custom);
+        }
+#pragma warning disable CA1031 // a level that cannot start is reported by its search
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+
+        search.Start();
+        pool.Work(Threads);
+        return search.Result;
     }
 }
