@@ -9,6 +9,9 @@ public sealed class Blueprint
     /// <summary>The level's number, taken from the file name (level-NNN.json).</summary>
     public int Level { get; set; }
 
+    /// <summary>The player's name for a level of their own ("My levels"); the shipped levels go by number and have none.</summary>
+    public string? Name { get; set; }
+
     /// <summary>What the level asks of the player, written as the level file's opening comment.</summary>
     public string About { get; set; } = "";
 

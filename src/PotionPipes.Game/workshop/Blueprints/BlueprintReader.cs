@@ -36,6 +36,37 @@ public static partial class BlueprintReader
         }
     }
 
+    /// <summary>The largest blueprint text read: the biggest shipped one is a few kilobytes.</summary>
+    public const int MaxBytes = 256 * 1024;
+
+    /// <summary>How deep a blueprint's arrays and objects may nest (a run inside a list of runs inside a pipe is four).</summary>
+    public const int MaxDepth = 16;
+
+    private static readonly JsonSerializerOptions TextOptions = new(Options) { MaxDepth = MaxDepth };
+
+    /// <summary>
+    /// The blueprint in <paramref name="text"/> (a level of the player's own, an imported file), named
+    /// <paramref name="shown"/> in its faults. Text that is too long, nested too deep, or not a blueprint throws a
+    /// <see cref="BlueprintException"/> with one line saying why.
+    /// </summary>
+    public static Blueprint ReadText(string text, string shown)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (System.Text.Encoding.UTF8.GetByteCount(text) > MaxBytes)
+        {
+            throw new BlueprintException([$"{shown}: too large for a level blueprint (more than {MaxBytes / 1024} KiB)"]);
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<Blueprint>(text, TextOptions) ?? throw new BlueprintException([$"{shown}: empty"]);
+        }
+        catch (JsonException e)
+        {
+            throw new BlueprintException([$"{shown}: not a level blueprint: {e.Message}"]);
+        }
+    }
+
     /// <summary>Every blueprint file under <paramref name="folder"/>, in level order.</summary>
     public static IReadOnlyList<string> Files(string folder) =>
         Directory.Exists(folder)

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using PotionPipes.Engine.Content;
 
 namespace PotionPipes.Game.Workshop.Blueprints;
 
@@ -9,16 +11,19 @@ namespace PotionPipes.Game.Workshop.Blueprints;
 /// neighbour lists, sorting and drop templates as the hand-written levels, with character copies taken from
 /// content/templates/characters. The same blueprint always gives the same bytes.
 /// </summary>
-public sealed class LevelComposer(string contentRoot)
+public sealed partial class LevelComposer(string contentRoot)
 {
     private const double HeadSeat = 0.36;
 
     /// <summary>The level file's text for <paramref name="blueprint"/>, ending in a newline.</summary>
     /// <exception cref="BlueprintException">The blueprint names something it does not define, or a move is out of reach.</exception>
-    public string Compose(Blueprint blueprint)
+    public string Compose(Blueprint blueprint) => Compose(blueprint, $"level-blueprints/level-{blueprint?.Level:000}.json");
+
+    /// <summary>As <see cref="Compose(Blueprint)"/>, with the problems naming the blueprint <paramref name="where"/> (a level of the player's own).</summary>
+    public string Compose(Blueprint blueprint, string where)
     {
         ArgumentNullException.ThrowIfNull(blueprint);
-        var build = new Build(blueprint, contentRoot);
+        var build = new Build(blueprint, contentRoot, where);
         JsonObject root = build.Run();
         var text = new StringBuilder();
         foreach (string line in Wrap($"Level {blueprint.Level}: {blueprint.About}", 116))
@@ -51,7 +56,7 @@ public sealed class LevelComposer(string contentRoot)
         }
     }
 
-    private sealed class Build(Blueprint bp, string contentRoot)
+    private sealed partial class Build(Blueprint bp, string contentRoot, string where)
     {
         private readonly List<string> problems = [];
         private readonly Dictionary<string, (double X, double Y)> at = [];
@@ -60,10 +65,14 @@ public sealed class LevelComposer(string contentRoot)
         private readonly HashSet<string> inlets = [];
         private readonly Dictionary<string, double> headTurn = [];
         private readonly Dictionary<string, (double X, double Y)> hoseRest = [];
-        private readonly string where = $"level-blueprints/level-{bp.Level:000}.json";
 
         public JsonObject Run()
         {
+            if (!SafeName().IsMatch(bp.Backdrop))
+            {
+                problems.Add($"{where}: the backdrop '{bp.Backdrop}' is not the name of a backdrop");
+            }
+
             Place();
             if (problems.Count > 0)
             {
@@ -671,8 +680,10 @@ public sealed class LevelComposer(string contentRoot)
         {
             string who = target.Who ?? "";
             string id = target.As ?? who;
-            string path = Path.Combine(contentRoot, "templates", "characters", who + ".json");
-            if (!File.Exists(path))
+
+            // the name comes from the blueprint, so it must name a file of the content folder's characters and no other
+            string? path = SafeName().IsMatch(who) ? CharacterFile(who) : null;
+            if (path is null || !File.Exists(path))
             {
                 problems.Add($"{where}: no character template '{who}'");
                 throw new BlueprintException(problems);
@@ -704,6 +715,21 @@ public sealed class LevelComposer(string contentRoot)
             var transform = new JsonObject { ["position"] = Vec(x, y), ["scale"] = target.Left ? Vec(-size, size) : JsonValue.Create(size) };
             return new JsonObject { ["id"] = id, ["name"] = id, ["transform"] = transform, ["components"] = components, ["children"] = inside };
         }
+
+        private string? CharacterFile(string who)
+        {
+            try
+            {
+                return new ContentLoader(contentRoot).ResolvePath($"templates/characters/{who}.json");
+            }
+            catch (ContentException)
+            {
+                return null;
+            }
+        }
+
+        [GeneratedRegex("^[a-z][a-z0-9-]{0,39}$")]
+        private static partial Regex SafeName();
 
         private static void Rename(JsonNode? node, string owner)
         {

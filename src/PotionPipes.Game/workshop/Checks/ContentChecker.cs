@@ -33,8 +33,13 @@ public sealed class ContentChecker
 
     public ContentChecker(string contentRoot)
     {
-        // catalogues read player state while they are checked, so a runtime must be current on this thread
-        _ = new HeadlessHost(contentRoot: contentRoot);
+        // catalogues read player state while they are checked, so a runtime must be current on this thread; a
+        // game's own runtime of the same content stays current (a new one would take its place on its thread)
+        if (Runtime.Current is not { } running || Path.GetFullPath(running.ContentRoot) != Path.GetFullPath(contentRoot))
+        {
+            _ = new HeadlessHost(contentRoot: contentRoot);
+        }
+
         content = new ContentLoader(contentRoot);
         LevelTemplates.Register();
     }
@@ -101,6 +106,48 @@ public sealed class ContentChecker
         return [.. problems];
     }
 
+    /// <summary>
+    /// The checks of <c>validate</c> for one level held as text (composed in memory, never written under the content
+    /// root), reported under the content name <paramref name="name"/>; the template, when it passed, in <paramref name="template"/>.
+    /// </summary>
+    public IReadOnlyList<Problem> CheckLevelText(string name, string text, out GameObject? template)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        problems.Clear();
+        template = null;
+        var loader = new TemplateLoader(content, [LevelRules.For(content, LevelConfig())]);
+        try
+        {
+            template = loader.ReadTemplate(name, text);
+        }
+        catch (ContentException e)
+        {
+            Add(e);
+            return [.. problems];
+        }
+
+        if (template.GetComponent<Map>() is null)
+        {
+            problems.Add(new Problem(name, "$", "The root object of a level carries no Map."));
+            template = null;
+        }
+
+        return [.. problems];
+    }
+
+    private GameConfig LevelConfig()
+    {
+        try
+        {
+            return content.LoadCatalogue<GameConfig>();
+        }
+        catch (ContentException)
+        {
+            // the catalogue check reports it; the goal icons are judged against an empty list
+            return new GameConfig();
+        }
+    }
+
     private void CheckLevels(IReadOnlyList<string> levels)
     {
         if (levels.Count == 0)
@@ -108,16 +155,7 @@ public sealed class ContentChecker
             return;
         }
 
-        GameConfig config;
-        try
-        {
-            config = content.LoadCatalogue<GameConfig>();
-        }
-        catch (ContentException)
-        {
-            // the catalogue check reports it; the goal icons are judged against an empty list
-            config = new GameConfig();
-        }
+        GameConfig config = LevelConfig();
 
         // a loader of its own, so that every level is read afresh and passes the rules
         var loader = new TemplateLoader(content, [LevelRules.For(content, config)]);
