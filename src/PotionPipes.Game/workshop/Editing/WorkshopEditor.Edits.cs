@@ -62,12 +62,15 @@ public sealed partial class WorkshopEditor
         return point;
     });
 
-    /// <summary>Joins the node <paramref name="from"/> to the existing point <paramref name="to"/> with a straight stretch.</summary>
+    /// <summary>
+    /// Joins the node <paramref name="from"/> to the existing node <paramref name="to"/> (a point of the same pipe, or a
+    /// target's inlet or a tank's outlet, which pipes end in) with a straight stretch.
+    /// </summary>
     public void Link(string from, string to, bool branch = false) => Edit(() =>
     {
-        if (PipeOf(to) is not { } pipe)
+        if ((PipeOf(to) ?? PipeOf(from)) is not { } pipe || At(to) is null)
         {
-            throw new ArgumentException($"'{to}' is not a point of a pipe.", nameof(to));
+            throw new ArgumentException($"'{from}' and '{to}' are not nodes a pipe can join.", nameof(to));
         }
 
         if (PipeOf(from) is { } other && !ReferenceEquals(other, pipe))
