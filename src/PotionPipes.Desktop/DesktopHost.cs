@@ -233,7 +233,14 @@ internal sealed class DesktopHost : IDisposable
         {
             // Straight into a level: the services the loading scene would have set up come first.
             GameServices.Install(runtime);
-            GameScene.Open(runtime, options.Level);
+            if (options.Workshop)
+            {
+                GameScene.OpenWorkshop(runtime);
+            }
+            else
+            {
+                GameScene.Open(runtime, options.Level);
+            }
         }
         else if (options.Sandbox)
         {
@@ -325,6 +332,7 @@ internal sealed class DesktopHost : IDisposable
 
             bool last = closing || (scripted && frame + 1 >= options.Frames!.Value);
             HandleKeys(rt);
+            Input.FileDropFeed.Poll(rt);
             if (rt.Time.TargetFrameRate != targetFps && rt.Time.TargetFrameRate > 0)
             {
                 targetFps = rt.Time.TargetFrameRate;
@@ -410,6 +418,7 @@ internal sealed class DesktopHost : IDisposable
         // Presses come from Raylib's queue rather than its key states, so a tap shorter than a frame still counts.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         rt.Input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        rt.Input.ControlHeld = Input.ShortcutKeys.ControlHeld();
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
@@ -426,6 +435,10 @@ internal sealed class DesktopHost : IDisposable
             else if (EditingKey(pressed) is Key key)
             {
                 rt.Input.KeyPressed(key);
+            }
+            else if (Input.ShortcutKeys.For(pressed) is Key shortcut)
+            {
+                rt.Input.KeyPressed(shortcut);
             }
         }
 

@@ -14,6 +14,7 @@ using PotionPipes.Game.Services.Rating;
 using PotionPipes.Game.Services.Remote;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
+using PotionPipes.Game.Workshop.Screen;
 
 namespace PotionPipes.Game.Scenes;
 
@@ -50,6 +51,18 @@ public static class GameScene
     public static void Open(Runtime runtime, int? level = null)
     {
         Register(runtime, level);
+        runtime.Scenes.LoadScene(SceneName);
+    }
+
+    /// <summary>Registers the scene and loads it at the end of this frame, with the workshop open on its first frame.</summary>
+    public static void OpenWorkshop(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(SceneName, scene =>
+        {
+            GameManager game = Build(scene);
+            game.GameObject.AddComponent<WorkshopStart>();
+        });
         runtime.Scenes.LoadScene(SceneName);
     }
 
@@ -96,6 +109,8 @@ public static class GameScene
         UIManager uiManager = managerObject.AddComponent<UIManager>();
         uiManager.gameUI = HudBuilder.Build(scene);
         uiManager.homeUI = HomeScreenBuilder.Build(scene);
+        WorkshopScreen workshop = WorkshopScreenBuilder.Build(scene, uiManager.homeUI);
+        WorkshopEntry.AddTo(uiManager.homeUI, workshop);
         SkinHeroUI.AddTo(scene, uiManager);
         PopupManager.AddTo(scene);
         RemoteConfigController.AddTo(scene);
@@ -160,6 +175,16 @@ public static class GameScene
         renderer.SortingOrder = 50;
         confetti.SetActive(false);
         return confetti;
+    }
+
+    /// <summary>Opens the workshop on the scene's first frame, once the home screen has shown itself.</summary>
+    private sealed class WorkshopStart : Component
+    {
+        protected override void OnUpdate()
+        {
+            Runtime.Scenes.FindObjectOfType<WorkshopScreen>()?.Open();
+            Destroy(this);
+        }
     }
 
     /// <summary>Starts the level asked for on the scene's first frame, as the home screen's start button does.</summary>

@@ -56,13 +56,16 @@ public sealed partial class WorkshopEditor
     /// <summary>The level as it now stands is what is saved.</summary>
     public void MarkSaved() => saved = Text;
 
-    /// <summary>Starts over with <paramref name="level"/> (a loaded or imported one): nothing to undo, nothing unsaved.</summary>
-    public void Load(Blueprint level)
+    /// <summary>
+    /// Starts over with <paramref name="level"/> (a loaded or imported one): nothing to undo, and nothing unsaved unless
+    /// <paramref name="asSaved"/> is false (an imported level is not in My levels yet).
+    /// </summary>
+    public void Load(Blueprint level, bool asSaved = true)
     {
         ArgumentNullException.ThrowIfNull(level);
         Level = Clone(level);
         History.Clear();
-        saved = Text;
+        saved = asSaved ? Text : "";
         Changed?.Invoke();
     }
 
