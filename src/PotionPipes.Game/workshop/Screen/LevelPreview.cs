@@ -300,8 +300,8 @@ public sealed class LevelPreview : Component
         words.Transform.LocalPosition = at;
         TextRenderer label = words.AddComponent<TextRenderer>();
         label.Text = text;
-        label.FontSize = 0.26f;
-        label.MaxWidth = 4.2f;
+        label.FontSize = 0.3f;
+        label.MaxWidth = 5.6f;
         label.Color = color;
         label.SortingLayerName = "Foreground";
         label.SortingOrder = 60;

@@ -78,6 +78,7 @@ public sealed class MyLevelsPopup : BasePopup
         }
 
         emptyText?.GameObject.SetActive(shown.Count == 0);
+        Log.Info(shown.Count == 0 ? "My levels: none yet." : $"My levels: {string.Join(", ", shown.Select(l => $"\"{l.Name}\""))}.");
     }
 
     /// <summary>Plays the level of row <paramref name="row"/> through the game's flow, as practice; its end leads home.</summary>

@@ -24,7 +24,7 @@ public sealed partial class WorkshopScreen : Component
     /// <summary>Reference heights (of 1920) of the bar above the level and of the panels below it.</summary>
     public const float TopBarHeight = 330f;
 
-    public const float BottomHeight = 470f;
+    public const float BottomHeight = 520f;
 
     public const float PropertyCount = 6;
 
@@ -141,6 +141,9 @@ public sealed partial class WorkshopScreen : Component
         content?.SetActive(true);
         preview?.GameObject.SetActive(true);
         playing = false;
+
+        // the camera manager learns the camera's own place before the workshop moves it
+        CameraManager()?.ResetCamera();
         ApplyCamera();
         LevelChanged();
         Log.Info("The workshop is open.");
@@ -241,9 +244,29 @@ public sealed partial class WorkshopScreen : Component
         }
 
         Verdict verdict = proof.Current;
+        if (editor.Pieces().Count == 0)
+        {
+            // nothing to prove yet: say what to do rather than list what is missing
+            if (shownVerdictFor != "")
+            {
+                shownVerdictFor = "";
+                verdictText.Text = "an empty level";
+                if (verdictBadge is not null)
+                {
+                    verdictBadge.Color = UiTheme.PanelRim;
+                }
+
+                shownProblems = [];
+                marksDirty = true;
+            }
+
+            return;
+        }
+
         bool fresh = verdict.Blueprint == editor.Text;
         VerdictKind kind = fresh ? verdict.Kind : VerdictKind.Checking;
-        if (fresh == (shownVerdictFor == verdict.Blueprint) && kind == shownKind && verdict.Depth == shownDepth)
+        string words = fresh ? verdict.Text : "checking the level";
+        if (words == verdictText.Text && kind == shownKind && shownVerdictFor == (fresh ? verdict.Blueprint : null))
         {
             return;
         }
@@ -251,7 +274,7 @@ public sealed partial class WorkshopScreen : Component
         shownVerdictFor = fresh ? verdict.Blueprint : null;
         shownKind = kind;
         shownDepth = verdict.Depth;
-        verdictText.Text = fresh ? verdict.Text : "checking the level";
+        verdictText.Text = words;
         if (verdictBadge is not null)
         {
             verdictBadge.Color = kind switch

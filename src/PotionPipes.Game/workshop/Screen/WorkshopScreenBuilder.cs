@@ -74,7 +74,7 @@ public static class WorkshopScreenBuilder
         RippleButton redo = UiKit.IconButton(bar, "RedoButton", UiTheme.Art.Next, ButtonStyle.Secondary, new Vector2(455f, 95f), 96f);
         redo.OnClick += () => screen.Do(WorkshopAction.Redo);
 
-        RectTransform badge = UiKit.Centered("Verdict", bar, new Vector2(520f, 96f), new Vector2(-270f, -10f));
+        RectTransform badge = UiKit.Centered("Verdict", bar, new Vector2(470f, 96f), new Vector2(-290f, -10f));
         screen.verdictBadge = badge.GameObject.AddComponent<Image>();
         screen.verdictBadge.Sprite = Sprite.FromSvg(UiTheme.Art.ButtonGrey, 400f, 150f);
         screen.verdictBadge.Type = ImageType.Sliced;
@@ -85,13 +85,13 @@ public static class WorkshopScreenBuilder
         screen.verdictText = UiKit.Outline(UiKit.Text(words, "checking the level", UiTheme.SmallSize, Color.White));
         screen.verdictText.BestFit = true;
 
-        RippleButton play = UiKit.PrimaryButton(bar, "Test", new Vector2(95f, -10f), UiTheme.Art.Play, new Vector2(200f, 96f));
+        RippleButton play = UiKit.PrimaryButton(bar, "Test", new Vector2(45f, -10f), UiTheme.Art.Play, new Vector2(180f, 96f));
         play.GameObject.Name = "TestButton";
         play.OnClick += () => screen.Do(WorkshopAction.Play);
-        RippleButton hand = UiKit.SecondaryButton(bar, "Hand", new Vector2(290f, -10f), UiTheme.Art.Star, new Vector2(180f, 96f));
+        RippleButton hand = UiKit.SecondaryButton(bar, "Hand", new Vector2(230f, -10f), UiTheme.Art.Star, new Vector2(170f, 96f));
         hand.GameObject.Name = "HandButton";
         hand.OnClick += () => screen.Do(WorkshopAction.ShowSolution);
-        RippleButton save = UiKit.SecondaryButton(bar, "Save", new Vector2(460f, -10f), UiTheme.Art.Check, new Vector2(150f, 96f), warm: true);
+        RippleButton save = UiKit.SecondaryButton(bar, "Save", new Vector2(425f, -10f), UiTheme.Art.Check, new Vector2(200f, 96f), warm: true);
         save.GameObject.Name = "SaveButton";
         save.OnClick += () => screen.Do(WorkshopAction.Save);
 
@@ -117,14 +117,14 @@ public static class WorkshopScreenBuilder
         RectTransform bottom = UiKit.Element("Bottom", content, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, WorkshopScreen.BottomHeight / 2f), new Vector2(0f, WorkshopScreen.BottomHeight));
         UiKit.Panel(bottom);
 
-        screen.selectionText = UiKit.Text(bottom, "The level", new Vector2(520f, 50f), new Vector2(-260f, 200f), UiTheme.SmallSize, UiTheme.Gold, "Selection");
-        screen.messageText = UiKit.Text(bottom, "Drag pieces from the palette onto the level. F1 lists the keys.", new Vector2(1020f, 46f), new Vector2(0f, 150f), 32f, UiTheme.LightInk, "Message");
+        screen.selectionText = UiKit.Text(bottom, "The level", new Vector2(1000f, 46f), new Vector2(0f, 232f), UiTheme.SmallSize, UiTheme.Gold, "Selection");
+        screen.messageText = UiKit.Text(bottom, "Drag pieces from the palette onto the level. F1 lists the keys.", new Vector2(1020f, 44f), new Vector2(0f, 190f), 32f, UiTheme.LightInk, "Message");
         screen.messageText.BestFit = true;
         for (int i = 0; i < 7; i++)
         {
             int index = i;
             float x = -450f + (i * 150f);
-            RippleButton button = UiKit.SecondaryButton(bottom, "", new Vector2(x, 80f), null, new Vector2(146f, 78f));
+            RippleButton button = UiKit.SecondaryButton(bottom, "", new Vector2(x, 122f), null, new Vector2(146f, 76f));
             button.GameObject.Name = $"Property{i}";
             button.OnClick += () => screen.PressProperty(index);
             screen.propertyButtons.Add(button);
@@ -137,7 +137,7 @@ public static class WorkshopScreenBuilder
         {
             PaletteItem item = PaletteItem.All[i];
             int row = i / 8, column = i % 8;
-            var at = new Vector2(-472f + (column * 135f), -45f - (row * 140f));
+            var at = new Vector2(-472f + (column * 135f), 7f - (row * 138f));
             RectTransform slot = UiKit.Centered($"Palette{i}", bottom, new Vector2(126f, 130f), at);
             Image frame = UiKit.Panel(slot, inset: true);
             frame.Color = UiTheme.PanelRim;
