@@ -83,6 +83,7 @@ public sealed class LevelProof : IDisposable
 
     private void Run(Blueprint level, string text, int mine, CancellationToken token)
     {
+        using IDisposable quiet = Log.QuietOnThisThread();
         try
         {
             CheckedLevel checkedLevel = new LevelCheck(contentRoot).Check(level);
@@ -94,7 +95,7 @@ public sealed class LevelProof : IDisposable
 
             Publish(mine, new Verdict(VerdictKind.Searching, text) { Checked = checkedLevel, Depth = 0 });
             var custom = new CustomLevel(level.Name ?? "My level", checkedLevel.Template!);
-            var solver = new LevelSolver(contentRoot) { Threads = threads, Budget = 3000, MaxDepth = 8, Shortest = true };
+            var solver = new LevelSolver(contentRoot) { Threads = threads, Budget = 3000, MaxDepth = 8, Shortest = true, Quiet = true };
             SolveResult result = solver.Solve(custom, token, depth => Publish(mine, new Verdict(VerdictKind.Searching, text) { Checked = checkedLevel, Depth = depth }));
             if (token.IsCancellationRequested || result.Failure == LevelSearch.Cancelled)
             {
@@ -108,7 +109,7 @@ public sealed class LevelProof : IDisposable
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Warn($"The proof of the level stopped: {e.GetType().Name}: {e.Message}");
+            Log.Error($"The proof of the level stopped: {e.GetType().Name}: {e.Message}");
             Publish(mine, new Verdict(VerdictKind.Refused, text) { Problems = [new BlueprintProblem(null, $"The level cannot be played: {e.Message}")] });
         }
     }

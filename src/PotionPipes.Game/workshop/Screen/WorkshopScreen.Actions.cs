@@ -56,12 +56,12 @@ public sealed partial class WorkshopScreen
             return false;
         }
 
+        KeepProof();
         if (editor.Level.Name is null)
         {
             editor.SetLevel(name: "My level");
         }
 
-        KeepProof();
         string file = store.Save(editor.Level);
         editor.MarkSaved();
         Say($"Saved to My levels as {file}.");
@@ -409,19 +409,19 @@ public sealed partial class WorkshopScreen
         {
             case PieceKind.Tank:
                 Blueprint.SourcePlan tank = editor.Level.Sources.First(s => s.Id == selected);
-                title = $"Tank {tank.Id}";
-                properties.Add(($"Liquid: {Title(tank.Liquid)}", () => Do(WorkshopAction.CycleLiquid)));
+                title = $"Tank {tank.Id}: {Title(tank.Liquid)}";
+                properties.Add(("Liquid", () => Do(WorkshopAction.CycleLiquid)));
                 properties.Add(("Pipe on", () => Do(WorkshopAction.Extend)));
                 break;
             case PieceKind.Target:
                 Blueprint.TargetPlan target = editor.Level.Targets.Select((t, i) => (t, i)).First(p => WorkshopEditor.TargetKey(p.t, p.i) == selected).t;
-                title = $"{Title(target.Kind)} {target.Id}";
+                title = target.Kind == "chest" ? $"Chest {target.Id}" : $"{TargetWords(target.Kind)} {target.Id}: {Who(target.Who ?? "princess")}";
                 if (target.Kind != "chest")
                 {
-                    properties.Add(($"Who: {Who(target.Who ?? "princess")}", () => Do(WorkshopAction.CycleCharacter)));
+                    properties.Add(("Who", () => Do(WorkshopAction.CycleCharacter)));
                 }
 
-                properties.Add((target.Left ? "Faces left" : "Faces right", () => Do(WorkshopAction.Rotate)));
+                properties.Add(("Turn", () => Do(WorkshopAction.Rotate)));
                 if (target.Kind != "ledge")
                 {
                     properties.Add(("Add hose", () => Select(Hose(target.At[0], target.At[1] + 1))));
@@ -431,10 +431,11 @@ public sealed partial class WorkshopScreen
                 break;
             case PieceKind.Hose:
                 Blueprint.HosePlan hose = editor.Level.Hoses.First(h => h.Id == selected);
-                title = $"Hose {hose.Id}";
-                properties.Add((string.Create(CultureInfo.InvariantCulture, $"Length {hose.Length:0.0} +"), () => Do(WorkshopAction.Longer)));
-                properties.Add(("Length -", () => Do(WorkshopAction.Shorter)));
-                properties.Add((string.Create(CultureInfo.InvariantCulture, $"Reach {hose.Reach ?? 5.2:0.0} +"), () => Reach(0.2)));
+                bool hangs = editor.Level.Targets.All(t => t.Id != hose.From);
+                title = string.Create(CultureInfo.InvariantCulture, $"Hose {hose.Id}: length {hose.Length:0.0#}, reach {hose.Reach ?? (hangs ? 5.4 : 5.2):0.0#}");
+                properties.Add(("Longer", () => Do(WorkshopAction.Longer)));
+                properties.Add(("Shorter", () => Do(WorkshopAction.Shorter)));
+                properties.Add(("Reach +", () => Reach(0.2)));
                 properties.Add(("Reach -", () => Reach(-0.2)));
                 properties.Add((editor.Level.Hand == hose.Id ? "Hand: this" : "Hand", () => editor.SetLevel(hand: hose.Id)));
                 break;
@@ -451,7 +452,12 @@ public sealed partial class WorkshopScreen
                 }
                 else
                 {
-                    properties.Add((pipe.Boilers.TryGetValue(selected!, out string? into) ? $"Boiler: {Title(into)}" : "Boiler", () =>
+                    if (pipe.Boilers.TryGetValue(selected!, out string? into))
+                    {
+                        title += $", a boiler making {Title(into)}";
+                    }
+
+                    properties.Add((pipe.Boilers.ContainsKey(selected!) ? "Liquid" : "Boiler", () =>
                     {
                         if (pipe.Boilers.ContainsKey(selected!))
                         {
@@ -468,10 +474,10 @@ public sealed partial class WorkshopScreen
                 properties.Add(("Turn", () => Do(WorkshopAction.Rotate)));
                 break;
             default:
-                title = "The level";
-                properties.Add(($"Backdrop: {editor.Level.Backdrop}", () => Do(WorkshopAction.CycleBackdrop)));
-                properties.Add(($"Goal: {GoalWords(editor.Level.Goal)}", () => Do(WorkshopAction.CycleGoal)));
-                properties.Add((string.Create(CultureInfo.InvariantCulture, $"View {editor.Level.View:0.0} +"), () => Do(WorkshopAction.Longer)));
+                title = string.Create(CultureInfo.InvariantCulture, $"The level: {editor.Level.Backdrop}, goal {GoalWords(editor.Level.Goal)}, view {editor.Level.View:0.0#}");
+                properties.Add(("Backdrop", () => Do(WorkshopAction.CycleBackdrop)));
+                properties.Add(("Goal", () => Do(WorkshopAction.CycleGoal)));
+                properties.Add(("View +", () => Do(WorkshopAction.Longer)));
                 properties.Add(("View -", () => Do(WorkshopAction.Shorter)));
                 properties.Add(("New level", () => Do(WorkshopAction.New)));
                 properties.Add(("My levels", () => Do(WorkshopAction.Open)));
@@ -523,6 +529,14 @@ public sealed partial class WorkshopScreen
             editor.SetLevel(name: name.Length > BlueprintRules.MaxNameLength ? name[..BlueprintRules.MaxNameLength] : name);
         }
     }
+
+    private static string TargetWords(string kind) => kind switch
+    {
+        "glass" => "Glass cell",
+        "tank" => "Fill tank",
+        "spout" => "Lever",
+        _ => "Ledge",
+    };
 
     private static string Title(string word) => word.Length == 0 ? word : char.ToUpperInvariant(word[0]) + word[1..].ToLowerInvariant();
 

@@ -210,7 +210,7 @@ public sealed partial class WorkshopScreen : Component
         ShowVerdict();
         if (unsavedMark is not null)
         {
-            unsavedMark.Text = editor.IsUnsaved ? "\u25CF unsaved" : "saved";
+            unsavedMark.Text = editor.IsUnsaved ? "* unsaved" : "saved";
             unsavedMark.Color = editor.IsUnsaved ? UiTheme.Gold : UiTheme.LightInk;
         }
 
@@ -286,11 +286,15 @@ public sealed partial class WorkshopScreen : Component
             };
         }
 
-        IReadOnlyList<BlueprintProblem> problems = fresh && kind == VerdictKind.Refused ? verdict.Problems : [];
-        if (!ReferenceEquals(problems, shownProblems) && (problems.Count > 0 || shownProblems.Count > 0))
+        // the marks of a refused level stay until the proof has judged the level as it now stands
+        if (fresh && verdict.IsFinal)
         {
-            shownProblems = problems;
-            marksDirty = true;
+            IReadOnlyList<BlueprintProblem> problems = kind == VerdictKind.Refused ? verdict.Problems : [];
+            if (problems.Count > 0 || shownProblems.Count > 0)
+            {
+                shownProblems = problems;
+                marksDirty = true;
+            }
         }
 
         if (fresh && verdict.IsFinal)

@@ -64,7 +64,7 @@ public static class WorkshopScreenBuilder
         UiKit.Panel(bar);
 
         RippleButton back = UiKit.IconButton(bar, "BackButton", UiTheme.Art.Home, ButtonStyle.Secondary, new Vector2(-460f, 95f), 110f);
-        back.OnClick += () => screen.Do(WorkshopAction.Back);
+        back.OnClick += screen.Close;
         screen.nameField = Field(bar, "NameField", new Vector2(470f, 96f), new Vector2(-115f, 95f), "Name your level");
         screen.nameField.CharacterLimit = 40;
         screen.nameField.OnEndEdit += screen.Rename;

@@ -23,6 +23,9 @@ public sealed class LevelSolver(string contentRoot)
     /// <summary>Worker threads shared by all the levels' attempts.</summary>
     public int Threads { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>The attempts log nothing but faults (a search run beside the game, whose log is the player's).</summary>
+    public bool Quiet { get; init; }
+
     public SolveResult Solve(int level, string file) => Solve([(level, file)])[0];
 
     /// <summary>Solves every level of <paramref name="levels"/>; results in the order given. <paramref name="progress"/> hears of each level as it is done.</summary>
@@ -117,7 +120,7 @@ public sealed class LevelSolver(string contentRoot)
         }
 
         search.Start();
-        pool.Work(Threads);
+        pool.Work(Threads, Quiet);
         return search.Result;
     }
 }

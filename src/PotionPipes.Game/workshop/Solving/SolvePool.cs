@@ -41,12 +41,12 @@ internal sealed class SolvePool
     }
 
     /// <summary>Runs <paramref name="threads"/> workers until every opened search is closed.</summary>
-    public void Work(int threads)
+    public void Work(int threads, bool quiet = false)
     {
         var workers = new List<Thread>();
         for (int i = 0; i < Math.Max(1, threads); i++)
         {
-            var worker = new Thread(Loop, 16 * 1024 * 1024) { IsBackground = true, Name = $"solver {i + 1}" };
+            var worker = new Thread(quiet ? QuietLoop : Loop, 16 * 1024 * 1024) { IsBackground = true, Name = $"solver {i + 1}" };
             workers.Add(worker);
             worker.Start();
         }
@@ -55,6 +55,13 @@ internal sealed class SolvePool
         {
             worker.Join();
         }
+    }
+
+    /// <summary>A worker whose attempts log nothing but faults: their levels are not the game's.</summary>
+    private void QuietLoop()
+    {
+        using IDisposable quiet = Engine.Logging.Log.QuietOnThisThread();
+        Loop();
     }
 
     private void Loop()

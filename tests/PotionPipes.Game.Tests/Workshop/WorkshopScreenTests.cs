@@ -1,0 +1,229 @@
+using System.Numerics;
+using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Scenes;
+using PotionPipes.Engine.UI;
+using PotionPipes.Game.Level;
+using PotionPipes.Game.Scenes;
+using PotionPipes.Game.UI;
+using PotionPipes.Game.Workshop.Proof;
+using PotionPipes.Game.Workshop.Screen;
+
+namespace PotionPipes.Game.Tests.Workshop;
+
+/// <summary>The workshop in the real game scene on the headless host, used through the pointer as a player would.</summary>
+public sealed class WorkshopScreenTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("workshop-").FullName;
+    private readonly HeadlessHost host = new();
+
+    public WorkshopScreenTests()
+    {
+        HostSettings.Of(host.Runtime).DataFolder = data;
+        GameScene.OpenWorkshop(host.Runtime);
+        host.Step(3);
+    }
+
+    private Runtime Runtime => host.Runtime;
+
+    private WorkshopScreen Screen => Runtime.Scenes.FindObjectOfType<WorkshopScreen>()!;
+
+    public void Dispose()
+    {
+        Screen.Proof?.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void A_level_placed_from_the_palette_is_proven_test_played_to_its_win_and_back_saved_and_listed()
+    {
+        Assert.True(Screen.IsOpen);
+        DragFromPalette(0, -1.6f, 2.5f);
+        DragFromPalette(10, -1.6f, 0.5f);
+        DragFromPalette(5, 1.3f, -6.3f);
+        DragFromPalette(15, 1.3f, -4.6f);
+        Assert.True(Screen.Editor.Pieces().Count == 4, $"{Screen.Message}\n{Screen.Editor.Text}");
+
+        WaitFor(() => Screen.VerdictShown == "winnable in 1 move", 3000);
+        Click(Button("TestButton"));
+        Assert.False(Screen.IsOpen);
+        host.Step(3);
+
+        Map map = GameManager.Instance!.CurrentMap!;
+        Assert.True(map.IsPractice);
+        PlayMove(map, "heroHoseHead", "p1");
+        WaitFor(() => PopupManager.Instance!.Get<CustomLevelResultPopup>() is { IsInteractable: true } popup && popup.GameObject.ActiveInHierarchy, 900);
+
+        Click(Button("BackButton"));
+        host.Step(30);
+        Assert.True(Screen.IsOpen, "back to the workshop");
+        Assert.Null(LevelManager.Instance!.Custom);
+
+        // the workshop takes the pointer again at once: its own buttons work
+        Click(Button("SaveButton"));
+        Assert.Equal("Saved to My levels as my-level.json.", Screen.Message);
+        Assert.False(Screen.Editor.IsUnsaved);
+        Assert.Contains("\"moves\": [[\"heroHoseHead\", \"p1\"]]", File.ReadAllText(Path.Combine(data, "levels", "my-level.json")), StringComparison.Ordinal);
+
+        Click(Button("BackButton", Screen.content!));
+        Assert.False(Screen.IsOpen);
+        Click(Button(WorkshopEntry.MyLevelsButtonName));
+        host.Step(20);
+        MyLevelsPopup list = PopupManager.Instance!.Get<MyLevelsPopup>()!;
+        Assert.Equal("My level", list.names[0].Text);
+        Assert.True(list.playButtons[0].GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("not json at all", "not a level blueprint")]
+    [InlineData("{\"view\": 6.5, \"goal\": \"SAVE_THE_HERO\", \"backdrop\": \"sewer\", \"targets\": [{\"kind\": \"cannon\", \"id\": \"c\", \"at\": [0, 0]}]}", "'cannon' is not a kind of target")]
+    [InlineData("{\"view\": 6.5, \"goal\": \"SAVE_THE_HERO\", \"backdrop\": \"sewer\", \"sources\": [{\"id\": \"hs\", \"liquid\": \"HEALTH\", \"at\": [0, 40]}]}", "outside the level's view")]
+    [InlineData("{\"view\": 6.5, \"goal\": \"SAVE_THE_HERO\", \"backdrop\": \"../../../etc/passwd\"}", "is not a backdrop")]
+    [InlineData("{\"view\": 6.5, \"goal\": \"SAVE_THE_HERO\", \"backdrop\": \"sewer\", \"targets\": [{\"kind\": \"glass\", \"id\": \"c\", \"at\": [0, 0], \"who\": \"../../secret\"}]}", "is not a character")]
+    [InlineData("deep", "not a level blueprint")]
+    [InlineData("huge", "far too large")]
+    public void A_file_that_is_not_a_level_is_refused_with_one_line_and_nothing_changes(string text, string said)
+    {
+        Screen.Place(0, -1.6, 2.5);
+        string before = Screen.Editor.Text;
+        string file = Path.Combine(data, "import.json");
+        if (text == "deep")
+        {
+            File.WriteAllText(file, new string('[', 10_000) + new string(']', 10_000));
+        }
+        else if (text == "huge")
+        {
+            using FileStream stream = File.Create(file);
+            stream.SetLength(100L * 1024 * 1024);
+        }
+        else
+        {
+            File.WriteAllText(file, text);
+        }
+
+        Runtime.FileDrops.Drop([file]);
+        host.Step();
+
+        Assert.StartsWith("Not imported: import.json: ", Screen.Message, StringComparison.Ordinal);
+        Assert.True(Screen.Message.Contains(said, StringComparison.Ordinal), Screen.Message);
+        Assert.DoesNotContain('\n', Screen.Message);
+        Assert.Equal(before, Screen.Editor.Text);
+        Assert.False(Directory.Exists(Path.Combine(data, "levels")));
+    }
+
+    [Fact]
+    public void A_level_the_checks_refuse_is_not_saved_and_the_reason_is_marked_at_the_piece()
+    {
+        Screen.Place(5, 1.3, -6.3);
+        string glass = Screen.Selected!;
+        Screen.Do(WorkshopAction.CycleCharacter);
+        Screen.Editor.SetCharacter(glass, null);
+
+        Assert.False(Screen.Save());
+        Assert.StartsWith($"Not saved: {glass}: ", Screen.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(data, "levels")));
+        host.Step(2);
+        string[] reasons = [.. Screen.preview!.GetComponentsInChildren<Engine.Rendering.TextRenderer>().Where(t => t.Name == "Reason").Select(t => t.Text)];
+        Assert.True(reasons.Any(t => t.Contains("holds nobody", StringComparison.Ordinal)), $"{Screen.Message} | {string.Join(" / ", reasons)} | {Screen.preview!.GetComponentsInChildren<Engine.Rendering.LineRenderer>().Count} lines, open {Screen.IsOpen}, verdict {Screen.VerdictShown}");
+    }
+
+    [Fact]
+    public void Every_workshop_key_does_what_the_help_says_and_undo_and_redo_come_from_the_keyboard()
+    {
+        Assert.All(WorkshopShortcuts.All, s => Assert.Equal(s.Action, WorkshopShortcuts.For(s.Key, s.Control, s.Shift)));
+        Screen.Place(0, -1.6, 2.5);
+        Press(Engine.Input.Key.L);
+        Assert.Equal("POISON", Screen.Editor.Level.Sources[0].Liquid);
+        Press(Engine.Input.Key.Z, control: true);
+        Assert.Equal("HEALTH", Screen.Editor.Level.Sources[0].Liquid);
+        Press(Engine.Input.Key.Z, control: true, shift: true);
+        Assert.Equal("POISON", Screen.Editor.Level.Sources[0].Liquid);
+        Press(Engine.Input.Key.Z, control: true);
+        Press(Engine.Input.Key.Y, control: true);
+        Assert.Equal("POISON", Screen.Editor.Level.Sources[0].Liquid);
+        Press(Engine.Input.Key.F1);
+        Assert.True(Screen.helpOverlay!.ActiveSelf);
+        Press(Engine.Input.Key.Escape);
+        Assert.False(Screen.helpOverlay.ActiveSelf);
+        Press(Engine.Input.Key.Delete);
+        Assert.Empty(Screen.Editor.Level.Sources);
+    }
+
+    private void Press(Engine.Input.Key key, bool control = false, bool shift = false)
+    {
+        Runtime.Input.ControlHeld = control;
+        Runtime.Input.ShiftHeld = shift;
+        Runtime.Input.KeyPressed(key);
+        host.Step();
+        Runtime.Input.ControlHeld = false;
+        Runtime.Input.ShiftHeld = false;
+    }
+
+    private void DragFromPalette(int item, float x, float y)
+    {
+        Vector2 from = Centre(Screen.paletteFrames[item].GameObject);
+        Vector2 to = Runtime.Renderer.MainCamera!.WorldToViewPoint(new Vector3(x, y, 0f));
+        Runtime.Input.SetPointer(from, down: true);
+        host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            Runtime.Input.SetPointer(Vector2.Lerp(from, to, i / 6f), down: true);
+            host.Step();
+        }
+
+        Runtime.Input.SetPointer(to, down: false);
+        host.Step();
+    }
+
+    private void PlayMove(Map map, string hose, string head)
+    {
+        Game.Core.ObjectDragger dragger = map.GetComponentsInChildren<Game.Core.ObjectDragger>().First(d => d.Name == hose);
+        Game.Core.PipeHead target = map.GetComponentsInChildren<Game.Core.PipeHead>().First(h => h.Name == head);
+        Engine.Rendering.Camera camera = Runtime.Renderer.MainCamera!;
+        Runtime.Input.SetPointer(camera.WorldToViewPoint(dragger.head!.Transform.Position), down: true);
+        host.Step();
+        Vector2 seat = camera.WorldToViewPoint((target.targetPos ?? target.Transform).Position);
+        Runtime.Input.SetPointer(seat, down: true);
+        host.Step(3);
+        Runtime.Input.SetPointer(seat, down: false);
+        host.Step();
+    }
+
+    private void WaitFor(Func<bool> condition, int frames)
+    {
+        for (int i = 0; i < frames && !condition(); i++)
+        {
+            host.Step();
+            if (Screen.Proof?.Current is { IsFinal: false })
+            {
+                // the proof runs on its own threads: give them time rather than frames
+                Thread.Sleep(2);
+            }
+        }
+
+        Assert.True(condition(), $"waited {frames} frames; the verdict reads \"{Screen.VerdictShown}\"");
+    }
+
+    private RippleButton Button(string name, GameObject? under = null)
+    {
+        IEnumerable<RippleButton> buttons = under is null
+            ? Runtime.Scenes.FindObjectsOfType<RippleButton>()
+            : under.GetComponentsInChildren<RippleButton>();
+        return buttons.First(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+    }
+
+    private void Click(RippleButton button)
+    {
+        Vector2 at = Centre(button.GameObject);
+        Runtime.Input.SetPointer(at, down: true);
+        host.Step();
+        Runtime.Input.SetPointer(at, down: false);
+        host.Step();
+    }
+
+    private Vector2 Centre(GameObject element)
+    {
+        Vector3[] corners = element.RectTransform!.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
+        return new Vector2(centre.X, Runtime.ViewSize.Y - centre.Y);
+    }
+}
