@@ -39,7 +39,7 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
             Drag(window, Palette(15), Workshop(1.3f, -4.6f));
             WaitForLog(log, "Workshop: Hose placed.", game);
             WaitForLog(log, "Workshop verdict: winnable in 1 move.", game);
-            shots["built"] = ShootWhen(window, data, "built", image => image.Count(IsGreen, 10, 60, 220, 40) > 2500 && image.Count(IsRubber, 230, 350, 120, 120) > 150);
+            shots["built"] = ShootWhen(window, data, "built", image => image.Count(IsBadgeGreen, 10, 66, 220, 36) > 2500);
 
             // test-play: the same drag as the first lesson, the hose's head onto the free head under the tank
             Click(window, 292, 87);
@@ -47,7 +47,7 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
             shots["play"] = ShootWhen(window, data, "play", image => image.Count(IsPink, Play(-1.9f, 3.6f).X, Play(-1.9f, 3.6f).Y, 30, 30) > 200);
             Drag(window, Play(1.3f, -0.95f), Play(-1.6f, 0.14f));
             WaitForLog(log, "The level \"My level\" was won.", game);
-            shots["won"] = ShootWhen(window, data, "won", image => image.Count(IsGold, 130, 280, 280, 40) > 2500);
+            shots["won"] = ShootWhen(window, data, "won", image => image.Count(IsGold, 130, 255, 280, 35) > 2500);
 
             // the popup's Edit leads back to the workshop, where the level is saved
             Click(window, 270, 525);
@@ -62,7 +62,7 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
             Thread.Sleep(400);
             Click(window, 480, 725);
             WaitForLog(log, "My levels: \"My level\".", game);
-            shots["mylevels"] = ShootWhen(window, data, "mylevels", image => image.Count(IsGreen, 330, 350, 80, 40) > 800);
+            shots["mylevels"] = ShootWhen(window, data, "mylevels", image => image.Count(IsGreen, 320, 228, 80, 30) > 800);
 
             X11Window.RequestClose(xvfb.Display, window);
         }, "--data-dir", data, "--size", $"{Width}x{Height}", "--workshop");
@@ -75,21 +75,21 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
 
         using (Screenshot built = Screenshot.Load(shots["built"]))
         {
-            AssertShare(built, shots["built"], "the green verdict badge", IsGreen, (10, 60, 220, 40), 0.25);
+            AssertShare(built, shots["built"], "the green verdict badge", IsBadgeGreen, (10, 66, 220, 36), 0.4);
             AssertShare(built, shots["built"], "the pink healing in the tank's window", IsPink, Box(Workshop(-1.85f, 3.8f), Workshop(-1.35f, 3.2f)), 0.3);
             AssertShare(built, shots["built"], "the yellow rubber of the hose", IsRubber, Box(Workshop(1.0f, -1.2f), Workshop(1.6f, -2.6f)), 0.05);
-            AssertShare(built, shots["built"], "the gold frame of the level's view", IsGold, Box(Workshop(-3.65f, 6.45f), Workshop(3.65f, 6.35f)), 0.2);
+            AssertShare(built, shots["built"], "the gold frame of the level's view", IsGold, Box(Workshop(-3.5f, 6.58f), Workshop(3.5f, 6.42f)), 0.1);
         }
 
         using (Screenshot won = Screenshot.Load(shots["won"]))
         {
-            AssertShare(won, shots["won"], "the gold ribbon of the result popup", IsGold, (130, 280, 280, 40), 0.3);
+            AssertShare(won, shots["won"], "the gold ribbon of the result popup", IsGold, (130, 255, 280, 35), 0.3);
             AssertShare(won, shots["won"], "the green Edit button", IsGreen, (170, 505, 200, 40), 0.4);
         }
 
         using (Screenshot levels = Screenshot.Load(shots["mylevels"]))
         {
-            AssertShare(levels, shots["mylevels"], "the green Play button of the saved level", IsGreen, (330, 350, 80, 40), 0.25);
+            AssertShare(levels, shots["mylevels"], "the green Play button of the saved level", IsGreen, (320, 228, 80, 30), 0.25);
         }
     }
 
@@ -119,6 +119,9 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
         (topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
 
     private static bool IsGreen(SKColor c) => c.Green > 150 && c.Red < 190 && c.Blue < 110 && c.Green > c.Red + 20;
+
+    /// <summary>The verdict badge's green: the pill's grey art tinted green, darker than a green button.</summary>
+    private static bool IsBadgeGreen(SKColor c) => c.Green > 90 && c.Green > c.Red + 30 && c.Green > c.Blue + 30;
 
     private static bool IsGold(SKColor c) => c.Red > 200 && c.Green > 130 && c.Blue < 120;
 
