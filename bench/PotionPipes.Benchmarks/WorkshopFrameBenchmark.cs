@@ -17,6 +17,8 @@ public class WorkshopFrameBenchmark
 
     public int Pieces { get; private set; }
 
+    public int Objects { get; private set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -33,10 +35,15 @@ public class WorkshopFrameBenchmark
         // the proof has nothing to do with the frame's cost; it is called off
         screen.Proof?.Dispose();
         host.Step(120);
+        Objects = screen.preview!.ObjectCount;
+        if (Objects < 500)
+        {
+            throw new InvalidOperationException($"The preview shows {Objects} objects: the level was not composed.");
+        }
     }
 
     [GlobalCleanup]
-    public void Done() => Console.WriteLine($"// {Pieces} pieces placed");
+    public void Done() => Console.WriteLine($"// {Pieces} pieces placed, {Objects} objects in the preview");
 
     [Benchmark]
     public int Frame()
@@ -45,7 +52,7 @@ public class WorkshopFrameBenchmark
         return host.Render().Count;
     }
 
-    /// <summary>Six tanks with a pipe of 26 points each, three cells and three fill tanks with a hose each: 180 + 12 + 6 + more points.</summary>
+    /// <summary>Six tanks with a pipe of 31 points each, three cells and three fill tanks with a hose each: 204 pieces.</summary>
     private static int Fill(WorkshopScreen screen)
     {
         var editor = screen.Editor;
@@ -54,7 +61,7 @@ public class WorkshopFrameBenchmark
         {
             double x = -3.0 + (t * 1.2);
             string from = editor.AddTank(liquids[t], x, 4.0);
-            for (int p = 0; p < 28; p++)
+            for (int p = 0; p < 31; p++)
             {
                 from = editor.AddPoint(from, Math.Round(x + ((p % 2) * 0.4), 3), Math.Round(3.4 - (p * 0.12), 3));
             }

@@ -18,6 +18,9 @@ public sealed partial class WorkshopEditor
 
     private string saved;
 
+    // the text is asked for every frame (the verdict, the unsaved mark) and changes only with an edit
+    private string? text;
+
     public WorkshopEditor()
         : this(NewLevel())
     {
@@ -36,7 +39,7 @@ public sealed partial class WorkshopEditor
     public EditHistory History { get; } = new();
 
     /// <summary>The level in the blueprint format, as it would be saved.</summary>
-    public string Text => BlueprintWriter.Write(Level);
+    public string Text => text ??= BlueprintWriter.Write(Level);
 
     /// <summary>The level differs from what was last saved (or loaded).</summary>
     public bool IsUnsaved => Text != saved;
@@ -64,6 +67,7 @@ public sealed partial class WorkshopEditor
     {
         ArgumentNullException.ThrowIfNull(level);
         Level = Clone(level);
+        text = null;
         History.Clear();
         saved = asSaved ? Text : "";
         Changed?.Invoke();
@@ -77,6 +81,7 @@ public sealed partial class WorkshopEditor
         }
 
         Level = BlueprintReader.ReadText(before, "undo");
+        text = before;
         Changed?.Invoke();
         return true;
     }
@@ -89,6 +94,7 @@ public sealed partial class WorkshopEditor
         }
 
         Level = BlueprintReader.ReadText(after, "redo");
+        text = after;
         Changed?.Invoke();
         return true;
     }
@@ -183,6 +189,7 @@ public sealed partial class WorkshopEditor
         {
             T result = change();
             Prune();
+            text = null;
             if (Text == before)
             {
                 return result;
@@ -195,6 +202,7 @@ public sealed partial class WorkshopEditor
         catch
         {
             Level = BlueprintReader.ReadText(before, "level");
+            text = before;
             throw;
         }
     }

@@ -244,7 +244,8 @@ public sealed partial class WorkshopScreen : Component
         }
 
         Verdict verdict = proof.Current;
-        if (editor.Pieces().Count == 0)
+        Blueprint level = editor.Level;
+        if (level.Sources.Count + level.Targets.Count + level.Pipes.Count + level.Hoses.Count == 0)
         {
             // nothing to prove yet: say what to do rather than list what is missing
             if (shownVerdictFor != "")
