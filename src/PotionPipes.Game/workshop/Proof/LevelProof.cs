@@ -95,7 +95,7 @@ public sealed class LevelProof : IDisposable
 
             Publish(mine, new Verdict(VerdictKind.Searching, text) { Checked = checkedLevel, Depth = 0 });
             var custom = new CustomLevel(level.Name ?? "My level", checkedLevel.Template!);
-            var solver = new LevelSolver(contentRoot) { Threads = threads, Budget = 3000, MaxDepth = 8, Shortest = true, Quiet = true };
+            var solver = new LevelSolver(contentRoot) { Threads = threads, Budget = 3000, MaxDepth = 8, Shortest = true, Quiet = true, Lean = true };
             SolveResult result = solver.Solve(custom, token, depth => Publish(mine, new Verdict(VerdictKind.Searching, text) { Checked = checkedLevel, Depth = depth }));
             if (token.IsCancellationRequested || result.Failure == LevelSearch.Cancelled)
             {

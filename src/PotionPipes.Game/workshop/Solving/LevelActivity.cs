@@ -19,6 +19,8 @@ public sealed class LevelActivity
     private readonly List<FluidSpawner> spawners;
     private readonly List<LeverLiquid> levers;
     private readonly List<AbstractTarget> targets;
+    private List<BasePopup> popups;
+    private int framesToPopupScan;
 
     public LevelActivity(Runtime runtime, Map map)
     {
@@ -29,6 +31,7 @@ public sealed class LevelActivity
         spawners = [.. map.GetComponentsInChildren<FluidSpawner>(includeInactive: true)];
         levers = [.. map.GetComponentsInChildren<LeverLiquid>(includeInactive: true)];
         targets = [.. map.GetComponentsInChildren<AbstractTarget>(includeInactive: true)];
+        popups = [.. runtime.Scenes.FindObjectsOfType<BasePopup>()];
     }
 
     /// <summary>The popup up at the last <see cref="Busy"/> whose main button waits for the player, or null.</summary>
@@ -43,8 +46,15 @@ public sealed class LevelActivity
             return "the input cover is up (a target is reacting)";
         }
 
+        // the popups are made once with the scene; a look round the whole scene now and then finds any made later
+        if (--framesToPopupScan <= 0)
+        {
+            framesToPopupScan = 30;
+            popups = [.. runtime.Scenes.FindObjectsOfType<BasePopup>()];
+        }
+
         // a popup (the clear one raised while a target reacts, and any other) takes the pointer until it has gone
-        foreach (BasePopup popup in runtime.Scenes.FindObjectsOfType<BasePopup>())
+        foreach (BasePopup popup in popups)
         {
             if (popup.IsAlive && popup.GameObject.ActiveInHierarchy)
             {
@@ -57,7 +67,8 @@ public sealed class LevelActivity
             }
         }
 
-        foreach (LineFlow flow in runtime.Scenes.FindObjectsOfType<LineFlow>())
+        // the flows run inside the level's pipes, so the level is where to look, not the whole scene
+        foreach (LineFlow flow in map.GetComponentsInChildren<LineFlow>())
         {
             // a growing segment shows less than its whole length; on arrival it is drawn whole
             if (flow.IsAlive && flow.canSpread && flow.ToNode is { IsAlive: true }

@@ -41,9 +41,12 @@ public sealed class LevelSession
     {
     }
 
-    /// <summary>A fresh attempt at the player's own level <paramref name="custom"/>, played as the workshop plays it.</summary>
-    public LevelSession(string contentRoot, CustomLevel custom)
-        : this(contentRoot, runtime => GameScene.Open(runtime, custom), $"The level \"{custom?.Name}\"")
+    /// <summary>
+    /// A fresh attempt at the player's own level <paramref name="custom"/>, played as the workshop plays it: in the
+    /// whole game scene, or with <paramref name="lean"/> in the scene the proof plays in (<see cref="ProofScene"/>).
+    /// </summary>
+    public LevelSession(string contentRoot, CustomLevel custom, bool lean = false)
+        : this(contentRoot, runtime => Open(runtime, custom, lean), $"The level \"{custom?.Name}\"")
     {
     }
 
@@ -76,6 +79,18 @@ public sealed class LevelSession
     }
 
     public HeadlessHost Host { get; }
+
+    private static void Open(Runtime runtime, CustomLevel custom, bool lean)
+    {
+        if (lean)
+        {
+            ProofScene.Open(runtime, custom);
+        }
+        else
+        {
+            GameScene.Open(runtime, custom);
+        }
+    }
 
     public GameManager Game { get; }
 

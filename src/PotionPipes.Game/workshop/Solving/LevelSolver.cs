@@ -23,6 +23,9 @@ public sealed class LevelSolver(string contentRoot)
     /// <summary>Worker threads shared by all the levels' attempts.</summary>
     public int Threads { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>A player's own level is played in the proof's lean scene (<see cref="ProofScene"/>) rather than the whole game scene.</summary>
+    public bool Lean { get; init; }
+
     /// <summary>The attempts log nothing but faults (a search run beside the game, whose log is the player's).</summary>
     public bool Quiet { get; init; }
 
@@ -98,7 +101,7 @@ public sealed class LevelSolver(string contentRoot)
                     depth(running.Depth);
                 }
 
-                return new LevelSession(contentRoot, custom);
+                return new LevelSession(contentRoot, custom, Lean);
             },
             0,
             custom.Name,
@@ -111,7 +114,7 @@ public sealed class LevelSolver(string contentRoot)
         try
         {
             // as for the catalogue: the first scene completes the shared look templates before workers race to
-            _ = new LevelSession(contentRoot, custom);
+            _ = new LevelSession(contentRoot, custom, Lean);
         }
 #pragma warning disable CA1031 // a level that cannot start is reported by its search
         catch (Exception)
