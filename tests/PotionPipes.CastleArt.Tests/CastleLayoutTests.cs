@@ -1,5 +1,5 @@
 using System.Xml.Linq;
-using PotionPipes.CastleArt.Layout;
+using PotionPipes.Game.Data.Castle;
 using PotionPipes.Game.Services;
 using SkiaSharp;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using PotionPipes.CastleArt.Layout;
 using PotionPipes.Engine.Content;
+using PotionPipes.Game.Data.Castle;
 
 namespace PotionPipes.CastleArt.Tests;
 

@@ -1,5 +1,5 @@
-using PotionPipes.CastleArt.Layout;
 using PotionPipes.CastleArt.Sheets;
+using PotionPipes.Game.Data.Castle;
 using SkiaSharp;
 
 namespace PotionPipes.CastleArt.Tests;

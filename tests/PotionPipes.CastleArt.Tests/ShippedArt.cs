@@ -1,6 +1,6 @@
 using PotionPipes.CastleArt.Generation;
-using PotionPipes.CastleArt.Layout;
 using PotionPipes.CastleArt.Sheets;
+using PotionPipes.Game.Data.Castle;
 using SkiaSharp;
 
 namespace PotionPipes.CastleArt.Tests;

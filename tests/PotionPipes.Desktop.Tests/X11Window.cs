@@ -42,6 +42,13 @@ internal static partial class X11Window
         Xdotool(display, "key", key);
     }
 
+    /// <summary>Focuses the window and types <paramref name="text"/> a key at a time, as a player would.</summary>
+    public static void TypeText(string display, long window, string text)
+    {
+        Xdotool(display, "windowfocus", "--sync", Id(window));
+        XdotoolChecked(display, "type", "--delay", "40", text);
+    }
+
     /// <summary>Puts the pointer at (<paramref name="x"/>, <paramref name="y"/>) inside the window.</summary>
     public static void MovePointer(string display, long window, int x, int y) =>
         XdotoolChecked(display, "mousemove", "--window", Id(window), Id(x), Id(y));

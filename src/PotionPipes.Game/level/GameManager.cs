@@ -3,6 +3,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.State;
 
@@ -39,6 +40,10 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
     [NotCopied]
     public GameObject? bubbleMonster;
 
+    /// <summary>The level on screen was won and its win stored: its coins paid and the level number moved on.</summary>
+    [NotCopied]
+    private bool winStored;
+
     /// <summary>The level is decided: the puzzle takes no more input.</summary>
     public bool IsWinning => currentGameState == CurrentGameState.FINISH;
 
@@ -48,6 +53,7 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
     public void PrepareGame()
     {
         currentGameState = CurrentGameState.PREPARE;
+        winStored = false;
         uiManager?.HideResult();
         if (levelManager is null)
         {
@@ -67,7 +73,7 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
         currentGameState = CurrentGameState.PLAYING;
     }
 
-    /// <summary>On to the next level number.</summary>
+    /// <summary>On to the next level number (already moved on when the level was won) and its level.</summary>
     public void Next()
     {
         if (levelManager?.Custom is not null)
@@ -79,9 +85,37 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
 
         sequence?.Kill();
         LevelHooks.Ads(Runtime).ShowInterstitial();
-        GameBase.AdvanceLevel();
+        if (!winStored)
+        {
+            GameBase.AdvanceLevel();
+        }
+
         CurrentMap?.TriggerAchievementChest();
         PrepareGame();
+    }
+
+    /// <summary>
+    /// The win popup pays the level's coins: from this moment the level counts as passed, whichever way the player
+    /// leaves it (Next, Home, Esc, or closing the game), so the home screen never offers a won level to be paid again.
+    /// Gives false when this level's win was stored already, and then nothing is to be paid. Without a decided level
+    /// on screen there is nothing to move on, and the coins are paid as they are.
+    /// </summary>
+    public bool StoreWin()
+    {
+        if (currentGameState != CurrentGameState.FINISH)
+        {
+            return true;
+        }
+
+        if (winStored)
+        {
+            return false;
+        }
+
+        winStored = true;
+        GameBase.AdvanceLevel();
+        Log.Info($"Level {GameBase.CurrentLevel - 1} is passed: level {GameBase.CurrentLevel} is next.");
+        return true;
     }
 
     /// <summary>The same level again.</summary>
@@ -184,9 +218,8 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
         base.OnAwake();
         Runtime.Time.TargetFrameRate = 60;
         levelManager?.Init(this);
-        IMetaCatalogues catalogues = LevelHooks.Catalogues(Runtime);
-        catalogues.InitSkins();
-        catalogues.WakeupWorlds();
+        LevelHooks.Catalogues(Runtime).InitSkins();
+        WorldResources.Instance.Wakeup();
     }
 
     protected override void OnStart() => confetiFX?.SetActive(false);

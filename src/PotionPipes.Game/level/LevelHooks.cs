@@ -127,9 +127,5 @@ internal static class LevelHooks
         public void InitSkins()
         {
         }
-
-        public void WakeupWorlds()
-        {
-        }
     }
 }

@@ -47,6 +47,16 @@ public sealed class LevelManager : Singleton<LevelManager>
     [field: NotCopied]
     public CustomLevel? Custom { get; private set; }
 
+    /// <summary>
+    /// The number of the level made last: the one being played, or just won, lost or skipped. The saved level number
+    /// moves on as soon as a win is paid, so what asks after the level just finished reads this.
+    /// </summary>
+    [field: NotCopied]
+    public int PlayedLevel { get; private set; }
+
+    /// <summary>The number of the level being played or just finished; the saved level number while none has been made.</summary>
+    public static int LevelPlayed => Instance is { PlayedLevel: > 0 } manager ? manager.PlayedLevel : GameBase.CurrentLevel;
+
     public void Init(GameManager gameManager) => GameManager = gameManager;
 
     /// <summary>From the next preparation on, <paramref name="level"/> is played instead of the catalogue's level; null goes back to the catalogue.</summary>
@@ -79,7 +89,8 @@ public sealed class LevelManager : Singleton<LevelManager>
             return;
         }
 
-        int index = GameBase.CurrentLevel - 1;
+        PlayedLevel = GameBase.CurrentLevel;
+        int index = PlayedLevel - 1;
         LevelResources catalogue = LevelResources.Instance;
         Map? template = catalogue.GetMap(index);
         if (template is null)

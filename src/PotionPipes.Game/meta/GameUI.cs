@@ -53,6 +53,9 @@ public sealed class GameUI : Component
 
     public RippleButton? skipButton;
 
+    /// <summary>Opens the castle screen; shown only when the game has a castle.</summary>
+    public RippleButton? castleButton;
+
     [NotCopied]
     public int socksTotal = -1;
 
@@ -71,7 +74,7 @@ public sealed class GameUI : Component
     public void OnHomeClicked() => GameManager.Instance?.OpenHome();
 
     /// <summary>Shows the castle screen over the HUD, when the game has one.</summary>
-    public void OpenCastlePopup() => UIManager.Instance?.castleUI?.SetActive(true);
+    public void OpenCastlePopup() => UIManager.Instance?.castleUI?.Show(true);
 
     /// <summary>Skips the level for a rewarded video; a video closed before its reward leaves the level as it is.</summary>
     public void Skip() => RewardedVideo.Show(Runtime, () =>
@@ -162,9 +165,10 @@ public sealed class GameUI : Component
     /// <summary>Esc with no popup open leaves the level for the home screen, as the HUD's home button does.</summary>
     protected override void OnEnable()
     {
+        castleButton?.GameObject.SetActive(UIManager.Instance?.castleUI is { HasWorlds: true });
         if (PopupManager.Instance is { } popups)
         {
-            popups.BackWithoutPopup += OnHomeClicked;
+            popups.BackWithoutPopup += OnBackWithoutPopup;
         }
     }
 
@@ -172,8 +176,21 @@ public sealed class GameUI : Component
     {
         if (PopupManager.Instance is { } popups)
         {
-            popups.BackWithoutPopup -= OnHomeClicked;
+            popups.BackWithoutPopup -= OnBackWithoutPopup;
         }
+    }
+
+    /// <summary>Esc leaves the level, as the HUD's home button does.</summary>
+    private void OnBackWithoutPopup()
+    {
+        // the castle over the HUD takes Esc itself; and a decided level waits for its result, as the HUD's own
+        // buttons (slid away by then) do, so leaving cannot slip in between the win and its popup
+        if (UIManager.Instance?.castleUI is { IsShown: true } || GameManager.Instance is { IsWinning: true })
+        {
+            return;
+        }
+
+        OnHomeClicked();
     }
 
     protected override void OnUpdate()

@@ -60,6 +60,10 @@ public sealed class HomeUI : Component
 
     public RippleButton? princessButton;
 
+    public RippleButton? castleButton;
+
+    public RippleButton? leaderboardButton;
+
     /// <summary>The once-a-second countdown to the end of the day shown during the Lunar New Year; null outside it.</summary>
     [NotCopied]
     public TimedCall? countdown;
@@ -67,6 +71,9 @@ public sealed class HomeUI : Component
     /// <summary>Set until the first <see cref="PlayMenuBackground"/>, so the very first showing leaves the music to the UI manager.</summary>
     [NotCopied]
     public bool isPauseSound = true;
+
+    /// <summary>The game has a castle screen with worlds to show.</summary>
+    private static bool HasCastle => UIManager.Instance?.castleUI is { HasWorlds: true };
 
     /// <summary>Shows the HUD and the in-game music, hides the home screen and prepares the current level.</summary>
     public void StartGame()
@@ -90,6 +97,11 @@ public sealed class HomeUI : Component
 
     public void OpenPrincessPopup() => PopupManager.Instance?.ShowPrincessPopup();
 
+    /// <summary>Shows the castle screen over the home screen.</summary>
+    public void OpenCastlePopup() => UIManager.Instance?.castleUI?.Show(true);
+
+    public void ShowLeaderBoardPopup() => PopupManager.Instance?.ShowLeaderBoardPopup();
+
     /// <summary>Shows the hero-skin screen over the home screen.</summary>
     public void OpenSkinPopup() => UIManager.Instance?.skinUI?.SetActive(true);
 
@@ -109,7 +121,9 @@ public sealed class HomeUI : Component
         settingButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "SettingPopup"));
         shopButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "ShopPopup"));
         princessButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "PrincessPopup"));
+        leaderboardButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "PopupLeaderboard"));
         skinButton?.GameObject.SetActive(UIManager.Instance?.skinUI is not null);
+        castleButton?.GameObject.SetActive(HasCastle);
         ChangeHeroView(SkinResources.Instance.GetCurrentSkinData());
     }
 
@@ -212,7 +226,7 @@ public sealed class HomeUI : Component
     {
         notiAchievementIcon?.SetActive(false);
         notiDailyRewardIcon?.SetActive(false);
-        notiCastleIcon?.SetActive(false);
+        notiCastleIcon?.SetActive(HasCastle && WorldResources.Instance.HasCastleCanBuy());
         notiSkinHeroIcon?.SetActive(UIManager.Instance?.skinUI is not null && SkinResources.Instance.HasSkinCanBuy());
         notiLuckyMoney?.SetActive(false);
         notiLuckyMoneyDaily?.SetActive(false);

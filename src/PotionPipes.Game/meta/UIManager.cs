@@ -21,7 +21,7 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
     public GameUI? gameUI;
 
     /// <summary>The castle screen's layer, when the game has one.</summary>
-    public GameObject? castleUI;
+    public CastleUI? castleUI;
 
     /// <summary>The hero-skin screen's layer, when the game has one.</summary>
     public GameObject? skinUI;
@@ -83,7 +83,7 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
         homeUI?.Show(true);
         homeUI?.PlayMenuBackground();
         gameUI?.Show(false);
-        castleUI?.SetActive(false);
+        castleUI?.Show(false);
         skinUI?.SetActive(false);
     }
 

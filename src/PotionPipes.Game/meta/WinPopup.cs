@@ -196,6 +196,14 @@ public sealed class WinPopup : BasePopup
     {
         continueRoutine?.Cancel();
         continueRoutine = Runtime.Scheduler.Invoke(RevealContinue, GameConfig.Instance.DelayContinueDuration, this);
+
+        // the level is passed the moment its coins are paid, both stored at once: leaving it by Next, Home or by
+        // closing the game cannot offer it again to be paid a second time
+        if (GameManager.Instance is { } game && !game.StoreWin())
+        {
+            return;
+        }
+
         GameBase.AddGold(GameConfig.Instance.BonusValue);
     }
 

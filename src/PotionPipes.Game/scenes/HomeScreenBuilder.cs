@@ -4,6 +4,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.UI;
 
@@ -47,6 +48,7 @@ public static class HomeScreenBuilder
         AddHero(home, root.Transform);
         AddStart(home, root.Transform);
         AddBottomRow(home, root.Transform);
+        AddLeaderboardButton(home, root.Transform);
         return home;
     }
 
@@ -106,8 +108,21 @@ public static class HomeScreenBuilder
         home.notiSkinHeroIcon = UiKit.BadgeDot(home.skinButton.GameObject.RectTransform!);
         home.princessButton = UiKit.IconButton(row, "PrincessButton", "ui/goals/goal-save-princess.svg", ButtonStyle.Secondary, new Vector2(300f, 0f), 140f);
         home.princessButton.OnClick += home.OpenPrincessPopup;
+        home.castleButton = UiKit.IconButton(row, "CastleButton", CastleScreenBuilder.CastleIcon, ButtonStyle.Warm, Vector2.Zero, 140f);
+        home.castleButton.OnClick += home.OpenCastlePopup;
+        home.notiCastleIcon = UiKit.BadgeDot(home.castleButton.GameObject.RectTransform!);
+        Caption(home.castleButton, "Castle");
         Caption(home.skinButton, "Outfits");
         Caption(home.princessButton, "Princess");
+    }
+
+    /// <summary>The online leaderboard, on the left under the title.</summary>
+    private static void AddLeaderboardButton(HomeUI home, Transform root)
+    {
+        RectTransform side = UiKit.Element("LeaderboardSide", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -580f), new Vector2(160f, 160f));
+        home.leaderboardButton = UiKit.IconButton(side, "LeaderboardButton", LeaderboardArt.Trophy, ButtonStyle.Secondary, Vector2.Zero, 140f);
+        home.leaderboardButton.OnClick += home.ShowLeaderBoardPopup;
+        Caption(home.leaderboardButton, "Ranks");
     }
 
     /// <summary>A short word under a round button; it goes and comes with the button.</summary>

@@ -64,6 +64,13 @@ public static class HudBuilder
         hud.skipButton.OnClick += hud.Skip;
         hud.skipButton.GameObject.SetActive(false);
         hud.moveOutAnimations.Add(MoveOut(corner.GameObject, DirectionMoveOut.TOP, 420f));
+
+        // under the coin total on the left: the castle screen, over the level
+        RectTransform castleCorner = UiKit.Element("CastleCorner", root.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(95f, -168f), new Vector2(96f, 96f));
+        hud.castleButton = UiKit.IconButton(castleCorner, "CastleButton", CastleScreenBuilder.CastleIcon, ButtonStyle.Warm, Vector2.Zero, 96f);
+        hud.castleButton.OnClick += hud.OpenCastlePopup;
+        hud.castleButton.GameObject.SetActive(false);
+        hud.moveOutAnimations.Add(MoveOut(castleCorner.GameObject, DirectionMoveOut.TOP, 420f));
         return hud;
     }
 

@@ -2,6 +2,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 
@@ -94,7 +95,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowUpdatePopup() => Show<UpdatePopup>(null, ShowAction.DoNothing);
 
-    public void ShowLeaderBoardPopup() => ShowNamed("PopupLeaderboard", null, ShowAction.DoNothing);
+    public void ShowLeaderBoardPopup() => Show<PopupLeaderboard>(null, ShowAction.DoNothing);
 
     public void ShowPreventUIPopup() => Show<PreventUIPopup>(null, ShowAction.DoNothing);
 

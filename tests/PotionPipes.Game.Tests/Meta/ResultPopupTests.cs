@@ -108,6 +108,9 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal(CurrentGameState.STOP, world.Game.currentGameState);
         Assert.Equal(100, GameBase.percentProgress);
 
+        // the won level counts as passed: home offers the next one
+        Assert.Equal(2, GameBase.CurrentLevel);
+
         // the full bar is shown again at the next win, which offers the gift it was owed
         world.Click(world.Ui.homeUI.startButton!);
         world.Map.TryCheckEndGame();
@@ -115,7 +118,7 @@ public sealed class ResultPopupTests : IDisposable
         world.StepSeconds(popup.durationPercentProgress + 0.1f);
         Assert.True(GiftOffered());
         Assert.Equal(0, GameBase.percentProgress);
-        Assert.Equal(1, GameBase.CurrentLevel);
+        Assert.Equal(3, GameBase.CurrentLevel);
     }
 
     [Fact]

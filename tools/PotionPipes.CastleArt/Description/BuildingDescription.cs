@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Game.Data.Castle;
 
 namespace PotionPipes.CastleArt.Description;
 
@@ -44,12 +45,12 @@ internal sealed class BuildingDescription : IValidatable
 
     public void Validate(ValidationContext context)
     {
-        if (Levels is < CastleRules.MinLevels or > CastleRules.MaxLevels)
+        if (Levels is < CastleArtRules.MinLevels or > CastleArtRules.MaxLevels)
         {
-            context.Error("levels", $"A building has {CastleRules.MinLevels} to {CastleRules.MaxLevels} levels, not {Levels}.");
+            context.Error("levels", $"A building has {CastleArtRules.MinLevels} to {CastleArtRules.MaxLevels} levels, not {Levels}.");
         }
 
-        if (!CastleRules.IsFileName(File))
+        if (!CastleArtRules.IsFileName(File))
         {
             context.Error("file", $"'{File}' is not a plain file name (lower-case letters, digits and dashes).");
         }

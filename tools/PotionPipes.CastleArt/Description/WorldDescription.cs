@@ -3,6 +3,7 @@ using PotionPipes.CastleArt.Painting;
 using PotionPipes.CastleArt.Pieces;
 using PotionPipes.CastleArt.Scenery;
 using PotionPipes.Engine.Content;
+using PotionPipes.Game.Data.Castle;
 using PotionPipes.Game.Services;
 
 namespace PotionPipes.CastleArt.Description;
@@ -46,7 +47,7 @@ internal sealed class WorldDescription : IValidatable
 
     public void Validate(ValidationContext context)
     {
-        if (!CastleRules.IsFileName(Id))
+        if (!CastleArtRules.IsFileName(Id))
         {
             context.Error("id", $"'{Id}' is not a plain id (lower-case letters, digits and dashes).");
         }

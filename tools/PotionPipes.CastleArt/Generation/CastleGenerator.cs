@@ -2,9 +2,9 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using PotionPipes.CastleArt.Description;
-using PotionPipes.CastleArt.Layout;
-using PotionPipes.CastleArt.Pieces;
 using PotionPipes.CastleArt.Painting;
+using PotionPipes.CastleArt.Pieces;
+using PotionPipes.Game.Data.Castle;
 
 namespace PotionPipes.CastleArt.Generation;
 
@@ -86,9 +86,9 @@ internal static class CastleGenerator
         files[$"{pieces}/row-frame.svg"] = RowFramePainter.Paint();
 
         var layout = new CastleLayout(
-            new LayoutSize(CastleRules.ReferenceWidth, CastleRules.ReferenceHeight),
+            new LayoutSize(CastleArtRules.ReferenceWidth, CastleArtRules.ReferenceHeight),
             layoutWorlds,
-            new LayoutMap($"{map}/map.svg", new LayoutSize(CastleRules.ReferenceWidth, CastleRules.ReferenceHeight),
+            new LayoutMap($"{map}/map.svg", new LayoutSize(CastleArtRules.ReferenceWidth, CastleArtRules.ReferenceHeight),
                 new LayoutPiece($"{map}/lock-plate.svg", new LayoutSize(LockPainter.PlateWidth, LockPainter.PlateHeight)),
                 new LayoutPiece($"{map}/padlock.svg", new LayoutSize(LockPainter.PadlockWidth, LockPainter.PadlockHeight)),
                 mapWorlds),

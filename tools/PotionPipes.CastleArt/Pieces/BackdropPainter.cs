@@ -2,6 +2,7 @@ using PotionPipes.CastleArt.Description;
 using PotionPipes.CastleArt.Painting;
 using PotionPipes.CastleArt.Scenery;
 using PotionPipes.CastleArt.Svg;
+using PotionPipes.Game.Data.Castle;
 
 namespace PotionPipes.CastleArt.Pieces;
 
@@ -16,7 +17,7 @@ internal static class BackdropPainter
 
     public static string Paint(WorldDescription world, Palette palette)
     {
-        var svg = new SvgDocument(CastleRules.ReferenceWidth, CastleRules.ReferenceHeight);
+        var svg = new SvgDocument(CastleArtRules.ReferenceWidth, CastleArtRules.ReferenceHeight);
         var c = new PaintContext(svg, palette, 0, 0);
         bool plotted = false;
         foreach (PartDescription part in world.Backdrop)

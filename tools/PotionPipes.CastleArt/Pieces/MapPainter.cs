@@ -2,6 +2,7 @@ using PotionPipes.CastleArt.Description;
 using PotionPipes.CastleArt.Painting;
 using PotionPipes.CastleArt.Scenery;
 using PotionPipes.CastleArt.Svg;
+using PotionPipes.Game.Data.Castle;
 
 namespace PotionPipes.CastleArt.Pieces;
 
@@ -13,7 +14,7 @@ internal static class MapPainter
 {
     public static string Paint(IReadOnlyList<(WorldDescription World, Palette Palette)> worlds, Palette shared)
     {
-        var svg = new SvgDocument(CastleRules.ReferenceWidth, CastleRules.ReferenceHeight);
+        var svg = new SvgDocument(CastleArtRules.ReferenceWidth, CastleArtRules.ReferenceHeight);
         var sea = new PaintContext(svg, shared, 0, 0);
         svg.Rect(0, 0, svg.Width, svg.Height, 0, svg.Define("sea", true, (0, "#1F7FD6", 1), (0.5, "#1A68B8", 1), (1, "#12498A", 1)));
         svg.Ellipse(540, 960, 700, 1100, svg.Glow("#8FD2FF", 0.25));

@@ -1,4 +1,4 @@
-using PotionPipes.CastleArt.Layout;
+using PotionPipes.Game.Data.Castle;
 using SkiaSharp;
 
 namespace PotionPipes.CastleArt.Sheets;

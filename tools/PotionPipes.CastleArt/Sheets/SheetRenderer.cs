@@ -1,5 +1,5 @@
-using PotionPipes.CastleArt.Layout;
 using PotionPipes.Desktop.Rendering;
+using PotionPipes.Game.Data.Castle;
 using SkiaSharp;
 
 namespace PotionPipes.CastleArt.Sheets;

@@ -1,6 +1,5 @@
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services.Remote;
-using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Services.Ads;
 
@@ -24,7 +23,8 @@ public static class AdPacing
             return false;
         }
 
-        return GameBase.CurrentLevel >= firstLevel
+        // the level just finished: a won level's number has moved on already when Next asks
+        return LevelManager.LevelPlayed >= firstLevel
             && manager.GetTotalLevelWin() >= levels
             && manager.GetTotalTimePlay() >= seconds
             && !justShowAdRewarded;

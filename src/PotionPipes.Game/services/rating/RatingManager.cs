@@ -32,11 +32,12 @@ public sealed class RatingManager : Singleton<RatingManager>, ILevelRating
         return new GameObject(ObjectName, scene).AddComponent<RatingManager>();
     }
 
-    /// <summary>Whether the current level is one of the listed levels or a multiple of the repeat interval (0: listed levels only).</summary>
+    /// <summary>Whether the level played is one of the listed levels or a multiple of the repeat interval (0: listed levels only).</summary>
     public bool IsShowRating()
     {
         GameConfig config = GameConfig.Instance;
-        int level = GameBase.CurrentLevel;
+        // asked as a level starts and again once it is won, when the saved level number has already moved on
+        int level = LevelManager.LevelPlayed;
         return config.LevelShowRating.Contains(level) || (config.TimesLoopRating != 0 && level % config.TimesLoopRating == 0);
     }
 

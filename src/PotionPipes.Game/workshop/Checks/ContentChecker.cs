@@ -27,6 +27,7 @@ public sealed class ContentChecker
     private const string CatalogueFolder = "catalogues";
     private const string SoundCatalogue = "catalogues/SoundResources.json";
     private const string LevelFolder = "levels";
+    private const string WorldCatalogue = "catalogues/WorldResources.json";
 
     private readonly ContentLoader content;
     private readonly List<Problem> problems = [];
@@ -204,6 +205,12 @@ public sealed class ContentChecker
             return;
         }
 
+        if (name == WorldCatalogue)
+        {
+            CheckWorlds();
+            return;
+        }
+
         string className = Path.GetFileNameWithoutExtension(name);
         Type? type = typeof(GameConfig).Assembly.GetTypes().FirstOrDefault(t =>
             t.Name == className && t.IsClass && !t.IsAbstract && !t.IsGenericType && t.GetConstructor(Type.EmptyTypes) is not null);
@@ -230,6 +237,19 @@ public sealed class ContentChecker
         if (loaded is not null)
         {
             CheckSprites(name, loaded, "$", new HashSet<object>(ReferenceEqualityComparer.Instance));
+        }
+    }
+
+    /// <summary>The world catalogue as the game reads it: its pictures there, and every world and building placed by the castle layout.</summary>
+    private void CheckWorlds()
+    {
+        try
+        {
+            WorldResources.LoadChecked(content);
+        }
+        catch (ContentException e)
+        {
+            Add(e);
         }
     }
 

@@ -1,9 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace PotionPipes.CastleArt.Layout;
-
-/// <summary>The building hammer: drawn upright, swung about <see cref="Pivot"/> (picture units, from its top-left).</summary>
-internal sealed record LayoutHammer(
-    [property: JsonPropertyName("picture")] string Picture,
-    [property: JsonPropertyName("size")] LayoutSize Size,
-    [property: JsonPropertyName("pivot")] LayoutPoint Pivot);

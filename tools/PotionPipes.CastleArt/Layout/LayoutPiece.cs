@@ -1,8 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace PotionPipes.CastleArt.Layout;
-
-/// <summary>A picture (its name under <c>content/art/</c>) and the size it is drawn at.</summary>
-internal sealed record LayoutPiece(
-    [property: JsonPropertyName("picture")] string Picture,
-    [property: JsonPropertyName("size")] LayoutSize Size);
