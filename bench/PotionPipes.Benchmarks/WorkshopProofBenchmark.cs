@@ -14,8 +14,9 @@ namespace PotionPipes.Benchmarks;
 /// The live proof of a four-move shipped level (level 56, a dry pipe fed by a hanging hose) as the workshop runs it:
 /// the level is loaded, and the frame loop goes on at 60 frames a second on this thread (each frame stepped, drawn,
 /// and then waiting for the next sixtieth) while the solver searches on its workers, until the verdict is in. The
-/// time is the wait for the verdict; the cleanup prints the slowest frame's work. Target: the verdict within 2 s,
-/// every frame's work under 16.7 ms.
+/// time is the wait for the verdict; the cleanup prints the work of the frame that opens the level, and of the
+/// frames after it while the search runs (the slowest, and how many went over a sixtieth). Target: the verdict
+/// within 2 s, every frame's work under 16.7 ms.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class WorkshopProofBenchmark
@@ -25,8 +26,8 @@ public class WorkshopProofBenchmark
     private HeadlessHost host = null!;
     private WorkshopScreen screen = null!;
     private Blueprint level = null!;
-    private double slowestFrame;
-    private int frames;
+    private readonly List<double> searchFrames = [];
+    private double slowestOpening;
 
     [GlobalSetup]
     public void Setup()
@@ -41,7 +42,12 @@ public class WorkshopProofBenchmark
     [GlobalCleanup]
     public void Done()
     {
-        Console.WriteLine($"// slowest frame {slowestFrame * 1000:0.00} ms of work, {frames} frames in all");
+        searchFrames.Sort();
+        int over = searchFrames.Count(f => f > FrameSeconds);
+        Console.WriteLine(
+            $"// opening the level: at most {slowestOpening * 1000:0.00} ms; while searching: {searchFrames.Count} frames, " +
+            $"median {searchFrames[searchFrames.Count / 2] * 1000:0.00} ms, 99th percentile {searchFrames[(int)(searchFrames.Count * 0.99)] * 1000:0.00} ms, " +
+            $"slowest {searchFrames[^1] * 1000:0.00} ms, {over} over 16.7 ms");
         screen.Proof?.Dispose();
     }
 
@@ -59,13 +65,24 @@ public class WorkshopProofBenchmark
         screen.Open(level);
         var clock = Stopwatch.StartNew();
         long next = 0;
+        bool opening = true;
         while (!(screen.Proof!.Current is { IsFinal: true } verdict && verdict.Blueprint == screen.Editor.Text))
         {
             long started = Stopwatch.GetTimestamp();
             host.Step();
             host.Render();
-            slowestFrame = Math.Max(slowestFrame, Stopwatch.GetElapsedTime(started).TotalSeconds);
-            frames++;
+            double work = Stopwatch.GetElapsedTime(started).TotalSeconds;
+            if (opening)
+            {
+                // the frame that shows the level just opened builds its preview: an edit's cost, not the search's
+                slowestOpening = Math.Max(slowestOpening, work);
+                opening = false;
+            }
+            else
+            {
+                searchFrames.Add(work);
+            }
+
             next += (long)(FrameSeconds * Stopwatch.Frequency);
             while (clock.ElapsedTicks < next)
             {

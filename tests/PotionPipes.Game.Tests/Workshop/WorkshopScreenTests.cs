@@ -148,6 +148,24 @@ public sealed class WorkshopScreenTests : IDisposable
         Assert.Empty(Screen.Editor.Level.Sources);
     }
 
+    [Fact]
+    public void Every_workshop_action_has_a_key_and_the_help_overlay_lists_every_key_with_what_it_does()
+    {
+        WorkshopAction[] withoutKey = [.. Enum.GetValues<WorkshopAction>().Where(a => !WorkshopShortcuts.All.Any(s => s.Action == a))];
+        Assert.Empty(withoutKey);
+
+        Press(Engine.Input.Key.F1);
+        Assert.True(Screen.helpOverlay!.ActiveInHierarchy);
+        string[] keys = [.. Screen.helpOverlay.GetComponentsInChildren<Label>().Where(l => l.Name == "Keys").Select(l => l.Text)];
+        string[] words = [.. Screen.helpOverlay.GetComponentsInChildren<Label>().Where(l => l.Name == "Words").Select(l => l.Text)];
+        WorkshopShortcuts.Shortcut[] named = [.. WorkshopShortcuts.All.Where(s => s.Keys.Length > 0)];
+        Assert.Equal(named.Select(s => s.Keys), keys);
+        Assert.Equal(named.Select(s => s.Words), words);
+
+        Press(Engine.Input.Key.F1);
+        Assert.False(Screen.helpOverlay.ActiveInHierarchy);
+    }
+
     private void Press(Engine.Input.Key key, bool control = false, bool shift = false)
     {
         Runtime.Input.ControlHeld = control;
