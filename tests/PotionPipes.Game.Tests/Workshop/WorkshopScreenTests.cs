@@ -127,6 +127,60 @@ public sealed class WorkshopScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_new_level_saved_under_a_name_My_levels_holds_already_is_kept_beside_it_and_a_level_opened_from_the_list_is_saved_over_itself()
+    {
+        string levels = Path.Combine(data, "levels");
+        Screen.Open(LevelProofTests.HealTheHero().Level);
+        Assert.True(Screen.Save(), Screen.Message);
+        string first = File.ReadAllText(Path.Combine(levels, "my-level.json"));
+
+        Screen.Do(WorkshopAction.New);
+        Screen.Open(LevelProofTests.HealTheHero("POISON").Level);
+        Assert.True(Screen.Save(), Screen.Message);
+        Assert.Equal("Saved to My levels as my-level-2.json.", Screen.Message);
+        Assert.Equal("My level 2", Screen.Editor.Level.Name);
+        Assert.Equal(first, File.ReadAllText(Path.Combine(levels, "my-level.json")));
+
+        // saved again, the level goes on in its own file
+        Screen.Editor.Move("hs", -1.2, 2.5);
+        Assert.True(Screen.Save(), Screen.Message);
+        Assert.Equal("Saved to My levels as my-level-2.json.", Screen.Message);
+
+        // the first level, opened from the list and changed, is saved over its own file
+        Screen.Do(WorkshopAction.Open);
+        host.Step(20);
+        MyLevelsPopup list = PopupManager.Instance!.Get<MyLevelsPopup>()!;
+        Assert.Equal("My level", list.names[0].Text);
+        list.Edit(0);
+        host.Step(20);
+        Screen.Editor.Move("hs", -2.0, 2.5);
+        Assert.True(Screen.Save(), Screen.Message);
+        Assert.Equal("Saved to My levels as my-level.json.", Screen.Message);
+        Assert.NotEqual(first, File.ReadAllText(Path.Combine(levels, "my-level.json")));
+        Assert.Equal(["my-level-2.json", "my-level.json"], Directory.GetFiles(levels).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Cave", new string[0], "Cave 2")]
+    [InlineData("Cave", new[] { "cave-2.json", "cave-3.json" }, "Cave 4")]
+    [InlineData("A level whose name is far longer than a file name may be", new string[0], "A level whose name is far longer than 2")]
+    [InlineData("!!!", new string[0], "Level 2")]
+    public void A_free_name_numbers_the_level_so_its_file_is_new_even_when_the_name_is_cut_short(string name, string[] taken, string free)
+    {
+        var store = new Game.Workshop.Library.MyLevels(data);
+        Directory.CreateDirectory(store.Folder);
+        foreach (string file in taken.Append(Game.Workshop.Library.MyLevels.FileNameFor(name)))
+        {
+            File.WriteAllText(Path.Combine(store.Folder, file), "{}");
+        }
+
+        string found = store.FreeName(name);
+
+        Assert.Equal(free, found);
+        Assert.False(store.Has(Game.Workshop.Library.MyLevels.FileNameFor(found)));
+    }
+
+    [Fact]
     public void Every_workshop_key_does_what_the_help_says_and_undo_and_redo_come_from_the_keyboard()
     {
         Assert.All(WorkshopShortcuts.All, s => Assert.Equal(s.Action, WorkshopShortcuts.For(s.Key, s.Control, s.Shift)));

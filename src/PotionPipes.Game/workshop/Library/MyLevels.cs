@@ -103,6 +103,33 @@ public sealed class MyLevels(string dataFolder)
         return file;
     }
 
+    /// <summary>Whether the folder holds <paramref name="file"/> (a name from <see cref="FileNameFor"/>).</summary>
+    public bool Has(string file) => File.Exists(Inside(file));
+
+    /// <summary><paramref name="name"/> with the first number from 2 on whose file is not in the folder yet: "Cave 2", "Cave 3", ...</summary>
+    public string FreeName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int n = 2; n < 100_000; n++)
+        {
+            // a long name is cut short until the number still shows in its file name
+            string stem = name.Trim();
+            string candidate = $"{stem} {n}";
+            while (!FileNameFor(candidate).EndsWith($"-{n}.json", StringComparison.Ordinal))
+            {
+                stem = stem[..^1].TrimEnd();
+                candidate = stem.Length > 0 ? $"{stem} {n}" : $"Level {n}";
+            }
+
+            if (!Has(FileNameFor(candidate)))
+            {
+                return candidate;
+            }
+        }
+
+        throw new IOException("My levels has no free name left for this level.");
+    }
+
     /// <summary>Takes the level in <paramref name="file"/> (a name from <see cref="List"/>) away; false when there was none.</summary>
     public bool Delete(string file)
     {

@@ -122,7 +122,7 @@ public sealed class MyLevelsPopup : BasePopup
         }
 
         Close();
-        Runtime.Scenes.FindObjectOfType<WorkshopScreen>()?.Open(shown[row].Level);
+        Runtime.Scenes.FindObjectOfType<WorkshopScreen>()?.Open(shown[row].Level, shown[row].File);
     }
 
     protected override void AfterInstantiate()

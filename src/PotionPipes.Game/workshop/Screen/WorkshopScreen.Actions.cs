@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.UI;
@@ -57,12 +58,31 @@ public sealed partial class WorkshopScreen
         }
 
         KeepProof();
-        if (editor.Level.Name is null)
+        string name = editor.Level.Name ?? "My level";
+        string file;
+        try
         {
-            editor.SetLevel(name: "My level");
+            // a level never takes the place of another one of My levels that happens to share its name
+            if (MyLevels.FileNameFor(name) != savedFile && store.Has(MyLevels.FileNameFor(name)))
+            {
+                name = store.FreeName(name);
+            }
+
+            if (name != editor.Level.Name)
+            {
+                editor.SetLevel(name: name);
+            }
+
+            file = store.Save(editor.Level);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"The level could not be saved: {e.Message}");
+            Say($"Not saved: {e.Message}");
+            return false;
         }
 
-        string file = store.Save(editor.Level);
+        savedFile = file;
         editor.MarkSaved();
         Say($"Saved to My levels as {file}.");
         return true;
@@ -117,6 +137,7 @@ public sealed partial class WorkshopScreen
 
         editor.Load(level, asSaved: false);
         selected = null;
+        savedFile = null;
         ApplyCamera();
         Say($"Imported \"{level.Name ?? Path.GetFileName(path)}\"; save it to keep it in My levels.");
         return true;
@@ -222,6 +243,7 @@ public sealed partial class WorkshopScreen
             case WorkshopAction.New:
                 editor.Load(WorkshopEditor.NewLevel());
                 selected = null;
+                savedFile = null;
                 ApplyCamera();
                 Say("A new level.");
                 break;

@@ -98,6 +98,10 @@ public sealed partial class WorkshopScreen : Component
     [NotCopied]
     private bool playing;
 
+    /// <summary>The file of My levels the level being made was opened from or last saved to; null for a level not saved yet.</summary>
+    [NotCopied]
+    private string? savedFile;
+
     private enum DragKind
     {
         None,
@@ -127,14 +131,18 @@ public sealed partial class WorkshopScreen : Component
 
     private MyLevels? Store => HostSettings.Of(Runtime).DataFolder is { Length: > 0 } folder ? new MyLevels(folder) : null;
 
-    /// <summary>Opens the workshop over the home screen, with the level that was being made (or <paramref name="level"/>).</summary>
-    public void Open(Blueprint? level = null)
+    /// <summary>
+    /// Opens the workshop over the home screen, with the level that was being made (or <paramref name="level"/>, read
+    /// from <paramref name="file"/> of My levels when it came from there).
+    /// </summary>
+    public void Open(Blueprint? level = null, string? file = null)
     {
         proof ??= new LevelProof(ContentRoot);
         if (level is not null)
         {
             editor.Load(level);
             selected = null;
+            savedFile = file;
         }
 
         home?.Show(false);
