@@ -160,6 +160,34 @@ public sealed class WorkshopScreenTests : IDisposable
         Assert.Equal(["my-level-2.json", "my-level.json"], Directory.GetFiles(levels).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void Unsaved_edits_survive_a_first_ask_for_a_new_or_imported_level_and_give_way_to_the_second()
+    {
+        Screen.Place(0, -1.6, 2.5);
+        string edited = Screen.Editor.Text;
+        string file = Path.Combine(data, "other.json");
+        File.WriteAllText(file, LevelProofTests.HealTheHero().Text);
+
+        Screen.Do(WorkshopAction.New);
+        Assert.Equal(edited, Screen.Editor.Text);
+        Assert.Contains("not saved: start a new level again", Screen.Message, StringComparison.Ordinal);
+        Assert.True(Screen.Editor.Undo(), "the edits are still there to undo");
+        Assert.True(Screen.Editor.Redo());
+
+        // an ask of another kind warns afresh; the same ask again goes ahead
+        Assert.False(Screen.Import(file));
+        Assert.Equal(edited, Screen.Editor.Text);
+        Assert.Contains("import other.json again", Screen.Message, StringComparison.Ordinal);
+        Assert.True(Screen.Import(file));
+        Assert.Equal(LevelProofTests.HealTheHero().Text, Screen.Editor.Text);
+
+        // once saved, nothing stands in the way
+        Assert.True(Screen.Save(), Screen.Message);
+        Screen.Do(WorkshopAction.New);
+        Assert.Equal("A new level.", Screen.Message);
+        Assert.Empty(Screen.Editor.Pieces());
+    }
+
     [Theory]
     [InlineData("Cave", new string[0], "Cave 2")]
     [InlineData("Cave", new[] { "cave-2.json", "cave-3.json" }, "Cave 4")]

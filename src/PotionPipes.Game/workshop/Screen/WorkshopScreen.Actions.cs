@@ -135,6 +135,11 @@ public sealed partial class WorkshopScreen
             return false;
         }
 
+        if (!MayReplace($"import {Path.GetFileName(path.Trim())}"))
+        {
+            return false;
+        }
+
         editor.Load(level, asSaved: false);
         selected = null;
         savedFile = null;
@@ -240,7 +245,7 @@ public sealed partial class WorkshopScreen
             case WorkshopAction.Open:
                 PopupManager.Instance?.Show<MyLevelsPopup>(MyLevelsPopup.ForEditing, BasePopupManager.ShowAction.DoNothing);
                 break;
-            case WorkshopAction.New:
+            case WorkshopAction.New when MayReplace("start a new level"):
                 editor.Load(WorkshopEditor.NewLevel());
                 selected = null;
                 savedFile = null;

@@ -102,6 +102,10 @@ public sealed partial class WorkshopScreen : Component
     [NotCopied]
     private string? savedFile;
 
+    /// <summary>What was asked for last that would have put another level in place of unsaved edits: asked again, it goes ahead.</summary>
+    [NotCopied]
+    private string? askedToReplace;
+
     private enum DragKind
     {
         None,
@@ -138,6 +142,11 @@ public sealed partial class WorkshopScreen : Component
     public void Open(Blueprint? level = null, string? file = null)
     {
         proof ??= new LevelProof(ContentRoot);
+        if (level is not null && !MayReplace($"open \"{level.Name ?? "the level"}\""))
+        {
+            level = null;
+        }
+
         if (level is not null)
         {
             editor.Load(level);
@@ -184,6 +193,7 @@ public sealed partial class WorkshopScreen : Component
     protected override void OnAwake()
     {
         editor.Changed += LevelChanged;
+        editor.Changed += () => askedToReplace = null;
     }
 
     protected override void OnDestroy()
@@ -230,6 +240,23 @@ public sealed partial class WorkshopScreen : Component
     }
 
     /// <summary>The level changed (an edit, undo, redo, load): the picture, the proof, the marks and the panels follow.</summary>
+    /// <summary>
+    /// Whether the level being made may give way to another: yes when its edits are saved (or it is empty); otherwise
+    /// the first ask only warns, and the same ask again drops the edits.
+    /// </summary>
+    private bool MayReplace(string ask)
+    {
+        if (!editor.IsUnsaved || editor.Pieces().Count == 0 || askedToReplace == ask)
+        {
+            askedToReplace = null;
+            return true;
+        }
+
+        askedToReplace = ask;
+        Say($"This level has changes that are not saved: {ask} again to drop them, or save it first (Ctrl+S).");
+        return false;
+    }
+
     private void LevelChanged()
     {
         if (selected is not null && editor.Find(selected) is null)
