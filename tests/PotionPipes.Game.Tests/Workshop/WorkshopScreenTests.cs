@@ -19,6 +19,7 @@ public sealed class WorkshopScreenTests : IDisposable
     public WorkshopScreenTests()
     {
         HostSettings.Of(host.Runtime).DataFolder = data;
+        Tests.Meta.TestVideos.Add();
         GameScene.OpenWorkshop(host.Runtime);
         host.Step(3);
     }
@@ -50,6 +51,11 @@ public sealed class WorkshopScreenTests : IDisposable
 
         Map map = GameManager.Instance!.CurrentMap!;
         Assert.True(map.IsPractice);
+
+        // with a video ready the HUD would offer to skip a level for it; never one's own level
+        host.Step(20);
+        Assert.True(Game.UI.RewardedVideo.Of(Runtime).IsRewardAvailable);
+        Assert.False(Game.Meta.UIManager.Instance!.gameUI!.skipButton!.GameObject.ActiveSelf);
         PlayMove(map, "heroHoseHead", "p1");
         WaitFor(() => PopupManager.Instance!.Get<CustomLevelResultPopup>() is { IsInteractable: true } popup && popup.GameObject.ActiveInHierarchy, 900);
 
