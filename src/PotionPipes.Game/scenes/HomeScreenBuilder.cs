@@ -30,6 +30,14 @@ public static class HomeScreenBuilder
     /// <summary>Reference units per rig unit: the hero stands about 620 units tall.</summary>
     public const float HeroScale = 300f;
 
+    /// <summary>The side buttons under the title: their centres' distance in from the screen's edge and down from its top.</summary>
+    private const float SideInset = 130f;
+
+    private const float SideTop = -580f;
+
+    /// <summary>From one side button's centre to the next one's below it, caption between.</summary>
+    private const float SideStep = 240f;
+
     /// <summary>Adds the home screen's canvas to <paramref name="scene"/>; gives its <see cref="HomeUI"/>.</summary>
     public static HomeUI Build(Scene scene)
     {
@@ -48,7 +56,8 @@ public static class HomeScreenBuilder
         AddHero(home, root.Transform);
         AddStart(home, root.Transform);
         AddBottomRow(home, root.Transform);
-        AddLeaderboardButton(home, root.Transform);
+        AddLeftColumn(home, root.Transform);
+        AddDailyButton(home, root.Transform);
         return home;
     }
 
@@ -116,13 +125,33 @@ public static class HomeScreenBuilder
         Caption(home.princessButton, "Princess");
     }
 
-    /// <summary>The online leaderboard, on the left under the title.</summary>
-    private static void AddLeaderboardButton(HomeUI home, Transform root)
+    /// <summary>
+    /// The online leaderboard on the left under the title, the achievements under it, each the same distance in
+    /// from the edge as the daily button on the right.
+    /// </summary>
+    private static void AddLeftColumn(HomeUI home, Transform root)
     {
-        RectTransform side = UiKit.Element("LeaderboardSide", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -580f), new Vector2(160f, 160f));
+        RectTransform side = UiKit.Element("LeaderboardSide", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(SideInset, SideTop), new Vector2(160f, 160f));
         home.leaderboardButton = UiKit.IconButton(side, "LeaderboardButton", LeaderboardArt.Trophy, ButtonStyle.Secondary, Vector2.Zero, 140f);
         home.leaderboardButton.OnClick += home.ShowLeaderBoardPopup;
         Caption(home.leaderboardButton, "Ranks");
+
+        RectTransform trophies = UiKit.Element("AchievementSide", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(SideInset, SideTop - SideStep), new Vector2(160f, 160f));
+        home.achievementButton = UiKit.IconButton(trophies, "AchievementButton", AchievementArt.ButtonIcon, ButtonStyle.Warm, Vector2.Zero, 140f);
+        home.achievementButton.OnClick += home.OpenAchievement;
+        home.notiAchievementIcon = UiKit.BadgeDot(home.achievementButton.GameObject.RectTransform!);
+        Caption(home.achievementButton, "Awards");
+    }
+
+    /// <summary>The daily calendar with its badge, on the right under the title, level with the leaderboard.</summary>
+    private static void AddDailyButton(HomeUI home, Transform root)
+    {
+        RectTransform side = UiKit.Element("DailySide", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-SideInset, SideTop), new Vector2(160f, 160f));
+        RippleButton daily = UiKit.IconButton(side, "DailyButton", DailyPopupLayout.ButtonIcon, ButtonStyle.Warm, Vector2.Zero, 140f);
+        daily.OnClick += home.OpenDailyPopup;
+        home.dailyButton = daily.GameObject;
+        home.notiDailyRewardIcon = UiKit.BadgeDot(daily.GameObject.RectTransform!);
+        Caption(daily, "Daily");
     }
 
     /// <summary>A short word under a round button; it goes and comes with the button.</summary>
