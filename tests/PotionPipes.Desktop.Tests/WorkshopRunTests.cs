@@ -60,7 +60,7 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
             Click(window, 40, 35);
             WaitForLog(log, "The workshop is closed.", game);
             Thread.Sleep(400);
-            Click(window, 480, 725);
+            Click(window, 475, 530);
             WaitForLog(log, "My levels: \"My level\".", game);
             shots["mylevels"] = ShootWhen(window, data, "mylevels", image => image.Count(IsGreen, 320, 228, 80, 30) > 800);
 

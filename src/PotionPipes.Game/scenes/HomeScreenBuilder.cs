@@ -31,12 +31,12 @@ public static class HomeScreenBuilder
     public const float HeroScale = 300f;
 
     /// <summary>The side buttons under the title: their centres' distance in from the screen's edge and down from its top.</summary>
-    private const float SideInset = 130f;
+    public const float SideInset = 130f;
 
-    private const float SideTop = -580f;
+    public const float SideTop = -580f;
 
     /// <summary>From one side button's centre to the next one's below it, caption between.</summary>
-    private const float SideStep = 240f;
+    public const float SideStep = 240f;
 
     /// <summary>Adds the home screen's canvas to <paramref name="scene"/>; gives its <see cref="HomeUI"/>.</summary>
     public static HomeUI Build(Scene scene)
