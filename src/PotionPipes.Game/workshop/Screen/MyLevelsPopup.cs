@@ -50,10 +50,10 @@ public sealed class MyLevelsPopup : BasePopup
             float y = 470f - (i * 165f);
             RectTransform row = UiKit.Centered($"Row{i}", panel, new Vector2(880f, 145f), new Vector2(0f, y));
             UiKit.Panel(row, inset: true).RaycastTarget = false;
-            popup.names.Add(UiKit.Text(row, "", new Vector2(480f, 110f), new Vector2(-180f, 0f), UiTheme.BodySize, UiTheme.LightInk, "Name"));
-            RippleButton play = UiKit.PrimaryButton(row, "Play", new Vector2(175f, 0f), UiTheme.Art.Play, new Vector2(200f, 110f));
+            popup.names.Add(UiKit.Text(row, "", new Vector2(460f, 110f), new Vector2(-190f, 0f), UiTheme.BodySize, UiTheme.LightInk, "Name"));
+            RippleButton play = UiKit.PrimaryButton(row, "Play", new Vector2(150f, 0f), UiTheme.Art.Play, new Vector2(200f, 110f));
             play.GameObject.Name = "PlayButton";
-            RippleButton edit = UiKit.SecondaryButton(row, "Edit", new Vector2(360f, 0f), null, new Vector2(150f, 110f));
+            RippleButton edit = UiKit.SecondaryButton(row, "Edit", new Vector2(335f, 0f), null, new Vector2(150f, 110f));
             edit.GameObject.Name = "EditButton";
             popup.playButtons.Add(play);
             popup.editButtons.Add(edit);

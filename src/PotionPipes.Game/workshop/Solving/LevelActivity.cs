@@ -19,8 +19,6 @@ public sealed class LevelActivity
     private readonly List<FluidSpawner> spawners;
     private readonly List<LeverLiquid> levers;
     private readonly List<AbstractTarget> targets;
-    private List<BasePopup> popups;
-    private int framesToPopupScan;
 
     public LevelActivity(Runtime runtime, Map map)
     {
@@ -31,7 +29,6 @@ public sealed class LevelActivity
         spawners = [.. map.GetComponentsInChildren<FluidSpawner>(includeInactive: true)];
         levers = [.. map.GetComponentsInChildren<LeverLiquid>(includeInactive: true)];
         targets = [.. map.GetComponentsInChildren<AbstractTarget>(includeInactive: true)];
-        popups = [.. runtime.Scenes.FindObjectsOfType<BasePopup>()];
     }
 
     /// <summary>The popup up at the last <see cref="Busy"/> whose main button waits for the player, or null.</summary>
@@ -46,15 +43,9 @@ public sealed class LevelActivity
             return "the input cover is up (a target is reacting)";
         }
 
-        // the popups are made once with the scene; a look round the whole scene now and then finds any made later
-        if (--framesToPopupScan <= 0)
-        {
-            framesToPopupScan = 30;
-            popups = [.. runtime.Scenes.FindObjectsOfType<BasePopup>()];
-        }
-
-        // a popup (the clear one raised while a target reacts, and any other) takes the pointer until it has gone
-        foreach (BasePopup popup in popups)
+        // a popup (the clear one raised while a target reacts, and any other) takes the pointer until it has gone; a
+        // popup can be made at any frame (the chest's reward is), so every look is a fresh one
+        foreach (BasePopup popup in runtime.Scenes.FindObjectsOfType<BasePopup>())
         {
             if (popup.IsAlive && popup.GameObject.ActiveInHierarchy)
             {
