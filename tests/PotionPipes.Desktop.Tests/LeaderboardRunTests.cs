@@ -14,7 +14,7 @@ namespace PotionPipes.Desktop.Tests;
 /// screen is saved as it is reached.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture server) : IClassFixture<SqliteServerFixture>
+public sealed class LeaderboardRunTests(VirtualDisplay xvfb, SqliteServerFixture server) : IClassFixture<SqliteServerFixture>
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -101,8 +101,8 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
 
         using (Screenshot picker = Screenshot.Load(shots["picker"]))
         {
-            AssertShare(picker, shots["picker"], "the green Done button", IsGreen, (200, DoneY - 15, 140, 30), 0.4);
-            AssertShare(picker, shots["picker"], "Albania's red flag", IsFlagRed, (80, AlbaniaY - 12, 40, 24), 0.4);
+            picker.AssertShare("the green Done button", IsGreen, (200, DoneY - 15, 140, 30), 0.4);
+            picker.AssertShare("Albania's red flag", IsFlagRed, (80, AlbaniaY - 12, 40, 24), 0.4);
             Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY - 15, 50, 30) > 60, $"the check mark on Albania ({shots["picker"]})");
             Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY - 64 - 15, 50, 30) < 20, $"no check mark on the row above ({shots["picker"]})");
             Assert.True(picker.Count(IsCheckGreen, 400, AlbaniaY + 64 - 15, 50, 30) < 20, $"no check mark on the row below ({shots["picker"]})");
@@ -111,24 +111,24 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
         using (Screenshot albania = Screenshot.Load(shots["albania"]))
         {
             // the name form is back and shows the chosen country: a red flag with the black eagle, not the yellow star
-            AssertShare(albania, shots["albania"], "the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
+            albania.AssertShare("the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
             Assert.True(albania.Count(IsDark, 105, 533, 60, 34) > 80, $"the eagle of Albania's flag ({shots["albania"]})");
             Assert.True(albania.Count(IsGold, 105, 533, 60, 34) < 20, $"no yellow star of Viet Nam ({shots["albania"]})");
         }
 
         using (Screenshot name = Screenshot.Load(shots["name"]))
         {
-            AssertShare(name, shots["name"], "the gold trophy over the form", IsGold, (245, 195, 50, 40), 0.2);
-            AssertShare(name, shots["name"], "the red of the detected country's flag", IsFlagRed, (105, 533, 60, 34), 0.6);
-            AssertShare(name, shots["name"], "the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
+            name.AssertShare("the gold trophy over the form", IsGold, (245, 195, 50, 40), 0.2);
+            name.AssertShare("the red of the detected country's flag", IsFlagRed, (105, 533, 60, 34), 0.6);
+            name.AssertShare("the green OK button", IsGreen, (190, 640, 160, 40), 0.4);
         }
 
         using (Screenshot world = Screenshot.Load(shots["world"]))
         {
-            AssertShare(world, shots["world"], "the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
-            AssertShare(world, shots["world"], "the steel second place", IsSteel, (180, RowY(1) - 8, 200, 16), 0.3);
-            AssertShare(world, shots["world"], "the copper third place", IsCopper, (180, RowY(2) - 8, 200, 16), 0.3);
-            AssertShare(world, shots["world"], "the blue World tab, selected", IsBlue, (80, 160, 150, 20), 0.3);
+            world.AssertShare("the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
+            world.AssertShare("the steel second place", IsSteel, (180, RowY(1) - 8, 200, 16), 0.3);
+            world.AssertShare("the copper third place", IsCopper, (180, RowY(2) - 8, 200, 16), 0.3);
+            world.AssertShare("the blue World tab, selected", IsBlue, (80, 160, 150, 20), 0.3);
             for (int row = 3; row < 10; row++)
             {
                 Assert.True(world.DistinctColours(160, RowY(row) - 12, 200, 24) > 20, $"row {row + 1} holds a name ({shots["world"]})");
@@ -138,9 +138,9 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
         using (Screenshot country = Screenshot.Load(shots["country"]))
         {
             // four players of Albania, then the player: five rows, the player's own in blue
-            AssertShare(country, shots["country"], "the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
-            AssertShare(country, shots["country"], "the player's own row", IsBlue, (180, RowY(4) - 10, 240, 20), 0.3);
-            AssertShare(country, shots["country"], "the blue Country tab, selected", IsBlue, (310, 160, 150, 20), 0.3);
+            country.AssertShare("the gold first place", IsGold, (180, RowY(0) - 10, 240, 20), 0.3);
+            country.AssertShare("the player's own row", IsBlue, (180, RowY(4) - 10, 240, 20), 0.3);
+            country.AssertShare("the blue Country tab, selected", IsBlue, (310, 160, 150, 20), 0.3);
             Assert.True(country.DistinctColours(100, RowY(6) - 12, 300, 24) < 12, $"no sixth row ({shots["country"]})");
         }
     }
@@ -163,64 +163,11 @@ public sealed class LeaderboardRunTests(XvfbFixture xvfb, SqliteServerFixture se
 
     private static bool IsDark(SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 70;
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
 
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
+    private static void WaitForLog(string log, string text, Process game) => LogFile.WaitFor(log, text, game, LogWait);
 
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
+    private void Click(long window, int x, int y) => X11Window.Click(xvfb.Display, window, x, y);
 
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
-
-    /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Path.Combine(data, $"leaderboard-{name}.png");
-            X11Capture.Save(xvfb.Display, window, file);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(200);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"leaderboard-{name}.png"), ready, TimeSpan.FromMilliseconds(200));
 }

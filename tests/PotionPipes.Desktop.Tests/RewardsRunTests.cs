@@ -9,7 +9,7 @@ namespace PotionPipes.Desktop.Tests;
 /// through the X server; each screen is saved as it is reached.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class RewardsRunTests(XvfbFixture xvfb)
+public sealed class RewardsRunTests(VirtualDisplay xvfb)
 {
     // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved.
     private const int Width = 540;
@@ -57,19 +57,19 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
 
         using (Screenshot home = Screenshot.Load(shots["home"]))
         {
-            AssertShare(home, shots["home"], "the orange daily button", IsOrange, (455, 270, 40, 40), 0.25);
-            AssertShare(home, shots["home"], "the red badge on the daily button", IsRed, DailyBadge, 0.3);
+            home.AssertShare("the orange daily button", IsOrange, (455, 270, 40, 40), 0.25);
+            home.AssertShare("the red badge on the daily button", IsRed, DailyBadge, 0.3);
         }
 
         using (Screenshot daily = Screenshot.Load(shots["daily"]))
         {
-            AssertShare(daily, shots["daily"], "the gold title ribbon", IsGold, (110, 95, 320, 40), 0.4);
-            AssertShare(daily, shots["daily"], "the pink band of the calendar", IsPink, (40, 232, 460, 10), 0.5);
-            AssertShare(daily, shots["daily"], "the gold rim of the first day, the one to claim", IsGold, FirstDayRim, 0.07);
+            daily.AssertShare("the gold title ribbon", IsGold, (110, 95, 320, 40), 0.4);
+            daily.AssertShare("the pink band of the calendar", IsPink, (40, 232, 460, 10), 0.5);
+            daily.AssertShare("the gold rim of the first day, the one to claim", IsGold, FirstDayRim, 0.07);
             Assert.True(daily.Count(IsGold, FirstDayRim.X + 142, FirstDayRim.Y, FirstDayRim.W, FirstDayRim.H) < 20, $"the second day, not yet reached, has no gold rim ({shots["daily"]})");
-            AssertShare(daily, shots["daily"], "the coins of the first day", IsGold, (100, 325, 70, 45), 0.15);
-            AssertShare(daily, shots["daily"], "the green claim button", IsGreen, (90, 815, 150, 40), 0.5);
-            AssertShare(daily, shots["daily"], "the violet video button", IsViolet, (300, 815, 150, 40), 0.4);
+            daily.AssertShare("the coins of the first day", IsGold, (100, 325, 70, 45), 0.15);
+            daily.AssertShare("the green claim button", IsGreen, (90, 815, 150, 40), 0.5);
+            daily.AssertShare("the violet video button", IsViolet, (300, 815, 150, 40), 0.4);
             Assert.True(daily.DistinctColours(130, 600, 90, 140) > 150, $"the hero in the day's outfit stands on the skin tile ({shots["daily"]})");
         }
 
@@ -77,7 +77,7 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
         {
             // the popup has closed, the home screen is back without the badge, and Play shows again
             Assert.True(claimed.Count(IsRed, DailyBadge.X, DailyBadge.Y, DailyBadge.W, DailyBadge.H) < 20, $"the badge went out ({shots["claimed"]})");
-            AssertShare(claimed, shots["claimed"], "the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
+            claimed.AssertShare("the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
         }
     }
 
@@ -115,16 +115,16 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
 
         using (Screenshot home = Screenshot.Load(shots["home"]))
         {
-            AssertShare(home, shots["home"], "the orange trophy button", IsOrange, (45, 390, 40, 40), 0.25);
-            AssertShare(home, shots["home"], "the red badge on the trophy button", IsRed, TrophyBadge, 0.3);
+            home.AssertShare("the orange trophy button", IsOrange, (45, 390, 40, 40), 0.25);
+            home.AssertShare("the red badge on the trophy button", IsRed, TrophyBadge, 0.3);
         }
 
         using (Screenshot list = Screenshot.Load(shots["achievements"]))
         {
-            AssertShare(list, shots["achievements"], "the gold title ribbon", IsGold, (110, 95, 320, 40), 0.4);
-            AssertShare(list, shots["achievements"], "the blue medallion of levels completed", IsBlue, (70, 250, 14, 20), 0.4);
-            AssertShare(list, shots["achievements"], "the green collect button of the reached tier", IsGreen, (375, 245, 95, 30), 0.35);
-            AssertShare(list, shots["achievements"], "the gold of its progress bar, full", IsGold, (150, 271, 60, 6), 0.5);
+            list.AssertShare("the gold title ribbon", IsGold, (110, 95, 320, 40), 0.4);
+            list.AssertShare("the blue medallion of levels completed", IsBlue, (70, 250, 14, 20), 0.4);
+            list.AssertShare("the green collect button of the reached tier", IsGreen, (375, 245, 95, 30), 0.35);
+            list.AssertShare("the gold of its progress bar, full", IsGold, (150, 271, 60, 6), 0.5);
 
             // the second row's tier is not reached: its button is grey
             Assert.True(list.Count(IsGreen, 375, 365, 95, 30) < 100, $"the second row has nothing to collect ({shots["achievements"]})");
@@ -150,65 +150,10 @@ public sealed class RewardsRunTests(XvfbFixture xvfb)
 
     private static bool IsViolet(SKColor c) => c.Blue > 180 && c.Red is > 120 and < 220 && c.Green < 170 && c.Blue > c.Green + 40;
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
+    private static void WaitForLog(string log, string text, Process game) => LogFile.WaitFor(log, text, game, LogWait);
 
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
+    private void Click(long window, int x, int y) => X11Window.Click(xvfb.Display, window, x, y);
 
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
-
-    /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Path.Combine(data, $"rewards-{name}.png");
-            X11Capture.Save(xvfb.Display, window, file);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(250);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"rewards-{name}.png"), ready);
 }

@@ -9,10 +9,13 @@ namespace PotionPipes.Desktop.Tests;
 /// move, the level is test-played to its win popup and back, saved, and found in "My levels" on the home screen.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class WorkshopRunTests(XvfbFixture xvfb)
+public sealed class WorkshopRunTests(VirtualDisplay xvfb)
 {
     private const int Width = 540;
     private const int Height = 960;
+
+    // the home screen's right-hand column, third row: under Daily and the workshop
+    private static readonly (int X, int Y) MyLevelsButton = (475, 530);
 
     private static readonly TimeSpan LogWait = TimeSpan.FromSeconds(60);
 
@@ -59,8 +62,8 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
             // home, and its My levels button
             Click(window, 40, 35);
             WaitForLog(log, "The workshop is closed.", game);
-            Thread.Sleep(400);
-            Click(window, 475, 530);
+            shots["home"] = ShootWhen(window, data, "home", image => image.Count(IsOrange, MyLevelsButton.X - 20, MyLevelsButton.Y - 20, 40, 40) > 400);
+            Click(window, MyLevelsButton.X, MyLevelsButton.Y);
             WaitForLog(log, "My levels: \"My level\".", game);
             shots["mylevels"] = ShootWhen(window, data, "mylevels", image => image.Count(IsGreen, 320, 228, 80, 30) > 800);
 
@@ -75,21 +78,26 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
 
         using (Screenshot built = Screenshot.Load(shots["built"]))
         {
-            AssertShare(built, shots["built"], "the green verdict badge", IsBadgeGreen, (10, 66, 220, 36), 0.4);
-            AssertShare(built, shots["built"], "the pink healing in the tank's window", IsPink, Box(Workshop(-1.85f, 3.8f), Workshop(-1.35f, 3.2f)), 0.3);
-            AssertShare(built, shots["built"], "the yellow rubber of the hose", IsRubber, Box(Workshop(1.0f, -1.2f), Workshop(1.6f, -2.6f)), 0.05);
-            AssertShare(built, shots["built"], "the gold frame of the level's view", IsGold, Box(Workshop(-3.5f, 6.58f), Workshop(3.5f, 6.42f)), 0.1);
+            built.AssertShare("the green verdict badge", IsBadgeGreen, (10, 66, 220, 36), 0.4);
+            built.AssertShare("the pink healing in the tank's window", IsPink, Box(Workshop(-1.85f, 3.8f), Workshop(-1.35f, 3.2f)), 0.3);
+            built.AssertShare("the yellow rubber of the hose", IsRubber, Box(Workshop(1.0f, -1.2f), Workshop(1.6f, -2.6f)), 0.05);
+            built.AssertShare("the gold frame of the level's view", IsGold, Box(Workshop(-3.5f, 6.58f), Workshop(3.5f, 6.42f)), 0.1);
         }
 
         using (Screenshot won = Screenshot.Load(shots["won"]))
         {
-            AssertShare(won, shots["won"], "the gold ribbon of the result popup", IsGold, (130, 255, 280, 35), 0.3);
-            AssertShare(won, shots["won"], "the green Edit button", IsGreen, (170, 505, 200, 40), 0.4);
+            won.AssertShare("the gold ribbon of the result popup", IsGold, (130, 255, 280, 35), 0.3);
+            won.AssertShare("the green Edit button", IsGreen, (170, 505, 200, 40), 0.4);
+        }
+
+        using (Screenshot home = Screenshot.Load(shots["home"]))
+        {
+            home.AssertShare("the orange My levels button", IsOrange, (MyLevelsButton.X - 20, MyLevelsButton.Y - 20, 40, 40), 0.25);
         }
 
         using (Screenshot levels = Screenshot.Load(shots["mylevels"]))
         {
-            AssertShare(levels, shots["mylevels"], "the green Play button of the saved level", IsGreen, (320, 228, 80, 30), 0.25);
+            levels.AssertShare("the green Play button of the saved level", IsGreen, (320, 228, 80, 30), 0.25);
         }
     }
 
@@ -123,6 +131,8 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
     /// <summary>The verdict badge's green: the pill's grey art tinted green, darker than a green button.</summary>
     private static bool IsBadgeGreen(SKColor c) => c.Green > 90 && c.Green > c.Red + 30 && c.Green > c.Blue + 30;
 
+    private static bool IsOrange(SKColor c) => c.Red > 200 && c.Green is > 70 and < 170 && c.Blue < 90;
+
     private static bool IsGold(SKColor c) => c.Red > 200 && c.Green > 130 && c.Blue < 120;
 
     private static bool IsRubber(SKColor c) => c.Red > 200 && c.Green > 130 && c.Blue < 110;
@@ -131,63 +141,13 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
 
     private static bool IsPaletteFrame(SKColor c) => c.Blue > 100 && c.Blue > c.Red + 30 && c.Red < 90;
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
+    private static void WaitForLog(string log, string text, Process game) => LogFile.WaitFor(log, text, game, LogWait);
 
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
-
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
+    private void Click(long window, int x, int y) => X11Window.Click(xvfb.Display, window, x, y);
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
-    private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
-    {
-        X11Window.MovePointer(xvfb.Display, window, from.X, from.Y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(150);
-        const int Steps = 24;
-        for (int i = 1; i <= Steps; i++)
-        {
-            X11Window.MovePointer(xvfb.Display, window, from.X + ((to.X - from.X) * i / Steps), from.Y + ((to.Y - from.Y) * i / Steps));
-            Thread.Sleep(35);
-        }
-
-        Thread.Sleep(300);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
+    private void Drag(long window, (int X, int Y) from, (int X, int Y) to) =>
+        X11Window.Drag(xvfb.Display, window, from, to, 24, TimeSpan.FromMilliseconds(35));
 
     private string Shoot(long window, string data, string name)
     {
@@ -196,21 +156,6 @@ public sealed class WorkshopRunTests(XvfbFixture xvfb)
         return file;
     }
 
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Shoot(window, data, name);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(20))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(250);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"workshop-{name}.png"), ready);
 }

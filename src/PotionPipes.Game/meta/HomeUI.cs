@@ -5,6 +5,7 @@ using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.Services.Ads;
@@ -234,8 +235,8 @@ public sealed class HomeUI : Component
         notiDailyRewardIcon?.SetActive(DailyResource.Instance.HasDailyRewardCanReceive());
         notiCastleIcon?.SetActive(HasCastle && WorldResources.Instance.HasCastleCanBuy());
         notiSkinHeroIcon?.SetActive(UIManager.Instance?.skinUI is not null && SkinResources.Instance.HasSkinCanBuy());
-        notiLuckyMoney?.SetActive(false);
-        notiLuckyMoneyDaily?.SetActive(false);
+        notiLuckyMoney?.SetActive(LuckyMoneyResources.Instance.HasLuckyMoney());
+        notiLuckyMoneyDaily?.SetActive(GameBase.LuckyMoneyDailyNumerPick > 0);
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.UI;
@@ -58,6 +59,7 @@ public static class HomeScreenBuilder
         AddBottomRow(home, root.Transform);
         AddLeftColumn(home, root.Transform);
         AddDailyButton(home, root.Transform);
+        AddSeasons(home, root.Transform);
         return home;
     }
 
@@ -93,6 +95,48 @@ public static class HomeScreenBuilder
         RectTransform figure = UiKit.Fill("HeroView", stand);
         // the rig stands on its origin: his feet go on the shadow, the bottom of the stand
         home.heroView = UiKit.Figure(figure, SkinResources.Instance.RigName, HomeUI.HeroAnimation, HeroScale, -330f);
+
+        // the reindeer of the winter outfit stands at his feet on his left, facing him, at his scale, a step behind him
+        RectTransform pet = UiKit.Centered("PetNoel", stand, new Vector2(420f, 700f), new Vector2(-1.05f * HeroScale, 0f));
+        UiKit.Figure(pet, EventArt.Rigs.PetNoel, "idle", HeroScale * 0.9f, -330f);
+        pet.SetSiblingIndex(figure.GetSiblingIndex());
+        pet.GameObject.SetActive(false);
+        home.petNoel = pet.GameObject;
+    }
+
+    /// <summary>
+    /// The seasons' buttons down the right side under the daily button, level with the achievements on the left, hidden
+    /// until their season opens: Christmas, or the Lunar New Year with the day's lucky money and the time left to its
+    /// next draw under it.
+    /// </summary>
+    private static void AddSeasons(HomeUI home, Transform root)
+    {
+        RectTransform column = UiKit.Centered("SeasonColumn", root, new Vector2(200f, 480f), new Vector2(1080f / 2f - SideInset, 1920f / 2f + SideTop - SideStep - 130f));
+        (RippleButton xmas, _) = EventUi.RoundButton(column, "XmasButton", SeasonKind.Christmas, new Vector2(0f, 130f));
+        xmas.OnClick += home.ShowXmasPopup;
+        Caption(xmas, "Christmas");
+        home.buttonXmas = xmas.GameObject;
+
+        (RippleButton lunar, GameObject lunarBadge) = EventUi.RoundButton(column, "LunarNewYearButton", SeasonKind.LunarNewYear, new Vector2(0f, 130f));
+        lunar.OnClick += home.ShowLunarNewYearPopup;
+        Caption(lunar, "Festival");
+        home.buttonLunarNewYear = lunar.GameObject;
+        home.notiLuckyMoney = lunarBadge;
+
+        RectTransform dailyRect = UiKit.Centered("LunarNewYearDailyButton", column, new Vector2(150f), new Vector2(0f, -100f));
+        UiKit.Picture(dailyRect, EventArt.Lunar.ButtonRound);
+        RippleButton daily = dailyRect.GameObject.AddComponent<RippleButton>();
+        UiKit.Icon(dailyRect, EventArt.Lunar.Envelope, new Vector2(70f, 91f), new Vector2(0f, 3f));
+        daily.OnClick += home.ShowLunarNewYearDaily;
+        home.notiLuckyMoneyDaily = EventUi.Badge(dailyRect, SeasonKind.LunarNewYear);
+        home.buttonLunarNewYearDaily = dailyRect.GameObject;
+        home.textCountdown = UiKit.Text(dailyRect, "00:00:00", new Vector2(220f, 56f), new Vector2(0f, -105f), UiTheme.SmallSize, UiTheme.GoldLight, "Countdown");
+        UiKit.Outline(home.textCountdown, 3f);
+
+        foreach (GameObject button in new[] { home.buttonXmas, home.buttonLunarNewYear, home.buttonLunarNewYearDaily })
+        {
+            button.SetActive(false);
+        }
     }
 
     private static void AddStart(HomeUI home, Transform root)

@@ -37,4 +37,23 @@ public sealed record HttpScript(int Status, byte[] Body, HttpScript.Shape Kind, 
 
     /// <summary>This answer, after <paramref name="delay"/>.</summary>
     public HttpScript After(TimeSpan delay) => this with { Delay = delay };
+
+    /// <summary>What the server writes for this answer (an unanswered request is written nothing at all).</summary>
+    internal LocalHttpAnswer ToAnswer() => Kind switch
+    {
+        Shape.NoLength => new LocalHttpAnswer(Status, ContentType, Body) { Undeclared = true },
+
+        // a declared length that is never reached: only a time-out ends the read
+        Shape.Trickle => new LocalHttpAnswer(Status, ContentType, Body) { DeclaredLength = Body.Length + 4000, Tail = TrickleAsync },
+        _ => new LocalHttpAnswer(Status, ContentType, Body),
+    };
+
+    private static async Task TrickleAsync(Stream stream, CancellationToken token)
+    {
+        while (!token.IsCancellationRequested)
+        {
+            await Task.Delay(50, token);
+            await stream.WriteAsync(" "u8.ToArray(), token);
+        }
+    }
 }

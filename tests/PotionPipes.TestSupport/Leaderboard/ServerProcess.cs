@@ -46,19 +46,8 @@ public sealed partial class ServerProcess : IAsyncDisposable
     /// <param name="environment">More settings, as environment variables such as "Leaderboard__Storage__Kind".</param>
     public static ServerProcess Start(string dataDirectory, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dataDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PotionPipes.LeaderboardServer.dll"));
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
+        ProcessStartInfo start = Programs.Dotnet(Path.Combine(AppContext.BaseDirectory, "PotionPipes.LeaderboardServer.dll"), arguments);
+        start.WorkingDirectory = dataDirectory;
         start.Environment["Leaderboard__DataDirectory"] = dataDirectory;
         start.Environment["DOTNET_NOLOGO"] = "1";
         foreach ((string name, string value) in environment)
@@ -129,7 +118,4 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
     private static partial Regex ListeningLine();
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 }

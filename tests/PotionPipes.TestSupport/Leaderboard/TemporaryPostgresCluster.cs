@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 
 namespace PotionPipes.TestSupport.Leaderboard;
@@ -92,7 +90,7 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
             await File.WriteAllTextAsync(passwordFile, password);
             if (runAs is not null)
             {
-                await RunAsync(FindProgram("chown"), ["-R", runAs, root], root, null);
+                await RunAsync((Programs.FindProgram("chown") ?? "chown"), ["-R", runAs, root], root, null);
             }
 
             await RunAsync(PostgresProgram(bin, "initdb"), ["-D", Path.Combine(root, "data"), "-U", SuperUser, "--pwfile=" + passwordFile, "--auth=scram-sha-256", "-E", "UTF8", "--locale=C", "--no-sync"], root, runAs);
@@ -101,7 +99,7 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
             string extra = settings is null ? string.Empty : string.Concat(settings.Select(s => $" -c {s.Key}={s.Value}"));
             for (int attempt = 1; ; attempt++)
             {
-                int port = FreeLoopbackPort();
+                int port = LoopbackPort.Free();
                 string options = $"-p {port.ToString(CultureInfo.InvariantCulture)} -c listen_addresses=127.0.0.1 -c unix_socket_directories=''{extra}";
                 try
                 {
@@ -179,18 +177,11 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
         return users.Contains("postgres") ? "postgres" : "nobody";
     }
 
-    private static int FreeLoopbackPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
     private static async Task RunAsync(string program, string[] arguments, string workingDirectory, string? runAs)
     {
         var start = new ProcessStartInfo
         {
-            FileName = runAs is null ? program : FindProgram("runuser"),
+            FileName = runAs is null ? program : (Programs.FindProgram("runuser") ?? "runuser"),
             WorkingDirectory = workingDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -245,18 +236,4 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
     }
 
     private static string PostgresProgram(string binDirectory, string name) => Path.Combine(binDirectory, name);
-
-    /// <summary>A program on PATH by name, or the bare name so the start fails with it.</summary>
-    private static string FindProgram(string name)
-    {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            if (folder.Length > 0 && File.Exists(Path.Combine(folder, name)))
-            {
-                return Path.Combine(folder, name);
-            }
-        }
-
-        return name;
-    }
 }
