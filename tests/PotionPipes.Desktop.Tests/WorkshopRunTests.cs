@@ -52,9 +52,11 @@ public sealed class WorkshopRunTests(VirtualDisplay xvfb)
             WaitForLog(log, "The level \"My level\" was won.", game);
             shots["won"] = ShootWhen(window, data, "won", image => image.Count(IsGold, 130, 255, 280, 35) > 2500);
 
-            // the popup's Edit leads back to the workshop, where the level is saved
+            // the popup's Edit leads back to the workshop, where the level is saved once the popup has shrunk away
+            // (while it goes it still lies over the workshop's bar and takes the clicks)
             Click(window, 270, 525);
             WaitForLog(log, "Workshop: Back to editing.", game);
+            WaitForLog(log, "The result popup of \"My level\" is closed.", game);
             Click(window, 482, 87);
             WaitForLog(log, "Workshop: Saved to My levels as my-level.json.", game);
             shots["saved"] = Shoot(window, data, "saved");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Level;
@@ -85,6 +86,12 @@ public sealed class CustomLevelResultPopup : BasePopup
         Wire(backButton, Back);
         Wire(retryButton, Retry);
     }
+
+    /// <summary>
+    /// Said once the popup has shrunk away: until then it still lies over the screen it leads back to and takes the
+    /// clicks meant for that screen.
+    /// </summary>
+    protected override void AfterDismissed() => Log.Info($"The result popup of \"{result?.Name}\" is closed.");
 
     /// <summary>Esc goes back, as the back button does: closing alone would strand the player on a finished level.</summary>
     protected internal override void OnBackKey() => Back();
