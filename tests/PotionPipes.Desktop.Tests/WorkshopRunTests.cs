@@ -14,6 +14,9 @@ public sealed class WorkshopRunTests(VirtualDisplay xvfb)
     private const int Width = 540;
     private const int Height = 960;
 
+    // the gold "* unsaved" beside the level's name; "saved" is written in pale ink
+    private static readonly (int X, int Y, int W, int H) UnsavedMark = (330, 22, 95, 26);
+
     // the home screen's right-hand column, third row: under Daily and the workshop
     private static readonly (int X, int Y) MyLevelsButton = (475, 530);
 
@@ -59,7 +62,7 @@ public sealed class WorkshopRunTests(VirtualDisplay xvfb)
             WaitForLog(log, "The result popup of \"My level\" is closed.", game);
             Click(window, 482, 87);
             WaitForLog(log, "Workshop: Saved to My levels as my-level.json.", game);
-            shots["saved"] = Shoot(window, data, "saved");
+            shots["saved"] = ShootWhen(window, data, "saved", image => image.Count(IsGold, UnsavedMark.X, UnsavedMark.Y, UnsavedMark.W, UnsavedMark.H) < 20);
 
             // home, and its My levels button
             Click(window, 40, 35);
@@ -84,6 +87,12 @@ public sealed class WorkshopRunTests(VirtualDisplay xvfb)
             built.AssertShare("the pink healing in the tank's window", IsPink, Box(Workshop(-1.85f, 3.8f), Workshop(-1.35f, 3.2f)), 0.3);
             built.AssertShare("the yellow rubber of the hose", IsRubber, Box(Workshop(1.0f, -1.2f), Workshop(1.6f, -2.6f)), 0.05);
             built.AssertShare("the gold frame of the level's view", IsGold, Box(Workshop(-3.5f, 6.58f), Workshop(3.5f, 6.42f)), 0.1);
+            built.AssertShare("the gold unsaved mark", IsGold, UnsavedMark, 0.025);
+        }
+
+        using (Screenshot afterSave = Screenshot.Load(shots["saved"]))
+        {
+            Assert.True(afterSave.Count(IsGold, UnsavedMark.X, UnsavedMark.Y, UnsavedMark.W, UnsavedMark.H) < 20, $"the unsaved mark went out once the level was saved ({shots["saved"]})");
         }
 
         using (Screenshot won = Screenshot.Load(shots["won"]))
@@ -150,13 +159,6 @@ public sealed class WorkshopRunTests(VirtualDisplay xvfb)
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
     private void Drag(long window, (int X, int Y) from, (int X, int Y) to) =>
         X11Window.Drag(xvfb.Display, window, from, to, 24, TimeSpan.FromMilliseconds(35));
-
-    private string Shoot(long window, string data, string name)
-    {
-        string file = Path.Combine(data, $"workshop-{name}.png");
-        X11Capture.Save(xvfb.Display, window, file);
-        return file;
-    }
 
     private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
         X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"workshop-{name}.png"), ready);
