@@ -23,6 +23,7 @@ public class PopupBenchmark
     public void OpenThree()
     {
         Start();
+        using RuntimeEntry entered = host!.Runtime.Enter();
         popups!.ShowSettingPopup();
         popups.ShowShopPopup();
         popups.ShowGiftPopup();
@@ -55,6 +56,8 @@ public class PopupBenchmark
     [Benchmark]
     public void OpenAndClose()
     {
+        // the presses a player makes, from outside a frame as the host delivers them
+        using RuntimeEntry entered = host!.Runtime.Enter();
         popups!.ShowSettingPopup();
         host!.Step(15);
         popups.DismissCurrent();

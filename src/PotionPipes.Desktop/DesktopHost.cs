@@ -122,9 +122,12 @@ internal sealed class DesktopHost : IDisposable
         });
         reminders = ReminderDelivery.Start(runtime.Notifications);
 
+        // everything the host does from here on is done for this one game
+        using RuntimeEntry entered = runtime.Enter();
+
         // where the game's own files go, and the deployment values its services read (secrets are never logged)
-        HostSettings.Of(runtime).DataFolder = dataFolder;
-        HostSettings.Of(runtime).SetAll(settings.Deployment);
+        runtime.Services.Get<HostSettings>().DataFolder = dataFolder;
+        runtime.Services.Get<HostSettings>().SetAll(settings.Deployment);
 
         var font = GameFont.Load(atlas);
         Log.Info($"Text font: {font.Description}");

@@ -56,7 +56,7 @@ internal sealed class FrameLoop(
                 if (!wasPaused)
                 {
                     Log.Info(minimised ? "Minimised: the game is paused." : "Focus lost: the game is paused.");
-                    AppLifecycle.Of(runtime).SetPaused(true);
+                    runtime.Services.Get<AppLifecycle>().SetPaused(true);
                 }
 
                 wasPaused = true;
@@ -82,7 +82,7 @@ internal sealed class FrameLoop(
             if (wasPaused)
             {
                 Log.Info("The game goes on.");
-                AppLifecycle.Of(runtime).SetPaused(false);
+                runtime.Services.Get<AppLifecycle>().SetPaused(false);
                 delta = Math.Min(delta, MaxFrameAfterPause);
                 wasPaused = false;
             }

@@ -163,7 +163,7 @@ public class ObjectDragger : Component
             return;
         }
 
-        ReturnLater(head, time);
+        Runtime.Scheduler.Watch(ReturnLater(head, time));
     }
 
     /// <summary>Draws the pipe, its live flow, the faced target and the head above everything else.</summary>
@@ -428,7 +428,7 @@ public class ObjectDragger : Component
 
     private static Vector2 SafeNormalize(Vector2 v) => v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) : Vector2.UnitY;
 
-    private bool IsDecided() => Runtime.Scenes.FindObjectOfType<IGameState>() is { IsWinning: true };
+    private bool IsDecided() => Runtime.Services.Find<IGameState>() is { IsWinning: true };
 
     private SpriteRenderer? TargetSprite() => target?.GameObject.GetComponent<SpriteRenderer>();
 
@@ -499,11 +499,11 @@ public class ObjectDragger : Component
         }
     }
 
-    private async void ReturnLater(GameObject moved, int milliseconds)
+    private async Task ReturnLater(GameObject moved, int milliseconds)
     {
         try
         {
-            await Runtime.Scheduler.Delay(milliseconds, moved);
+            await Runtime.Scheduler.DelayMilliseconds(milliseconds, moved);
         }
         catch (OperationCanceledException)
         {

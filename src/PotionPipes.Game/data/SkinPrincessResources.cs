@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
 
@@ -8,7 +9,7 @@ namespace PotionPipes.Game.Data;
 /// The princess's outfits, loaded by the name "SkinPrincessResources" on first use and shared. Ownership and the worn
 /// skin are the princess's saved values (<see cref="GameBase.IsOwnSkinPrincess"/>, <see cref="GameBase.CurrentSkinPrincessId"/>).
 /// </summary>
-public sealed class SkinPrincessResources : SkinCatalogue
+public sealed class SkinPrincessResources : SkinCatalogue, IRuntimeService<SkinPrincessResources>
 {
     /// <summary>The rig a catalogue dresses unless its file names another.</summary>
     public const string DefaultRig = "rigs/princess.json";
@@ -20,7 +21,10 @@ public sealed class SkinPrincessResources : SkinCatalogue
     public string princessAsset = DefaultRig;
 
     /// <summary>The shipped catalogue, or one with only the default skin when the file is refused (logged).</summary>
-    public static SkinPrincessResources Instance => Shared<SkinPrincessResources>(BuiltIn);
+    public static SkinPrincessResources Instance => CatalogueCache.Current<SkinPrincessResources>();
+
+    /// <summary>What a runtime registers on its first lookup: the checked catalogue of its content folder, read once and shared.</summary>
+    public static SkinPrincessResources Create(Runtime runtime) => Shared(runtime, BuiltIn);
 
     public override string RigName => princessAsset;
 
@@ -37,9 +41,6 @@ public sealed class SkinPrincessResources : SkinCatalogue
         ArgumentNullException.ThrowIfNull(skin);
         GameBase.CurrentSkinPrincessId = skin.id;
     }
-
-    /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(SkinPrincessResources resources) => CatalogueSlot<SkinPrincessResources>.UseOnThisThread(resources);
 
     internal static SkinPrincessResources BuiltIn(ContentLoader loader) =>
         Fallback(new SkinPrincessResources(), loader, new SkinData { id = FallbackId, skinName = "default", type = SkinType.Default });

@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
 
@@ -8,7 +9,7 @@ namespace PotionPipes.Game.Data;
 /// The hero's outfits, loaded by the name "SkinResources" on first use and shared. Ownership and the worn skin are
 /// the hero's saved values (<see cref="GameBase.IsOwnSkin"/>, <see cref="GameBase.CurrentSkinId"/>).
 /// </summary>
-public sealed class SkinResources : SkinCatalogue
+public sealed class SkinResources : SkinCatalogue, IRuntimeService<SkinResources>
 {
     /// <summary>The rig a catalogue dresses unless its file names another.</summary>
     public const string DefaultRig = "rigs/hero.json";
@@ -20,7 +21,10 @@ public sealed class SkinResources : SkinCatalogue
     public string heroAsset = DefaultRig;
 
     /// <summary>The shipped catalogue, or one with only the default skin when the file is refused (logged).</summary>
-    public static SkinResources Instance => Shared<SkinResources>(BuiltIn);
+    public static SkinResources Instance => CatalogueCache.Current<SkinResources>();
+
+    /// <summary>What a runtime registers on its first lookup: the checked catalogue of its content folder, read once and shared.</summary>
+    public static SkinResources Create(Runtime runtime) => Shared(runtime, BuiltIn);
 
     public override string RigName => heroAsset;
 
@@ -40,9 +44,6 @@ public sealed class SkinResources : SkinCatalogue
 
     /// <summary>Whether a coin skin of the main list is for sale at no more than the coin total (the home badge).</summary>
     public bool HasSkinCanBuy() => HasSkinCanBuy(GameBase.CurrentGold);
-
-    /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(SkinResources resources) => CatalogueSlot<SkinResources>.UseOnThisThread(resources);
 
     internal static SkinResources BuiltIn(ContentLoader loader) =>
         Fallback(new SkinResources(), loader, new SkinData { id = FallbackId, skinName = "default", type = SkinType.Default });

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
@@ -11,7 +12,7 @@ namespace PotionPipes.Game.Events;
 /// with the lucky money they need rising. A file that breaks that, names a reward twice, gives a coin reward no coins
 /// or an outfit reward no outfit is refused with its path, and the popup then lists no milestones.
 /// </summary>
-public sealed class LuckyMoneyResources : IValidatable
+public sealed class LuckyMoneyResources : IValidatable, IRuntimeService<LuckyMoneyResources>
 {
     public List<LuckyMoneyData> luckyMoneyDatas = [];
 
@@ -19,7 +20,10 @@ public sealed class LuckyMoneyResources : IValidatable
     public LuckyMoneyData? luckyMoneyDataCombo;
 
     /// <summary>The shipped milestones, or none when the file is refused (logged).</summary>
-    public static LuckyMoneyResources Instance => CatalogueSlot<LuckyMoneyResources>.Get(0, static (loader, _) => LoadOrEmpty(loader));
+    public static LuckyMoneyResources Instance => CatalogueCache.Current<LuckyMoneyResources>();
+
+    /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
+    public static LuckyMoneyResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrEmpty(loader));
 
     /// <summary>The last milestone, the top of the progress bar; null when there are none.</summary>
     [JsonIgnore]
@@ -39,9 +43,6 @@ public sealed class LuckyMoneyResources : IValidatable
 
         return false;
     }
-
-    /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(LuckyMoneyResources resources) => CatalogueSlot<LuckyMoneyResources>.UseOnThisThread(resources);
 
     private static LuckyMoneyResources LoadOrEmpty(ContentLoader loader)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
@@ -11,12 +12,15 @@ namespace PotionPipes.Game.Events;
 /// socks they need rising, so the last one is the top of the progress bar. A file that breaks that (or names a reward
 /// twice, or a coin reward without coins) is refused with its path, and the popup then lists no milestones.
 /// </summary>
-public sealed class SocksResources : IValidatable
+public sealed class SocksResources : IValidatable, IRuntimeService<SocksResources>
 {
     public List<SocksData> socksDatas = [];
 
     /// <summary>The shipped milestones, or none when the file is refused (logged).</summary>
-    public static SocksResources Instance => CatalogueSlot<SocksResources>.Get(0, static (loader, _) => LoadOrEmpty(loader));
+    public static SocksResources Instance => CatalogueCache.Current<SocksResources>();
+
+    /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
+    public static SocksResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrEmpty(loader));
 
     /// <summary>The last milestone, the top of the progress bar; null when there are none.</summary>
     [JsonIgnore]
@@ -36,9 +40,6 @@ public sealed class SocksResources : IValidatable
 
         return false;
     }
-
-    /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(SocksResources resources) => CatalogueSlot<SocksResources>.UseOnThisThread(resources);
 
     private static SocksResources LoadOrEmpty(ContentLoader loader)
     {

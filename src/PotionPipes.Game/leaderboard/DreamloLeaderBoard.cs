@@ -137,7 +137,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     public static DreamloLeaderBoard AddTo(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (scene.Runtime.Scenes.FindObjectOfType<DreamloLeaderBoard>() is { } existing)
+        if (scene.Runtime.Services.Find<DreamloLeaderBoard>() is { } existing)
         {
             return existing;
         }
@@ -323,17 +323,17 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         if (!started)
         {
             started = true;
-            Begin();
+            Runtime.Scheduler.Watch(Begin());
         }
     }
 
-    private async void Begin()
+    private async Task Begin()
     {
         try
         {
             ChooseBaseUrl();
             ResetData();
-            await Runtime.Scheduler.Delay(CodesDelayMilliseconds, this, unscaled: true);
+            await Runtime.Scheduler.DelayMilliseconds(CodesDelayMilliseconds, this, unscaled: true);
             TakeCodes();
         }
         catch (OperationCanceledException)
@@ -369,8 +369,8 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
 
     private void TakeCodes()
     {
-        HostSettings settings = HostSettings.Of(Runtime);
-        RemoteConfigController? remote = LeaderboardCollaborators.Remote;
+        HostSettings settings = Runtime.Services.Get<HostSettings>();
+        RemoteConfigController? remote = LeaderboardCollaborators.Remote(Runtime);
         privateCode = remote is { dreamloPrivateCode.Length: > 0 } ? remote.dreamloPrivateCode : settings.Get(PrivateCodeSetting);
         publicCode = remote is { dreamloPublicCode.Length: > 0 } ? remote.dreamloPublicCode : settings.Get(PublicCodeSetting);
         if (remote is not null)
@@ -390,7 +390,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
 
     private ServiceBaseUrl Variants(bool logProblem)
     {
-        string setting = baseUrl ?? HostSettings.Of(Runtime).Get(BaseUrlSetting);
+        string setting = baseUrl ?? Runtime.Services.Get<HostSettings>().Get(BaseUrlSetting);
         ServiceBaseUrl variants = ServiceBaseUrl.Parse(setting, ServiceFolder, out string? problem);
         if (logProblem && problem is not null)
         {

@@ -8,8 +8,24 @@ public sealed partial class PopupLeaderboard
     /// <summary>
     /// The world tab: waits (a frame at a time, until the popup closes) for the first page, draws it, then shows the
     /// player's rank once their own record has arrived. A first page that could not be read, or holds nobody, says so.
+    /// The task ends when the rank shows, or cancelled when the popup closes or goes first.
     /// </summary>
-    public async void UpdateData()
+    public Task UpdateData() => Runtime.Scheduler.Watch(UpdateDataAsync());
+
+    /// <summary>
+    /// Draws the current world page, reading it first when it is not cached. An empty answer for a later page is the
+    /// end of the list: the popup stays on the page before and hides Next. A page that could not be read leaves the
+    /// popup on the page before too, with a line that says so, and Next stays.
+    /// </summary>
+    public Task Refresh() => Runtime.Scheduler.Watch(RefreshAsync());
+
+    /// <summary>
+    /// The country tab: reads the top 1000 unless it was read whole before, then lists the records of the player's
+    /// country in pages of ten.
+    /// </summary>
+    public Task OnCountryButtonPressed() => Runtime.Scheduler.Watch(ShowCountryTabAsync());
+
+    private async Task UpdateDataAsync()
     {
         if (Client is not { } client || _source is not { } source)
         {
@@ -32,7 +48,7 @@ public sealed partial class PopupLeaderboard
 
             _currentPageDatas = client.ToScoreList(page) ?? [];
             SetPage(page + 1);
-            Refresh();
+            _ = Refresh();
             fetchObj?.SetActive(false);
             SetStatusButtonCountry(true);
             if (txtName is not null)
@@ -50,12 +66,7 @@ public sealed partial class PopupLeaderboard
         }
     }
 
-    /// <summary>
-    /// Draws the current world page, reading it first when it is not cached. An empty answer for a later page is the
-    /// end of the list: the popup stays on the page before and hides Next. A page that could not be read leaves the
-    /// popup on the page before too, with a line that says so, and Next stays.
-    /// </summary>
-    public async void Refresh()
+    private async Task RefreshAsync()
     {
         if (Client is not { } client)
         {
@@ -119,11 +130,7 @@ public sealed partial class PopupLeaderboard
         _isNextPageDone = true;
     }
 
-    /// <summary>
-    /// The country tab: reads the top 1000 unless it was read whole before, then lists the records of the player's
-    /// country in pages of ten.
-    /// </summary>
-    public async void OnCountryButtonPressed()
+    private async Task ShowCountryTabAsync()
     {
         if (!_isWorldTab)
         {

@@ -166,9 +166,9 @@ public sealed partial class PopupLeaderboard : BasePopup
     /// <summary>The player's own record, once it has arrived.</summary>
     public DreamloLeaderBoard.Score? PlayerWorldScore => _playerWorldScore;
 
-    private static DreamloLeaderBoard? Client => LeaderboardCollaborators.Client;
+    private DreamloLeaderBoard? Client => LeaderboardCollaborators.Client(Runtime);
 
-    private static BridgeData? Bridge => LeaderboardCollaborators.Bridge;
+    private BridgeData? Bridge => LeaderboardCollaborators.Bridge(Runtime);
 
     private CountryCode Flags => countryCode ?? CountryCode.Instance;
 
@@ -197,7 +197,7 @@ public sealed partial class PopupLeaderboard : BasePopup
         Attach(btnNextPage, OnNextPage);
         Attach(btnBackPage, OnBackPage);
         Attach(btnWorld, OnWorldButtonPressed);
-        Attach(btnCountry, OnCountryButtonPressed);
+        Attach(btnCountry, CountryButtonClicked);
         Attach(btnFlag, ToggleFlagModal);
         Attach(btnFlagDone, ToggleFlagModal);
         UpdateWorldTap();
@@ -218,7 +218,7 @@ public sealed partial class PopupLeaderboard : BasePopup
         leaderboardObj?.SetActive(true);
         enterNameObj?.SetActive(false);
         mainButton = btnBack;
-        UpdateData();
+        _ = UpdateData();
     }
 
     /// <summary>Hides the warning under a name that fits, and says so (once, with a punch) when it reaches the limit.</summary>
@@ -278,7 +278,7 @@ public sealed partial class PopupLeaderboard : BasePopup
         if (_isWorldTab)
         {
             _currentPage++;
-            Refresh();
+            _ = Refresh();
         }
         else
         {
@@ -300,7 +300,7 @@ public sealed partial class PopupLeaderboard : BasePopup
         if (_isWorldTab)
         {
             _currentPage = Math.Max(0, _currentPage - 1);
-            Refresh();
+            _ = Refresh();
         }
         else
         {
@@ -318,10 +318,13 @@ public sealed partial class PopupLeaderboard : BasePopup
 
         UpdateWorldTap();
         _currentPage = 0;
-        UpdateData();
+        _ = UpdateData();
     }
 
     public void OnBackButtonPressed() => _actionBack?.Invoke();
+
+    // the button's handler: one delegate, so attaching it again replaces it rather than adding a second
+    private void CountryButtonClicked() => _ = OnCountryButtonPressed();
 
     /// <summary>Opens or closes the flag picker.</summary>
     public void ToggleFlagModal()
@@ -441,7 +444,7 @@ public sealed partial class PopupLeaderboard : BasePopup
                 mainButton = btnBack;
                 _currentPage = 0;
                 SubmitAndRead(name);
-                UpdateData();
+                _ = UpdateData();
                 break;
             default:
                 // a failed lookup says nothing about the name: it is not taken for free, or a second player could

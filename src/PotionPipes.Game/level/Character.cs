@@ -291,10 +291,10 @@ public class Character : Component, ITemplateValidator
     private void ShowBubble()
     {
         GameObject at = head ?? GameObject;
-        Runtime.Scenes.FindObjectOfType<IBubbleMonsterHost>()?.ShowBubbleMonster(at);
+        Runtime.Services.Find<IBubbleMonsterHost>()?.ShowBubbleMonster(at);
     }
 
-    private bool IsLunarNewYear() => Runtime.Scenes.FindObjectOfType<IHolidayCalendar>()?.IsLunarNewYear() ?? false;
+    private bool IsLunarNewYear() => Runtime.Services.Find<IHolidayCalendar>()?.IsLunarNewYear() ?? false;
 
     // A character naming an animation its rig lacks would stand still at the moment that matters.
     void ITemplateValidator.ValidateTemplate(TemplateValidationContext context)

@@ -118,7 +118,7 @@ public class Chest : Component
 
     private void OfferReward()
     {
-        if (Runtime.Scenes.FindObjectOfType<IChestPopupHost>() is { } popups)
+        if (Runtime.Services.Find<IChestPopupHost>() is { } popups)
         {
             popups.ShowChestPopup();
             return;

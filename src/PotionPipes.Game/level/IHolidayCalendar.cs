@@ -1,10 +1,11 @@
+using PotionPipes.Engine.Hosting;
+
 namespace PotionPipes.Game.Level;
 
 /// <summary>
-/// Which seasonal event is running. The holiday manager implements it; characters look for it among the scene's
-/// components, so with none there is no event.
+/// Which seasonal event is running. The holiday manager implements it; characters find it among the running game's services, so with none there is no event.
 /// </summary>
-public interface IHolidayCalendar
+public interface IHolidayCalendar : ISceneService
 {
     bool IsLunarNewYear();
 }

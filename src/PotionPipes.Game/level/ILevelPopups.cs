@@ -1,11 +1,13 @@
+using PotionPipes.Engine.Hosting;
+
 namespace PotionPipes.Game.Level;
 
 /// <summary>
 /// The dialogs level play opens: the input cover while targets react, and the popups a level's start and end call
-/// for. The popup manager implements it; level play looks for it among the scene's components, and with none only
+/// for. The popup manager implements it; level play finds it among the running game's services, and with none only
 /// the input cover is shown (<see cref="InputCover"/>).
 /// </summary>
-public interface ILevelPopups
+public interface ILevelPopups : ISceneService
 {
     /// <summary>Covers the screen so that no button can be pressed while the targets react.</summary>
     void ShowPreventUIPopup();

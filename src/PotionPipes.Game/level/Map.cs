@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Content.Templates;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
@@ -14,7 +15,7 @@ namespace PotionPipes.Game.Level;
 /// level's services, routes every liquid arriving at a target inlet to the targets, and after each target reaction
 /// judges whether the level is lost, won or still open. Loss is judged before win.
 /// </summary>
-public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
+public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, ISceneService
 {
     public const string BackgroundSortingLayer = "Background";
 
@@ -235,7 +236,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
             return;
         }
 
-        if (CurrentSkin(RuntimeScope.Current.HeroSkins, GameBase.CurrentSkinId) is { } skin)
+        if (CurrentSkin(Runtime.Services.Get<SessionState>().HeroSkins, GameBase.CurrentSkinId) is { } skin)
         {
             hero.ChangeSkin(skin);
         }
@@ -253,7 +254,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
             return;
         }
 
-        SkinData skin = CurrentSkin(RuntimeScope.Current.PrincessSkins, GameBase.CurrentSkinPrincessId)
+        SkinData skin = CurrentSkin(Runtime.Services.Get<SessionState>().PrincessSkins, GameBase.CurrentSkinPrincessId)
             ?? new SkinData { skinName = GameBase.IsPrincessNoel ? "Claus" : "Event" };
         princess.ChangeSkin(skin);
     }
@@ -398,7 +399,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
 
     private bool IsDecided() => verdictGiven || (LevelManager?.GameManager is { } game
         ? game.currentGameState == CurrentGameState.FINISH
-        : Runtime.Scenes.FindObjectOfType<IGameState>() is { IsWinning: true });
+        : Runtime.Services.Find<IGameState>() is { IsWinning: true });
 
     private void EndGame(bool win)
     {

@@ -203,7 +203,7 @@ public sealed class GameUI : Component
             // the skip is offered only while a video can be played, so no button waits on nothing; a player's own
             // level is never skipped for an ad
             framesUntilVideoCheck = 15;
-            skipButton?.GameObject.SetActive(RewardedVideo.Of(Runtime).IsRewardAvailable && LevelManager.Instance?.Custom is null);
+            skipButton?.GameObject.SetActive(RewardedVideo.For(Runtime).IsRewardAvailable && LevelManager.Instance?.Custom is null);
         }
     }
 

@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Timing;
@@ -7,8 +8,8 @@ using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
-using PotionPipes.Game.Services;
 using PotionPipes.Game.Services.Ads;
+using PotionPipes.Game.Services;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -19,7 +20,7 @@ namespace PotionPipes.Game.Meta;
 /// hero in the skin he wears, and opens the meta screens the game has. A button whose screen or popup is not part
 /// of the game is not shown at all, so nothing on screen is a dead button.
 /// </summary>
-public sealed class HomeUI : Component
+public sealed class HomeUI : Component, ISceneService
 {
     /// <summary>The animation the home hero loops.</summary>
     public const string HeroAnimation = "idle";

@@ -59,7 +59,7 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
     public static bool HasPopup(Runtime runtime, string popupClassName)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        PopupManager? popups = runtime.Scenes.FindObjectOfType<PopupManager>();
+        PopupManager? popups = runtime.Services.Find<PopupManager>();
         if (popups is null)
         {
             return false;
@@ -124,7 +124,7 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
     {
         while (ResultPopup is { } shown)
         {
-            PopupManager.Instance!.Dismiss(shown);
+            Runtime.Services.Require<PopupManager>(this).Dismiss(shown);
         }
     }
 

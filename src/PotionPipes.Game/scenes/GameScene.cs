@@ -95,7 +95,7 @@ public static class GameScene
         Camera camera = AddCamera(scene);
 
         // The catalogue's rows gain the flow, bubble, pouring and flash templates the puzzle is drawn with.
-        PuzzleLookTemplates.Complete(PrefabResources.Instance);
+        PuzzleLookTemplates.Complete(scene.Runtime.Services.Get<PrefabResources>());
 
         var managerObject = new GameObject(ManagerName, scene);
         var levelRoot = new GameObject(LevelRootName, scene);

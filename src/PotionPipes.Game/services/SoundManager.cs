@@ -334,8 +334,10 @@ public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, IChar
     protected override void OnAwake()
     {
         base.OnAwake();
-        LiquidSounds.Register(Runtime, this);
-        CharacterSounds.Register(Runtime, this);
+
+        // the newest sound manager is the one the puzzle and the characters hear
+        Runtime.Services.Add<ILiquidSounds>(this);
+        Runtime.Services.Add<ICharacterSounds>(this);
     }
 
     protected override void OnStart()
@@ -351,8 +353,8 @@ public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, IChar
     {
         if (GameObject.Runtime is { } runtime)
         {
-            LiquidSounds.Unregister(runtime, this);
-            CharacterSounds.Unregister(runtime, this);
+            runtime.Services.Remove<ILiquidSounds>(this);
+            runtime.Services.Remove<ICharacterSounds>(this);
         }
 
         base.OnDestroy();

@@ -262,7 +262,7 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         }
 
         // an ad over the popups takes the keys: Enter must not press a button hidden behind it
-        if (Runtime.Scenes.FindObjectOfType<IModalScreen>() is { IsUp: true } modal)
+        if (Runtime.Services.Find<IModalScreen>() is { IsUp: true } modal)
         {
             if (back)
             {
@@ -299,7 +299,7 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         }
     }
 
-    protected override void OnLateUpdate() => editingText = UiSystem.Of(Runtime).IsEditingText;
+    protected override void OnLateUpdate() => editingText = Runtime.Services.Get<UiSystem>().IsEditingText;
 
     private BasePopup? Find(Type type)
     {

@@ -113,7 +113,7 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
         }
 
         Log.Warn(MissingPopupMessage);
-        Runtime.Scenes.FindObjectOfType<Map>()?.TryCheckEndGame();
+        Runtime.Services.Find<Map>()?.TryCheckEndGame();
     }
 
     public void ShowNewItemPopup() => Show<NewItemPopup>(null, ShowAction.DoNothing);

@@ -216,7 +216,7 @@ public sealed class RippleButton : Button
         }
 
         // a scene without an ad service is searched again now and then, not every frame
-        videos = Runtime.Scenes.FindObjectOfType<IRewardedVideo>();
+        videos = Runtime.Services.Find<IRewardedVideo>();
         framesUntilLookup = videos is null ? 15 : 0;
         return videos;
     }

@@ -32,7 +32,7 @@ public sealed class ReminderDeliveryTests
 
         // the second falls due while another window has the focus and the game is paused, its frames not running
         away = true;
-        AppLifecycle.Of(host.Runtime).SetPaused(true);
+        host.Runtime.Services.Get<AppLifecycle>().SetPaused(true);
         host.Clock.Advance(TimeSpan.FromSeconds(60));
         delivery.Tick();
         await delivery.WhenSent().WaitAsync(Wait);
@@ -47,7 +47,7 @@ public sealed class ReminderDeliveryTests
 
         // back at the game: the series starts again and the reminder on the desktop is taken away
         away = false;
-        AppLifecycle.Of(host.Runtime).SetPaused(false);
+        host.Runtime.Services.Get<AppLifecycle>().SetPaused(false);
         await delivery.WhenSent().WaitAsync(Wait);
         RecordingNotificationServer.Call close = server.Next(Wait) ?? throw new Xunit.Sdk.XunitException("The shown reminder was not closed.");
         Assert.Equal(("CloseNotification", notify.Id), (close.Member, close.Id));

@@ -12,7 +12,11 @@ public sealed class AnimationAllocationTests : IDisposable
 
     private readonly RigFixture rigs = new();
 
-    public void Dispose() => rigs.Dispose();
+    public void Dispose()
+    {
+        rigs.Dispose();
+        rigs.Dispose();
+    }
 
     [Fact]
     public void Thirty_animated_figures_update_and_draw_without_allocating_once_warmed_up()

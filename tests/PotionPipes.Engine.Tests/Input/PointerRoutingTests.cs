@@ -8,14 +8,16 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Input;
 
-public class PointerRoutingTests
+public class PointerRoutingTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly List<string> journal = [];
     private readonly Camera camera;
 
     public PointerRoutingTests()
     {
+        entered = host.Runtime.Enter();
         var go = new GameObject("camera") { Tag = "MainCamera" };
         camera = go.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
@@ -41,6 +43,8 @@ public class PointerRoutingTests
         Input.SetPointer(View(x, y), down);
         host.Step();
     }
+
+    public void Dispose() => entered.Dispose();
 
     [Theory]
     [InlineData(0f, 1f, true, "first")]

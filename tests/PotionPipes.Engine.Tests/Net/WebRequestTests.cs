@@ -8,12 +8,20 @@ using PotionPipes.TestSupport.Http;
 
 namespace PotionPipes.Engine.Tests.Net;
 
-public sealed class WebRequestTests
+public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan Short = TimeSpan.FromMilliseconds(400);
 
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly int testThread = Environment.CurrentManagedThreadId;
+
+    public WebRequestTests()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void A_200_answer_is_delivered_whole_once_inside_a_frame_on_the_main_thread()
@@ -376,7 +384,7 @@ public sealed class WebRequestTests
     public void Escaping_percent_encodes_everything_but_unreserved_characters(string? text, string expected) =>
         Assert.Equal(expected, WebRequest.EscapeUrl(text));
 
-    private int WebRequestPumpInFlight() => WebRequestPump.For(host.Runtime).InFlight;
+    private int WebRequestPumpInFlight() => host.Runtime.Services.Get<WebRequestPump>().InFlight;
 
     private void StepUntilDone(WebRequest request) => RunFramesUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
 

@@ -6,7 +6,7 @@ using PotionPipes.Engine.Tests.Rendering;
 
 namespace PotionPipes.Engine.Tests.Particles;
 
-public class ParticleRendererTests
+public class ParticleRendererTests : IDisposable
 {
     private readonly RenderFixture scene = new();
 
@@ -31,6 +31,8 @@ public class ParticleRendererTests
     }
 
     private DrawCommand[] Commands(DrawKind kind) => [.. scene.Render().Where(c => c.Kind == kind)];
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Each_live_particle_is_one_sprite_centred_on_it_as_wide_as_its_size_keeping_the_sprites_shape()

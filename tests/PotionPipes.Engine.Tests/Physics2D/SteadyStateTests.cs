@@ -23,6 +23,7 @@ public class SteadyStateTests
     public void Stepping_two_hundred_moving_colliders_allocates_nothing_once_warmed_up()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         Physics2DWorld world = host.Runtime.Physics;
         var objects = new List<Transform>();
         var counters = new List<ContactCounter>();

@@ -9,7 +9,7 @@ public class RenderAllocationTests
     [Fact]
     public void Building_frames_of_thousands_of_renderers_allocates_nothing_once_warmed_up()
     {
-        var scene = new RenderFixture();
+        using var scene = new RenderFixture();
         string[] layers = ["Background", "Default", "Pipe", "Liquid", "Character", "Effect"];
         var sprites = new List<SpriteRenderer>();
         for (int i = 0; i < 2000; i++)

@@ -5,9 +5,11 @@ using PotionPipes.Engine.Tests.Logging;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 
-public class SortingTests
+public class SortingTests : IDisposable
 {
     private readonly RenderFixture scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Renderers_draw_by_layer_then_order_then_the_order_they_were_enabled()

@@ -6,9 +6,17 @@ using PotionPipes.Engine.Tweening;
 
 namespace PotionPipes.Engine.Tests.Tweening;
 
-public class TransformTweenExtensionsTest
+public class TransformTweenExtensionsTest : IDisposable
 {
     private readonly HeadlessHost _host = new();
+    private readonly RuntimeEntry entered;
+
+    public TransformTweenExtensionsTest()
+    {
+        entered = _host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void Move_runs_on_the_runtimes_frame_loop_and_is_targeted_at_the_transform()
@@ -127,6 +135,7 @@ public class TransformTweenExtensionsTest
         Vector3 ShakeOnce()
         {
             var host = new HeadlessHost();
+            using RuntimeEntry entered = host.Runtime.Enter();
             var box = new GameObject("box");
             box.Transform.LocalPosition = new Vector3(1, 1, 0);
             box.Transform.DoShakePosition(0.5f, new Vector3(0.3f, 0.3f, 0), random: new SeededRandom(11));

@@ -21,7 +21,7 @@ public sealed class HomeLayoutTests
     public void Every_button_the_home_screen_shows_is_on_screen_and_clear_of_the_others_and_their_captions(string day, string[] seasonButtons)
     {
         // with the season calendar and the other services installed, as the loading scene leaves them
-        var run = new Events.EventRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture).AddHours(12));
+        using var run = new Events.EventRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture).AddHours(12));
         GameBase.CurrentLevel = 2;
         GameBase.SetGold(5000f);
         run.Home.UpdateView();

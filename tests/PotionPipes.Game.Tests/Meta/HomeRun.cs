@@ -13,11 +13,14 @@ namespace PotionPipes.Game.Tests.Meta;
 /// One run of the game over the shipped content, opened on the home screen at a chosen local time, with videos
 /// that always earn their reward. Runs made one after another over the same store are the player's app runs.
 /// </summary>
-internal sealed class HomeRun
+internal sealed class HomeRun : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public HomeRun(IPreferences store, DateTime localNow)
     {
         Host = new HeadlessHost(store, localNow, contentRoot: HeadlessHost.FindContentRoot());
+        entered = Host.Runtime.Enter();
         Videos = TestVideos.Add();
         GameScene.Open(Host.Runtime);
         Host.Step(3);
@@ -27,6 +30,8 @@ internal sealed class HomeRun
     public static DateTime Noon(int day) => new DateTime(2026, 4, 1, 12, 0, 0).AddDays(day);
 
     public HeadlessHost Host { get; }
+
+    public void Dispose() => entered.Dispose();
 
     public TestVideos Videos { get; }
 

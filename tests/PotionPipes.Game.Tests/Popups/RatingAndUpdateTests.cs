@@ -17,7 +17,7 @@ public sealed class RatingAndUpdateTests : IDisposable
 
     public RatingAndUpdateTests()
     {
-        HostSettings settings = HostSettings.Of(rig.Runtime);
+        HostSettings settings = rig.Runtime.Services.Get<HostSettings>();
         settings.Set(StoreLink.UrlSetting, "https://store.example/details?id=");
         settings.Set(StoreLink.PackageIdSetting, "com.potionpipes.game");
         Log.AddSink(log);
@@ -114,7 +114,7 @@ public sealed class RatingAndUpdateTests : IDisposable
     [Fact]
     public void A_store_page_the_desktop_cannot_open_leaves_the_review_without_information_and_rate_opens_nothing()
     {
-        HostSettings.Of(rig.Runtime).Set(StoreLink.UrlSetting, "market://details?id=");
+        rig.Runtime.Services.Get<HostSettings>().Set(StoreLink.UrlSetting, "market://details?id=");
         rig.Start();
         Rating.RequestReview();
 

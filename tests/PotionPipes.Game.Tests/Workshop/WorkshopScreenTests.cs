@@ -15,10 +15,12 @@ public sealed class WorkshopScreenTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("workshop-").FullName;
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
 
     public WorkshopScreenTests()
     {
-        HostSettings.Of(host.Runtime).DataFolder = data;
+        entered = host.Runtime.Enter();
+        host.Runtime.Services.Get<HostSettings>().DataFolder = data;
         Tests.Meta.TestVideos.Add();
         GameScene.OpenWorkshop(host.Runtime);
         host.Step(3);
@@ -31,6 +33,7 @@ public sealed class WorkshopScreenTests : IDisposable
     public void Dispose()
     {
         Screen.Proof?.Dispose();
+        entered.Dispose();
         Directory.Delete(data, recursive: true);
     }
 
@@ -54,7 +57,7 @@ public sealed class WorkshopScreenTests : IDisposable
 
         // with a video ready the HUD would offer to skip a level for it; never one's own level
         host.Step(20);
-        Assert.True(Game.UI.RewardedVideo.Of(Runtime).IsRewardAvailable);
+        Assert.True(Game.UI.RewardedVideo.For(Runtime).IsRewardAvailable);
         Assert.False(Game.Meta.UIManager.Instance!.gameUI!.skipButton!.GameObject.ActiveSelf);
         PlayMove(map, "heroHoseHead", "p1");
         WaitFor(() => PopupManager.Instance!.Get<CustomLevelResultPopup>() is { IsInteractable: true } popup && popup.GameObject.ActiveInHierarchy, 900);

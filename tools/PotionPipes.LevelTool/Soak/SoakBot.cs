@@ -32,10 +32,14 @@ public sealed class SoakBot : IDisposable
 
     private readonly SqlitePreferences save;
 
+    // the soak reads the player's saved values between frames, so the bot's game is entered for its whole run
+    private readonly RuntimeEntry entered;
+
     public SoakBot(string contentRoot, string savePath)
     {
         save = SqlitePreferences.Open(savePath);
         Host = new HeadlessHost(save, contentRoot: contentRoot);
+        entered = Host.Runtime.Enter();
         GameScene.Open(Runtime);
         Step(2);
         Game = Runtime.Scenes.FindObjectOfType<GameManager>() ?? throw new SoakException("The game scene has no game manager.");
@@ -193,7 +197,11 @@ public sealed class SoakBot : IDisposable
         Frames += frames;
     }
 
-    public void Dispose() => save.Dispose();
+    public void Dispose()
+    {
+        entered.Dispose();
+        save.Dispose();
+    }
 
     private static ObjectDragger Hose(Map map, string name) =>
         map.GetComponentsInChildren<ObjectDragger>(includeInactive: true).FirstOrDefault(d => d.IsAlive && d.Name == name)

@@ -138,7 +138,7 @@ public sealed class NotificationConsole : Component
         listening = true;
         Manager.Delivered += OnDelivered;
         Manager.Expired += OnExpired;
-        AppLifecycle.Of(Runtime).PauseChanged += OnApplicationPause;
+        Runtime.Services.Get<AppLifecycle>().PauseChanged += OnApplicationPause;
     }
 
     protected override void OnDisable()
@@ -151,7 +151,7 @@ public sealed class NotificationConsole : Component
         listening = false;
         Manager.Delivered -= OnDelivered;
         Manager.Expired -= OnExpired;
-        AppLifecycle.Of(Runtime).PauseChanged -= OnApplicationPause;
+        Runtime.Services.Get<AppLifecycle>().PauseChanged -= OnApplicationPause;
     }
 
     protected override void OnStart()

@@ -32,13 +32,17 @@ public sealed class ContentChecker
     private readonly ContentLoader content;
     private readonly List<Problem> problems = [];
 
+    // catalogues read player state while they are checked, so each check runs inside a game: this one, when the
+    // checker was not made in a frame of a game of the same content
+    private readonly HeadlessHost? host;
+
     public ContentChecker(string contentRoot)
     {
-        // catalogues read player state while they are checked, so a runtime must be current on this thread; a
-        // game's own runtime of the same content stays current (a new one would take its place on its thread)
+        // a game's own runtime of the same content serves when the check runs in one of its frames: a template made
+        // here is then the game's own, ready to be played
         if (Runtime.Current is not { } running || Path.GetFullPath(running.ContentRoot) != Path.GetFullPath(contentRoot))
         {
-            _ = new HeadlessHost(contentRoot: contentRoot);
+            host = new HeadlessHost(contentRoot: contentRoot);
         }
 
         content = new ContentLoader(contentRoot);
@@ -50,6 +54,7 @@ public sealed class ContentChecker
     /// <summary>Every catalogue, sound name, rig, template and catalogue level of the content root.</summary>
     public IReadOnlyList<Problem> CheckAll()
     {
+        using RuntimeEntry? entered = host?.Runtime.Enter();
         problems.Clear();
         foreach (string name in Files(CatalogueFolder, SearchOption.TopDirectoryOnly))
         {
@@ -81,6 +86,7 @@ public sealed class ContentChecker
     public IReadOnlyList<Problem> CheckFiles(IEnumerable<string> names)
     {
         ArgumentNullException.ThrowIfNull(names);
+        using RuntimeEntry? entered = host?.Runtime.Enter();
         problems.Clear();
         var levels = new List<string>();
         foreach (string name in names)
@@ -114,6 +120,7 @@ public sealed class ContentChecker
     public IReadOnlyList<Problem> CheckLevelText(string name, string text, out GameObject? template)
     {
         ArgumentNullException.ThrowIfNull(text);
+        using RuntimeEntry? entered = host?.Runtime.Enter();
         problems.Clear();
         template = null;
         var loader = new TemplateLoader(content, [LevelRules.For(content, LevelConfig())]);

@@ -66,7 +66,7 @@ public sealed class MyLevelsPopup : BasePopup
     public override void Show(bool animated, object? data = null)
     {
         base.Show(animated, data);
-        shown = HostSettings.Of(Runtime).DataFolder is { Length: > 0 } folder ? [.. new MyLevels(folder).List().Take(Rows)] : [];
+        shown = Runtime.Services.Get<HostSettings>().DataFolder is { Length: > 0 } folder ? [.. new MyLevels(folder).List().Take(Rows)] : [];
         for (int i = 0; i < Rows; i++)
         {
             bool used = i < shown.Count;

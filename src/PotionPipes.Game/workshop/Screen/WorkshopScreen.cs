@@ -133,7 +133,7 @@ public sealed partial class WorkshopScreen : Component
 
     private string ContentRoot => Runtime.ContentRoot;
 
-    private MyLevels? Store => HostSettings.Of(Runtime).DataFolder is { Length: > 0 } folder ? new MyLevels(folder) : null;
+    private MyLevels? Store => Runtime.Services.Get<HostSettings>().DataFolder is { Length: > 0 } folder ? new MyLevels(folder) : null;
 
     /// <summary>
     /// Opens the workshop over the home screen, with the level that was being made (or <paramref name="level"/>, read
@@ -214,7 +214,7 @@ public sealed partial class WorkshopScreen : Component
             Import(dropped[0]);
         }
 
-        if (!UiSystem.Of(Runtime).IsEditingText && PopupManager.Instance?.GetTopPopup() is null)
+        if (!Runtime.Services.Get<UiSystem>().IsEditingText && PopupManager.Instance?.GetTopPopup() is null)
         {
             foreach (Engine.Input.Key key in Runtime.Input.Keys)
             {

@@ -232,6 +232,9 @@ public sealed class LevelSession
             if (activity.Waiting is { } popup && !ReferenceEquals(popup, answered))
             {
                 answered = popup;
+
+                // the press comes from outside a frame, so it runs inside this session's game
+                using RuntimeEntry entered = Host.Runtime.Enter();
                 popup.MainButton!.Click();
             }
 

@@ -11,9 +11,14 @@ public sealed class RemoteConfigControllerTests : IDisposable
     private const string PrivateCode = "priv-7Q2x-secret";
 
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly MemoryLogSink log = new();
 
-    public RemoteConfigControllerTests() => Log.AddSink(log);
+    public RemoteConfigControllerTests()
+    {
+        entered = host.Runtime.Enter();
+        Log.AddSink(log);
+    }
 
     public enum BadAnswer
     {
@@ -25,7 +30,11 @@ public sealed class RemoteConfigControllerTests : IDisposable
         ServerError,
     }
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        entered.Dispose();
+    }
 
     [Fact]
     public void A_service_that_defines_every_key_changes_all_nine_fields_once_shortly_after_start()
