@@ -23,6 +23,7 @@ public class WorkshopFrameBenchmark
     public void Setup()
     {
         host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         GameScene.OpenWorkshop(host.Runtime);
         host.Step(3);
         WorkshopScreen screen = host.Runtime.Scenes.FindObjectOfType<WorkshopScreen>()!;

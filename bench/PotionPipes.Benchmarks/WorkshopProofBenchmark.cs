@@ -33,6 +33,7 @@ public class WorkshopProofBenchmark
     public void Setup()
     {
         host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         GameScene.OpenWorkshop(host.Runtime);
         host.Step(3);
         screen = host.Runtime.Scenes.FindObjectOfType<WorkshopScreen>()!;
@@ -48,6 +49,7 @@ public class WorkshopProofBenchmark
             $"// opening the level: at most {slowestOpening * 1000:0.00} ms; while searching: {searchFrames.Count} frames, " +
             $"median {searchFrames[searchFrames.Count / 2] * 1000:0.00} ms, 99th percentile {searchFrames[(int)(searchFrames.Count * 0.99)] * 1000:0.00} ms, " +
             $"slowest {searchFrames[^1] * 1000:0.00} ms, {over} over 16.7 ms");
+        using RuntimeEntry entered = host.Runtime.Enter();
         screen.Proof?.Dispose();
     }
 
@@ -55,6 +57,7 @@ public class WorkshopProofBenchmark
     public void FreshProof()
     {
         // a new state of the level each time, so the proof cannot answer from the last run
+        using RuntimeEntry entered = host.Runtime.Enter();
         screen.Editor.Load(WorkshopEditor.NewLevel());
         host.Step();
     }
@@ -62,6 +65,7 @@ public class WorkshopProofBenchmark
     [Benchmark]
     public string VerdictOfAFourMoveLevel()
     {
+        using RuntimeEntry entered = host.Runtime.Enter();
         screen.Open(level);
         var clock = Stopwatch.StartNew();
         long next = 0;
