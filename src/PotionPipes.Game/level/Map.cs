@@ -61,6 +61,10 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IS
     [field: NotCopied]
     public int Index { get; internal set; }
 
+    /// <summary>The player's own level, played as practice: no rewards, no achievements, its own backdrop (<see cref="CustomLevel"/>).</summary>
+    [field: NotCopied]
+    public bool IsPractice { get; internal set; }
+
     /// <summary>The level was judged won or lost and handed on (to a seasonal popup first, on a holiday win).</summary>
     [NotCopied]
     private bool verdictGiven;
@@ -104,7 +108,8 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IS
         if (background is not null)
         {
             background.SortingLayerName = BackgroundSortingLayer;
-            if (BackgroundResources.Instance.GetBackground(GameBase.CurrentLevel) is { background: { } sprite })
+            // a level of the player's own keeps the backdrop it was made with
+            if (!IsPractice && BackgroundResources.Instance.GetBackground(GameBase.CurrentLevel) is { background: { } sprite })
             {
                 background.Sprite = sprite;
             }
@@ -256,6 +261,11 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IS
 
     public void TriggerAchievementChest()
     {
+        if (IsPractice)
+        {
+            return;
+        }
+
         if (chest is not null)
         {
             GameBase.TriggerAchievement(AchievementType.COLLECT_TREASURE);
@@ -348,6 +358,12 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IS
         ads.RequestInterstitial();
         ads.RequestRewarded();
         ads.ClearJustShowAdRewarded();
+        if (IsPractice)
+        {
+            // the rating prompt and the new-enemy announcements belong to the catalogue's level numbers
+            return;
+        }
+
         ILevelRating rating = LevelHooks.Rating(Runtime);
         if (rating.IsShowRating())
         {
