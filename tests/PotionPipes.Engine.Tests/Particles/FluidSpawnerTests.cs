@@ -4,6 +4,7 @@ using PotionPipes.Engine.Particles;
 using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Particles;
 
@@ -457,9 +458,7 @@ public class FluidSpawnerTests
         }
 
         Stir(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Stir(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => Stir(120));
         Assert.True(rig.Spawner.AwakeCount > 100, $"only {rig.Spawner.AwakeCount} drops were moving");
         Assert.Equal(0, allocated);
     }

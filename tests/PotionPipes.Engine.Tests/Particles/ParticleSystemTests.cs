@@ -3,6 +3,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Particles;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Particles;
 
@@ -423,9 +424,7 @@ public class ParticleSystemTests : IDisposable
         system.Play();
         host.StepSeconds(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepSeconds(1f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => host.StepSeconds(1f));
 
         Assert.True(system.ParticleCount > 500, $"only {system.ParticleCount} particles live");
         Assert.Equal(0, allocated);

@@ -3,6 +3,7 @@ using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
+using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Tweening;
 
@@ -567,11 +568,9 @@ public class TweenTest
         Assert.Equal(500, _tweens.ActiveCount);
         Step(1f / 60f, 120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(1f / 60f, 600);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.During(() => Step(1f / 60f, 600));
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(500, _tweens.ActiveCount);
         Assert.True(boxes[0].Count > 700);
     }

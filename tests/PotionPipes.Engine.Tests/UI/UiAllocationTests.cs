@@ -3,6 +3,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
+using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.UI;
 
@@ -108,9 +109,7 @@ public class UiAllocationTests
             Run();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(Run);
 
         Assert.Equal(0, allocated);
         Assert.True(UiFixture.Of(ui.Render(), DrawKind.Text).Length > 40);

@@ -3,6 +3,7 @@ using PotionPipes.Engine.Geometry;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Core.Visuals;
+using PotionPipes.Testing;
 
 namespace PotionPipes.Game.Tests.Core.Visuals;
 
@@ -69,15 +70,16 @@ public class LookAllocationTests
             look.Render();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 240; frame++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            Drag(hose, frame);
-            look.Step();
-            look.Render();
-        }
+            for (int frame = 0; frame < 240; frame++)
+            {
+                Drag(hose, frame);
+                look.Step();
+                look.Render();
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.NotEmpty(hose.Tube.CentreLine);
     }

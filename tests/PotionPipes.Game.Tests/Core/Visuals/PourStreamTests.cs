@@ -3,6 +3,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Core.Visuals;
+using PotionPipes.Testing;
 
 namespace PotionPipes.Game.Tests.Core.Visuals;
 
@@ -75,9 +76,7 @@ public class PourStreamTests
         Assert.Equal(6, pool.Length);
 
         look.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        look.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => look.Step(120));
 
         Assert.Equal(pool, stream.Renderers);
         Assert.Equal(6, effect.GetComponentsInChildren<SpriteRenderer>().Count);
