@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using PotionPipes.Engine.Animation;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Animation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PotionPipes.Engine.Geometry;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Geometry;
 

@@ -5,7 +5,6 @@ using PotionPipes.Engine.Input;
 using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Input;
 

@@ -4,7 +4,6 @@ using PotionPipes.Engine.Particles;
 using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Particles;
 

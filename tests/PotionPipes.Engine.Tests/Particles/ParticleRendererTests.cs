@@ -3,7 +3,6 @@ using PotionPipes.Engine.Particles;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tests.Rendering;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Particles;
 

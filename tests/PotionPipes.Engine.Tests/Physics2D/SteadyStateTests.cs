@@ -2,7 +2,6 @@ using System.Numerics;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Scenes;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Physics2D;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 

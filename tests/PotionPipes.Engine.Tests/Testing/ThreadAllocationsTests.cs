@@ -1,4 +1,3 @@
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.Testing;
 

@@ -3,7 +3,6 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Engine.Tests.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PotionPipes.Game.Core;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Game.Tests.Core;
 

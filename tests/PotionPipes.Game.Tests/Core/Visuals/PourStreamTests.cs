@@ -3,7 +3,6 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Core.Visuals;
-using PotionPipes.Testing;
 
 namespace PotionPipes.Game.Tests.Core.Visuals;
 

@@ -1,7 +1,7 @@
-namespace PotionPipes.Testing;
+namespace PotionPipes.TestSupport;
 
 /// <summary>Measures what the calling thread allocates while a piece of code runs.</summary>
-internal static class ThreadAllocations
+public static class ThreadAllocations
 {
     /// <summary>The bytes the calling thread allocates while <paramref name="action"/> runs.</summary>
     /// <remarks>
