@@ -46,6 +46,7 @@ internal sealed class FrameLoop(
 
             bool last = closing || (scripted && frame + 1 >= options.Frames!.Value);
             keys.Feed(runtime.Input, window);
+            Input.FileDropFeed.Poll(runtime);
             FollowTargetFrameRate();
 
             bool minimised = Raylib.IsWindowMinimized();

@@ -5,6 +5,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Game.Core;
 using PotionPipes.LevelTool.Catalogue;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.KillTest;
 

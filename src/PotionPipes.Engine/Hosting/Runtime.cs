@@ -102,6 +102,9 @@ public sealed class Runtime
 
     public Vibration Vibration { get; }
 
+    /// <summary>Files dropped onto the window by the player, where the host can tell.</summary>
+    public FileDrops FileDrops { get; } = new();
+
     /// <summary>The local notifications: channels, the pending series, delivery of what falls due.</summary>
     public LocalNotificationCenter Notifications { get; }
 

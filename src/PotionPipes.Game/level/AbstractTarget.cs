@@ -86,6 +86,12 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     /// <summary>Counts the lifetime achievement for a decided character of this kind; kinds without one count nothing.</summary>
     public void TriggerAchievement(CharacterType characterType, EnemyType enemyType)
     {
+        // a level of the player's own is practice: it could be made to count anything
+        if (currentMap is { IsPractice: true })
+        {
+            return;
+        }
+
         AchievementType? achievement = characterType switch
         {
             CharacterType.HERO => AchievementType.SAVE_HERO,

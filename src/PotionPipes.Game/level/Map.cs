@@ -62,6 +62,10 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IL
     [field: NotCopied]
     public int Index { get; internal set; }
 
+    /// <summary>The player's own level, played as practice: no rewards, no achievements, its own backdrop (<see cref="CustomLevel"/>).</summary>
+    [field: NotCopied]
+    public bool IsPractice { get; internal set; }
+
     /// <summary>The level was judged won or lost and handed on (to a seasonal popup first, on a holiday win).</summary>
     [NotCopied]
     private bool verdictGiven;
@@ -105,7 +109,8 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IL
         if (background is not null)
         {
             background.SortingLayerName = BackgroundSortingLayer;
-            if (BackgroundResources.Instance.GetBackground(GameBase.CurrentLevel) is { background: { } sprite })
+            // a level of the player's own keeps the backdrop it was made with
+            if (!IsPractice && BackgroundResources.Instance.GetBackground(GameBase.CurrentLevel) is { background: { } sprite })
             {
                 background.Sprite = sprite;
             }
@@ -257,6 +262,11 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IL
 
     public void TriggerAchievementChest()
     {
+        if (IsPractice)
+        {
+            return;
+        }
+
         if (chest is not null)
         {
             GameBase.TriggerAchievement(AchievementType.COLLECT_TREASURE);
@@ -349,6 +359,12 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IL
         ads.RequestInterstitial();
         ads.RequestRewarded();
         ads.ClearJustShowAdRewarded();
+        if (IsPractice)
+        {
+            // the rating prompt and the new-enemy announcements belong to the catalogue's level numbers
+            return;
+        }
+
         ILevelRating rating = LevelHooks.Rating(Runtime);
         if (rating.IsShowRating())
         {

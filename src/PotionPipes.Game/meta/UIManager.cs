@@ -97,6 +97,13 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud, ILevelResults
             return;
         }
 
+        if (LevelManager.Instance?.Custom is { Ended: { } ended } custom)
+        {
+            Log.Info($"The level \"{custom.Name}\" was {(win ? "won" : "lost")}.");
+            ended(win);
+            return;
+        }
+
         Log.Info($"Level {GameBase.CurrentLevel} {(win ? "won" : "lost")}: the {(win ? "win" : "lose")} popup is shown.");
         if (win)
         {

@@ -318,14 +318,15 @@ public class PointerRoutingTests : IDisposable
             Input.Dispatch();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            Input.SetPointer(View((i % 40 * 0.1f) - 2f, (i % 30 * 0.1f) - 1f), true);
-            Input.Dispatch();
-        }
+            for (int i = 0; i < 200; i++)
+            {
+                Input.SetPointer(View((i % 40 * 0.1f) - 2f, (i % 30 * 0.1f) - 1f), true);
+                Input.Dispatch();
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(220, follower.Drags);
         Assert.Equal(0, allocated);
     }

@@ -457,9 +457,7 @@ public class FluidSpawnerTests
         }
 
         Stir(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Stir(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => Stir(120));
         Assert.True(rig.Spawner.AwakeCount > 100, $"only {rig.Spawner.AwakeCount} drops were moving");
         Assert.Equal(0, allocated);
     }

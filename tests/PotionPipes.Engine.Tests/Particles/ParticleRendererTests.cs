@@ -154,15 +154,16 @@ public class ParticleRendererTests : IDisposable
         scene.Render();
         scene.Host.Render();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int drawn = 0;
-        for (int i = 0; i < 20; i++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            scene.Host.Step();
-            drawn = scene.Host.Render().Count;
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                scene.Host.Step();
+                drawn = scene.Host.Render().Count;
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(drawn > 100, $"only {drawn} commands");
         Assert.Equal(0, allocated);
     }

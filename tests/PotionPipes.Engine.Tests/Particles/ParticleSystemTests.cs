@@ -423,9 +423,7 @@ public class ParticleSystemTests : IDisposable
         system.Play();
         host.StepSeconds(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepSeconds(1f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => host.StepSeconds(1f));
 
         Assert.True(system.ParticleCount > 500, $"only {system.ParticleCount} particles live");
         Assert.Equal(0, allocated);

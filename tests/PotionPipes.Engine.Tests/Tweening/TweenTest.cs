@@ -567,11 +567,9 @@ public class TweenTest
         Assert.Equal(500, tweens.ActiveCount);
         Step(1f / 60f, 120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(1f / 60f, 600);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.During(() => Step(1f / 60f, 600));
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(500, tweens.ActiveCount);
         Assert.True(boxes[0].Count > 700);
     }

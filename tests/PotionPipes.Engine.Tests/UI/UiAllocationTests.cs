@@ -108,9 +108,7 @@ public class UiAllocationTests
             Run();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(Run);
 
         Assert.Equal(0, allocated);
         Assert.True(UiFixture.Of(ui.Render(), DrawKind.Text).Length > 40);

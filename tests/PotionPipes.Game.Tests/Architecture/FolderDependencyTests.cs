@@ -16,13 +16,30 @@ public sealed class FolderDependencyTests
 
         string[] wrong =
         [
-            .. graph.Edges
-                .Where(edge => !FolderRules.Allows(edge.Key.From, edge.Key.To))
-                .Select(edge => $"{edge.Key.From} -> {edge.Key.To} ({edge.Value})")
+            .. graph.Uses
+                .Where(use => !FolderRules.KnownBackUses.Contains(use))
+                .Where(use => !FolderRules.Allows(FolderOfUse(use, 0), FolderOfUse(use, 1)))
                 .Order(StringComparer.Ordinal),
         ];
 
         Assert.True(wrong.Length == 0, "Folders used against the direction of FolderRules:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void Every_known_use_against_the_direction_is_still_made()
+    {
+        // once a known back use is undone it must leave the list, so that it cannot come back unnoticed
+        FolderGraph graph = FolderGraph.Of(Game, GameRoot);
+
+        Assert.All(FolderRules.KnownBackUses, use => Assert.Contains(use, graph.Uses));
+    }
+
+    /// <summary>The folder of the user (0) or the used (1) type of a use such as "Level.Map uses Meta.Coins".</summary>
+    private static string FolderOfUse(string use, int side)
+    {
+        string type = use.Split(" uses ")[side];
+        int dot = type.IndexOf('.', StringComparison.Ordinal);
+        return (dot < 0 ? "" : type[..dot]).ToLowerInvariant();
     }
 
     [Fact]

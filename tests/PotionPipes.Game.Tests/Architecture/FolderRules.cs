@@ -23,6 +23,17 @@ public static class FolderRules
         ("scenes", ["core", "state", "data", "ui", "level", "services", "meta", "leaderboard", "events", "workshop"]),
     ];
 
+    /// <summary>
+    /// Uses against the direction that are known and waiting to be undone, each by the pair of types that makes it.
+    /// The workshop's solving harness opens the game scene to play a level in, while the game scene builds the
+    /// workshop's screen; until the harness is handed its scene by the game, this one use stays. Nothing else may be
+    /// added here to make the test pass.
+    /// </summary>
+    public static readonly IReadOnlyList<string> KnownBackUses =
+    [
+        "Workshop.Solving.LevelSession uses Scenes.GameScene",
+    ];
+
     public static bool Knows(string folder) => Layers.Any(layer => layer.Folder == folder);
 
     public static bool Allows(string from, string to) =>

@@ -5,7 +5,8 @@ namespace PotionPipes.Game.Tests.Architecture;
 
 /// <summary>
 /// The types one type uses: its base, interfaces, fields, signatures, attributes and every type, field or method its
-/// method bodies name (read from the IL, so a reference that only a method body makes is seen too).
+/// method bodies name (read from the IL, so a reference that only a method body makes is seen too). A constant is
+/// copied into the IL of its user, so reading only another type's constant does not show as a use of that type.
 /// </summary>
 public static class TypeReferences
 {

@@ -33,6 +33,14 @@ public sealed class RatingAndUpdateTests : IDisposable
         rig.Dispose();
     }
 
+    // The game asks from inside a frame, so the answer is taken in by the frame loop. Asked from the test's thread
+    // between frames, it would be taken in on a pool thread whenever that thread got to run, however many frames on.
+    private void AskForReview()
+    {
+        rig.Runtime.Scheduler.NextFrame(Rating.RequestReview);
+        rig.World.Step();
+    }
+
     [Theory]
     [InlineData(new[] { 11 }, 30, 11, true)]
     [InlineData(new[] { 11 }, 30, 12, false)]
@@ -95,7 +103,7 @@ public sealed class RatingAndUpdateTests : IDisposable
         rig.Start();
         if (asked)
         {
-            Rating.RequestReview();
+            AskForReview();
             int frames = rig.World.StepUntil(() => Rating.playReviewInfo is not null, maxFrames: 30);
             Assert.True(frames < 30, $"review info after {frames} frames");
         }
@@ -116,7 +124,7 @@ public sealed class RatingAndUpdateTests : IDisposable
     {
         rig.Runtime.Services.Get<HostSettings>().Set(StoreLink.UrlSetting, "market://details?id=");
         rig.Start();
-        Rating.RequestReview();
+        AskForReview();
 
         // a request with a page the desktop opens has its answer in three frames
         rig.World.Step(5);

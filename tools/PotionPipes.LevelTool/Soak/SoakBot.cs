@@ -10,6 +10,7 @@ using PotionPipes.Game.Scenes;
 using PotionPipes.Game.UI;
 using PotionPipes.LevelTool.Solve;
 using Button = PotionPipes.Engine.UI.Button;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Soak;
 

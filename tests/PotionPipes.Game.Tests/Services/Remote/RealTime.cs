@@ -9,7 +9,11 @@ internal static class RealTime
     /// Steps frames of 1/60 s, with a short real pause between them, until <paramref name="condition"/> holds; throws
     /// past the limit. Gives the longest real time one frame took.
     /// </summary>
-    public static TimeSpan StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 10)
+    /// <remarks>
+    /// The limit only ends a wait that would never end. Answers and time-outs come back through the thread pool that
+    /// every test of the run shares, and on a loaded machine it can be many seconds behind.
+    /// </remarks>
+    public static TimeSpan StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 30)
     {
         DateTime deadline = DateTime.UtcNow.AddSeconds(seconds);
         TimeSpan longest = TimeSpan.Zero;

@@ -171,9 +171,11 @@ public sealed class RemoteConfigControllerTests : IDisposable
             BadAnswer.Throttled => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 429),
             _ => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 500),
         });
-        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: 0.5f);
+        // Only the body that never ends needs the short time-out to finish. The other answers come back whole, and a
+        // short time-out would let a loaded machine turn them into time-outs (the throttling would then go unread).
+        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: bad == BadAnswer.NeverEnds ? 0.5f : 5f);
 
-        TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied, seconds: 5);
+        TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied);
 
         Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), $"a frame took {longestFrame.TotalMilliseconds:0} ms");
         Assert.False(remote.onlyAdmob);
