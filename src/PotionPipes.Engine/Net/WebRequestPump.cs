@@ -23,6 +23,9 @@ internal sealed class WebRequestPump : IFrameSystem
     /// <summary>Requests sent and neither delivered nor aborted yet.</summary>
     internal int InFlight => inFlight.Count;
 
+    /// <summary>Answers that have come back and wait for the next frame to be delivered.</summary>
+    internal int Waiting => finished.Count;
+
     /// <summary>The pump of <paramref name="runtime"/>, added to its frame loop the first time it is asked for.</summary>
     internal static WebRequestPump For(Runtime runtime) =>
         Pumps.GetValue(runtime, r =>

@@ -27,6 +27,13 @@ public sealed class RatingAndUpdateTests : IDisposable
 
     private IReadOnlyList<Uri> Opened => rig.World.Host.UrlLauncher.Launched;
 
+    /// <summary>
+    /// Asks for the review information from frame code, as a level's start does, so the request's answer is taken in
+    /// during a frame. Asked from the test's own thread, outside any frame, the wait for it would resume on a thread of
+    /// the test runner, whenever that got to it.
+    /// </summary>
+    private void RequestReviewInAFrame() => rig.Runtime.Scheduler.Invoke(Rating.RequestReview, 0f);
+
     public void Dispose()
     {
         Log.RemoveSink(log);
@@ -95,7 +102,7 @@ public sealed class RatingAndUpdateTests : IDisposable
         rig.Start();
         if (asked)
         {
-            Rating.RequestReview();
+            RequestReviewInAFrame();
             int frames = rig.World.StepUntil(() => Rating.playReviewInfo is not null, maxFrames: 30);
             Assert.True(frames < 30, $"review info after {frames} frames");
         }
@@ -116,7 +123,7 @@ public sealed class RatingAndUpdateTests : IDisposable
     {
         HostSettings.Of(rig.Runtime).Set(StoreLink.UrlSetting, "market://details?id=");
         rig.Start();
-        Rating.RequestReview();
+        RequestReviewInAFrame();
 
         // a request with a page the desktop opens has its answer in three frames
         rig.World.Step(5);

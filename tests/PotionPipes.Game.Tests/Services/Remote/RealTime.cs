@@ -7,9 +7,10 @@ internal static class RealTime
 {
     /// <summary>
     /// Steps frames of 1/60 s, with a short real pause between them, until <paramref name="condition"/> holds; throws
-    /// past the limit. Gives the longest real time one frame took.
+    /// past the limit, which is roomy because a loaded machine can hold up other threads' work for seconds. Gives the
+    /// longest real time one frame took.
     /// </summary>
-    public static TimeSpan StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 10)
+    public static TimeSpan StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 30)
     {
         DateTime deadline = DateTime.UtcNow.AddSeconds(seconds);
         TimeSpan longest = TimeSpan.Zero;

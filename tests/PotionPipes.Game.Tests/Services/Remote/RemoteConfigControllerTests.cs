@@ -162,11 +162,14 @@ public sealed class RemoteConfigControllerTests : IDisposable
             BadAnswer.Throttled => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 429),
             _ => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 500),
         });
-        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: 0.5f);
+        // only the answer that never ends waits for it
+        const float fetchTimeout = 2f;
+        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: fetchTimeout);
 
-        TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied, seconds: 5);
+        TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied);
 
-        Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), $"a frame took {longestFrame.TotalMilliseconds:0} ms");
+        // a frame that waited on the fetch would last the whole time-out; a loaded machine's slowest frame stays far below half of it
+        Assert.True(longestFrame < TimeSpan.FromSeconds(fetchTimeout / 2), $"a frame took {longestFrame.TotalMilliseconds:0} ms");
         Assert.False(remote.onlyAdmob);
         Assert.Equal(2, remote.firstOpenCountLevelWinTurnOnAds);
         Assert.Contains(log.Lines, line => line.Contains(logged, StringComparison.Ordinal));
