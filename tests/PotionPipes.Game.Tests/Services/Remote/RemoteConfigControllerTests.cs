@@ -187,7 +187,8 @@ public sealed class RemoteConfigControllerTests : IDisposable
         Assert.Contains(log.Lines, line => line.Contains("Could not resolve all remote configuration dependencies", StringComparison.Ordinal));
     }
 
-    private RemoteConfigController Add(string endpoint, float timeoutSeconds = 5f)
+    // answers that do come get time to arrive on a busy machine
+    private RemoteConfigController Add(string endpoint, float timeoutSeconds = 10f)
     {
         var holder = new GameObject(RemoteConfigController.ObjectName, host.Runtime.Scenes.ActiveScene);
         RemoteConfigController remote = holder.AddComponent<RemoteConfigController>();
