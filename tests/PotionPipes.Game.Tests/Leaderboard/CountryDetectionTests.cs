@@ -190,7 +190,7 @@ public sealed partial class CountryDetectionTests : IDisposable
     {
         BridgeData bridge = new GameObject(BridgeData.ObjectName, host.Runtime.Scenes.ActiveScene).AddComponent<BridgeData>();
         bridge.geolocationUrl = url;
-        bridge.requestTimeoutSeconds = 10f;
+        bridge.requestTimeoutSeconds = RealTime.AnswerTimeoutSeconds;
         return bridge;
     }
 

@@ -19,7 +19,7 @@ internal sealed class PopupRig : IDisposable
 {
     private readonly HttpResponder responder;
 
-    public PopupRig(FakeBoard? board = null, string? baseUrl = null, string country = "VN", string name = "", int level = 12, float timeoutSeconds = 10f)
+    public PopupRig(FakeBoard? board = null, string? baseUrl = null, string country = "VN", string name = "", int level = 12, float timeoutSeconds = RealTime.AnswerTimeoutSeconds)
     {
         Log.AddSink(LogSink);
         Board = board ?? new FakeBoard();

@@ -187,8 +187,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
         Assert.Contains(log.Lines, line => line.Contains("Could not resolve all remote configuration dependencies", StringComparison.Ordinal));
     }
 
-    // answers that do come get time to arrive on a busy machine
-    private RemoteConfigController Add(string endpoint, float timeoutSeconds = 10f)
+    private RemoteConfigController Add(string endpoint, float timeoutSeconds = RealTime.AnswerTimeoutSeconds)
     {
         var holder = new GameObject(RemoteConfigController.ObjectName, host.Runtime.Scenes.ActiveScene);
         RemoteConfigController remote = holder.AddComponent<RemoteConfigController>();
