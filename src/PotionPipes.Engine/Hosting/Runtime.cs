@@ -115,6 +115,9 @@ public sealed class Runtime
 
     public bool CatchExceptions { get; }
 
+    /// <summary>Where awaits in frame code resume: work posted to it runs in the next frame.</summary>
+    internal FrameSynchronizationContext FrameContext => syncContext;
+
     /// <summary>Size of the game view in pixels; the host sets it to the letterboxed area it draws into.</summary>
     public Vector2 ViewSize { get; private set; }
 

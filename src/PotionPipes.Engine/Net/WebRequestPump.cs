@@ -20,6 +20,9 @@ internal sealed class WebRequestPump : IFrameSystem, IRuntimeService<WebRequestP
     /// <summary>Requests sent and neither delivered nor aborted yet.</summary>
     internal int InFlight => inFlight.Count;
 
+    /// <summary>Answers that have come back and wait for the next frame to be delivered.</summary>
+    internal int Waiting => finished.Count;
+
     /// <summary>The pump of <paramref name="runtime"/>, added to its frame loop: <c>runtime.Services.Get&lt;WebRequestPump&gt;()</c> makes it the first time it is asked for.</summary>
     public static WebRequestPump Create(Runtime runtime)
     {

@@ -11,7 +11,7 @@ namespace PotionPipes.Desktop.Tests.Notifications;
 /// <summary>Reminders brought to the desktop over a real session bus, to a notification server of the test's own.</summary>
 public sealed class ReminderDeliveryTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     [Fact]
     public async Task A_reminder_falling_due_while_the_window_is_unfocused_reaches_the_desktop_and_leaves_it_when_the_player_is_back()

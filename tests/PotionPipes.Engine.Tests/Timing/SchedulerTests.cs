@@ -143,14 +143,9 @@ public class SchedulerTests : IDisposable
         int resumedOn = -1;
         long resumedFrame = -1;
         using var gate = new ManualResetEventSlim();
-        using var finished = new ManualResetEventSlim();
         async void Run()
         {
-            await Task.Run(() =>
-            {
-                gate.Wait();
-                finished.Set();
-            });
+            await Task.Run(() => gate.Wait());
             resumedOn = Environment.CurrentManagedThreadId;
             resumedFrame = host.Runtime.Time.FrameCount;
         }
@@ -158,8 +153,8 @@ public class SchedulerTests : IDisposable
         host.Runtime.Scheduler.Invoke(Run, 0f);
         host.Step();
         gate.Set();
-        Assert.True(finished.Wait(5000));
-        Thread.Sleep(50);
+        // the work is done and its continuation handed to the frame loop, which has not run since
+        Assert.True(SpinWait.SpinUntil(() => host.Runtime.FrameContext.Waiting == 1, TimeSpan.FromSeconds(30)), "the continuation never reached the frame loop");
         Assert.Equal(-1, resumedOn);
 
         host.Step();

@@ -30,6 +30,7 @@ internal sealed class ClientRig : IDisposable
         settings.Set(DreamloLeaderBoard.PublicCodeSetting, PublicCode);
         before?.Invoke(Host);
         Client = new GameObject(DreamloLeaderBoard.ObjectName, Host.Runtime.Scenes.ActiveScene).AddComponent<DreamloLeaderBoard>();
+        Client.requestTimeoutSeconds = RealTime.AnswerTimeoutSeconds;
         configure?.Invoke(Client);
         Host.Step();
         if (waitForCodes)

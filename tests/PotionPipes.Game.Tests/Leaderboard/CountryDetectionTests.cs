@@ -99,13 +99,20 @@ public sealed partial class CountryDetectionTests : IDisposable
     [Fact]
     public void Asking_before_the_answer_fixes_US_and_the_answer_changes_nothing()
     {
-        using var responder = new HttpResponder(_ => HttpScript.Json("""{"countryCode":"VN"}""").After(TimeSpan.FromMilliseconds(200)));
+        // the service answers only once the game has asked for the country
+        using var asked = new ManualResetEventSlim();
+        using var server = new LocalHttpServer(_ =>
+        {
+            asked.Wait(TimeSpan.FromSeconds(30));
+            return LocalHttpAnswer.Json("""{"countryCode":"VN"}""");
+        });
         var host = new HeadlessHost();
         using RuntimeEntry entered = host.Runtime.Enter();
-        BridgeData bridge = Add(host, responder.Url);
+        BridgeData bridge = Add(host, server.Url());
         host.Step();
 
         Assert.Equal("US", bridge.GetCountryCode());
+        asked.Set();
         RealTime.StepUntil(host, () => bridge.CountryData is not null);
 
         Assert.Equal("VN", bridge.CountryData!.countryCode);
@@ -192,7 +199,7 @@ public sealed partial class CountryDetectionTests : IDisposable
     {
         BridgeData bridge = new GameObject(BridgeData.ObjectName, host.Runtime.Scenes.ActiveScene).AddComponent<BridgeData>();
         bridge.geolocationUrl = url;
-        bridge.requestTimeoutSeconds = 10f;
+        bridge.requestTimeoutSeconds = RealTime.AnswerTimeoutSeconds;
         return bridge;
     }
 

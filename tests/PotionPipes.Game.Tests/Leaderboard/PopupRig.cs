@@ -20,7 +20,7 @@ internal sealed class PopupRig : IDisposable
     private readonly HttpResponder responder;
     private readonly RuntimeEntry entered;
 
-    public PopupRig(FakeBoard? board = null, string? baseUrl = null, string country = "VN", string name = "", int level = 12, float timeoutSeconds = 10f)
+    public PopupRig(FakeBoard? board = null, string? baseUrl = null, string country = "VN", string name = "", int level = 12, float timeoutSeconds = RealTime.AnswerTimeoutSeconds)
     {
         entered = Host.Runtime.Enter();
         Log.AddSink(LogSink);

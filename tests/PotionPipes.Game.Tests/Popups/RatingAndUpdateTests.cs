@@ -27,18 +27,17 @@ public sealed class RatingAndUpdateTests : IDisposable
 
     private IReadOnlyList<Uri> Opened => rig.World.Host.UrlLauncher.Launched;
 
+    /// <summary>
+    /// Asks for the review information from frame code, as a level's start does, so the request's answer is taken in
+    /// during a frame. Asked from the test's own thread, outside any frame, the wait for it would resume on a thread of
+    /// the test runner, whenever that got to it.
+    /// </summary>
+    private void RequestReviewInAFrame() => rig.Runtime.Scheduler.Invoke(Rating.RequestReview, 0f);
+
     public void Dispose()
     {
         Log.RemoveSink(log);
         rig.Dispose();
-    }
-
-    // The game asks from inside a frame, so the answer is taken in by the frame loop. Asked from the test's thread
-    // between frames, it would be taken in on a pool thread whenever that thread got to run, however many frames on.
-    private void AskForReview()
-    {
-        rig.Runtime.Scheduler.NextFrame(Rating.RequestReview);
-        rig.World.Step();
     }
 
     [Theory]
@@ -103,7 +102,7 @@ public sealed class RatingAndUpdateTests : IDisposable
         rig.Start();
         if (asked)
         {
-            AskForReview();
+            RequestReviewInAFrame();
             int frames = rig.World.StepUntil(() => Rating.playReviewInfo is not null, maxFrames: 30);
             Assert.True(frames < 30, $"review info after {frames} frames");
         }
@@ -124,7 +123,7 @@ public sealed class RatingAndUpdateTests : IDisposable
     {
         rig.Runtime.Services.Get<HostSettings>().Set(StoreLink.UrlSetting, "market://details?id=");
         rig.Start();
-        AskForReview();
+        RequestReviewInAFrame();
 
         // a request with a page the desktop opens has its answer in three frames
         rig.World.Step(5);

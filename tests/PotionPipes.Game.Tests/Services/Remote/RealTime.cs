@@ -6,13 +6,16 @@ namespace PotionPipes.Game.Tests.Services.Remote;
 internal static class RealTime
 {
     /// <summary>
-    /// Steps frames of 1/60 s, with a short real pause between them, until <paramref name="condition"/> holds; throws
-    /// past the limit. Gives the longest real time one frame took.
+    /// A request time-out for the game's services in tests whose server does answer: one no local answer comes near,
+    /// even when the machine is busy, so it never decides a test.
     /// </summary>
-    /// <remarks>
-    /// The limit only ends a wait that would never end. Answers and time-outs come back through the thread pool that
-    /// every test of the run shares, and on a loaded machine it can be many seconds behind.
-    /// </remarks>
+    public const float AnswerTimeoutSeconds = 20f;
+
+    /// <summary>
+    /// Steps frames of 1/60 s, with a short real pause between them, until <paramref name="condition"/> holds; throws
+    /// past the limit, which is roomy because a loaded machine can hold up other threads' work for seconds. Gives the
+    /// longest real time one frame took.
+    /// </summary>
     public static TimeSpan StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 30)
     {
         DateTime deadline = DateTime.UtcNow.AddSeconds(seconds);

@@ -171,13 +171,15 @@ public sealed class RemoteConfigControllerTests : IDisposable
             BadAnswer.Throttled => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 429),
             _ => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 500),
         });
-        // Only the body that never ends needs the short time-out to finish. The other answers come back whole, and a
-        // short time-out would let a loaded machine turn them into time-outs (the throttling would then go unread).
-        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: bad == BadAnswer.NeverEnds ? 0.5f : 5f);
+        // Only the body that never ends needs its time-out to finish. The other answers come back whole, and a short
+        // time-out would let a loaded machine turn them into time-outs (the throttling would then go unread).
+        const float fetchTimeout = 2f;
+        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: bad == BadAnswer.NeverEnds ? fetchTimeout : RealTime.AnswerTimeoutSeconds);
 
         TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied);
 
-        Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), $"a frame took {longestFrame.TotalMilliseconds:0} ms");
+        // a frame that waited on the fetch would last the whole time-out; a loaded machine's slowest frame stays far below half of it
+        Assert.True(longestFrame < TimeSpan.FromSeconds(fetchTimeout / 2), $"a frame took {longestFrame.TotalMilliseconds:0} ms");
         Assert.False(remote.onlyAdmob);
         Assert.Equal(2, remote.firstOpenCountLevelWinTurnOnAds);
         Assert.Contains(log.Lines, line => line.Contains(logged, StringComparison.Ordinal));
@@ -195,7 +197,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
         Assert.Contains(log.Lines, line => line.Contains("Could not resolve all remote configuration dependencies", StringComparison.Ordinal));
     }
 
-    private RemoteConfigController Add(string endpoint, float timeoutSeconds = 5f)
+    private RemoteConfigController Add(string endpoint, float timeoutSeconds = RealTime.AnswerTimeoutSeconds)
     {
         var holder = new GameObject(RemoteConfigController.ObjectName, host.Runtime.Scenes.ActiveScene);
         RemoteConfigController remote = holder.AddComponent<RemoteConfigController>();
