@@ -102,6 +102,7 @@ public class LevelBenchmark
         public static Game Start()
         {
             var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+            GameSortingLayers.Declare(host.Runtime);
             using RuntimeEntry entered = host.Runtime.Enter();
             GameScene.Open(host.Runtime, Level);
             host.Step(2);

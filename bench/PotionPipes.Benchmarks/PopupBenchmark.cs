@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.UI;
 
@@ -67,6 +68,7 @@ public class PopupBenchmark
     private void Start()
     {
         host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        GameSortingLayers.Declare(host.Runtime);
         GameScene.Open(host.Runtime);
         host.StepSeconds(1f);
         popups = host.Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new InvalidOperationException("The game scene has no popup manager.");

@@ -33,6 +33,7 @@ internal sealed class PuzzleNetwork
     private PuzzleNetwork(bool dressed)
     {
         Host = new HeadlessHost();
+        GameSortingLayers.Declare(Host.Runtime);
         using RuntimeEntry entered = Host.Runtime.Enter();
         PrefabResources resources = PrefabResources.Instance;
         if (dressed)

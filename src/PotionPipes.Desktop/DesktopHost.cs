@@ -8,6 +8,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Notifications;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Storage;
+using PotionPipes.Game.Core;
 
 namespace PotionPipes.Desktop;
 
@@ -120,6 +121,7 @@ internal sealed class DesktopHost : IDisposable
             CatchExceptions = true,
             Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), gameClock) : null,
         });
+        GameSortingLayers.Declare(runtime);
         reminders = ReminderDelivery.Start(runtime.Notifications);
 
         // everything the host does from here on is done for this one game

@@ -28,22 +28,16 @@ namespace PotionPipes.Engine.Hosting;
 /// <b>Lifetimes.</b>
 /// <list type="table">
 /// <listheader><term>Lifetime</term><description>Services, and where they register</description></listheader>
-/// <item><term>Process</term><description>The catalogues (<c>GameConfig</c>, <c>PrefabResources</c>,
-/// <c>LevelResources</c>, <c>BackgroundResources</c>, <c>SkinResources</c>, <c>SkinPrincessResources</c>,
-/// <c>HolidayWindows</c>): read once per content folder and shared by every runtime on it. They are runtime services
-/// whose <c>Create</c> hands out the shared object, so a runtime registers it on its first lookup, and a test may
-/// <see cref="Add{T}"/> its own before that. The sound bank is shared the same way, through the runtime's audio.</description></item>
+/// <item><term>Process</term><description>Content read once per content folder and shared by every runtime on it: a
+/// runtime service whose <c>Create</c> hands out the shared object, so a runtime registers it on its first lookup, and
+/// a test may <see cref="Add{T}"/> its own before that. The sound bank is shared the same way, through the runtime's
+/// audio.</description></item>
 /// <item><term>Runtime</term><description>The engine's systems (<c>UiSystem</c>, <c>HostSettings</c>,
-/// <c>AppLifecycle</c>, particles, fluid walls, web requests) and the game's event bus and in-memory player state
-/// (<c>SessionState</c>) and analytics log: runtime services, made on first use and kept as long as the runtime.
-/// The managers that survive scene loads (<c>SoundManager</c>, <c>HolidayManager</c>, <c>RemoteConfigController</c>)
-/// are scene services of the persistent scene: they register when the scene that installs them starts (the loading
-/// scene, or the game scene when the game starts there) and stay across every later load; the sound manager also
-/// registers itself as the puzzle's and the characters' sounds.</description></item>
-/// <item><term>Scene</term><description>What lives with one scene: <c>GameManager</c>, <c>LevelManager</c>,
-/// <c>UIManager</c>, <c>PopupManager</c>, <c>AdController</c> and the ad screen, the level analytics, the home
-/// screen, the skin screen, the coin counters, the input cover, and the map of the level being played: scene
-/// services that register when their scene starts (or their level is made) and go with it.</description></item>
+/// <c>AppLifecycle</c>, particles, fluid walls, web requests) and whatever else a game keeps for as long as the
+/// runtime: runtime services, made on first use. Components of the persistent scene are scene services that stay
+/// across every later load.</description></item>
+/// <item><term>Scene</term><description>What lives with one scene: scene services that register when their component
+/// wakes and go when it is destroyed.</description></item>
 /// </list>
 /// </para>
 /// <para>
@@ -53,8 +47,7 @@ namespace PotionPipes.Engine.Hosting;
 /// call when it gives null, or <c>Runtime.Services.Require&lt;IMyService&gt;(this)</c> when the game cannot go on
 /// without it. Something the runtime always has: implement <see cref="IRuntimeService{TSelf}"/> with a static
 /// <c>Create(Runtime)</c>, and callers write <c>runtime.Services.Get&lt;MyService&gt;()</c>. A component reaches the
-/// registry through its own <see cref="Component.Runtime"/>; only the static facades of the game's design
-/// (<c>Singleton&lt;T&gt;.Instance</c>, the catalogues' <c>Instance</c>, <c>GameBase</c>, <c>EventDispatcher</c>)
+/// registry through its own <see cref="Component.Runtime"/>; only static facades, which have no runtime of their own,
 /// go through <see cref="Runtime.Current"/>, the runtime whose frame or entry is running.
 /// </para>
 /// <para>Main thread only, like the rest of a runtime; a lookup allocates nothing.</para>

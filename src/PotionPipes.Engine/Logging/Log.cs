@@ -15,7 +15,7 @@ public static class Log
 {
     private static readonly Lock Gate = new();
     private static readonly HashSet<string> OnceKeys = new(StringComparer.Ordinal);
-    private static ILogSink[] _sinks = [];
+    private static ILogSink[] sinks = [];
 
     [ThreadStatic]
     private static int quiet;
@@ -26,9 +26,9 @@ public static class Log
         ArgumentNullException.ThrowIfNull(sink);
         lock (Gate)
         {
-            if (Array.IndexOf(_sinks, sink) < 0)
+            if (Array.IndexOf(sinks, sink) < 0)
             {
-                _sinks = [.. _sinks, sink];
+                sinks = [.. sinks, sink];
             }
         }
     }
@@ -39,12 +39,12 @@ public static class Log
         ArgumentNullException.ThrowIfNull(sink);
         lock (Gate)
         {
-            if (Array.IndexOf(_sinks, sink) < 0)
+            if (Array.IndexOf(sinks, sink) < 0)
             {
                 return false;
             }
 
-            _sinks = [.. _sinks.Where(s => !ReferenceEquals(s, sink))];
+            sinks = [.. sinks.Where(s => !ReferenceEquals(s, sink))];
             return true;
         }
     }
@@ -113,7 +113,7 @@ public static class Log
         {
             // Stamped inside the lock so that every sink sees times in order.
             string line = FormatLine(SystemClock.Instance.LocalNow, level, message);
-            foreach (ILogSink sink in _sinks)
+            foreach (ILogSink sink in sinks)
             {
                 try
                 {

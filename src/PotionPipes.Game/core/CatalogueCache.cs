@@ -34,6 +34,26 @@ internal static class CatalogueCache
         return (T)entry.Value;
     }
 
+    /// <summary>
+    /// Reads a catalogue with <paramref name="read"/>; when its file is refused, logs why, followed by what the game
+    /// does without it (<paramref name="instead"/>), and gives <paramref name="fallback"/>'s catalogue.
+    /// </summary>
+    public static T ReadOr<T>(Func<T> read, Func<T> fallback, string instead)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        ArgumentNullException.ThrowIfNull(fallback);
+        try
+        {
+            return read();
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"{e.Message} {instead}");
+            return fallback();
+        }
+    }
+
     /// <summary>Reads the catalogue from <paramref name="loader"/>, or gives the built-in one after logging why not.</summary>
     public static T Load<T>(ContentLoader loader, Func<T> builtIn)
         where T : class

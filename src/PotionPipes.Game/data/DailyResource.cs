@@ -42,7 +42,9 @@ public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue, IRunti
     public static DailyResource Instance => CatalogueCache.Current<DailyResource>();
 
     /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
-    public static DailyResource Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrEmpty(loader));
+    public static DailyResource Create(Runtime runtime) => CatalogueCache.For(
+        runtime,
+        static loader => CatalogueCache.ReadOr(() => LoadChecked(loader), static () => new DailyResource(), "The daily calendar is left empty: the daily button stays hidden."));
 
     [JsonIgnore]
     public IReadOnlyList<DailyData> DailyRewards => dailyRewards;
@@ -246,19 +248,6 @@ public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue, IRunti
         catch (ContentException)
         {
             return null;
-        }
-    }
-
-    private static DailyResource LoadOrEmpty(ContentLoader loader)
-    {
-        try
-        {
-            return LoadChecked(loader);
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message} The daily calendar is left empty: the daily button stays hidden.");
-            return new DailyResource();
         }
     }
 }

@@ -32,7 +32,9 @@ public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue, IRun
     public static DataAchievement Instance => CatalogueCache.Current<DataAchievement>();
 
     /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
-    public static DataAchievement Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrEmpty(loader));
+    public static DataAchievement Create(Runtime runtime) => CatalogueCache.For(
+        runtime,
+        static loader => CatalogueCache.ReadOr(() => LoadChecked(loader), static () => new DataAchievement(), "The game runs without achievements: their button stays hidden."));
 
     [JsonIgnore]
     public IReadOnlyList<Info> Infos => infos;
@@ -103,19 +105,6 @@ public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue, IRun
             }
 
             info.Check(context, at);
-        }
-    }
-
-    private static DataAchievement LoadOrEmpty(ContentLoader loader)
-    {
-        try
-        {
-            return LoadChecked(loader);
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message} The game runs without achievements: their button stays hidden.");
-            return new DataAchievement();
         }
     }
 

@@ -4,6 +4,7 @@ using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Data;
 

@@ -72,9 +72,6 @@ public sealed class WorldResources : IValidatable, IRuntimeService<WorldResource
         return level;
     }
 
-    /// <summary>Whether <paramref name="building"/> has a level still to build.</summary>
-    public static bool HasNextLevel(BuildingData building) => GetBuiltLevel(building) < building.LevelCount;
-
     /// <summary>The price of <paramref name="building"/>'s next level; null when every level is built.</summary>
     public static float? NextPrice(BuildingData building)
     {

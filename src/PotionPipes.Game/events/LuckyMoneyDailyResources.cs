@@ -22,20 +22,9 @@ public sealed class LuckyMoneyDailyResources : IValidatable, IRuntimeService<Luc
     public static LuckyMoneyDailyResources Instance => CatalogueCache.Current<LuckyMoneyDailyResources>();
 
     /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
-    public static LuckyMoneyDailyResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrEmpty(loader));
-
-    private static LuckyMoneyDailyResources LoadOrEmpty(ContentLoader loader)
-    {
-        try
-        {
-            return loader.LoadCatalogue<LuckyMoneyDailyResources>();
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message} The daily lucky money has no envelopes.");
-            return new LuckyMoneyDailyResources();
-        }
-    }
+    public static LuckyMoneyDailyResources Create(Runtime runtime) => CatalogueCache.For(
+        runtime,
+        static loader => CatalogueCache.ReadOr(() => loader.LoadCatalogue<LuckyMoneyDailyResources>(), static () => new LuckyMoneyDailyResources(), "The daily lucky money has no envelopes."));
 
     void IValidatable.Validate(ValidationContext context)
     {

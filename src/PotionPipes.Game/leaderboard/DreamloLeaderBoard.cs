@@ -96,7 +96,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     private readonly Dictionary<int, string> cacheCountryScores = [];
 
     [NotCopied]
-    private readonly bool[] _statusFetchCountry = new bool[CountryChunks];
+    private readonly bool[] statusFetchCountry = new bool[CountryChunks];
 
     [NotCopied]
     private readonly bool[] failedChunks = new bool[CountryChunks];
@@ -227,7 +227,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         {
             chunkRequests[i]?.Abort();
             chunkRequests[i] = null;
-            _statusFetchCountry[i] = false;
+            statusFetchCountry[i] = false;
             failedChunks[i] = false;
         }
 
@@ -239,7 +239,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
                 bool busy = request.Text.Contains(ServiceBusyMark, StringComparison.Ordinal);
                 string body = busy ? string.Empty : BodyOf(request);
                 failedChunks[chunk] = !busy && !request.Succeeded;
-                _statusFetchCountry[chunk] = true;
+                statusFetchCountry[chunk] = true;
                 cacheCountryScores[chunk] = body;
                 chunkRequests[chunk] = null;
                 callback?.Invoke(body);
@@ -265,10 +265,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     public bool IsPageFailed(int page) => failedPages.Contains(page);
 
     /// <summary>True when all ten chunks of the top-1000 read have answered.</summary>
-    public bool IsFetchCountryDone() => _statusFetchCountry.All(done => done);
-
-    /// <summary>Whether chunk <paramref name="chunk"/> of the top-1000 read has answered.</summary>
-    public bool IsChunkDone(int chunk) => _statusFetchCountry[chunk];
+    public bool IsFetchCountryDone() => statusFetchCountry.All(done => done);
 
     /// <summary>Chunk <paramref name="chunk"/> of the latest top-1000 read brought no usable answer (an overloaded service's does not count).</summary>
     public bool IsChunkFailed(int chunk) => failedChunks[chunk];

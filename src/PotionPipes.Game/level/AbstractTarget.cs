@@ -35,8 +35,6 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     /// <summary>The map that initialised the target.</summary>
     public Map? CurrentMap => currentMap;
 
-    public void SetCharacter(Character? held) => character = held;
-
     /// <summary>Remembers the map; a held character is now detained.</summary>
     public virtual void Init(Map map)
     {
@@ -115,7 +113,9 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     }
 
     /// <summary>The level has been decided: the puzzle is over and targets decide nothing more.</summary>
-    protected bool IsGameFinished => Runtime.Services.Find<IGameState>() is { IsWinning: true };
+    protected bool IsGameFinished => currentMap is { IsAlive: true } map
+        ? map.IsDecided
+        : Runtime.Services.Find<IGameState>() is { IsWinning: true };
 
     /// <summary>
     /// Pours <paramref name="sourceType"/> into <paramref name="spawner"/>: the kind's drops where it has them

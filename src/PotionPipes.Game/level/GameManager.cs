@@ -26,7 +26,7 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
 
     public LevelManager? levelManager;
 
-    public UIManager? uiManager;
+    public ILevelResults? uiManager;
 
     public CameraManager? cameraManager;
 

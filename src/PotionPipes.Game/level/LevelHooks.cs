@@ -1,4 +1,6 @@
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Level;
 

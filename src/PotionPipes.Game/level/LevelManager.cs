@@ -5,6 +5,7 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Level;
 

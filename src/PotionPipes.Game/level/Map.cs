@@ -7,6 +7,7 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level.Onboarding;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Level;
 
@@ -15,7 +16,7 @@ namespace PotionPipes.Game.Level;
 /// level's services, routes every liquid arriving at a target inlet to the targets, and after each target reaction
 /// judges whether the level is lost, won or still open. Loss is judged before win.
 /// </summary>
-public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, ISceneService
+public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, ILevelVerdict
 {
     public const string BackgroundSortingLayer = "Background";
 
@@ -125,7 +126,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IS
         ILevelPopups popups = LevelHooks.Popups(Runtime);
 
         // a decided level is never judged again, so a cover raised now would stay over its result for good
-        bool decided = IsDecided();
+        bool decided = IsDecided;
         if (!decided)
         {
             popups.ShowPreventUIPopup();
@@ -152,7 +153,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IS
     /// <summary>Judges the level: lost, won, or on with the input cover lifted. Nothing happens once it is decided.</summary>
     public void TryCheckEndGame()
     {
-        if (!IsAlive || IsDecided())
+        if (!IsAlive || IsDecided)
         {
             return;
         }
@@ -397,7 +398,11 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, IS
         return null;
     }
 
-    private bool IsDecided() => verdictGiven || (LevelManager?.GameManager is { } game
+    /// <summary>
+    /// The level is decided: this map has handed its verdict on, or the game flow has ended the level by itself.
+    /// A decided level is not judged again, and a late flow raises no cover.
+    /// </summary>
+    public bool IsDecided => verdictGiven || (LevelManager?.GameManager is { } game
         ? game.currentGameState == CurrentGameState.FINISH
         : Runtime.Services.Find<IGameState>() is { IsWinning: true });
 

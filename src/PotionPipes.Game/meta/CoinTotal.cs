@@ -22,8 +22,6 @@ public sealed class CoinTotal : Component, ISceneService
     /// <summary>A coin total as the counters write it: a whole number has no decimal point.</summary>
     public static string TextFor(float gold) => gold.ToString(CultureInfo.InvariantCulture);
 
-    public void OpenShop() => PopupManager.Instance?.ShowShopPopup();
-
     protected override void OnUpdate()
     {
         float gold = GameBase.CurrentGold;

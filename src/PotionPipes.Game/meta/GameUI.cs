@@ -3,7 +3,7 @@ using System.Numerics;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
-using PotionPipes.Game.Events;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services.Analytics;
 using PotionPipes.Game.State;

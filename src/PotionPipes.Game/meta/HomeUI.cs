@@ -6,7 +6,6 @@ using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
-using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services.Ads;
 using PotionPipes.Game.Services;
@@ -174,7 +173,7 @@ public sealed class HomeUI : Component, ISceneService
     /// </summary>
     public void CheckLunarNewYear()
     {
-        HolidayManager? holidays = HolidayManager.Instance;
+        ILunarNewYearCalendar? holidays = Runtime.Services.Find<ILunarNewYearCalendar>();
         if (holidays is null || !holidays.IsLunarNewYear())
         {
             buttonLunarNewYear?.SetActive(false);

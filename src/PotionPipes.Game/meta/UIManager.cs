@@ -14,7 +14,7 @@ namespace PotionPipes.Game.Meta;
 /// them), shows the home screen at start-up, and turns the end of a level into the win or lose popup. Level play
 /// reaches the HUD and the home screen through it.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>, ILevelHud
+public sealed class UIManager : Singleton<UIManager>, ILevelHud, ILevelResults
 {
     public HomeUI? homeUI;
 

@@ -240,15 +240,6 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         }
     }
 
-    /// <summary>Dismisses the popup whose concrete class is named <paramref name="popupClassName"/>, like <see cref="Dismiss{T}"/>.</summary>
-    protected void DismissNamed(string popupClassName)
-    {
-        if (FindNamed(popupClassName) is { } popup)
-        {
-            Dismiss(popup);
-        }
-    }
-
     protected override void OnStart() => Initialize();
 
     protected override void OnUpdate()
@@ -313,7 +304,7 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         return null;
     }
 
-    private BasePopup? FindNamed(string popupClassName)
+    protected BasePopup? FindNamed(string popupClassName)
     {
         Initialize();
         foreach ((Type type, BasePopup popup) in popupDict)

@@ -4,7 +4,6 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
-using PotionPipes.Game.Services;
 
 namespace PotionPipes.Game.UI;
 
@@ -170,7 +169,7 @@ public sealed class RippleButton : Button
         clicking = true;
         isMoveEnter = true;
         DoScale();
-        SoundManager.Instance?.PlayButtonClick();
+        Runtime.Services.Find<IButtonSounds>()?.PlayButtonClick();
     }
 
     protected override void OnPointerUp(PointerEvent pointer)

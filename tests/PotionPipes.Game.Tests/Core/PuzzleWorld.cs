@@ -17,6 +17,7 @@ internal sealed class PuzzleWorld : IDisposable
     public PuzzleWorld(params SourceType[] precedence)
     {
         Host = new HeadlessHost();
+        GameSortingLayers.Declare(Host.Runtime);
         entered = Host.Runtime.Enter();
         Config = new GameConfig { sourceOrders = [.. precedence.Select(kind => new SourceOrder { mainSource = kind })] };
         Prefabs = new PrefabResources { flowPrefab = FlowTemplate() };

@@ -21,6 +21,7 @@ internal sealed class SandboxWorld : IDisposable
     public SandboxWorld()
     {
         Host = new HeadlessHost();
+        GameSortingLayers.Declare(Host.Runtime);
         entered = Host.Runtime.Enter();
         SandboxScene.Open(Runtime);
 

@@ -56,7 +56,7 @@ public class CameraTests
         backdrop.Transform.LocalScale = new Vector3(7f);
         backdrop.AddComponent<SpriteRenderer>().Sprite = Sprite.FromSvg("bg/a.svg", 2f, 4f);
         AutoStretchSprite stretch = backdrop.AddComponent<AutoStretchSprite>();
-        stretch.anonymouseepAspectRatio = keepAspect;
+        stretch.keepAspectRatio = keepAspect;
 
         host.Step();
 

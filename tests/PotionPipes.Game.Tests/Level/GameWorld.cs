@@ -67,6 +67,7 @@ internal sealed class GameWorld : IDisposable
         Write("art/test/body.svg", Svg);
         Write("art/test/body-gold.svg", Svg);
         Host = new HeadlessHost(contentRoot: root.Path);
+        GameSortingLayers.Declare(Host.Runtime);
         scopes.Add(Host.Runtime.Enter());
         Config = GameConfig.BuiltIn();
         Config.TimeShowWinPopup = 0.5f;
@@ -94,7 +95,7 @@ internal sealed class GameWorld : IDisposable
 
     public LevelManager LevelManager => Game.levelManager!;
 
-    public UIManager Ui => Game.uiManager!;
+    public UIManager Ui => (UIManager)Game.uiManager!;
 
     public PopupManager Popups => Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new InvalidOperationException("The game scene has no popup manager.");
 

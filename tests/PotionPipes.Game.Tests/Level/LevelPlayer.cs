@@ -30,6 +30,7 @@ internal sealed class LevelPlayer : IDisposable
     {
         string root = HeadlessHost.FindContentRoot();
         Host = new HeadlessHost(contentRoot: root);
+        GameSortingLayers.Declare(Host.Runtime);
         scopes.Add(Host.Runtime.Enter());
         var content = new ContentLoader(root);
         Runtime.Services.Add(content.LoadCatalogue<GameConfig>());

@@ -3,6 +3,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.State;
 using PotionPipes.Game.Tests.State;
 
 namespace PotionPipes.Game.Tests.Level;
@@ -67,6 +68,7 @@ internal sealed class LevelWorld : IDisposable
         Write("art/test/body.svg", Svg);
         Write("art/test/body-gold.svg", Svg);
         Host = new HeadlessHost(contentRoot: root.Path);
+        GameSortingLayers.Declare(Host.Runtime);
         entered = Host.Runtime.Enter();
         Config = new GameConfig();
         Prefabs = new PrefabResources();

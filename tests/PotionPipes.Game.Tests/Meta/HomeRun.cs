@@ -2,6 +2,7 @@ using System.Numerics;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Storage;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.State;
@@ -20,6 +21,7 @@ internal sealed class HomeRun : IDisposable
     public HomeRun(IPreferences store, DateTime localNow)
     {
         Host = new HeadlessHost(store, localNow, contentRoot: HeadlessHost.FindContentRoot());
+        GameSortingLayers.Declare(Host.Runtime);
         entered = Host.Runtime.Enter();
         Videos = TestVideos.Add();
         GameScene.Open(Host.Runtime);

@@ -1,6 +1,7 @@
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.State;

@@ -39,11 +39,12 @@ public sealed class SoakBot : IDisposable
     {
         save = SqlitePreferences.Open(savePath);
         Host = new HeadlessHost(save, contentRoot: contentRoot);
+        GameSortingLayers.Declare(Host.Runtime);
         entered = Host.Runtime.Enter();
         GameScene.Open(Runtime);
         Step(2);
         Game = Runtime.Scenes.FindObjectOfType<GameManager>() ?? throw new SoakException("The game scene has no game manager.");
-        Ui = Game.uiManager ?? throw new SoakException("The game scene has no UI manager.");
+        Ui = Game.uiManager as UIManager ?? throw new SoakException("The game scene has no UI manager.");
         Popups = Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new SoakException("The game scene has no popup manager.");
     }
 

@@ -53,6 +53,7 @@ public sealed class LevelSession
     private LevelSession(string contentRoot, Action<Runtime> open, string level)
     {
         Host = new HeadlessHost(contentRoot: contentRoot);
+        GameSortingLayers.Declare(Host.Runtime);
         open(Host.Runtime);
 
         // the scene is built at the end of the first frame and starts the level on its second

@@ -2,6 +2,7 @@ using System.Globalization;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Notifications;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Scenes;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.Services.Notifications;
 using PotionPipes.Game.Tests.State;

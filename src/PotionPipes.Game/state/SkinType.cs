@@ -1,4 +1,4 @@
-namespace PotionPipes.Game.Data;
+namespace PotionPipes.Game.State;
 
 /// <summary>How a skin is obtained. The numbers are persisted (the chosen Christmas skin): never renumber.</summary>
 public enum SkinType

@@ -1,7 +1,7 @@
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Game.State;
 
-namespace PotionPipes.Game.Events;
+namespace PotionPipes.Game.Data;
 
 /// <summary>One Lunar New Year milestone: the reward it gives once <see cref="LuckyMoneyNumber"/> lucky money has been gathered.</summary>
 public sealed class LuckyMoneyData

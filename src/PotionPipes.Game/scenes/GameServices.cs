@@ -2,9 +2,10 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Events;
+using PotionPipes.Game.Services;
 using PotionPipes.Game.Services.Notifications;
 
-namespace PotionPipes.Game.Services;
+namespace PotionPipes.Game.Scenes;
 
 /// <summary>
 /// The managers that outlive every scene: sound, the holiday calendar and the vibration stand-in, on one object that

@@ -1,4 +1,4 @@
-namespace PotionPipes.Game.Data;
+namespace PotionPipes.Game.State;
 
 /// <summary>A list of skins of one character, in display order. Its first skin is the default skin.</summary>
 public interface ISkinCatalogue

@@ -1,6 +1,6 @@
 using PotionPipes.Engine.Hosting;
 
-namespace PotionPipes.Game.Level;
+namespace PotionPipes.Game.UI;
 
 /// <summary>
 /// Opens the treasure reward of an opened chest, whose claim judges the level. The popup manager implements it; the
@@ -9,5 +9,6 @@ namespace PotionPipes.Game.Level;
 /// </summary>
 public interface IChestPopupHost : ISceneService
 {
-    void ShowChestPopup();
+    /// <summary>Shows the reward; false when there is none to show, and the level is to be judged at once.</summary>
+    bool ShowChestPopup();
 }

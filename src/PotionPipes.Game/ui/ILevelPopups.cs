@@ -1,6 +1,6 @@
 using PotionPipes.Engine.Hosting;
 
-namespace PotionPipes.Game.Level;
+namespace PotionPipes.Game.UI;
 
 /// <summary>
 /// The dialogs level play opens: the input cover while targets react, and the popups a level's start and end call

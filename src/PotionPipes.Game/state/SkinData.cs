@@ -1,4 +1,4 @@
-namespace PotionPipes.Game.Data;
+namespace PotionPipes.Game.State;
 
 /// <summary>One outfit of the hero or the princess, an entry of a skin catalogue.</summary>
 public sealed class SkinData

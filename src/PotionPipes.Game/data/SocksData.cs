@@ -1,7 +1,7 @@
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Game.State;
 
-namespace PotionPipes.Game.Events;
+namespace PotionPipes.Game.Data;
 
 /// <summary>One Christmas milestone: the reward it gives once <see cref="SocksNumber"/> socks have been gathered.</summary>
 public sealed class SocksData

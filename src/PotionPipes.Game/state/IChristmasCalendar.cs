@@ -1,6 +1,6 @@
 using PotionPipes.Engine.Hosting;
 
-namespace PotionPipes.Game.Level;
+namespace PotionPipes.Game.State;
 
 /// <summary>
 /// Whether the Christmas event is running. The holiday manager implements it; level play finds it among the running game's

@@ -1,4 +1,4 @@
-namespace PotionPipes.Game.Services;
+namespace PotionPipes.Game.Data;
 
 // Stored as 32-bit integers in world data: the numbers must not change.
 /// <summary>The castle worlds; each has its own music.</summary>
