@@ -23,6 +23,9 @@ public class CastleBenchmark
     {
         host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
         GameSortingLayers.Declare(host.Runtime);
+
+        // the set-up runs outside a frame, as the host's calls do
+        using RuntimeEntry entered = host.Runtime.Enter();
         foreach (BuildingData building in WorldResources.Instance.worldDatas.SelectMany(world => world.buildingDatas))
         {
             GameBase.SetBuildingLevel(building.id, building.LevelCount);
