@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using PotionPipes.KillTest;
+
+namespace PotionPipes.Benchmarks.Window;
+
+/// <summary>
+/// The game played level after level in one start, as a person at the mouse would (the kill test's player: the
+/// solver's winning drags, Next on the win popup), with its resident memory read as each level starts and its peak
+/// read before it is stopped, to show whether memory grows from level to level.
+/// </summary>
+internal static partial class LevelsInARow
+{
+    public sealed record Result(long PeakKib, IReadOnlyList<(int Level, long ResidentKib)> AtLevelStart, string? Problem);
+
+    public static Result Play(string gameFolder, string display, PlayPlan plan, int levels, params string[] extra)
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"pp-levels-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(data);
+
+        // no interstitial over a level and no pause when the focus wanders: the same settings the kill test plays with
+        File.WriteAllText(Path.Combine(data, "settings.json"), """
+            { "pauseWhenInactive": false, "deployment": { "ads.fillRate": 0 } }
+            """);
+        var starts = new List<(int, long)>();
+        long peak = 0;
+        string? problem = null;
+        try
+        {
+            using GameProcess game = GameProcess.Launch(gameFolder, display, data, extra);
+            var player = new Player(game, display, plan, Path.Combine(data, "save.db"));
+            using var stop = new CancellationTokenSource();
+            var playing = new Thread(() => player.Play(stop.Token)) { IsBackground = true, Name = "player" };
+            playing.Start();
+            int seen = 0;
+            TimeSpan limit = TimeSpan.FromSeconds(40 + (levels * 40));
+            while (true)
+            {
+                if (game.HasExited)
+                {
+                    problem = $"the game quit (exit code {game.ExitCode}) while {player.Phase}";
+                    break;
+                }
+
+                if (ProcessMemory.Read(game.Id) is { } memory)
+                {
+                    peak = Math.Max(peak, memory.Peak);
+                    string[] lines = game.Lines;
+                    for (; seen < lines.Length; seen++)
+                    {
+                        if (StartingLevel().Match(lines[seen]) is { Success: true } m)
+                        {
+                            starts.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), memory.Resident));
+                        }
+                    }
+                }
+
+                if (starts.Count > levels)
+                {
+                    break;
+                }
+
+                if (!playing.IsAlive)
+                {
+                    problem = $"the player stopped {player.Phase}";
+                    break;
+                }
+
+                if (game.Started.Elapsed > limit)
+                {
+                    problem = $"{levels} levels were not played in {limit.TotalSeconds:F0} s ({player.Phase})";
+                    break;
+                }
+
+                Thread.Sleep(20);
+            }
+
+            stop.Cancel();
+            playing.Join(TimeSpan.FromSeconds(15));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        return new Result(peak, starts, problem);
+    }
+
+    [GeneratedRegex(@"(?:Starting|On to) level (\d+)")]
+    private static partial Regex StartingLevel();
+}
