@@ -12,6 +12,11 @@ public static class Program
             return StartupTimer.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "overdraw")
+        {
+            return Overdraw.OverdrawReport.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "window")
         {
             return Window.WindowBenchmark.Run(args[1..]);
