@@ -204,6 +204,7 @@ public class LineFlow : Component
         }
 
         GameObject bubble = Runtime.Instantiate(template, Transform);
+        Source?.BubbleMade(template);
         if (line is not null && line.SortingLayerName == Constants.LiquidTopLayer)
         {
             bubble.GetComponentInChildren<BubbleEffect>(includeInactive: true)?.SetLayer(Constants.LiquidTopLayer);

@@ -30,6 +30,15 @@ public class SourceLiquid : Component
     private GameObject? sourceSound;
 
     [NotCopied]
+    private readonly FlowStock stock = new();
+
+    [NotCopied]
+    private int liveSegments;
+
+    [NotCopied]
+    private int bubblesMade;
+
+    [NotCopied]
     private readonly Queue<Node> searchQueue = new();
 
     [NotCopied]
@@ -110,6 +119,7 @@ public class SourceLiquid : Component
         {
             if (reached)
             {
+                PrepareStock();
                 if (dragNode.HadSpread && !headNode.HadSpread)
                 {
                     CreateFlow(dragNode, headNode);
@@ -410,7 +420,25 @@ public class SourceLiquid : Component
         start.SourceType = sourceType;
         start.HadSpread = true;
         start.Source = this;
+        PrepareStock();
         Init();
+    }
+
+    protected override void OnDestroy() => stock.Release(Runtime);
+
+    /// <summary>A bubble was made from <paramref name="template"/> on one of this source's segments.</summary>
+    internal void BubbleMade(GameObject template)
+    {
+        bubblesMade++;
+        stock.Took(template);
+    }
+
+    private void PrepareStock()
+    {
+        if (start is not null)
+        {
+            stock.Prepare(Runtime, start, sourceType, liveSegments, bubblesMade);
+        }
     }
 
     protected override void OnUpdate()
@@ -540,7 +568,10 @@ public class SourceLiquid : Component
         else
         {
             made = Runtime.Instantiate(template, parent);
+            stock.Took(template);
         }
+
+        liveSegments++;
 
         LineFlow? segment = made.GetComponent<LineFlow>();
         if (segment is null)
@@ -564,6 +595,7 @@ public class SourceLiquid : Component
         {
             if (flows[i].Source == this)
             {
+                liveSegments = Math.Max(0, liveSegments - 1);
                 GameObject.Destroy(flows[i].GameObject);
             }
         }
