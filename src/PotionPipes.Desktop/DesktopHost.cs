@@ -182,6 +182,7 @@ internal sealed class DesktopHost : IDisposable
             Path.Combine(AppContext.BaseDirectory, DesktopSettings.FileName),
             Path.Combine(dataFolder, DesktopSettings.FileName));
         Log.Info($"Settings: {settings.Describe()}");
+        Mark("settings read");
 
         tidyingCache = Task.Run(() => CacheFolder.Tidy(cacheFolder, dataFolder, SystemClock.Instance.UtcNow));
 
@@ -192,8 +193,11 @@ internal sealed class DesktopHost : IDisposable
             : Task.FromResult<IPreferences>(new InMemoryPreferences());
         Task<FontAtlas?> rasterisingFont = Task.Run(() => GameFont.Rasterise(FontLocator.Find(settings.FontPath)));
         bool windowReady = OpenWindow();
+        Mark("window open");
         preferences = openingSave.GetAwaiter().GetResult();
+        Mark("save open and checked");
         FontAtlas? atlas = rasterisingFont.GetAwaiter().GetResult();
+        Mark("font atlas rasterised");
         if (!windowReady)
         {
             return ExitCodes.Failure;
@@ -213,6 +217,7 @@ internal sealed class DesktopHost : IDisposable
             Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), SystemClock.Instance) : null,
         });
         reminders = ReminderDelivery.Start(runtime.Notifications);
+        Mark("runtime and audio ready");
 
         // where the game's own files go, and the deployment values its services read (secrets are never logged)
         HostSettings.Of(runtime).DataFolder = dataFolder;
@@ -224,6 +229,7 @@ internal sealed class DesktopHost : IDisposable
         Log.Info($"Text font: {font.Description}");
         UiSystem.Of(runtime).TextMeasurer = new FontTextMeasurer(font);
         renderer = new RaylibRenderer(new SpriteTextures(Path.Combine(contentRoot, "art"), Path.Combine(cacheFolder, CacheFolder.ArtFolderName)), font);
+        Mark("font and renderer loaded");
 
         if (options.StartsAtLoading)
         {
@@ -259,9 +265,30 @@ internal sealed class DesktopHost : IDisposable
             scene.Start(runtime);
         }
 
+        Mark("first scene opened");
+
         Loop();
+        ReportMemory("at close");
         Log.Info($"Art: {renderer.Sprites.Rasterized} rasterised, {renderer.Sprites.LoadedFromCache} from the cache, {renderer.Sprites.Resident} in memory.");
         return ExitCodes.Success;
+    }
+
+    /// <summary>One step of the start-up timeline, at debug level: the time since the process started.</summary>
+    private void Mark(string step) =>
+        Log.Debug($"Start-up: {step} at {(beforeMain + sinceMain.Elapsed).TotalMilliseconds:F0} ms");
+
+    /// <summary>What holds the memory, at debug level: the process, the managed heap, the textures.</summary>
+    private void ReportMemory(string when)
+    {
+        if (!Log.DebugEnabled)
+        {
+            return;
+        }
+
+        using var self = Process.GetCurrentProcess();
+        GCMemoryInfo gc = GC.GetGCMemoryInfo();
+        Log.Debug($"Memory {when}: resident {self.WorkingSet64 / 1048576.0:F0} MiB (peak {self.PeakWorkingSet64 / 1048576.0:F0} MiB), "
+            + $"managed heap {gc.HeapSizeBytes / 1048576.0:F0} MiB ({GC.GetTotalMemory(false) / 1048576.0:F0} MiB live); art: {renderer?.Sprites.Describe() ?? "none"}");
     }
 
     private bool OpenWindow()
@@ -381,6 +408,7 @@ internal sealed class DesktopHost : IDisposable
                 firstFrameLogged = true;
                 TimeSpan total = beforeMain + sinceMain.Elapsed;
                 Log.Info($"First frame drawn after {total.TotalMilliseconds:F0} ms ({beforeMain.TotalMilliseconds:F0} ms before Main).");
+                ReportMemory("at the first frame");
             }
 
             if (last)

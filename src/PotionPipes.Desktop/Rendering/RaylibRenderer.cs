@@ -42,7 +42,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         view = viewRect;
         framebufferHeight = fbHeight;
-        sprites.BeginFrame();
+        sprites.BeginFrame(fbWidth, fbHeight);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);

@@ -55,9 +55,32 @@ internal sealed partial class SpriteTextures : IDisposable
     /// <summary>Textures held in memory now.</summary>
     public int Resident => textures.Count;
 
-    /// <summary>Call once per frame before drawing; releases textures that have not been drawn for a while.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// The longest side a raster is made at: the framebuffer's longer side. Art drawn bigger than the window shows
+    /// only a part of itself, and a raster past the window's size would cost memory for pixels never seen at once.
+    /// </summary>
+    public int MaxSide { get; private set; } = SizeBucket.Max;
+
+    /// <summary>What the resident textures hold, biggest first: for the log's memory report.</summary>
+    public string Describe(int largest = 5)
     {
+        long bytes = 0;
+        foreach ((string _, int w, int h) in textures.Keys)
+        {
+            bytes += (long)w * h * 4;
+        }
+
+        IEnumerable<string> biggest = textures.Keys.OrderByDescending(k => (long)k.Width * k.Height).Take(largest).Select(k => $"{k.Asset} {k.Width}x{k.Height}");
+        return $"{textures.Count} textures, {bytes / (1024.0 * 1024.0):F1} MiB; biggest: {string.Join(", ", biggest)}";
+    }
+
+    /// <summary>
+    /// Call once per frame before drawing, with the framebuffer's size; releases textures that have not been drawn for
+    /// a while.
+    /// </summary>
+    public void BeginFrame(int framebufferWidth, int framebufferHeight)
+    {
+        MaxSide = Math.Clamp(Math.Max(framebufferWidth, framebufferHeight), 1, SizeBucket.Max);
         frame++;
         madeThisFrame = 0;
         if (frame % 120 != 0)
@@ -93,6 +116,15 @@ internal sealed partial class SpriteTextures : IDisposable
             Log.Once("art:(none)", "A sprite was drawn with no art asset; a placeholder is drawn.");
             texture = placeholder;
             return false;
+        }
+
+        float longest = MathF.Max(pixelWidth, pixelHeight);
+        if (longest > MaxSide)
+        {
+            // the same shape, no bigger than the window
+            float fit = MaxSide / longest;
+            pixelWidth *= fit;
+            pixelHeight *= fit;
         }
 
         var key = (asset, SizeBucket.For(pixelWidth), SizeBucket.For(pixelHeight));

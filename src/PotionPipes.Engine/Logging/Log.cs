@@ -46,6 +46,18 @@ public static class Log
         }
     }
 
+    /// <summary>Whether DEBUG events are written; off by default, so a player's log holds none.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    /// <summary>Logs a DEBUG event when <see cref="DebugEnabled"/> is on.</summary>
+    public static void Debug(string message)
+    {
+        if (DebugEnabled)
+        {
+            Write(LogLevel.Debug, message);
+        }
+    }
+
     /// <summary>Logs an INFO event.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -110,6 +122,7 @@ public static class Log
 
     internal static string LevelName(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO",
         LogLevel.Warn => "WARN",
         LogLevel.Error => "ERROR",
