@@ -11,7 +11,7 @@ internal sealed record WatchedRun(double Milliseconds, long PeakKib, int ExitCod
 {
     public const string DebugLogVariable = "POTIONPIPES_LOG";
 
-    public static WatchedRun Start(string display, TimeSpan limit, params string[] command)
+    public static WatchedRun Start(string display, TimeSpan limit, bool debugLog, params string[] command)
     {
         var psi = new ProcessStartInfo(command[0])
         {
@@ -28,8 +28,11 @@ internal sealed record WatchedRun(double Milliseconds, long PeakKib, int ExitCod
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 
-        // the game's debug lines: its start-up timeline, what holds its memory, what it draws
-        psi.Environment[DebugLogVariable] = "debug";
+        // the game's debug lines (its start-up timeline, what holds its memory), left off where only the time counts
+        if (debugLog)
+        {
+            psi.Environment[DebugLogVariable] = "debug";
+        }
         var clock = Stopwatch.StartNew();
         using Process process = Process.Start(psi) ?? throw new InvalidOperationException($"{command[0]} could not be started.");
         process.StandardInput.Close();

@@ -180,10 +180,10 @@ internal static partial class WindowBenchmark
     }
 
     private static WatchedRun StartBare(string dll, string display, int frames) =>
-        WatchedRun.Start(display, StartLimit, "dotnet", dll, frames.ToString(CultureInfo.InvariantCulture));
+        WatchedRun.Start(display, StartLimit, false, "dotnet", dll, frames.ToString(CultureInfo.InvariantCulture));
 
     private static WatchedRun StartGame(Build build, string display, params string[] args) =>
-        WatchedRun.Start(display, StartLimit + TimeSpan.FromSeconds(60),
+        WatchedRun.Start(display, StartLimit + TimeSpan.FromSeconds(60), args.Contains("--level"),
             ["dotnet", Path.Combine(build.Folder, "PotionPipes.dll"), "--data-dir", build.DataDir, "--cache-dir", build.CacheDir, "--size", "540x960", .. args]);
 
     private static string BuiltFolder(string area, string project, string file)
