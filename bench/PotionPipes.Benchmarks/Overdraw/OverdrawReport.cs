@@ -40,25 +40,25 @@ internal static class OverdrawReport
         host.Runtime.Render(list);
         list.ViewWidth = 540;
         list.ViewHeight = 960;
-        Measured frame = Measure(list, UiSystem.Of(host.Runtime).TextMeasurer);
-        Console.WriteLine(frame.Describe(level, top));
+        ITextMeasurer? text = UiSystem.Of(host.Runtime).TextMeasurer;
+        Console.WriteLine(new Measured(list, DrawCoverage.Measure(list, text), filled: true).Describe($"level {level}, every command of the list", top));
+        (DrawList drawn, bool filled) = new DrawnFrame(Path.Combine(HeadlessHost.FindContentRoot(), "art")).Plan(list);
+        Console.WriteLine(new Measured(drawn, DrawCoverage.Measure(drawn, text), filled).Describe($"level {level}, as the renderer draws it", top));
         return 0;
     }
 
-    public static Measured Measure(DrawList list, ITextMeasurer? text) => new(list, DrawCoverage.Measure(list, text));
-
-    internal sealed class Measured(DrawList list, List<(int Index, double Pixels)> draws)
+    internal sealed class Measured(DrawList list, List<(int Index, double Pixels)> draws, bool filled)
     {
         private double ViewArea => list.ViewWidth * list.ViewHeight;
 
-        /// <summary>Full-screen equivalents of the frame, the renderer's background fill included.</summary>
-        public double FullScreens => 1 + (draws.Sum(d => d.Pixels) / ViewArea);
+        /// <summary>Full-screen equivalents of the frame, the renderer's background fill included when it is drawn.</summary>
+        public double FullScreens => (filled ? 1 : 0) + (draws.Sum(d => d.Pixels) / ViewArea);
 
-        public string Describe(int level, int top)
+        public string Describe(string what, int top)
         {
             var lines = new List<string>
             {
-                $"level {level}: {list.Count} draw commands cover {FullScreens:F2} full-screen equivalents of a {list.ViewWidth:F0}×{list.ViewHeight:F0} view (the background fill is 1.00)",
+                $"{what}: {list.Count} draws cover {FullScreens:F2} full-screen equivalents of a {list.ViewWidth:F0}×{list.ViewHeight:F0} view (background fill {(filled ? "1.00" : "not drawn")})",
             };
             foreach (IGrouping<DrawKind, (int Index, double Pixels)> kind in draws.GroupBy(d => list.Commands[d.Index].Kind).OrderByDescending(g => g.Sum(d => d.Pixels)))
             {
@@ -69,8 +69,8 @@ internal static class OverdrawReport
             foreach ((int index, double pixels) in draws.OrderByDescending(d => d.Pixels).Take(top))
             {
                 DrawCommand c = list.Commands[index];
-                string what = c.Asset ?? c.PatternAsset ?? c.Text ?? "(plain)";
-                lines.Add($"    #{index} {c.Kind} {what} alpha {c.Color.A:F2}: {pixels / ViewArea:F3}");
+                string art = c.Asset ?? c.PatternAsset ?? c.Text ?? "(plain)";
+                lines.Add($"    #{index} {c.Kind} {art} alpha {c.Color.A:F2}: {pixels / ViewArea:F3}");
             }
 
             return string.Join(Environment.NewLine, lines);

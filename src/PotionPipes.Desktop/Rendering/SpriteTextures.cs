@@ -61,6 +61,21 @@ internal sealed partial class SpriteTextures : IDisposable
     /// </summary>
     public int MaxSide { get; private set; } = SizeBucket.Max;
 
+    /// <summary>The raster made for art drawn at <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>: rounded up by <see cref="SizeBucket"/>, its longer side at most <paramref name="maxSide"/>.</summary>
+    internal static (int Width, int Height) RasterSizeFor(float pixelWidth, float pixelHeight, int maxSide)
+    {
+        float longest = MathF.Max(pixelWidth, pixelHeight);
+        if (longest > maxSide)
+        {
+            // the same shape, no bigger than the window
+            float fit = maxSide / longest;
+            pixelWidth *= fit;
+            pixelHeight *= fit;
+        }
+
+        return (SizeBucket.For(pixelWidth), SizeBucket.For(pixelHeight));
+    }
+
     /// <summary>What the resident textures hold, biggest first: for the log's memory report.</summary>
     public string Describe(int largest = 5)
     {
@@ -109,8 +124,13 @@ internal sealed partial class SpriteTextures : IDisposable
     /// The texture for <paramref name="asset"/> drawn at about <paramref name="pixelWidth"/>×<paramref name="pixelHeight"/>
     /// framebuffer pixels; false with the placeholder when the art cannot be had.
     /// </summary>
-    public bool TryGet(string? asset, float pixelWidth, float pixelHeight, out Texture2D texture)
+    public bool TryGet(string? asset, float pixelWidth, float pixelHeight, out Texture2D texture) =>
+        TryGet(asset, pixelWidth, pixelHeight, out texture, out _);
+
+    /// <summary>As <see cref="TryGet(string?, float, float, out Texture2D)"/>, with where the raster shows anything.</summary>
+    public bool TryGet(string? asset, float pixelWidth, float pixelHeight, out Texture2D texture, out RasterCoverage coverage)
     {
+        coverage = RasterCoverage.Unknown;
         if (string.IsNullOrEmpty(asset))
         {
             Log.Once("art:(none)", "A sprite was drawn with no art asset; a placeholder is drawn.");
@@ -118,20 +138,13 @@ internal sealed partial class SpriteTextures : IDisposable
             return false;
         }
 
-        float longest = MathF.Max(pixelWidth, pixelHeight);
-        if (longest > MaxSide)
-        {
-            // the same shape, no bigger than the window
-            float fit = MaxSide / longest;
-            pixelWidth *= fit;
-            pixelHeight *= fit;
-        }
-
-        var key = (asset, SizeBucket.For(pixelWidth), SizeBucket.For(pixelHeight));
+        (int width, int height) = RasterSizeFor(pixelWidth, pixelHeight, MaxSide);
+        var key = (asset, width, height);
         if (textures.TryGetValue(key, out Entry? entry))
         {
             entry.LastUsed = frame;
             texture = entry.Texture;
+            coverage = entry.Coverage;
             return true;
         }
 
@@ -141,18 +154,20 @@ internal sealed partial class SpriteTextures : IDisposable
             entry = textures[(asset, near.Width, near.Height)];
             entry.LastUsed = frame;
             texture = entry.Texture;
+            coverage = entry.Coverage;
             return true;
         }
 
         Source source = GetSource(asset);
-        if (source.Broken || !TryMake(asset, source, key.Item2, key.Item3, out texture))
+        if (source.Broken || !TryMake(asset, source, key.Item2, key.Item3, out texture, out coverage))
         {
             texture = placeholder;
+            coverage = RasterCoverage.Unknown;
             return false;
         }
 
         madeThisFrame++;
-        textures[key] = new Entry(texture, frame);
+        textures[key] = new Entry(texture, frame, coverage);
         if (sizes is null)
         {
             sizes = [];
@@ -244,10 +259,11 @@ internal sealed partial class SpriteTextures : IDisposable
         return source;
     }
 
-    private bool TryMake(string asset, Source source, int width, int height, out Texture2D texture)
+    private bool TryMake(string asset, Source source, int width, int height, out Texture2D texture, out RasterCoverage coverage)
     {
+        coverage = RasterCoverage.Unknown;
         string cachePath = Path.Combine(cacheFolder, CacheFileName(source.Hash, width, height));
-        if (TryLoadCached(cachePath, width, height, out texture))
+        if (TryLoadCached(cachePath, width, height, out texture, out coverage))
         {
             LoadedFromCache++;
             CachePruner.MarkUsed(cachePath, SystemClock.Instance.UtcNow);
@@ -270,14 +286,16 @@ internal sealed partial class SpriteTextures : IDisposable
 
         using SKBitmap bitmap = source.Svg!.Rasterize(width, height);
         Rasterized++;
+        coverage = RasterCoverage.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
         texture = Upload(bitmap);
         WriteCache(cachePath, bitmap);
         return true;
     }
 
-    private static unsafe bool TryLoadCached(string path, int width, int height, out Texture2D texture)
+    private static unsafe bool TryLoadCached(string path, int width, int height, out Texture2D texture, out RasterCoverage coverage)
     {
         texture = default;
+        coverage = RasterCoverage.Unknown;
         if (!File.Exists(path))
         {
             return false;
@@ -299,6 +317,7 @@ internal sealed partial class SpriteTextures : IDisposable
 
         // PNG keeps straight alpha; everything is drawn premultiplied.
         Raylib.ImageAlphaPremultiply(ref image);
+        coverage = RasterCoverage.Of(new ReadOnlySpan<byte>(image.Data, width * height * 4), width, height);
         texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Configure(texture);
@@ -378,9 +397,11 @@ internal sealed partial class SpriteTextures : IDisposable
         public bool Broken;
     }
 
-    private sealed class Entry(Texture2D texture, long lastUsed)
+    private sealed class Entry(Texture2D texture, long lastUsed, RasterCoverage coverage)
     {
         public Texture2D Texture { get; } = texture;
+
+        public RasterCoverage Coverage { get; } = coverage;
 
         public long LastUsed { get; set; } = lastUsed;
     }

@@ -15,7 +15,7 @@ public class LineFlow : Component
     public LineRenderer? line;
 
     [NotCopied]
-    private MaterialPropertyBlock? mb;
+    private readonly MaterialPropertyBlock mb = new();
 
     [NotCopied]
     private Node? fromNode;
@@ -84,7 +84,6 @@ public class LineFlow : Component
         // The colour is that of the liquid leaving fromNode, also in front of a converter.
         drawn.Material = PrefabResources.Instance.GetMaterial(fromNode.SourceType);
         drawn.SetPositions(positions);
-        mb = new MaterialPropertyBlock();
         drawn.GetPropertyBlock(mb);
         Spread(0f);
         canSpread = true;
@@ -98,7 +97,7 @@ public class LineFlow : Component
     /// <summary>Shows the line from its first point up to <paramref name="percent"/> of its length.</summary>
     public void Spread(float percent)
     {
-        if (line is null || mb is null)
+        if (line is null)
         {
             return;
         }
