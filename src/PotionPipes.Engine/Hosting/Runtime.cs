@@ -47,6 +47,7 @@ public sealed class Runtime
             ErrorHandler = options.CatchExceptions ? e => ReportException("tween", e) : null,
         };
         Scenes = new SceneManager(this);
+        Stock = new TemplateStock(this);
         Scenes.SceneActivated += _ => Stock.Clear();
         Physics = new Physics2DWorld(this);
         Input = new PointerInput(this);
@@ -74,7 +75,7 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
 
     /// <summary>Copies of templates made ahead of need; <see cref="Instantiate(GameObject, Transform?, bool)"/> takes from it first.</summary>
-    public TemplateStock Stock { get; } = new();
+    public TemplateStock Stock { get; }
 
     public Physics2DWorld Physics { get; }
 

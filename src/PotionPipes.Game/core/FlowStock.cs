@@ -1,6 +1,8 @@
 using System.Numerics;
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Core.Visuals;
 
 namespace PotionPipes.Game.Core;
 
@@ -17,27 +19,40 @@ internal sealed class FlowStock
 
     private readonly Queue<Node> queue = new();
     private readonly HashSet<Node> seen = [];
+    private readonly Dictionary<Transform, int> parents = [];
     private readonly Dictionary<GameObject, int> reserved = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Tops the stock up for the network <paramref name="start"/> reaches: one flow copy per link and bubble copies
-    /// for their lengths, less what this source already holds in it or has out as live segments.
+    /// for their lengths, less what this source already holds in it or has out as live segments; and makes room for
+    /// the segments among the children of the objects they will hang under. Gives how many nodes the network has.
     /// </summary>
-    public void Prepare(Runtime runtime, Node start, SourceType liquid, int liveSegments, int liveBubbles)
+    public int Prepare(Runtime runtime, Node start, SourceType liquid, int liveSegments, int liveBubbles)
     {
         (int links, float length) = Reach(start);
         GameObject? flow = PrefabResources.Instance.flowPrefab;
-        if (flow is not null)
-        {
-            TopUp(runtime, flow, links - liveSegments);
-        }
-
         GameObject? bubble = PrefabResources.Instance.GetSourceData(liquid)?.bubbleFx;
         float space = GameConfig.Instance.BubbleSpace;
-        if (bubble is not null && space > 0f)
+        int bubbles = bubble is not null && space > 0f ? (int)MathF.Ceiling(length / space * BubbleMargin) : 0;
+        int bubblesEach = BubblesPerSegment(bubbles, links);
+        if (flow is not null && TopUp(runtime, flow, links - liveSegments, copy => RoomInSegment(copy, bubblesEach)))
         {
-            TopUp(runtime, bubble, (int)MathF.Ceiling(length / space * BubbleMargin) - liveBubbles);
+            // a segment hangs under the object of the node it flows into: either end of its link
+            foreach ((Transform parent, int count) in parents)
+            {
+                parent.ReserveChildren(count);
+            }
         }
+
+        if (bubble is not null)
+        {
+            TopUp(runtime, bubble, bubbles - liveBubbles, RoomInBubble);
+        }
+
+        int nodes = seen.Count;
+        seen.Clear();
+        parents.Clear();
+        return nodes;
     }
 
     /// <summary>A copy of <paramref name="template"/> was taken for this source.</summary>
@@ -60,23 +75,50 @@ internal sealed class FlowStock
         reserved.Clear();
     }
 
-    private void TopUp(Runtime runtime, GameObject template, int wanted)
+    /// <summary>Room in each segment for the bubbles that ride it: their share of the network's, and one for rounding.</summary>
+    private static int BubblesPerSegment(int bubbles, int links) => links > 0 ? (bubbles / links) + 1 : 0;
+
+    /// <summary>A segment made ahead gets room for its points and its bubbles, which it would otherwise make as it grows.</summary>
+    private static void RoomInSegment(GameObject copy, int bubbles)
+    {
+        copy.Transform.ReserveChildren(bubbles);
+        foreach (LineRenderer line in copy.GetComponentsInChildren<LineRenderer>(includeInactive: true))
+        {
+            line.ReservePositions(LineFlow.OwnPointCapacity);
+        }
+    }
+
+    private static void RoomInBubble(GameObject copy)
+    {
+        foreach (FlowBubble bubble in copy.GetComponentsInChildren<FlowBubble>(includeInactive: true))
+        {
+            bubble.ReserveLengths(LineFlow.OwnPointCapacity);
+        }
+    }
+
+    /// <summary>Makes copies until this source holds <paramref name="wanted"/> in the stock; false when it already did.</summary>
+    private bool TopUp(Runtime runtime, GameObject template, int wanted, Action<GameObject> eachCopy)
     {
         int held = reserved.GetValueOrDefault(template);
         if (wanted <= held)
         {
-            return;
+            return false;
         }
 
-        runtime.Stock.Prepare(template, wanted - held);
+        runtime.Stock.Prepare(template, wanted - held, eachCopy);
         reserved[template] = wanted;
+        return true;
     }
 
-    /// <summary>How many links the network around <paramref name="start"/> has, and their straight lengths summed.</summary>
+    /// <summary>
+    /// How many links the network around <paramref name="start"/> has, and their straight lengths summed; leaves its
+    /// nodes in <see cref="seen"/> and, for each object a node hangs under, its links in <see cref="parents"/>.
+    /// </summary>
     private (int Links, float Length) Reach(Node start)
     {
         queue.Clear();
         seen.Clear();
+        parents.Clear();
         queue.Enqueue(start);
         seen.Add(start);
         int ends = 0;
@@ -85,6 +127,11 @@ internal sealed class FlowStock
         {
             Node node = queue.Dequeue();
             Vector2 at = node.Position;
+            if (node.Transform.Parent is { } parent)
+            {
+                parents[parent] = parents.GetValueOrDefault(parent) + node.neighbours.Count;
+            }
+
             foreach (Node next in node.neighbours)
             {
                 // each link is met from both of its ends
@@ -98,7 +145,6 @@ internal sealed class FlowStock
         }
 
         queue.Clear();
-        seen.Clear();
         return (ends / 2, length);
     }
 }

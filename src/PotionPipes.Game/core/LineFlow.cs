@@ -41,6 +41,12 @@ public class LineFlow : Component
     [NotCopied]
     private LineBubbleType lineBubbleType;
 
+    /// <summary>Room for the points of most segments, made with the segment rather than as it starts to grow.</summary>
+    internal const int OwnPointCapacity = 32;
+
+    [NotCopied]
+    private readonly List<Vector3> ownPoints = new(OwnPointCapacity);
+
     [NotCopied]
     private List<Vector3> positions = [];
 
@@ -63,6 +69,9 @@ public class LineFlow : Component
     internal int BubbleCount => bubbleCount;
 
     internal IReadOnlyList<Vector3> Positions => positions;
+
+    /// <summary>A list of the segment's own for its points, to fill before <see cref="Setup"/>.</summary>
+    internal List<Vector3> OwnPoints => ownPoints;
 
     /// <summary>Prepares the segment from <paramref name="fromNode"/> to <paramref name="toNode"/>; it grows from the next frame on.</summary>
     public void Setup(SourceLiquid source, Node fromNode, Node toNode, LineBubbleType lineBubbleType, List<Vector3> positions)
