@@ -277,7 +277,7 @@ internal sealed class DesktopHost : IDisposable
     private void Mark(string step) =>
         Log.Debug($"Start-up: {step} at {(beforeMain + sinceMain.Elapsed).TotalMilliseconds:F0} ms");
 
-    /// <summary>What holds the memory, at debug level: the process, the managed heap, the textures.</summary>
+    /// <summary>What holds the memory, at debug level: the process (on Linux its anonymous and file-backed parts), the managed heap, the textures.</summary>
     private void ReportMemory(string when)
     {
         if (!Log.DebugEnabled)
@@ -287,8 +287,25 @@ internal sealed class DesktopHost : IDisposable
 
         using var self = Process.GetCurrentProcess();
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
-        Log.Debug($"Memory {when}: resident {self.WorkingSet64 / 1048576.0:F0} MiB (peak {self.PeakWorkingSet64 / 1048576.0:F0} MiB), "
+        Log.Debug($"Memory {when}: resident {self.WorkingSet64 / 1048576.0:F0} MiB (peak {self.PeakWorkingSet64 / 1048576.0:F0} MiB{ResidentParts()}), "
             + $"managed heap {gc.HeapSizeBytes / 1048576.0:F0} MiB ({GC.GetTotalMemory(false) / 1048576.0:F0} MiB live); art: {renderer?.Sprites.Describe() ?? "none"}");
+    }
+
+    /// <summary>", anonymous A MiB, files F MiB" from /proc/self/status where there is one.</summary>
+    private static string ResidentParts()
+    {
+        try
+        {
+            string[] lines = File.ReadAllLines("/proc/self/status");
+            string Part(string key) => lines.FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal)) is { } line
+                ? $"{long.Parse(line[key.Length..].Trim().TrimEnd('B', 'k').Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0:F0}"
+                : "?";
+            return $", anonymous {Part("RssAnon:")} MiB, files {Part("RssFile:")} MiB";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return string.Empty;
+        }
     }
 
     private bool OpenWindow()
