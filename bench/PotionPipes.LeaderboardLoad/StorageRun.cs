@@ -3,7 +3,7 @@ using System.Net;
 using PotionPipes.LeaderboardServer.Codes;
 using PotionPipes.LeaderboardServer.Hosting;
 using PotionPipes.LeaderboardServer.Storage;
-using PotionPipes.LeaderboardServer.Tests.Support;
+using PotionPipes.TestSupport.Leaderboard;
 
 namespace PotionPipes.LeaderboardLoad;
 

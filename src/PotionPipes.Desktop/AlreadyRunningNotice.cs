@@ -36,7 +36,7 @@ internal static class AlreadyRunningNotice
     /// <summary>Says so, in the log, on standard error and in a window, and returns the exit code.</summary>
     public static int Show(CommandLineOptions options, string dataFolder)
     {
-        using var fileLog = new FileLogSink(Path.Combine(dataFolder, DesktopHost.LogFileName));
+        using var fileLog = new FileLogSink(Path.Combine(dataFolder, HostLog.FileName));
         var errorLog = new StandardErrorLogSink();
         Log.AddSink(errorLog);
         Log.AddSink(fileLog);
@@ -171,7 +171,7 @@ internal static class AlreadyRunningNotice
 
             if ((last || dismissed) && options.Screenshot is not null)
             {
-                Screenshot.Save(options.Screenshot);
+                FrameCapture.Save(options.Screenshot);
             }
 
             Raylib.EndDrawing();

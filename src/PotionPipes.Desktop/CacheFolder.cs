@@ -21,6 +21,9 @@ internal static class CacheFolder
     /// <summary>The cache folders earlier versions kept inside the data folder; removed at start.</summary>
     public static readonly string[] OldFolderNames = ["art-cache", "sound-cache"];
 
+    private static readonly UserFolderRule Rule = new(
+        "LOCALAPPDATA", ["AppData", "Local"], ["Library", "Caches"], "XDG_CACHE_HOME", [".cache"]);
+
     /// <summary>
     /// The folder given on the command line, or the operating system's per-user cache folder:
     /// $XDG_CACHE_HOME/PotionPipes or ~/.cache/PotionPipes on Linux, %LOCALAPPDATA%\PotionPipes on Windows,
@@ -29,31 +32,8 @@ internal static class CacheFolder
     public static string Resolve(string? commandLineFolder) =>
         Resolve(commandLineFolder, CurrentSystem(), Environment.GetEnvironmentVariable, HomeFolder());
 
-    internal static string Resolve(string? commandLineFolder, HostSystem system, Func<string, string?> environment, string home)
-    {
-        if (!string.IsNullOrWhiteSpace(commandLineFolder))
-        {
-            return Path.GetFullPath(commandLineFolder);
-        }
-
-        string root;
-        switch (system)
-        {
-            case HostSystem.Windows:
-                root = NonEmpty(environment("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
-                break;
-            case HostSystem.MacOS:
-                root = Path.Combine(home, "Library", "Caches");
-                break;
-            default:
-                // as with the data folder, a relative XDG value is ignored
-                string? xdg = NonEmpty(environment("XDG_CACHE_HOME"));
-                root = xdg is not null && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache");
-                break;
-        }
-
-        return Path.GetFullPath(Path.Combine(root, AppFolderName));
-    }
+    internal static string Resolve(string? commandLineFolder, HostSystem system, Func<string, string?> environment, string home) =>
+        Rule.Resolve(commandLineFolder, system, environment, home);
 
     /// <summary>
     /// Removes the caches an earlier version left in <paramref name="dataFolder"/>, then prunes the cache in

@@ -6,15 +6,15 @@ namespace PotionPipes.Desktop;
 
 /// <summary>
 /// What the command line asked for. Each option is one row of <see cref="Table"/>; adding an option
-/// means adding a property and a row.
+/// means adding a property and a row. A program with host scenes of its own (the gallery) also takes
+/// <c>--scene NAME</c>, one of its scene names; the game takes no such option.
 /// </summary>
 internal sealed class CommandLineOptions
 {
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 16384;
 
-    /// <summary>The scenes the host itself can show; the first is the default.</summary>
-    public static readonly string[] SceneNames = ["demo", "blend-check", "render-check", "puzzle-look", "fluid-check", "art-sheet", "ui-kit", "events-sheet"];
+    public const string ProgramName = "PotionPipes";
 
     private static readonly Option[] Table =
     [
@@ -32,14 +32,14 @@ internal sealed class CommandLineOptions
             (o, v) => o.Frames = ParsePositive(v)),
         new("--screenshot", "FILE", "save the last frame as a PNG image when the program quits",
             (o, v) => o.Screenshot = RequireText(v)),
-        new("--scene", "NAME", $"start a host scene instead of the game: {string.Join(" or ", SceneNames)}",
-            (o, v) => o.Scene = RequireOneOf(v, SceneNames)),
-        new("--sandbox", null, "open the sandbox level (content/levels/sandbox.json) instead of a host scene",
+        new("--sandbox", null, "open the sandbox level (content/levels/sandbox.json) instead of the loading scene",
             (o, _) => o.Sandbox = true),
         new("--game", null, "start the game scene at once at the saved level, skipping the loading scene and the intro",
             (o, _) => o.Game = true),
         new("--level", "N", $"start the game at level N (1 to {GameBase.MaxLevel}), which becomes the saved level",
             (o, v) => o.Level = ParseLevel(v)),
+        new("--date", "YYYY-MM-DD", "run the game on that local date (the time of day stays the real one), such as a day of a season",
+            (o, v) => o.Date = ParseDate(v)),
         new("--notifications", null, "print the come-back reminders pending in the data folder, then quit",
             (o, _) => o.PrintNotifications = true),
         new("--help", null, "show this text and quit",
@@ -61,7 +61,7 @@ internal sealed class CommandLineOptions
 
     public string? Screenshot { get; private set; }
 
-    /// <summary>The host scene asked for, or null to start the game.</summary>
+    /// <summary>The host scene asked for (only a program with host scenes takes one), or null to start the game.</summary>
     public string? Scene { get; private set; }
 
     /// <summary>Start in the sandbox level rather than a host scene.</summary>
@@ -85,34 +85,43 @@ internal sealed class CommandLineOptions
     /// </summary>
     public bool UsesSave => StartsGame || Sandbox;
 
+    /// <summary>When set, the game's clock reads this local date from the start, the time of day running on as the real one.</summary>
+    public DateOnly? Date { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Print the pending reminders of the data folder instead of running the game.</summary>
     public bool PrintNotifications { get; private set; }
 
-    public static string Usage
-    {
-        get
-        {
-            var text = new StringBuilder();
-            text.AppendLine("Usage: PotionPipes [options]");
-            text.AppendLine();
-            text.AppendLine("Options:");
-            foreach (Option option in Table)
-            {
-                string head = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
-                text.AppendLine(CultureInfo.InvariantCulture, $"  {head,-20} {option.Help}");
-            }
+    /// <summary>The game's usage text.</summary>
+    public static string Usage => UsageFor(ProgramName, []);
 
-            text.AppendLine();
-            text.AppendLine("Keys: Esc goes back, F11 or Alt+Enter toggles full screen.");
-            return text.ToString();
+    /// <summary>The usage text of <paramref name="program"/>, with <c>--scene</c> when it has <paramref name="sceneNames"/>.</summary>
+    public static string UsageFor(string program, IReadOnlyList<string> sceneNames)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"Usage: {program} [options]");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        foreach (Option option in TableFor(sceneNames))
+        {
+            string head = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {head,-20} {option.Help}");
         }
+
+        text.AppendLine();
+        text.AppendLine("Keys: Esc goes back, F11 or Alt+Enter toggles full screen.");
+        return text.ToString();
     }
 
-    /// <summary>Reads the arguments; on failure <paramref name="error"/> says which one was wrong and why.</summary>
-    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
+    /// <summary>Reads the game's arguments; on failure <paramref name="error"/> says which one was wrong and why.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error) =>
+        TryParse(args, [], out options, out error);
+
+    /// <summary>Reads the arguments of a program whose host scenes are <paramref name="sceneNames"/>.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames, out CommandLineOptions options, out string error)
     {
+        Option[] table = TableFor(sceneNames);
         options = new CommandLineOptions();
         error = string.Empty;
         for (int i = 0; i < args.Count; i++)
@@ -127,7 +136,7 @@ internal sealed class CommandLineOptions
                 inlineValue = arg[(equals + 1)..];
             }
 
-            Option? option = Array.Find(Table, o => o.Name == name);
+            Option? option = Array.Find(table, o => o.Name == name);
             if (option is null)
             {
                 error = $"unknown option '{arg}'";
@@ -171,6 +180,21 @@ internal sealed class CommandLineOptions
         return true;
     }
 
+    /// <summary>The options of a program with <paramref name="sceneNames"/>: the game's, and <c>--scene</c> when there are any.</summary>
+    private static Option[] TableFor(IReadOnlyList<string> sceneNames)
+    {
+        if (sceneNames.Count == 0)
+        {
+            return Table;
+        }
+
+        string[] names = [.. sceneNames];
+        var scene = new Option("--scene", "NAME", $"start a host scene instead of the game: {string.Join(" or ", names)}",
+            (o, v) => o.Scene = RequireOneOf(v, names));
+        int at = Array.FindIndex(Table, o => o.Name == "--sandbox");
+        return [.. Table[..at], scene, .. Table[at..]];
+    }
+
     private static string RequireText(string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException("the value is empty") : value;
 
@@ -197,6 +221,16 @@ internal sealed class CommandLineOptions
         }
 
         return n;
+    }
+
+    private static DateOnly ParseDate(string value)
+    {
+        if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly date))
+        {
+            throw new FormatException($"'{value}' is not a date written YYYY-MM-DD");
+        }
+
+        return date;
     }
 
     private static (int, int) ParseSize(string value)

@@ -24,7 +24,7 @@ public sealed class GeneratorTests
     [Fact]
     public void Writing_the_art_twice_changes_nothing_the_second_time_and_removes_what_is_no_longer_made()
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new TempFolder();
         SortedDictionary<string, string> files = CastleGenerator.Generate(RepositoryPaths.Description(ShippedArt.Repository));
         string stale = Path.Combine(scratch.Path, "castle", "earth", "moat-1.svg");
         Directory.CreateDirectory(Path.GetDirectoryName(stale)!);
@@ -52,7 +52,7 @@ public sealed class GeneratorTests
     [MemberData(nameof(Faults))]
     public void A_malformed_description_is_refused_with_the_file_and_the_json_path(string fault, string file, string jsonPath)
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new TempFolder();
         string description = scratch.CopyIn(RepositoryPaths.Description(ShippedArt.Repository), "art");
         string path = Path.Combine(description, file);
         JsonNode root = JsonNode.Parse(File.ReadAllText(path), documentOptions: WithComments)!;

@@ -27,7 +27,7 @@ public sealed class LayoutFaultTests
     [MemberData(nameof(Faults))]
     public void A_malformed_layout_is_refused_with_the_file_and_the_json_path(string fault, string jsonPath, string says)
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new TempFolder();
         string file = Path.Combine(scratch.Path, "art", "castle", "castle-layout.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, Break(fault, File.ReadAllText(Path.Combine(ShippedArt.ArtRoot, "castle", "castle-layout.json"))));
@@ -42,7 +42,7 @@ public sealed class LayoutFaultTests
     [Fact]
     public void A_picture_that_is_not_there_is_named_by_its_json_path()
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new TempFolder();
         scratch.CopyIn(Path.Combine(ShippedArt.ArtRoot, "castle"), Path.Combine("art", "castle"));
         string picture = ShippedArt.Layout.Worlds[4].Buildings[0].Levels[2];
         File.Delete(Path.Combine(scratch.Path, "art", picture));

@@ -28,7 +28,7 @@ public sealed class SheetTests
     [Fact]
     public void The_sheets_command_writes_a_sheet_per_world_asked_for()
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new TempFolder();
 
         int exit = Program.Run(["sheets", "--out", scratch.Path, "jade"], TextWriter.Null, TextWriter.Null);
 

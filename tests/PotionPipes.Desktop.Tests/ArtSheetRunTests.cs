@@ -2,14 +2,14 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The contact sheet in a real window: every piece it names exists and draws, characters included.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class ArtSheetRunTests(XvfbFixture xvfb)
+public sealed class ArtSheetRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void Every_piece_on_the_sheet_draws_from_its_own_art()
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "sheet.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "art-sheet", "--frames", "20", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "art-sheet", "--frames", "20", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);

@@ -10,7 +10,7 @@ namespace PotionPipes.Desktop.Tests;
 /// hammer knocks, the scaffolding stands), and the world map. Each screen is saved as it is reached.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class CastleRunTests(XvfbFixture xvfb)
+public sealed class CastleRunTests(VirtualDisplay xvfb)
 {
     // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved.
     private const int Width = 540;
@@ -73,15 +73,15 @@ public sealed class CastleRunTests(XvfbFixture xvfb)
 
         using (Screenshot home = Screenshot.Load(shots["home"]))
         {
-            AssertShare(home, shots["home"], "the orange castle button", IsOrange, (235, 825, 70, 70), 0.18);
-            AssertShare(home, shots["home"], "the castle badge: 100 coins build something", IsBadgeRed, (288, 822, 20, 20), 0.3);
+            home.AssertShare("the orange castle button", IsOrange, (235, 825, 70, 70), 0.18);
+            home.AssertShare("the castle badge: 100 coins build something", IsBadgeRed, (288, 822, 20, 20), 0.3);
         }
 
         using (Screenshot castle = Screenshot.Load(shots["castle"]))
         {
-            AssertShare(castle, shots["castle"], "the sky of the Earth backdrop", IsSky, (0, 120, Width, 200), 0.6);
-            AssertShare(castle, shots["castle"], "the green Build button", IsGreen, (220, 885, 160, 30), 0.5);
-            AssertShare(castle, shots["castle"], "the blue map button", IsSea, (55, 875, 40, 40), 0.3);
+            castle.AssertShare("the sky of the Earth backdrop", IsSky, (0, 120, Width, 200), 0.6);
+            castle.AssertShare("the green Build button", IsGreen, (220, 885, 160, 30), 0.5);
+            castle.AssertShare("the blue map button", IsSea, (55, 875, 40, 40), 0.3);
             Assert.True(castle.Count(IsWood, KeepPlot.X, KeepPlot.Y, KeepPlot.W, KeepPlot.H) < 500, $"nothing stands on the keep's plot yet ({shots["castle"]})");
             Assert.True(castle.Count(IsGold, HammerArea.X, HammerArea.Y, HammerArea.W, HammerArea.H) < 60, $"no hammer before the building ({shots["castle"]})");
         }
@@ -91,7 +91,7 @@ public sealed class CastleRunTests(XvfbFixture xvfb)
             // six rows, each with its green Build button on the right
             for (int row = 0; row < 6; row++)
             {
-                AssertShare(buildings, shots["buildings"], $"the Build button of row {row + 1}", IsGreen, (310, 208 + (row * 127), 70, 22), 0.25);
+                buildings.AssertShare($"the Build button of row {row + 1}", IsGreen, (310, 208 + (row * 127), 70, 22), 0.25);
             }
         }
 
@@ -109,9 +109,9 @@ public sealed class CastleRunTests(XvfbFixture xvfb)
 
         using (Screenshot map = Screenshot.Load(shots["map"]))
         {
-            AssertShare(map, shots["map"], "the sea of the world map", IsSea, (0, 100, Width, 800), 0.33);
+            map.AssertShare("the sea of the world map", IsSea, (0, 100, Width, 800), 0.33);
             // the world on show glows gold round its badge
-            AssertShare(map, shots["map"], "the glow round the Earth badge", IsGold, (100, 755, 100, 100), 0.1);
+            map.AssertShare("the glow round the Earth badge", IsGold, (100, 755, 100, 100), 0.1);
         }
 
         // the coins went at once and the new level was saved
@@ -139,65 +139,11 @@ public sealed class CastleRunTests(XvfbFixture xvfb)
     /// <summary>The timber of the scaffolding and of the hammer's head: a darker brown than the plot's bare earth.</summary>
     private static bool IsWood(SKColor c) => c.Red is > 70 and < 170 && c.Green is > 35 and < 110 && c.Blue < 70 && c.Red > c.Green + 25;
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
 
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
+    private static void WaitForLog(string log, string text, Process game) => LogFile.WaitFor(log, text, game, LogWait);
 
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
+    private void Click(long window, int x, int y) => X11Window.Click(xvfb.Display, window, x, y);
 
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
-
-    /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Path.Combine(data, $"castle-{name}.png");
-            X11Capture.Save(xvfb.Display, window, file);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(150);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"castle-{name}.png"), ready, TimeSpan.FromMilliseconds(150));
 }

@@ -9,7 +9,7 @@ namespace PotionPipes.Desktop.Tests;
 /// first lesson's drag, the win popup's Next, and the second level. Each screen is saved as it is reached.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class ClickThroughRunTests(XvfbFixture xvfb)
+public sealed class ClickThroughRunTests(VirtualDisplay xvfb)
 {
     // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved.
     private const int Width = Level1View.Width;
@@ -28,27 +28,27 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
 
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, LogWait);
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             shots["home"] = ShootWhen(window, data, "home", image => image.Count(IsGreen, 160, 705, 220, 50) > 4000);
 
             // Play sits low in the middle of the home screen
-            Click(window, 270, 730);
-            WaitForLog(log, "Starting level 1.", game);
+            X11Window.Click(xvfb.Display, window, 270, 730);
+            LogFile.WaitFor(log, "Starting level 1.", game, LogWait);
 
             // the level's art is drawn once it is rasterised, which on a first run takes a moment
             shots["level1"] = ShootWhen(window, data, "level1", image => image.Count(IsPink, TankWindow.X, TankWindow.Y, TankWindow.W, TankWindow.H) > TankWindow.W * TankWindow.H / 4);
 
             // the hose's head, right of the middle, onto the free head under the healing tank on the left
-            Drag(window, Level1View.At(1.3f, 0.15f), Level1View.At(-1.6f, 0.1375f));
-            WaitForLog(log, "Level 1 won: the win popup is shown.", game);
+            X11Window.Drag(xvfb.Display, window, Level1View.At(1.3f, 0.15f), Level1View.At(-1.6f, 0.1375f), steps: 24, TimeSpan.FromMilliseconds(35));
+            LogFile.WaitFor(log, "Level 1 won: the win popup is shown.", game, LogWait);
 
             // the continue button comes in after its wait
             shots["win"] = ShootWhen(window, data, "win", image => image.Count(IsGreen, 245, 650, 150, 40) > 3000);
 
             // Next, in the popup's lower row
-            Click(window, 315, 670);
-            WaitForLog(log, "On to level 2.", game);
+            X11Window.Click(xvfb.Display, window, 315, 670);
+            LogFile.WaitFor(log, "On to level 2.", game, LogWait);
             shots["level2"] = ShootWhen(window, data, "level2", image => image.Count(IsGreen, 245, 650, 150, 40) < 600 && image.Count(IsBlue, 410, 15, 40, 40) > 480);
 
             X11Window.RequestClose(xvfb.Display, window);
@@ -65,26 +65,26 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
         using (Screenshot home = Screenshot.Load(shots["home"]))
         {
             Assert.Equal((Width, Height), (home.Width, home.Height));
-            AssertShare(home, shots["home"], "the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
-            AssertShare(home, shots["home"], "the gold title ribbon", IsGold, (60, 130, 420, 50), 0.3);
-            AssertShare(home, shots["home"], "the hero's brown hair", IsHair, (210, 300, 120, 40), 0.1);
+            home.AssertShare("the green Play button", IsGreen, (160, 705, 220, 50), 0.5);
+            home.AssertShare("the gold title ribbon", IsGold, (60, 130, 420, 50), 0.3);
+            home.AssertShare("the hero's brown hair", IsHair, (210, 300, 120, 40), 0.1);
         }
 
         using (Screenshot level = Screenshot.Load(shots["level1"]))
         {
             // the HUD over the top edge, the level below it: the tank's pink liquid and the yellow hose
-            AssertShare(level, shots["level1"], "the blue home button of the HUD", IsBlue, (410, 15, 40, 40), 0.3);
-            AssertShare(level, shots["level1"], "the orange replay button of the HUD", IsOrange, (478, 15, 40, 40), 0.3);
-            AssertShare(level, shots["level1"], "the pink healing liquid in the tank", IsPink, TankWindow, 0.3);
-            AssertShare(level, shots["level1"], "the yellow rubber of the hose", IsGold, Level1View.Area(1f, -0.5f, 1.6f, -2f), 0.08);
-            AssertShare(level, shots["level1"], "nothing covers the level", c => c.Red > 60 || c.Green > 60 || c.Blue > 60, (0, 150, Width, 700), 0.3);
+            level.AssertShare("the blue home button of the HUD", IsBlue, (410, 15, 40, 40), 0.3);
+            level.AssertShare("the orange replay button of the HUD", IsOrange, (478, 15, 40, 40), 0.3);
+            level.AssertShare("the pink healing liquid in the tank", IsPink, TankWindow, 0.3);
+            level.AssertShare("the yellow rubber of the hose", IsGold, Level1View.Area(1f, -0.5f, 1.6f, -2f), 0.08);
+            level.AssertShare("nothing covers the level", c => c.Red > 60 || c.Green > 60 || c.Blue > 60, (0, 150, Width, 700), 0.3);
         }
 
         using (Screenshot win = Screenshot.Load(shots["win"]))
         {
-            AssertShare(win, shots["win"], "the gold ribbon of the win popup", IsGold, (130, 195, 280, 30), 0.3);
-            AssertShare(win, shots["win"], "the big coin of the reward", IsGold, (185, 350, 40, 40), 0.4);
-            AssertShare(win, shots["win"], "the green Next button, revealed", IsGreen, (245, 650, 150, 40), 0.5);
+            win.AssertShare("the gold ribbon of the win popup", IsGold, (130, 195, 280, 30), 0.3);
+            win.AssertShare("the big coin of the reward", IsGold, (185, 350, 40, 40), 0.4);
+            win.AssertShare("the green Next button, revealed", IsGreen, (245, 650, 150, 40), 0.5);
 
             // the HUD has slid away, out of the popup's way
             Assert.True(win.Count(IsOrange, 478, 15, 40, 40) < 40, $"the HUD's replay button left the view ({shots["win"]})");
@@ -93,7 +93,7 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
         using (Screenshot level2 = Screenshot.Load(shots["level2"]))
         {
             // the popup is gone, the HUD is back over a new level
-            AssertShare(level2, shots["level2"], "the HUD's home button, back in", IsBlue, (410, 15, 40, 40), 0.3);
+            level2.AssertShare("the HUD's home button, back in", IsBlue, (410, 15, 40, 40), 0.3);
             Assert.True(level2.Count(IsGreen, 245, 650, 150, 40) < 600, $"the win popup's Next button is gone ({shots["level2"]})");
             Assert.True(level2.DistinctColours(0, 150, Width, 700) > 500, $"the second level is drawn ({shots["level2"]})");
         }
@@ -107,13 +107,13 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
 
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, LogWait);
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             ShootWhen(window, data, "home", image => image.Count(IsGreen, 160, 705, 220, 50) > 4000);
 
             X11Window.MovePointer(xvfb.Display, window, 270, 730);
             X11Window.Tap(xvfb.Display);
-            WaitForLog(log, "Starting level 1.", game);
+            LogFile.WaitFor(log, "Starting level 1.", game, LogWait);
 
             X11Window.RequestClose(xvfb.Display, window);
         }, "--data-dir", data, "--size", $"{Width}x{Height}", "--game");
@@ -134,66 +134,8 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
 
     private static bool IsHair(SKColor c) => c.Red is > 100 and < 220 && c.Green is > 50 and < 150 && c.Blue < 100 && c.Red > c.Green + 25;
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
 
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
 
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
-
-    /// <summary>Presses at <paramref name="from"/>, moves there to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
-    private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
-    {
-        X11Window.MovePointer(xvfb.Display, window, from.X, from.Y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(150);
-        const int Steps = 24;
-        for (int i = 1; i <= Steps; i++)
-        {
-            int x = from.X + ((to.X - from.X) * i / Steps);
-            int y = from.Y + ((to.Y - from.Y) * i / Steps);
-            X11Window.MovePointer(xvfb.Display, window, x, y);
-            Thread.Sleep(35);
-        }
-
-        Thread.Sleep(300);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
 
     /// <summary>Saves what the window shows now, read from the X server, as data/click-&lt;name&gt;.png.</summary>
     private string Shoot(long window, string data, string name)
@@ -204,21 +146,6 @@ public sealed class ClickThroughRunTests(XvfbFixture xvfb)
     }
 
     /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Shoot(window, data, name);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(250);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"click-{name}.png"), ready);
 }

@@ -1,7 +1,9 @@
 using PotionPipes.Desktop;
+using PotionPipes.Gallery;
 
 namespace PotionPipes.Desktop.Tests;
 
+/// <summary>The host's command line, as the gallery reads it (the game's own, and --scene with the gallery's scenes).</summary>
 public sealed class CommandLineOptionsTests
 {
     [Fact]
@@ -11,10 +13,10 @@ public sealed class CommandLineOptionsTests
         [
             "--data-dir", "/tmp/a b", "--size=600x800", "--fullscreen", "--frames", "30",
             "--screenshot=out/s.png", "--content", "c", "--scene", "blend-check", "--cache-dir=/tmp/c",
-            "--level", "1000000",
+            "--level", "1000000", "--date=2026-12-24",
         ];
 
-        Assert.True(CommandLineOptions.TryParse(args, out CommandLineOptions o, out string error), error);
+        Assert.True(CommandLineOptions.TryParse(args, GalleryScenes.Names, out CommandLineOptions o, out string error), error);
         Assert.Equal("/tmp/a b", o.DataDir);
         Assert.Equal((600, 800), o.Size);
         Assert.True(o.Fullscreen);
@@ -24,6 +26,7 @@ public sealed class CommandLineOptionsTests
         Assert.Equal("blend-check", o.Scene);
         Assert.Equal("/tmp/c", o.CacheDir);
         Assert.Equal(1_000_000, o.Level);
+        Assert.Equal(new DateOnly(2026, 12, 24), o.Date);
         Assert.False(o.Help);
     }
 
@@ -37,6 +40,7 @@ public sealed class CommandLineOptionsTests
         Assert.Null(o.Screenshot);
         Assert.False(o.Fullscreen);
         Assert.Null(o.Scene);
+        Assert.Null(o.Date);
         Assert.True(o.StartsGame, "without a host scene or the sandbox the game itself starts");
     }
 
@@ -60,9 +64,13 @@ public sealed class CommandLineOptionsTests
     [InlineData("--level: '99999999999' is not a level number from 1 to 1000000", "--level", "99999999999")]
     [InlineData("--level: '0'", "--level", "0")]
     [InlineData("--level: '-1'", "--level=-1")]
+    [InlineData("--date: '2026-13-01' is not a date written YYYY-MM-DD", "--date", "2026-13-01")]
+    [InlineData("--date: '24/12/2026'", "--date", "24/12/2026")]
+    [InlineData("--date: '2026-12-24T10:00'", "--date=2026-12-24T10:00")]
+    [InlineData("--date needs a value", "--date")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
-        Assert.False(CommandLineOptions.TryParse(args, out _, out string error));
+        Assert.False(CommandLineOptions.TryParse(args, GalleryScenes.Names, out _, out string error));
         Assert.StartsWith(expected, error, StringComparison.Ordinal);
     }
 
@@ -77,17 +85,27 @@ public sealed class CommandLineOptionsTests
     [InlineData(false, "--scene", "demo")]
     public void Only_runs_that_play_the_game_open_the_save(bool usesSave, params string[] args)
     {
-        Assert.True(CommandLineOptions.TryParse(args, out CommandLineOptions o, out string error), error);
+        Assert.True(CommandLineOptions.TryParse(args, GalleryScenes.Names, out CommandLineOptions o, out string error), error);
         Assert.Equal(usesSave, o.UsesSave);
     }
 
     [Fact]
     public void The_usage_lists_every_option()
     {
-        string usage = CommandLineOptions.Usage;
-        foreach (string name in new[] { "--data-dir DIR", "--cache-dir DIR", "--level N", "--content DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--scene NAME", "--help" })
+        string usage = CommandLineOptions.UsageFor(GalleryScenes.ProgramName, GalleryScenes.Names);
+        foreach (string name in new[] { "--data-dir DIR", "--cache-dir DIR", "--level N", "--content DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--scene NAME", "--date YYYY-MM-DD", "--help" })
         {
             Assert.Contains(name, usage, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void The_game_itself_has_no_host_scenes()
+    {
+        Assert.False(CommandLineOptions.TryParse(["--scene", "demo"], out _, out string error));
+        Assert.Equal("unknown option '--scene'", error);
+        Assert.DoesNotContain("--scene", CommandLineOptions.Usage, StringComparison.Ordinal);
+        Assert.StartsWith("Usage: PotionPipes [options]", CommandLineOptions.Usage, StringComparison.Ordinal);
+        Assert.StartsWith("Usage: PotionPipes.Gallery [options]", CommandLineOptions.UsageFor(GalleryScenes.ProgramName, GalleryScenes.Names), StringComparison.Ordinal);
     }
 }

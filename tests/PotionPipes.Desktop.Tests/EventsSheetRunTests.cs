@@ -2,14 +2,14 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The seasonal contact sheet in a real window: every piece and figure it names exists and draws.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class EventsSheetRunTests(XvfbFixture xvfb)
+public sealed class EventsSheetRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void Every_seasonal_piece_on_the_sheet_draws_from_its_own_art()
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "sheet.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "events-sheet", "--frames", "20", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "events-sheet", "--frames", "20", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         // a missing file or rig would be drawn as a placeholder and logged

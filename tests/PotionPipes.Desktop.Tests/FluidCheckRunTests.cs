@@ -1,12 +1,12 @@
 using System.Numerics;
-using PotionPipes.Desktop.Demo;
+using PotionPipes.Gallery;
 using SkiaSharp;
 
 namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The fluid-check scene in a real window: a glass filled by poured drops, drawn as one liquid.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class FluidCheckRunTests(XvfbFixture xvfb)
+public sealed class FluidCheckRunTests(VirtualDisplay xvfb)
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -92,7 +92,7 @@ public sealed class FluidCheckRunTests(XvfbFixture xvfb)
             {
                 string data = TempFolder.Create();
                 string shot = Path.Combine(data, "fluid.png");
-                GameRun run = GameRun.Start(display, data, "--data-dir", data, "--size", $"{Width}x{Height}", "--scene", FluidCheckScene.SceneName,
+                GameRun run = GameRun.StartGallery(display, data, "--data-dir", data, "--size", $"{Width}x{Height}", "--scene", FluidCheckScene.SceneName,
                     "--frames", "420", "--screenshot", shot);
                 Assert.True(run.ExitCode == 0, run.Describe());
                 shared = (Screenshot.Load(shot), run.Log);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text;
 
 namespace PotionPipes.Desktop.Tests;
@@ -9,7 +8,11 @@ internal sealed class GameRun
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
-    private static readonly Lazy<string> Folder = new(FindProgramFolder);
+    private const string GameDll = "PotionPipes.dll";
+    private const string GalleryDll = "PotionPipes.Gallery.dll";
+
+    private static readonly Lazy<string> Folder = new(() => FindProgramFolder("src/PotionPipes.Desktop", GameDll));
+    private static readonly Lazy<string> GalleryFolder = new(() => FindProgramFolder("src/PotionPipes.Gallery", GalleryDll));
 
     private GameRun(int exitCode, string output, string error, string dataFolder)
     {
@@ -57,27 +60,22 @@ internal sealed class GameRun
     public static GameRun Start(string? display, string dataFolder, params string[] args) =>
         Start(display, dataFolder, whileRunning: null, args);
 
-    public static GameRun Start(string? display, string dataFolder, Action<Process>? whileRunning, params string[] args)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            WorkingDirectory = dataFolder,
-        };
-        start.ArgumentList.Add(Path.Combine(ProgramFolder, "PotionPipes.dll"));
-        if (!args.Any(a => a == "--cache-dir" || a.StartsWith("--cache-dir=", StringComparison.Ordinal)))
-        {
-            start.ArgumentList.Add("--cache-dir");
-            start.ArgumentList.Add(CacheFolderFor(dataFolder));
-        }
+    public static GameRun Start(string? display, string dataFolder, Action<Process>? whileRunning, params string[] args) =>
+        Run(Path.Combine(ProgramFolder, GameDll), display, dataFolder, whileRunning, args);
 
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
+    /// <summary>Runs the gallery, the game's host with its demo and check scenes, as <see cref="Start(string?, string, string[])"/> runs the game.</summary>
+    public static GameRun StartGallery(string? display, string dataFolder, params string[] args) =>
+        StartGallery(display, dataFolder, whileRunning: null, args);
+
+    public static GameRun StartGallery(string? display, string dataFolder, Action<Process>? whileRunning, params string[] args) =>
+        Run(Path.Combine(GalleryFolder.Value, GalleryDll), display, dataFolder, whileRunning, args);
+
+    private static GameRun Run(string program, string? display, string dataFolder, Action<Process>? whileRunning, string[] args)
+    {
+        bool namesCache = args.Any(a => a == "--cache-dir" || a.StartsWith("--cache-dir=", StringComparison.Ordinal));
+        ProcessStartInfo start = Programs.Dotnet(program, namesCache ? args : ["--cache-dir", CacheFolderFor(dataFolder), .. args]);
+        start.RedirectStandardInput = true;
+        start.WorkingDirectory = dataFolder;
 
         start.Environment.Remove("DISPLAY");
         if (display is not null)
@@ -137,56 +135,15 @@ internal sealed class GameRun
         }
     }
 
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-
-        return "dotnet";
-    }
-
     /// <summary>
-    /// The built game of the same configuration as these tests: beside them when the build copied it whole,
-    /// else in the desktop project's own output folder.
+    /// A built program of the same configuration as these tests: beside them when the build copied it whole, else in
+    /// its project's own output folder.
     /// </summary>
-    private static string FindProgramFolder()
+    private static string FindProgramFolder(string project, string dll)
     {
-        static bool Complete(string folder) =>
-            File.Exists(Path.Combine(folder, "PotionPipes.dll"))
-            && File.Exists(Path.Combine(folder, "PotionPipes.runtimeconfig.json"))
-            && File.Exists(Path.Combine(folder, "PotionPipes.deps.json"))
-            && Directory.Exists(Path.Combine(folder, "content", "art"));
-
         string beside = AppContext.BaseDirectory;
-        if (Complete(beside))
-        {
-            return beside;
-        }
-
-        string configuration = typeof(GameRun).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        for (DirectoryInfo? dir = new(beside); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "PotionPipes.sln")))
-            {
-                string output = Path.Combine(dir.FullName, "src", "PotionPipes.Desktop", "bin", configuration, "net10.0");
-                if (Complete(output))
-                {
-                    return output;
-                }
-
-                throw new InvalidOperationException($"The game is not built in {output}; build src/PotionPipes.Desktop -c {configuration} first.");
-            }
-        }
-
-        throw new InvalidOperationException($"The built game was not found beside the tests ({beside}) nor in the repository.");
+        return Repository.IsCompleteProgram(beside, dll)
+            ? beside
+            : Repository.BuiltProgramFolder(project, dll, Repository.ConfigurationOf(typeof(GameRun).Assembly));
     }
 }

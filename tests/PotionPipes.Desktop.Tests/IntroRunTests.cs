@@ -4,7 +4,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The game started as a player first starts it, on a fresh data folder: the loading scene, the intro, then home.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class IntroRunTests(XvfbFixture xvfb)
+public sealed class IntroRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void Half_way_through_the_intro_the_yeti_has_climbed_out_of_the_sewer_and_frightens_the_couple()
@@ -23,11 +23,11 @@ public sealed class IntroRunTests(XvfbFixture xvfb)
         Assert.True(image.DistinctColours(0, 0, 540, 960) > 1000, "the sewer set is drawn, not a blank or black frame");
 
         // Left, the hero (brown hair) and the princess (pink gown); right, the white yeti over the open manhole.
-        AssertShare(image, "the hero's brown hair", IsHair, Px(-1.6f, -2.55f, -1.1f, -2.95f), 0.08);
-        AssertShare(image, "the princess's pink gown", IsPink, Px(-0.75f, -3.35f, -0.25f, -3.7f), 0.3);
+        image.AssertShare("the hero's brown hair", IsHair, Px(-1.6f, -2.55f, -1.1f, -2.95f), 0.08);
+        image.AssertShare("the princess's pink gown", IsPink, Px(-0.75f, -3.35f, -0.25f, -3.7f), 0.3);
         // How long the loading scene takes before the intro starts varies with the machine's load, so the yeti may
         // still be climbing out: some of its fur in the spot is enough (the sewer there is dark).
-        AssertShare(image, "the yeti's white fur", IsFur, Px(1.55f, -2.8f, 2.15f, -3.4f), 0.12);
+        image.AssertShare("the yeti's white fur", IsFur, Px(1.55f, -2.8f, 2.15f, -3.4f), 0.12);
 
         // No speech bubble yet, and the fade-in is long over: the walkway is lit.
         Assert.True(image.Count(IsBubble, 160, 640, 100, 80) < 200, "the speech bubble over the hero comes later");
@@ -80,12 +80,6 @@ public sealed class IntroRunTests(XvfbFixture xvfb)
         }
     }
 
-    private static void AssertShare(Screenshot image, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels in ({area.X}, {area.Y}, {area.W}, {area.H})");
-    }
 
     private static bool IsHair(SKColor c) => c.Red is > 100 and < 220 && c.Green is > 50 and < 150 && c.Blue < 100 && c.Red > c.Green + 25;
 

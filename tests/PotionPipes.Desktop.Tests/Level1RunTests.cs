@@ -4,7 +4,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The real game started at level 1 in a real window: the first lesson as the player first sees it.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class Level1RunTests(XvfbFixture xvfb)
+public sealed class Level1RunTests(VirtualDisplay xvfb)
 {
     private const int Width = Level1View.Width;
     private const int Height = Level1View.Height;
@@ -35,15 +35,15 @@ public sealed class Level1RunTests(XvfbFixture xvfb)
         Assert.True(image.DistinctColours(empty.X, empty.Y, empty.W, empty.H) > 20, "the backdrop is drawn, not a flat fill");
 
         // Top left, the healing tank's window shows its pink liquid, and its steel pipe runs down to the free head.
-        AssertShare(image, "pink healing liquid in the tank's window", IsHealth, Area(-1.9f, 3.8f, -1.3f, 3.2f), 0.4);
-        AssertShare(image, "light steel of the pipe's walls", IsSteel, Area(-1.95f, 2.2f, -1.25f, 0.9f), 0.1);
+        image.AssertShare("pink healing liquid in the tank's window", IsHealth, Area(-1.9f, 3.8f, -1.3f, 3.2f), 0.4);
+        image.AssertShare("light steel of the pipe's walls", IsSteel, Area(-1.95f, 2.2f, -1.25f, 0.9f), 0.1);
 
         // Bottom right, the yellow rubber hose stands up from the hero's cell, and the hero is inside it.
-        AssertShare(image, "yellow rubber of the hose", IsRubber, Area(0.95f, -0.6f, 1.65f, -1.7f), 0.08);
+        image.AssertShare("yellow rubber of the hose", IsRubber, Area(0.95f, -0.6f, 1.65f, -1.7f), 0.08);
         (int X, int Y, int W, int H) cell = Area(0.6f, -2.9f, 2f, -5.1f);
         int figure = image.DistinctColours(cell.X, cell.Y, cell.W, cell.H);
         Assert.True(figure > 400, $"the hero is drawn in his cell ({figure} colours)");
-        AssertShare(image, "the hero's brown hair", IsHair, Area(0.95f, -3.1f, 1.65f, -3.8f), 0.05);
+        image.AssertShare("the hero's brown hair", IsHair, Area(0.95f, -3.1f, 1.65f, -3.8f), 0.05);
     }
 
     private static bool IsHealth(SKColor c) => c.Red > 200 && c.Green < 175 && c.Blue is > 100 and < 210;
@@ -54,12 +54,6 @@ public sealed class Level1RunTests(XvfbFixture xvfb)
 
     private static bool IsHair(SKColor c) => c.Red is > 100 and < 220 && c.Green is > 50 and < 150 && c.Blue < 100 && c.Red > c.Green + 25;
 
-    private static void AssertShare(Screenshot image, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels");
-    }
 
     private static double MeanBrightness(Screenshot image, (int X, int Y, int W, int H) area)
     {

@@ -5,12 +5,13 @@ using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using SkiaSharp;
+using static PotionPipes.TestSupport.Programs;
 
 namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The packages a player installs, unpacked and started as a player would, on a machine without .NET.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds packages) : IClassFixture<PackagedBuilds>
+public sealed partial class PackageRunTests(VirtualDisplay xvfb, PackagedBuilds packages) : IClassFixture<PackagedBuilds>
 {
     private static readonly int[] HicolorSizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
@@ -20,7 +21,7 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
         string root = TempFolder.Create();
         string games = Path.Combine(root, "My Games"); // a space, as many a player's folder has
         Directory.CreateDirectory(games);
-        Assert.Equal(0, Run(XvfbFixture.FindProgram("tar") ?? "tar", null, "-xzf", packages.LinuxArchive, "-C", games).ExitCode);
+        Assert.Equal(0, Run(Programs.FindProgram("tar") ?? "tar", null, "-xzf", packages.LinuxArchive, "-C", games).ExitCode);
         string folder = Path.Combine(games, $"PotionPipes-{PackagedBuilds.Version}-linux-x64");
         string home = Path.Combine(root, "home");
         var installEnvironment = new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = "/usr/bin:/bin" };
@@ -50,8 +51,8 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
         // started as the menu starts it, on a PATH with no dotnet and no DOTNET_ROOT: only what the launcher itself uses
         string bin = Path.Combine(root, "bin");
         Directory.CreateDirectory(bin);
-        File.CreateSymbolicLink(Path.Combine(bin, "readlink"), XvfbFixture.FindProgram("readlink") ?? throw new InvalidOperationException("readlink is missing"));
-        File.CreateSymbolicLink(Path.Combine(bin, "dirname"), XvfbFixture.FindProgram("dirname") ?? throw new InvalidOperationException("dirname is missing"));
+        File.CreateSymbolicLink(Path.Combine(bin, "readlink"), Programs.FindProgram("readlink") ?? throw new InvalidOperationException("readlink is missing"));
+        File.CreateSymbolicLink(Path.Combine(bin, "dirname"), Programs.FindProgram("dirname") ?? throw new InvalidOperationException("dirname is missing"));
 
         string data = Path.Combine(root, "data");
         var start = new ProcessStartInfo(launcher) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -72,7 +73,7 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
         try
         {
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", GameRun.Timeout);
-            WaitUntil(() => File.Exists(Path.Combine(data, "log.txt")) && FirstFrameLine().IsMatch(ReadShared(Path.Combine(data, "log.txt"))),
+            WaitUntil(() => File.Exists(Path.Combine(data, "log.txt")) && FirstFrameLine().IsMatch(LogFile.Read(Path.Combine(data, "log.txt"))),
                 GameRun.Timeout, () => $"no first frame was drawn:\n{output}");
 
             Assert.Equal(("potion-pipes", entry["StartupWMClass"]), X11WindowProperties.ClassOf(xvfb.Display, window));
@@ -300,16 +301,6 @@ public sealed partial class PackageRunTests(XvfbFixture xvfb, PackagedBuilds pac
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     private static void WaitUntil(Func<bool> condition, TimeSpan timeout, Func<string> describe)

@@ -4,7 +4,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The puzzle-look scene in a real window: liquids show their colours and motifs, pour, and the boiler burns.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class PuzzleLookRunTests(XvfbFixture xvfb)
+public sealed class PuzzleLookRunTests(VirtualDisplay xvfb)
 {
     // The scene's camera shows 20 world units down the 960-pixel view: 48 pixels per unit, world (0, 0) at (270, 480).
     private static int X(float world) => (int)MathF.Round(270f + (world * 48f));
@@ -16,7 +16,7 @@ public sealed class PuzzleLookRunTests(XvfbFixture xvfb)
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "look.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "puzzle-look", "--frames", "600", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "puzzle-look", "--frames", "600", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);

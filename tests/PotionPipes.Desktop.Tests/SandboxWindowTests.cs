@@ -5,7 +5,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The sandbox level in the real window: what its first seconds look like.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class SandboxWindowTests(XvfbFixture xvfb)
+public sealed class SandboxWindowTests(VirtualDisplay xvfb)
 {
     // The window is exactly 9:16, so the view fills it: 80 pixels per world unit with the sandbox's camera.
     private const int Width = 540;

@@ -4,7 +4,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The real game starting on a data folder whose save cannot be used right now.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class SaveOpeningRunTests(XvfbFixture xvfb)
+public sealed class SaveOpeningRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void A_fifo_where_the_save_should_be_neither_holds_up_the_start_nor_is_set_aside()

@@ -16,8 +16,8 @@ public sealed class SeasonalArtTests
 
     private static readonly (string Rig, string[] Skins)[] SeasonalSkins =
     [
-        ("hero", ["santa", "elf", "winter", "lunar"]),
-        ("princess", ["Claus", "Event"]),
+        ("hero", ["santa", "elf", "winter", "lunar", "Lunar2/Lunar2"]),
+        ("princess", ["Claus", "Event", "SnowWhite"]),
     ];
 
     private static readonly JsonDocumentOptions RigJson = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

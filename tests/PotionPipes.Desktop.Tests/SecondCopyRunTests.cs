@@ -7,7 +7,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>Two real copies of the game on one data folder: the second must stop before it touches anything.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed partial class SecondCopyRunTests(XvfbFixture xvfb)
+public sealed partial class SecondCopyRunTests(VirtualDisplay xvfb)
 {
     private const int SigStop = 19;
     private const int SigCont = 18;
@@ -28,7 +28,7 @@ public sealed partial class SecondCopyRunTests(XvfbFixture xvfb)
 
         GameRun first = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, TimeSpan.FromSeconds(60));
 
             // Held still, the first copy writes nothing more, so whatever changes in the folder is the second's doing.
             Assert.Equal(0, Signal(game.Id, SigStop));
@@ -57,7 +57,7 @@ public sealed partial class SecondCopyRunTests(XvfbFixture xvfb)
             }
 
             // the host scenes never open the save, so they run beside the game
-            hostScene = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "art-sheet", "--frames", "5");
+            hostScene = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "art-sheet", "--frames", "5");
 
             // killed outright: the system lets go of its lock
             game.Kill();
@@ -119,23 +119,6 @@ public sealed partial class SecondCopyRunTests(XvfbFixture xvfb)
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-
-    private static void WaitForLog(string path, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            if (File.Exists(path) && File.ReadAllText(path).Contains(text, StringComparison.Ordinal))
-            {
-                return;
-            }
-
-            Assert.False(game.HasExited, $"the game quit before logging '{text}'");
-            Thread.Sleep(50);
-        }
-
-        Assert.Fail($"the game did not log '{text}' within 60 s");
-    }
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Signal(int pid, int signal);

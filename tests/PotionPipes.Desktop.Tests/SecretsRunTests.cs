@@ -1,17 +1,14 @@
-using System.Net;
-using System.Net.Sockets;
-
 namespace PotionPipes.Desktop.Tests;
 
 /// <summary>Service addresses that carry a password or a key: the real game's log must not give them away.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class SecretsRunTests(XvfbFixture xvfb)
+public sealed class SecretsRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void The_log_names_the_service_addresses_without_their_passwords_or_query_values()
     {
         string data = TempFolder.Create();
-        int port = ClosedPort();
+        int port = LoopbackPort.Free();
         File.WriteAllText(Path.Combine(data, "settings.json"), $$"""
             { "deployment": {
                 "remoteConfig.url": "http://ops:pw-5150@127.0.0.1:{{port}}/config?api_key=k-8086",
@@ -32,15 +29,5 @@ public sealed class SecretsRunTests(XvfbFixture xvfb)
             Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
             Assert.DoesNotContain(secret, run.Error, StringComparison.Ordinal);
         }
-    }
-
-    /// <summary>A local port nobody listens on, so every request to it is refused at once.</summary>
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PotionPipes.Gallery;
 using SkiaSharp;
 
 namespace PotionPipes.Desktop.Tests;
@@ -8,7 +9,7 @@ namespace PotionPipes.Desktop.Tests;
 /// ranking dragged and turned with the wheel, then sent to the player's row and back to the top by its buttons.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class UiKitListRunTests(XvfbFixture xvfb)
+public sealed class UiKitListRunTests(VirtualDisplay xvfb)
 {
     // A 9:16 window of 540 × 960: the UI's 1080 × 1920 reference units are halved.
     private const int Width = 540;
@@ -30,18 +31,18 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
         string log = Path.Combine(data, "log.txt");
         var shots = new Dictionary<string, string>();
 
-        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
-            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            LogFile.WaitFor(log, "First frame drawn", game, LogWait);
+            long window = X11Window.Find(xvfb.Display, GalleryScenes.WindowTitle, TimeSpan.FromSeconds(10));
             ShootWhen(window, data, "kit", image => image.Count(IsBlue, 470, 868, 34, 34) > 300);
 
             // the round button at the end of the icons opens the list
-            Click(window, 487, 885);
+            X11Window.Click(xvfb.Display, window, 487, 885);
             shots["top"] = ShootWhen(window, data, "top", image => CountIn(image, IsOrange, FirstMedal) > 300);
 
             // a hand's drag up the list: the first rows, medals and all, go out at the top
-            Drag(window, (270, 650), (270, 260));
+            X11Window.Drag(xvfb.Display, window, (270, 650), (270, 260), steps: 26, TimeSpan.FromMilliseconds(30));
             shots["dragged"] = ShootWhen(window, data, "dragged", image => CountIn(image, IsOrange, Places) < 20 && CountIn(image, IsLightText, Places) > 150);
 
             // ten notches of the wheel further down
@@ -58,11 +59,11 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
             }
 
             // "You" jumps to the player's row, four rows down, with the bar near the middle of its track
-            Click(window, 372, 845);
+            X11Window.Click(xvfb.Display, window, 372, 845);
             shots["you"] = ShootWhen(window, data, "you", image => CountIn(image, IsPlayerPlate, List) > 3000 && CountIn(image, IsOrange, BarMiddle) > 150);
 
             // "Top" goes back to the first row
-            Click(window, 168, 845);
+            X11Window.Click(xvfb.Display, window, 168, 845);
             shots["back"] = ShootWhen(window, data, "back", image => CountIn(image, IsOrange, FirstMedal) > 300);
 
             X11Window.RequestClose(xvfb.Display, window);
@@ -73,15 +74,15 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
 
         using (Screenshot top = Screenshot.Load(shots["top"]))
         {
-            AssertShare(top, shots["top"], "the gold medal of the first place", IsOrange, FirstMedal, 0.3);
-            AssertShare(top, shots["top"], "the bar's handle at the top of its track", IsOrange, BarTop, 0.3);
+            top.AssertShare("the gold medal of the first place", IsOrange, FirstMedal, 0.3);
+            top.AssertShare("the bar's handle at the top of its track", IsOrange, BarTop, 0.3);
             Assert.True(top.DistinctColours(List.X, List.Y, List.W, List.H) > 300, $"rows of flags and names fill the list ({shots["top"]})");
         }
 
         using (Screenshot dragged = Screenshot.Load(shots["dragged"]))
         {
             Assert.True(CountIn(dragged, IsOrange, Places) < 20, $"no gold medal left: later rows fill the list ({shots["dragged"]})");
-            AssertShare(dragged, shots["dragged"], "the places of the later rows", IsLightText, Places, 0.01);
+            dragged.AssertShare("the places of the later rows", IsLightText, Places, 0.01);
         }
 
         using (Screenshot wheel = Screenshot.Load(shots["wheel"]))
@@ -93,14 +94,14 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
 
         using (Screenshot you = Screenshot.Load(shots["you"]))
         {
-            AssertShare(you, shots["you"], "the player's row, tinted green", IsPlayerPlate, List, 0.015);
-            AssertShare(you, shots["you"], "the bar's handle near the middle", IsOrange, BarMiddle, 0.15);
+            you.AssertShare("the player's row, tinted green", IsPlayerPlate, List, 0.015);
+            you.AssertShare("the bar's handle near the middle", IsOrange, BarMiddle, 0.15);
             Assert.True(CountIn(you, IsOrange, BarTop) < 30, $"the handle left the top ({shots["you"]})");
         }
 
         using (Screenshot back = Screenshot.Load(shots["back"]))
         {
-            AssertShare(back, shots["back"], "the first place's medal, back", IsOrange, FirstMedal, 0.3);
+            back.AssertShare("the first place's medal, back", IsOrange, FirstMedal, 0.3);
             Assert.True(CountIn(back, IsPlayerPlate, List) < 500, $"the player's row is far below again ({shots["back"]})");
         }
     }
@@ -136,96 +137,16 @@ public sealed class UiKitListRunTests(XvfbFixture xvfb)
         return differing;
     }
 
-    private static void AssertShare(Screenshot image, string file, string what, Func<SKColor, bool> test, (int X, int Y, int W, int H) area, double share)
-    {
-        int found = image.Count(test, area.X, area.Y, area.W, area.H);
-        int all = area.W * area.H;
-        Assert.True(found > all * share, $"{what}: {found} of {all} pixels ({file})");
-    }
-
-    private static void WaitForLog(string log, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) || !ReadShared(log).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
-
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
 
     private void Xdotool(params string[] args)
     {
-        string program = XvfbFixture.FindProgram("xdotool") ?? throw new InvalidOperationException("xdotool is not installed.");
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = xvfb.Display;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xdotool could not be started.");
-        Assert.True(process.WaitForExit(10000) && process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+        (int exitCode, _, string error) = TestSupport.Xdotool.Run(xvfb.Display, args);
+        Assert.True(exitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
     }
 
-    /// <summary>A press held a little while, then let go, as a deliberate click with a mouse is.</summary>
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
 
-    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in small steps as a hand would, holds still, and lets go.</summary>
-    private void Drag(long window, (int X, int Y) from, (int X, int Y) to)
-    {
-        X11Window.MovePointer(xvfb.Display, window, from.X, from.Y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(150);
-        const int Steps = 26;
-        for (int i = 1; i <= Steps; i++)
-        {
-            X11Window.MovePointer(xvfb.Display, window, from.X + ((to.X - from.X) * i / Steps), from.Y + ((to.Y - from.Y) * i / Steps));
-            Thread.Sleep(30);
-        }
-
-        Thread.Sleep(300);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
 
     /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Path.Combine(data, $"list-{name}.png");
-            X11Capture.Save(xvfb.Display, window, file);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(250);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"list-{name}.png"), ready);
 }

@@ -2,14 +2,14 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The UI kit's gallery in a real window: every piece draws from its own art, with the kit's colours.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed class UiKitRunTests(XvfbFixture xvfb)
+public sealed class UiKitRunTests(VirtualDisplay xvfb)
 {
     [Fact]
     public void The_gallery_draws_every_piece_of_kit_art_in_the_kit_colours()
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "kit.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "ui-kit", "--frames", "20", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--scene", "ui-kit", "--frames", "20", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);

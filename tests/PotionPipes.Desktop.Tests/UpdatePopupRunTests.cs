@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
+using PotionPipes.TestSupport.Http;
 using SkiaSharp;
 
 namespace PotionPipes.Desktop.Tests;
@@ -11,7 +9,7 @@ namespace PotionPipes.Desktop.Tests;
 /// the settings offer the update, and the update popup shows the remote note and a check box that works.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public sealed class UpdatePopupRunTests(XvfbFixture xvfb)
+public sealed class UpdatePopupRunTests(VirtualDisplay xvfb)
 {
     private const string Note = "Version 9.10 brings forty new levels in the Frozen Peaks.";
 
@@ -22,24 +20,26 @@ public sealed class UpdatePopupRunTests(XvfbFixture xvfb)
     {
         string data = TempFolder.Create();
         string log = Path.Combine(data, "log.txt");
-        using HttpListener remote = ServeConfig($$"""{ "CURRENT_VERSION_ANDROID": "9.10", "ANDROID_UPDATE_DESCRIPTION": "{{Note}}" }""", out string url);
+        using var remote = new LocalHttpServer(_ => LocalHttpAnswer.Text(
+            $$"""{ "CURRENT_VERSION_ANDROID": "9.10", "ANDROID_UPDATE_DESCRIPTION": "{{Note}}" }""", "application/json"));
+        string url = remote.Url("/config");
         File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "deployment": { "remoteConfig.url": "{{url}}" } }""");
         var shots = new Dictionary<string, string>();
 
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
-            WaitForLog(log, "Remote configuration: 2 values fetched and applied.", game);
+            LogFile.WaitFor(log, "First frame drawn", game, LogWait);
+            LogFile.WaitFor(log, "Remote configuration: 2 values fetched and applied.", game, LogWait);
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
 
             // the gear at the home screen's top right, then the settings' green Update button under the switches
-            Click(window, 494, 56);
+            X11Window.Click(xvfb.Display, window, 494, 56);
             shots["settings"] = ShootWhen(window, data, "settings", image => image.Count(IsGreen, 200, 610, 140, 40) > 1500);
-            Click(window, 269, 633);
+            X11Window.Click(xvfb.Display, window, 269, 633);
             shots["update"] = ShootWhen(window, data, "update", image => image.Count(IsCheckGreen, 100, 525, 50, 50) > 100);
 
             // the row's text works the check box too
-            Click(window, 248, 550);
+            X11Window.Click(xvfb.Display, window, 248, 550);
             shots["unchecked"] = ShootWhen(window, data, "unchecked", image => image.Count(IsCheckGreen, 100, 525, 50, 50) < 20);
             X11Window.RequestClose(xvfb.Display, window);
         }, "--data-dir", data, "--size", "540x960", "--game");
@@ -81,92 +81,7 @@ public sealed class UpdatePopupRunTests(XvfbFixture xvfb)
 
     private static bool IsLightText(SKColor c) => c.Red > 190 && c.Green > 200 && c.Blue > 210;
 
-    /// <summary>Answers every GET on a free loopback port with <paramref name="json"/>.</summary>
-    private static HttpListener ServeConfig(string json, out string url)
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        url = $"http://127.0.0.1:{port}/config";
-        var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        byte[] body = Encoding.UTF8.GetBytes(json);
-        _ = Task.Run(async () =>
-        {
-            while (listener.IsListening)
-            {
-                HttpListenerContext context;
-                try
-                {
-                    context = await listener.GetContextAsync();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-                {
-                    return;
-                }
-
-                context.Response.ContentType = "application/json";
-                context.Response.ContentLength64 = body.Length;
-                await context.Response.OutputStream.WriteAsync(body);
-                context.Response.Close();
-            }
-        });
-        return listener;
-    }
-
-    private static void WaitForLog(string path, string text, Process game)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(path) || !ReadShared(path).Contains(text, StringComparison.Ordinal))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit before logging \"{text}\".");
-            }
-
-            if (waited.Elapsed > LogWait)
-            {
-                throw new TimeoutException($"The game did not log \"{text}\" within {LogWait.TotalSeconds} s.");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private void Click(long window, int x, int y)
-    {
-        X11Window.MovePointer(xvfb.Display, window, x, y);
-        X11Window.PressButton(xvfb.Display);
-        Thread.Sleep(120);
-        X11Window.ReleaseButton(xvfb.Display);
-    }
-
     /// <summary>Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed); gives the last file.</summary>
-    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string file = Path.Combine(data, $"update-{name}.png");
-            X11Capture.Save(xvfb.Display, window, file);
-            using (Screenshot image = Screenshot.Load(file))
-            {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    return file;
-                }
-            }
-
-            Thread.Sleep(250);
-        }
-    }
+    private string ShootWhen(long window, string data, string name, Func<Screenshot, bool> ready) =>
+        X11Capture.SaveWhen(xvfb.Display, window, Path.Combine(data, $"update-{name}.png"), ready);
 }

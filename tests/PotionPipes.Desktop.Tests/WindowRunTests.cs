@@ -7,7 +7,7 @@ namespace PotionPipes.Desktop.Tests;
 
 /// <summary>The real game in a real window on a virtual display: what it draws, logs and leaves in its data folder.</summary>
 [Collection(XvfbCollection.Name)]
-public sealed partial class WindowRunTests(XvfbFixture xvfb)
+public sealed partial class WindowRunTests(VirtualDisplay xvfb)
 {
     /// <summary>The colour of the bars beside the letterboxed view.</summary>
     private static readonly SKColor Bar = new(12, 12, 16);
@@ -17,7 +17,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "shots", "demo.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--size", "800x900", "--frames", "120", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--size", "800x900", "--frames", "120", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         using Screenshot image = Screenshot.Load(shot);
@@ -47,7 +47,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
     public void A_second_start_takes_the_art_from_the_disk_cache()
     {
         string data = TempFolder.Create();
-        GameRun cold = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
+        GameRun cold = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
         Assert.True(cold.ExitCode == 0, cold.Describe());
         Match first = ArtLine().Match(cold.Log);
         Assert.True(first.Success && int.Parse(first.Groups[1].Value) > 0, cold.Log);
@@ -56,7 +56,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         Assert.False(Directory.Exists(Path.Combine(data, "art-cache")), "the cache is not the player's data");
 
         File.Delete(Path.Combine(data, "log.txt"));
-        GameRun warm = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
+        GameRun warm = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "demo", "--frames", "30");
         Assert.True(warm.ExitCode == 0, warm.Describe());
         Match second = ArtLine().Match(warm.Log);
         Assert.True(second.Success, warm.Log);
@@ -72,7 +72,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         Directory.CreateDirectory(Path.Combine(content, "art", "demo"));
         File.WriteAllText(Path.Combine(content, "art", "demo", "potion.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\"><circle");
         string shot = Path.Combine(data, "shot.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--content", content, "--scene", "demo", "--frames", "60", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--content", content, "--scene", "demo", "--frames", "60", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         string[] lines = run.Log.Split('\n');
@@ -109,7 +109,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
     {
         string data = TempFolder.Create();
         string shot = Path.Combine(data, "blend.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--scene", "blend-check", "--frames", "5", "--screenshot", shot);
+        GameRun run = GameRun.StartGallery(xvfb.Display, data, "--data-dir", data, "--scene", "blend-check", "--frames", "5", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         using Screenshot image = Screenshot.Load(shot);
@@ -162,7 +162,7 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
             {
                 string data = TempFolder.Create();
                 string shot = Path.Combine(data, "render.png");
-                GameRun run = GameRun.Start(display, data, "--data-dir", data, "--size", "540x960", "--scene", "render-check", "--frames", "3", "--screenshot", shot);
+                GameRun run = GameRun.StartGallery(display, data, "--data-dir", data, "--size", "540x960", "--scene", "render-check", "--frames", "3", "--screenshot", shot);
                 Assert.True(run.ExitCode == 0, run.Describe());
                 Assert.Single(run.Log.Split('\n'), l => l.Contains("pops a clip that was never pushed", StringComparison.Ordinal));
                 renderCheck = Screenshot.Load(shot);
@@ -202,10 +202,10 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         bool stillRunningAfterEsc = false;
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, TimeSpan.FromSeconds(30));
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             X11Window.PressKey(xvfb.Display, window, "Escape");
-            WaitForLog(log, "Back pressed.", game);
+            LogFile.WaitFor(log, "Back pressed.", game, TimeSpan.FromSeconds(30));
             Thread.Sleep(500);
             stillRunningAfterEsc = !game.HasExited;
             X11Window.RequestClose(xvfb.Display, window);
@@ -226,12 +226,12 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         string log = Path.Combine(data, "log.txt");
         GameRun run = GameRun.Start(xvfb.Display, data, game =>
         {
-            WaitForLog(log, "First frame drawn", game);
+            LogFile.WaitFor(log, "First frame drawn", game, TimeSpan.FromSeconds(30));
             long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
             X11Window.Unfocus(xvfb.Display);
-            WaitForLog(log, "Focus lost: the game is paused.", game);
+            LogFile.WaitFor(log, "Focus lost: the game is paused.", game, TimeSpan.FromSeconds(30));
             X11Window.PressKey(xvfb.Display, window, "Escape");
-            WaitForLog(log, "The game goes on.", game);
+            LogFile.WaitFor(log, "The game goes on.", game, TimeSpan.FromSeconds(30));
             X11Window.RequestClose(xvfb.Display, window);
         }, "--data-dir", data);
 
@@ -240,23 +240,6 @@ public sealed partial class WindowRunTests(XvfbFixture xvfb)
         int paused = Array.FindIndex(lines, l => l.Contains("the game is paused", StringComparison.Ordinal));
         int resumed = Array.FindIndex(lines, l => l.Contains("The game goes on.", StringComparison.Ordinal));
         Assert.InRange(paused, 0, resumed - 1);
-    }
-
-    private static void WaitForLog(string path, string text, System.Diagnostics.Process game)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            if (File.Exists(path) && File.ReadAllText(path).Contains(text, StringComparison.Ordinal))
-            {
-                return;
-            }
-
-            Assert.False(game.HasExited, $"the game quit before logging '{text}'");
-            Thread.Sleep(50);
-        }
-
-        Assert.Fail($"the game did not log '{text}' within 30 s");
     }
 
     private static Placement ReadPlacement(string path) =>

@@ -19,6 +19,29 @@ internal static unsafe partial class X11Capture
     // screen, is one for XGetImage): the error is kept instead, and the call that met it fails the test.
     private static int lastError;
 
+    /// <summary>
+    /// Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed);
+    /// gives <paramref name="path"/>, which holds the last picture. A screen that shows only for a moment wants a
+    /// short <paramref name="pause"/> between pictures (250 ms when not given).
+    /// </summary>
+    public static string SaveWhen(string display, long window, string path, Func<Screenshot, bool> ready, TimeSpan? pause = null)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Save(display, window, path);
+            using (Screenshot image = Screenshot.Load(path))
+            {
+                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
+                {
+                    return path;
+                }
+            }
+
+            Thread.Sleep(pause ?? TimeSpan.FromMilliseconds(250));
+        }
+    }
+
     /// <summary>Saves the window's whole client area, as the server holds it now, to <paramref name="path"/>.</summary>
     public static void Save(string display, long window, string path)
     {

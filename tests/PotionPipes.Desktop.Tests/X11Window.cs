@@ -42,6 +42,13 @@ internal static partial class X11Window
         Xdotool(display, "key", key);
     }
 
+    /// <summary>Focuses the window and types <paramref name="text"/> a key at a time, as a player would.</summary>
+    public static void TypeText(string display, long window, string text)
+    {
+        Xdotool(display, "windowfocus", "--sync", Id(window));
+        XdotoolChecked(display, "type", "--delay", "40", text);
+    }
+
     /// <summary>Puts the pointer at (<paramref name="x"/>, <paramref name="y"/>) inside the window.</summary>
     public static void MovePointer(string display, long window, int x, int y) =>
         XdotoolChecked(display, "mousemove", "--window", Id(window), Id(x), Id(y));
@@ -51,6 +58,34 @@ internal static partial class X11Window
 
     /// <summary>Lets the left button go.</summary>
     public static void ReleaseButton(string display) => XdotoolChecked(display, "mouseup", "1");
+
+    /// <summary>A press at (<paramref name="x"/>, <paramref name="y"/>) held a little while, then let go, as a deliberate click with a mouse is.</summary>
+    public static void Click(string display, long window, int x, int y)
+    {
+        MovePointer(display, window, x, y);
+        PressButton(display);
+        Thread.Sleep(120);
+        ReleaseButton(display);
+    }
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> small steps
+    /// <paramref name="pause"/> apart as a hand would, holds still, and lets go.
+    /// </summary>
+    public static void Drag(string display, long window, (int X, int Y) from, (int X, int Y) to, int steps, TimeSpan pause)
+    {
+        MovePointer(display, window, from.X, from.Y);
+        PressButton(display);
+        Thread.Sleep(150);
+        for (int i = 1; i <= steps; i++)
+        {
+            MovePointer(display, window, from.X + ((to.X - from.X) * i / steps), from.Y + ((to.Y - from.Y) * i / steps));
+            Thread.Sleep(pause);
+        }
+
+        Thread.Sleep(300);
+        ReleaseButton(display);
+    }
 
     /// <summary>
     /// Clicks the left button where the pointer is with the press and the release sent back to back, nothing between
@@ -115,25 +150,8 @@ internal static partial class X11Window
 
     private static (int ExitCode, string Error) RunXdotool(string display, string[] args, out string output)
     {
-        string program = XvfbFixture.FindProgram("xdotool")
-            ?? throw new InvalidOperationException("xdotool is not installed; the window tests need it (Debian package 'xdotool').");
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = display;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xdotool could not be started.");
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(10000))
-        {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish.");
-        }
-
-        return (process.ExitCode, error.GetAwaiter().GetResult());
+        (int exitCode, output, string error) = TestSupport.Xdotool.Run(display, args);
+        return (exitCode, error);
     }
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net;
 using PotionPipes.LeaderboardServer.Codes;
 using PotionPipes.LeaderboardServer.Storage;
-using PotionPipes.LeaderboardServer.Tests.Support;
+using PotionPipes.TestSupport.Leaderboard;
 
 namespace PotionPipes.LeaderboardServer.Tests;
 

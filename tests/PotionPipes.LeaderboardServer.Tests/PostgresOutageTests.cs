@@ -1,6 +1,6 @@
 using System.Net;
 using PotionPipes.LeaderboardServer.Codes;
-using PotionPipes.LeaderboardServer.Tests.Support;
+using PotionPipes.TestSupport.Leaderboard;
 
 namespace PotionPipes.LeaderboardServer.Tests;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using PotionPipes.LeaderboardServer.Codes;
-using PotionPipes.LeaderboardServer.Tests.Support;
+using PotionPipes.TestSupport.Leaderboard;
 
 namespace PotionPipes.LeaderboardServer.Tests;
 

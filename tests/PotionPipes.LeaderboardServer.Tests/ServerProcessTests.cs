@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.RegularExpressions;
-using PotionPipes.LeaderboardServer.Tests.Support;
+using PotionPipes.TestSupport.Leaderboard;
 
 namespace PotionPipes.LeaderboardServer.Tests;
 

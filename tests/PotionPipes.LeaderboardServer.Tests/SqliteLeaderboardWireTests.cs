@@ -1,4 +1,4 @@
-using PotionPipes.LeaderboardServer.Tests.Support;
+using PotionPipes.TestSupport.Leaderboard;
 
 namespace PotionPipes.LeaderboardServer.Tests;
 

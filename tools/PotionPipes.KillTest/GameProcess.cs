@@ -39,19 +39,11 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Launch(string gameFolder, string display, string dataFolder, params string[] extra)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            WorkingDirectory = dataFolder,
-        };
-        start.ArgumentList.Add(Path.Combine(gameFolder, "PotionPipes.dll"));
-        foreach (string arg in (string[])["--data-dir", dataFolder, "--size", $"{PlayPlan.WindowWidth}x{PlayPlan.WindowHeight}", "--game", .. extra])
-        {
-            start.ArgumentList.Add(arg);
-        }
+        ProcessStartInfo start = Programs.Dotnet(
+            Path.Combine(gameFolder, "PotionPipes.dll"),
+            ["--data-dir", dataFolder, "--size", $"{PlayPlan.WindowWidth}x{PlayPlan.WindowHeight}", "--game", .. extra]);
+        start.RedirectStandardInput = true;
+        start.WorkingDirectory = dataFolder;
 
         start.Environment["DISPLAY"] = display;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -140,17 +132,5 @@ internal sealed class GameProcess : IDisposable
     {
         KillHard();
         process.Dispose();
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

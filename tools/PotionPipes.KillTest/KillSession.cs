@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.RegularExpressions;
 
 namespace PotionPipes.KillTest;
@@ -38,8 +37,8 @@ internal sealed partial class KillSession(KillTestOptions options, TextWriter ou
             for (int kill = 1; kill <= options.Kills; kill++)
             {
                 int at = moments.Next(options.MinMilliseconds, options.MaxMilliseconds + 1);
-                using GameProcess run = GameProcess.Launch(game, display.Name, data);
-                var player = new Player(run, display.Name, plan, save);
+                using GameProcess run = GameProcess.Launch(game, display.Display, data);
+                var player = new Player(run, display.Display, plan, save);
                 using var stop = new CancellationTokenSource();
                 var playing = new Thread(() => player.Play(stop.Token)) { IsBackground = true, Name = "player" };
                 playing.Start();
@@ -76,7 +75,7 @@ internal sealed partial class KillSession(KillTestOptions options, TextWriter ou
             }
 
             // the last kill's save is opened by a start that runs to its end
-            using (GameProcess check = GameProcess.Launch(game, display.Name, data, "--frames", "30"))
+            using (GameProcess check = GameProcess.Launch(game, display.Display, data, "--frames", "30"))
             {
                 bool ended = check.WaitForExit(TimeSpan.FromSeconds(60));
                 var faults = SaveLines(check).ToList();
@@ -153,21 +152,7 @@ internal sealed partial class KillSession(KillTestOptions options, TextWriter ou
     private static IEnumerable<string> SaveLines(GameProcess run) =>
         run.Lines.Where(line => SaveTrouble.Any(t => line.Contains(t, StringComparison.Ordinal))).Select(line => $"the game logged: {line.Trim()}");
 
-    /// <summary>The Release build of the game in this repository (the harness is built there too).</summary>
-    private static string FindBuiltGame()
-    {
-        string configuration = typeof(KillSession).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Release";
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "PotionPipes.sln")))
-            {
-                string built = Path.Combine(dir.FullName, "src", "PotionPipes.Desktop", "bin", configuration, "net10.0");
-                return File.Exists(Path.Combine(built, "PotionPipes.dll"))
-                    ? built
-                    : throw new InvalidOperationException($"The game is not built in {built}; build the solution -c {configuration} first.");
-            }
-        }
-
-        throw new InvalidOperationException("The repository was not found above the harness; give the built game with --game DIR.");
-    }
+    /// <summary>The build of the game in this repository of the harness's own configuration (Release, as CI builds it).</summary>
+    private static string FindBuiltGame() =>
+        Repository.BuiltProgramFolder("src/PotionPipes.Desktop", "PotionPipes.dll", Repository.ConfigurationOf(typeof(KillSession).Assembly));
 }

@@ -164,7 +164,7 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
     {
         for (int tries = 0; tries < 100 && !cancel.IsCancellationRequested; tries++)
         {
-            string found = Programs.Xdotool(display, "search", "--name", "^Potion Pipes$").Trim();
+            string found = Xdo("search", "--name", "^Potion Pipes$").Trim();
             if (long.TryParse(found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), out long id))
             {
                 return id;
@@ -183,23 +183,23 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
 
     private void PressKey(long window, string key)
     {
-        Programs.Xdotool(display, "windowfocus", "--sync", Id(window));
-        Programs.Xdotool(display, "key", key);
+        Xdo("windowfocus", "--sync", Id(window));
+        Xdo("key", key);
     }
 
     private void Click(long window, int x, int y)
     {
         MoveTo(window, x, y);
-        Programs.Xdotool(display, "mousedown", "1");
+        Xdo("mousedown", "1");
         Thread.Sleep(120);
-        Programs.Xdotool(display, "mouseup", "1");
+        Xdo("mouseup", "1");
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in small steps as a hand would, and lets go.</summary>
     private void DragMouse(long window, (int X, int Y) from, (int X, int Y) to)
     {
         MoveTo(window, from.X, from.Y);
-        Programs.Xdotool(display, "mousedown", "1");
+        Xdo("mousedown", "1");
         Thread.Sleep(150);
         const int Steps = 24;
         for (int i = 1; i <= Steps; i++)
@@ -209,11 +209,24 @@ internal sealed partial class Player(GameProcess game, string display, PlayPlan 
         }
 
         Thread.Sleep(300);
-        Programs.Xdotool(display, "mouseup", "1");
+        Xdo("mouseup", "1");
     }
 
     private void MoveTo(long window, int x, int y) =>
-        Programs.Xdotool(display, "mousemove", "--window", Id(window), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Xdo("mousemove", "--window", Id(window), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>xdotool on the game's display; one that hangs (the game was killed under it) counts as having printed nothing.</summary>
+    private string Xdo(params string[] args)
+    {
+        try
+        {
+            return Xdotool.Run(display, args).Output;
+        }
+        catch (TimeoutException)
+        {
+            return string.Empty;
+        }
+    }
 
     private static string Id(long window) => window.ToString(CultureInfo.InvariantCulture);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using PotionPipes.KillTest;
+using PotionPipes.TestSupport;
 
 namespace PotionPipes.Benchmarks.Window;
 
@@ -36,7 +37,7 @@ internal static partial class WindowBenchmark
         string bare = options.BareWindow ?? Path.Combine(BuiltFolder("bench", "PotionPipes.BareWindow", "PotionPipes.BareWindow.dll"), "PotionPipes.BareWindow.dll");
         var failures = new List<string>();
         using var display = new VirtualDisplay();
-        Console.WriteLine($"window benchmark on display {display.Name}: {options.Rounds} rounds, {options.PlayFrames} frames of level {LevelBenchmarkLevel}, {options.Levels} levels in a row");
+        Console.WriteLine($"window benchmark on display {display.Display}: {options.Rounds} rounds, {options.PlayFrames} frames of level {LevelBenchmarkLevel}, {options.Levels} levels in a row");
 
         var builds = options.Games.Select(g => new Build(g.Name, g.Folder)).ToList();
         var bareStarts = new Figures();
@@ -46,14 +47,14 @@ internal static partial class WindowBenchmark
         // unmeasured: the art and sound caches filled, the save made, the files in the page cache
         foreach (Build build in builds)
         {
-            Check(failures, $"{build.Name} cold start", StartGame(build, display.Name, "--frames", "60"));
+            Check(failures, $"{build.Name} cold start", StartGame(build, display.Display, "--frames", "60"));
         }
 
-        Check(failures, "bare window warm-up", StartBare(bare, display.Name, 1));
+        Check(failures, "bare window warm-up", StartBare(bare, display.Display, 1));
 
         for (int round = 1; round <= options.Rounds; round++)
         {
-            WatchedRun b = StartBare(bare, display.Name, 1);
+            WatchedRun b = StartBare(bare, display.Display, 1);
             if (Check(failures, $"round {round} bare window", b))
             {
                 bareStarts.Add(b.Milliseconds);
@@ -62,7 +63,7 @@ internal static partial class WindowBenchmark
 
             foreach (Build build in builds)
             {
-                WatchedRun g = StartGame(build, display.Name, "--frames", "1");
+                WatchedRun g = StartGame(build, display.Display, "--frames", "1");
                 if (Check(failures, $"round {round} {build.Name}", g))
                 {
                     build.Starts.Add(g.Milliseconds);
@@ -80,7 +81,7 @@ internal static partial class WindowBenchmark
         int playRounds = Math.Min(options.Rounds, 3);
         for (int round = 1; round <= playRounds; round++)
         {
-            WatchedRun b = StartBare(bare, display.Name, options.PlayFrames);
+            WatchedRun b = StartBare(bare, display.Display, options.PlayFrames);
             if (Check(failures, $"play round {round} bare window", b))
             {
                 barePlayPeaks.Add(b.PeakKib);
@@ -88,7 +89,7 @@ internal static partial class WindowBenchmark
 
             foreach (Build build in builds)
             {
-                WatchedRun g = StartGame(build, display.Name, "--level", LevelBenchmarkLevel.ToString(CultureInfo.InvariantCulture),
+                WatchedRun g = StartGame(build, display.Display, "--level", LevelBenchmarkLevel.ToString(CultureInfo.InvariantCulture),
                     "--frames", options.PlayFrames.ToString(CultureInfo.InvariantCulture));
                 if (Check(failures, $"play round {round} {build.Name}", g))
                 {
@@ -103,7 +104,7 @@ internal static partial class WindowBenchmark
             PlayPlan plan = PlayPlan.Make(Path.Combine(builds[0].Folder, "content"), options.Levels, TextWriter.Null);
             foreach (Build build in builds)
             {
-                build.InARow = LevelsInARow.Play(build.Folder, display.Name, plan, options.Levels, "--cache-dir", build.CacheDir);
+                build.InARow = LevelsInARow.Play(build.Folder, display.Display, plan, options.Levels, "--cache-dir", build.CacheDir);
                 if (build.InARow.Problem is { } problem)
                 {
                     failures.Add($"{build.Name}, levels in a row: {problem}");

@@ -4,8 +4,9 @@ using PotionPipes.Engine.Rendering;
 namespace PotionPipes.Desktop.Rendering;
 
 /// <summary>
-/// Measures UI text with the advances of the font the renderer draws with, the same way <see cref="TextLayout"/>
-/// lays a line out (tabs as spaces, carriage returns ignored), so what a label wraps and aligns is what gets drawn.
+/// Measures text with the advances of the font the renderer draws with, each character as <see cref="GameFont.Shown"/>
+/// draws it (tabs as spaces, carriage returns as nothing), so the lines the engine lays out are the lines drawn.
+/// Lines are the engine's line spacing apart.
 /// </summary>
 internal sealed class FontTextMeasurer(IGlyphMetrics metrics) : ITextMeasurer
 {
@@ -14,17 +15,13 @@ internal sealed class FontTextMeasurer(IGlyphMetrics metrics) : ITextMeasurer
         float width = 0f;
         foreach (Rune rune in text.EnumerateRunes())
         {
-            int cp = rune.Value;
-            if (cp == '\r')
+            int cp = GameFont.Shown(rune.Value);
+            if (cp >= 0)
             {
-                continue;
+                width += metrics.Advance(cp, fontSize);
             }
-
-            width += metrics.Advance(cp == '\t' ? ' ' : cp, fontSize);
         }
 
         return width;
     }
-
-    public float LineHeight(float fontSize) => fontSize * TextLayout.LineSpacing;
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.Rendering;
 using Raylib_cs;
 
 namespace PotionPipes.Desktop.Rendering;
@@ -187,36 +189,49 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
         return (Lookup(codepoint).Advance * scale) + (spacing * fontSize);
     }
 
-    /// <summary>
-    /// Draws laid-out text with its box's top-left corner at the origin of <paramref name="transform"/>, which also
-    /// rotates and scales it. <paramref name="premultiplied"/> is the colour with alpha already multiplied in.
-    /// </summary>
-    public void Draw(TextLayout layout, Matrix3x2 transform, Vector4 premultiplied, Engine.Rendering.TextAlign align)
+    /// <summary>What a character is drawn and measured as: a tab as a space, a carriage return as nothing (-1).</summary>
+    public static int Shown(int codepoint) => codepoint switch
     {
-        if (layout.Lines.Count == 0)
+        '\r' => -1,
+        '\t' => ' ',
+        _ => codepoint,
+    };
+
+    /// <summary>
+    /// Draws the lines the engine laid out, each from its box's top-left corner (text pixels at <paramref name="fontSize"/>,
+    /// from the origin of <paramref name="transform"/>, which also rotates and scales them). Nothing is broken or aligned
+    /// here. <paramref name="premultiplied"/> is the colour with alpha already multiplied in.
+    /// </summary>
+    public void Draw(ReadOnlySpan<TextLine> lines, float fontSize, Matrix3x2 transform, Vector4 premultiplied)
+    {
+        if (lines.IsEmpty)
         {
             return;
         }
 
-        float fontSize = layout.FontSize;
         float scale = fontSize / font.BaseSize;
         float pad = font.GlyphPadding;
         float texWidth = font.Texture.Width;
         float texHeight = font.Texture.Height;
-        ReadOnlySpan<int> codepoints = layout.Codepoints;
+
+        // the extra leading is shared above and below, so a line's letters sit in the middle of its line box
+        float leading = (TextRenderer.LineSpacing - 1f) / 2f * fontSize;
 
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(premultiplied.X, premultiplied.Y, premultiplied.Z, premultiplied.W);
-        for (int l = 0; l < layout.Lines.Count; l++)
+        foreach (TextLine line in lines)
         {
-            TextLine line = layout.Lines[l];
-            float penX = layout.LineOffset(l, align);
-            // The extra leading is shared above and below, so a line's letters sit in the middle of its line box.
-            float penY = ((l * TextLayout.LineSpacing) + ((TextLayout.LineSpacing - 1f) / 2f)) * fontSize;
-            for (int c = line.Start; c < line.Start + line.Length; c++)
+            float penX = line.X;
+            float penY = line.Y + leading;
+            foreach (Rune rune in line.Text.EnumerateRunes())
             {
-                int cp = codepoints[c];
+                int cp = Shown(rune.Value);
+                if (cp < 0)
+                {
+                    continue;
+                }
+
                 Glyph glyph = Lookup(cp);
                 if (cp != ' ')
                 {

@@ -18,7 +18,6 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly StrokeTessellator stroke = new();
     private readonly PatternRibbon ribbon = new();
     private readonly FluidPass fluid = new();
-    private readonly TextLayout layout = new();
     private readonly Stack<ScreenRect> clips = new();
     private readonly Func<int, bool> opaqueAt;
     private DrawList? drawing;
@@ -89,7 +88,7 @@ internal sealed class RaylibRenderer : IDisposable
                     DrawLine(in command, Slice(points, command));
                     break;
                 case DrawKind.Text:
-                    DrawText(in command);
+                    DrawText(in command, list.TextLines);
                     break;
                 case DrawKind.Triangles:
                     DrawTriangles(in command, Slice(points, command));
@@ -280,17 +279,22 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawText(in DrawCommand command)
+    private void DrawText(in DrawCommand command, ReadOnlySpan<TextLine> lines)
     {
-        if (!(command.Color.A > 0f) || string.IsNullOrEmpty(command.Text) || !(command.FontSize > 0f))
+        if (!(command.Color.A > 0f) || !(command.FontSize > 0f) || command.LineCount <= 0)
         {
             return;
         }
 
-        // Font size and wrap width are in view pixels before the transform: a label that is tweened
+        if (command.LineStart < 0 || command.LineStart > lines.Length - command.LineCount)
+        {
+            Log.Once("lines:text", "A text command names lines outside the draw list; it is skipped.");
+            return;
+        }
+
+        // Font size and line positions are in view pixels before the transform: a label that is tweened
         // bigger grows as a whole instead of wrapping differently.
-        layout.Build(command.Text, command.FontSize, command.MaxWidth, font);
-        font.Draw(layout, command.Transform, Premultiply(command.Color), command.Align);
+        font.Draw(lines.Slice(command.LineStart, command.LineCount), command.FontSize, command.Transform, Premultiply(command.Color));
     }
 
     private void DrawTriangles(in DrawCommand command, ReadOnlySpan<Vector2> points)

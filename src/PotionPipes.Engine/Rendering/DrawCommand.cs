@@ -41,16 +41,23 @@ public struct DrawCommand
     /// <summary>Line: stop flat at the two ends instead of rounding them; joins stay round.</summary>
     public bool SquareEnds;
 
-    /// <summary>Text: what to draw.</summary>
+    /// <summary>Text: the whole text the lines were laid out from.</summary>
     public string? Text;
 
     /// <summary>Text: font size in view pixels.</summary>
     public float FontSize;
 
-    /// <summary>Text: wrap width in view pixels; 0 for no wrapping.</summary>
+    /// <summary>Text: the wrap width in view pixels the lines were laid out for; 0 for none.</summary>
     public float MaxWidth;
 
+    /// <summary>Text: how the lines were aligned in their box.</summary>
     public TextAlign Align;
+
+    /// <summary>Text: the first of its laid-out lines in <see cref="DrawList.TextLines"/>; the host draws exactly these.</summary>
+    public int LineStart;
+
+    /// <summary>Text: how many laid-out lines.</summary>
+    public int LineCount;
 
     /// <summary>PushClip: the clip rectangle in view pixels (x, y, width, height).</summary>
     public Vector4 Clip;

@@ -12,7 +12,7 @@ public enum DrawKind
     /// </summary>
     Line,
 
-    /// <summary>A run of text whose top-left corner sits at the transform's origin.</summary>
+    /// <summary>Text laid out in lines (<see cref="DrawCommand.LineStart"/>), its box's top-left corner at the transform's origin.</summary>
     Text,
 
     /// <summary>Filled triangles, three points each, in one colour, textured when the command has an asset (see <see cref="DrawCommand.Transform"/>).</summary>

@@ -6,8 +6,9 @@ namespace PotionPipes.Engine.Rendering;
 /// <summary>What a renderer needs to turn its world-space shape into view pixels for one camera.</summary>
 public readonly struct RenderContext
 {
-    internal RenderContext(Camera camera, Matrix3x2 worldToView, float pixelsPerUnit, float viewWidth, float viewHeight)
+    internal RenderContext(Camera camera, Matrix3x2 worldToView, float pixelsPerUnit, float viewWidth, float viewHeight, ITextMeasurer textMeasurer)
     {
+        TextMeasurer = textMeasurer;
         Camera = camera;
         WorldToView = worldToView;
         PixelsPerUnit = pixelsPerUnit;
@@ -27,6 +28,9 @@ public readonly struct RenderContext
     public float ViewWidth { get; }
 
     public float ViewHeight { get; }
+
+    /// <summary>The host's text measurer, by which text is laid out in lines before the host draws them.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     /// <summary>The x, y part of a 4×4 world matrix: what it does to points of the plane z = 0, seen down the z axis.</summary>
     public static Matrix3x2 Project(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

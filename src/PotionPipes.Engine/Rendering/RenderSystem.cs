@@ -1,5 +1,6 @@
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
+using PotionPipes.Engine.UI;
 
 namespace PotionPipes.Engine.Rendering;
 
@@ -15,6 +16,7 @@ public sealed class RenderSystem
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> renderers = [];
     private readonly List<IRenderPass> passes = [];
+    private ITextMeasurer textMeasurer = AverageGlyphMeasurer.Instance;
     private SortEntry[] sorted = new SortEntry[256];
     private SortEntry[] scratch = new SortEntry[256];
     private long lastSequence;
@@ -46,6 +48,16 @@ public sealed class RenderSystem
 
             return cameras.Count > 0 ? cameras[0] : null;
         }
+    }
+
+    /// <summary>
+    /// Measures text for everything that lays text out (labels, world text): the host sets its font's measurer, headless
+    /// runs keep <see cref="AverageGlyphMeasurer"/>. Null restores it.
+    /// </summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => textMeasurer;
+        set => textMeasurer = value ?? AverageGlyphMeasurer.Instance;
     }
 
     /// <summary>The sorting layers of this runtime, back to front.</summary>
@@ -167,7 +179,7 @@ public sealed class RenderSystem
             return;
         }
 
-        var context = new RenderContext(camera, camera.WorldToViewMatrix(), height / (2f * size), width, height);
+        var context = new RenderContext(camera, camera.WorldToViewMatrix(), height / (2f * size), width, height, textMeasurer);
         int mask = camera.CullingMask;
         for (int i = 0; i < count; i++)
         {

@@ -1,20 +1,26 @@
 using System.Numerics;
+using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Rendering;
 
 /// <summary>
 /// Text in the world. The object's origin is the text's anchor: horizontally the left edge, centre or right edge of
 /// the text by <see cref="Align"/>, vertically the middle of the first line. Sizes are world units; the text turns,
-/// scales and mirrors with its object. Text is never culled: the engine cannot measure it, only the host can.
+/// scales and mirrors with its object. The text is laid out in lines here, with the host's measurer, and the draw list
+/// carries those lines; the layout is kept while the text, its size in pixels and its width stay as they are. Text is
+/// never culled.
 /// </summary>
 public sealed class TextRenderer : Renderer
 {
-    /// <summary>Distance between lines as a multiple of the font size (the host lays text out with the same spacing).</summary>
+    /// <summary>Distance between lines as a multiple of the font size.</summary>
     public const float LineSpacing = 1.25f;
 
-    // Without a wrap width the host makes the box as wide as the text, which the engine cannot measure. Centred or
-    // right-aligned text gets a box far wider than any line instead, placed so its centre or right edge is the anchor.
+    // Centred or right-aligned text without a wrap width gets a box far wider than any line, placed so its centre or
+    // right edge is the anchor; its lines are aligned in that box.
     private const float UnwrappedBoxPixels = 65536f;
+
+    [NotCopied]
+    private readonly TextLayout layout = new();
 
     private string text = string.Empty;
 
@@ -65,6 +71,13 @@ public sealed class TextRenderer : Renderer
             return;
         }
 
+        layout.Build(text, fontPixels, boxPixels, context.TextMeasurer);
+        int first = list.ReserveTextLines(layout.Lines.Count, out Span<TextLine> lines);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i] = new TextLine(layout.Lines[i].Text, layout.LineOffset(i, Align), layout.LineTop(i));
+        }
+
         ref DrawCommand command = ref list.Add(DrawKind.Text);
         command.Transform = m;
         command.Color = color;
@@ -72,5 +85,7 @@ public sealed class TextRenderer : Renderer
         command.FontSize = fontPixels;
         command.MaxWidth = boxPixels;
         command.Align = Align;
+        command.LineStart = first;
+        command.LineCount = lines.Length;
     }
 }

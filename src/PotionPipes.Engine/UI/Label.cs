@@ -320,15 +320,11 @@ public sealed class Label : Graphic, ILayoutElement
 
     private static void Emit(DrawList list, in UiDrawContext context, in LabelLayout.Piece piece, float x, float top, float s, Color color)
     {
-        ref DrawCommand command = ref list.Add(DrawKind.Text);
+        ref DrawCommand command = ref list.AddTextLine(piece.Text, piece.Size * s);
 
         // text pixels (y down, at the view's font size) to local UI units (y up), then to the view
         command.Transform = new Matrix3x2(1f / s, 0f, 0f, -1f / s, x, top) * context.LocalToView;
         command.Color = color;
-        command.Text = piece.Text;
-        command.FontSize = piece.Size * s;
-        command.MaxWidth = 0f;
-        command.Align = TextAlign.Left;
     }
 
     private float LineX(Rect rect, in LabelLayout.Line line) =>

@@ -4,9 +4,8 @@ using PotionPipes.Engine.Rendering;
 namespace PotionPipes.Engine.UI;
 
 /// <summary>
-/// Lines and styled pieces of a label's text for one font size, wrap width and overflow. Lines break at line feeds
-/// and, with a wrap width, before the word that would cross it (a word wider than the whole width is broken between
-/// characters); spaces where a line wraps are dropped and spaces that start a paragraph are kept, as the host does.
+/// Lines and styled pieces of a label's text for one font size, wrap width and overflow. Lines break by
+/// <see cref="LineBreaker"/>, the rule world text breaks by too.
 /// Building allocates the pieces' strings; nothing else does once the lists have grown.
 /// </summary>
 internal sealed class LabelLayout
@@ -49,16 +48,8 @@ internal sealed class LabelLayout
         scale = sizeScale;
         lines.Clear();
         pieces.Clear();
-        int paragraphStart = 0;
-        for (int i = 0; i <= chars.Count; i++)
-        {
-            if (i == chars.Count || chars[i] == '\n')
-            {
-                BreakParagraph(paragraphStart, i, wrapWidth);
-                paragraphStart = i + 1;
-            }
-        }
-
+        var sink = new Sink(this);
+        LineBreaker.Break(CollectionsMarshal.AsSpan(chars), wrapWidth, ref sink);
         Measure();
     }
 
@@ -237,90 +228,18 @@ internal sealed class LabelLayout
         Width = widest;
     }
 
-    private void BreakParagraph(int start, int end, float maxWidth)
-    {
-        int lineStart = start;
-        int i = start;
-        while (i < end && chars[i] == ' ')
-        {
-            i++;
-        }
-
-        // spaces that open a paragraph are indentation, not a break
-        float lineWidth = MeasureRange(start, i);
-        int lineEnd = i;
-        bool lineHasWord = false;
-        float pendingSpace = 0f;
-        while (i < end)
-        {
-            if (chars[i] == ' ')
-            {
-                int spaceStart = i;
-                while (i < end && chars[i] == ' ')
-                {
-                    i++;
-                }
-
-                pendingSpace = MeasureRange(spaceStart, i);
-                continue;
-            }
-
-            int wordStart = i;
-            while (i < end && chars[i] != ' ')
-            {
-                i++;
-            }
-
-            float wordWidth = MeasureRange(wordStart, i);
-            if (lineHasWord && lineWidth + pendingSpace + wordWidth > maxWidth)
-            {
-                lines.Add(new Line(lineStart, lineEnd, lineWidth));
-                lineStart = wordStart;
-                lineWidth = 0f;
-                lineHasWord = false;
-            }
-            else if (lineHasWord)
-            {
-                lineWidth += pendingSpace;
-            }
-
-            pendingSpace = 0f;
-            if (lineWidth + wordWidth <= maxWidth)
-            {
-                lineWidth += wordWidth;
-                lineEnd = i;
-                lineHasWord = true;
-                continue;
-            }
-
-            // a word wider than the box: as many characters as fit on each line, at least one
-            int c = wordStart;
-            while (c < i)
-            {
-                int next = c + (char.IsHighSurrogate(chars[c]) && c + 1 < i ? 2 : 1);
-                float advance = MeasureRange(c, next);
-                if (c > lineStart && lineWidth + advance > maxWidth)
-                {
-                    lines.Add(new Line(lineStart, c, lineWidth));
-                    lineStart = c;
-                    lineWidth = 0f;
-                }
-
-                lineWidth += advance;
-                c = next;
-            }
-
-            lineEnd = i;
-            lineHasWord = true;
-        }
-
-        lines.Add(new Line(lineStart, lineEnd, lineWidth));
-    }
-
     /// <summary>One line: displayed characters [Start, End), its width, its top below the first line's top, its height and baseline, and its pieces.</summary>
     internal readonly record struct Line(int Start, int End, float Width, float Top = 0f, float Height = 0f, float Baseline = 0f,
         int FirstPiece = 0, int PieceCount = 0, bool Ellipsis = false);
 
     /// <summary>A stretch of one line in one style: its text, its characters, its x from the line's start, width and size.</summary>
     internal readonly record struct Piece(string Text, int Start, int End, float X, float Width, float Size, TextStyle Style);
+
+    /// <summary>Measures with each run at its size and keeps the lines the breaker finishes.</summary>
+    private readonly struct Sink(LabelLayout layout) : ILineSink
+    {
+        public float Measure(int start, int end) => layout.MeasureRange(start, end);
+
+        public void AddLine(int start, int end, float width) => layout.lines.Add(new Line(start, end, width));
+    }
 }

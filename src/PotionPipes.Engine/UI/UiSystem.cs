@@ -40,7 +40,6 @@ public sealed class UiSystem : IRenderPass, IFrameSystem
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> drawRoots = [];
-    private ITextMeasurer measurer = AverageGlyphMeasurer.Instance;
     private long canvasSequence;
     private long freshFrame = -1;
     private long drawIndex;
@@ -67,11 +66,11 @@ public sealed class UiSystem : IRenderPass, IFrameSystem
 
     public int Order => PassOrder;
 
-    /// <summary>Measures text for labels; the host sets its font's measurer, headless runs keep <see cref="AverageGlyphMeasurer"/>. Null restores it.</summary>
+    /// <summary>Measures text for labels: the runtime's one measurer, <see cref="RenderSystem.TextMeasurer"/>. Null restores the default.</summary>
     public ITextMeasurer TextMeasurer
     {
-        get => measurer;
-        set => measurer = value ?? AverageGlyphMeasurer.Instance;
+        get => runtime.Renderer.TextMeasurer;
+        set => runtime.Renderer.TextMeasurer = value;
     }
 
     /// <summary>How far, in view pixels, a press must move before it becomes a drag.</summary>

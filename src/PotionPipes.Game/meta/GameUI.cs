@@ -3,6 +3,7 @@ using System.Numerics;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services.Analytics;
 using PotionPipes.Game.State;
@@ -89,20 +90,20 @@ public sealed class GameUI : Component
 
     public void Show(bool show) => GameObject.SetActive(show);
 
-    /// <summary>The socks counter shows only in the Christmas season.</summary>
+    /// <summary>The socks counter shows only in the Christmas season, marked while a milestone waits to be claimed.</summary>
     public void CheckSocks()
     {
         bool season = LevelHooks.IsChristmas(Runtime);
         socks?.SetActive(season);
-        notiSocks?.SetActive(false);
+        notiSocks?.SetActive(season && SocksResources.Instance.HasSocks());
     }
 
-    /// <summary>The lucky-money counter shows only in the Lunar New Year season.</summary>
+    /// <summary>The lucky-money counter shows only in the Lunar New Year season, marked while a milestone waits to be claimed.</summary>
     public void CheckLuckyMoney()
     {
         bool season = LevelHooks.IsLunarNewYear(Runtime);
         luckyMoney?.SetActive(season);
-        notiLuckyMoney?.SetActive(false);
+        notiLuckyMoney?.SetActive(season && LuckyMoneyResources.Instance.HasLuckyMoney());
     }
 
     public void DoMoveOutAnimation()

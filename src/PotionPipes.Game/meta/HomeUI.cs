@@ -5,6 +5,7 @@ using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.Services.Ads;
@@ -62,6 +63,10 @@ public sealed class HomeUI : Component
 
     public RippleButton? castleButton;
 
+    public RippleButton? achievementButton;
+
+    public RippleButton? leaderboardButton;
+
     /// <summary>The once-a-second countdown to the end of the day shown during the Lunar New Year; null outside it.</summary>
     [NotCopied]
     public TimedCall? countdown;
@@ -98,6 +103,12 @@ public sealed class HomeUI : Component
     /// <summary>Shows the castle screen over the home screen.</summary>
     public void OpenCastlePopup() => UIManager.Instance?.castleUI?.Show(true);
 
+    public void OpenDailyPopup() => PopupManager.Instance?.ShowDailyPopup();
+
+    public void OpenAchievement() => PopupManager.Instance?.ShowAchievementPopup();
+
+    public void ShowLeaderBoardPopup() => PopupManager.Instance?.ShowLeaderBoardPopup();
+
     /// <summary>Shows the hero-skin screen over the home screen.</summary>
     public void OpenSkinPopup() => UIManager.Instance?.skinUI?.SetActive(true);
 
@@ -112,11 +123,12 @@ public sealed class HomeUI : Component
     /// <summary>Shows the buttons of the screens the game has, and dresses the hero in the worn skin.</summary>
     public void UpdateView()
     {
-        // daily rewards are not part of the game: their button stays away
-        dailyButton?.SetActive(false);
+        RefreshDailyButton();
+        achievementButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "AchievementPopup") && DataAchievement.Instance.Infos.Count > 0);
         settingButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "SettingPopup"));
         shopButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "ShopPopup"));
         princessButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "PrincessPopup"));
+        leaderboardButton?.GameObject.SetActive(UIManager.HasPopup(Runtime, "PopupLeaderboard"));
         skinButton?.GameObject.SetActive(UIManager.Instance?.skinUI is not null);
         castleButton?.GameObject.SetActive(HasCastle);
         ChangeHeroView(SkinResources.Instance.GetCurrentSkinData());
@@ -219,13 +231,20 @@ public sealed class HomeUI : Component
     /// <summary>Refreshes the badges; a screen the game lacks has no badge to show.</summary>
     public void CheckNotiIcon()
     {
-        notiAchievementIcon?.SetActive(false);
-        notiDailyRewardIcon?.SetActive(false);
+        notiAchievementIcon?.SetActive(DataAchievement.Instance.HasAchievementCanReceive());
+        notiDailyRewardIcon?.SetActive(DailyResource.Instance.HasDailyRewardCanReceive());
         notiCastleIcon?.SetActive(HasCastle && WorldResources.Instance.HasCastleCanBuy());
         notiSkinHeroIcon?.SetActive(UIManager.Instance?.skinUI is not null && SkinResources.Instance.HasSkinCanBuy());
-        notiLuckyMoney?.SetActive(false);
-        notiLuckyMoneyDaily?.SetActive(false);
+        notiLuckyMoney?.SetActive(LuckyMoneyResources.Instance.HasLuckyMoney());
+        notiLuckyMoneyDaily?.SetActive(GameBase.LuckyMoneyDailyNumerPick > 0);
     }
+
+    /// <summary>
+    /// The daily button shows while the calendar has a reward left to claim; the daily popup asks again when it
+    /// closes, so the last reward claimed takes the button away at once, not only at the next start.
+    /// </summary>
+    public void RefreshDailyButton() =>
+        dailyButton?.SetActive(UIManager.HasPopup(Runtime, "DailyPopup") && !DailyResource.Instance.FinishAllDaily);
 
     /// <summary>Dresses the home hero in <paramref name="skinData"/>; a null skin changes nothing.</summary>
     public void ChangeHeroView(SkinData? skinData)

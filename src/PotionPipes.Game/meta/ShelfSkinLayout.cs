@@ -3,6 +3,7 @@ using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Meta;
@@ -135,8 +136,10 @@ public static class ShelfSkinLayout
 
         if (shelf is ShelfSkinView withPet)
         {
-            Image pet = UiKit.Icon(rect, "rigs/hero/pet-noel.svg", new Vector2(90f), new Vector2(-96f, -64f), "PetNoel");
-            pet.RaycastTarget = false;
+            // the reindeer idles at the hero's feet on his left, a little smaller so that it stays on the shelf
+            RectTransform pet = UiKit.Centered("PetNoel", rect, new Vector2(160f, ShelfSize.Y - 150f), new Vector2(-78f, 10f));
+            UiKit.Figure(pet, EventArt.Rigs.PetNoel, SkinViews.IdleAnimation, figureScale * 0.7f, -(ShelfSize.Y - 150f) / 2f + 6f);
+            pet.SetSiblingIndex(figureRect.GetSiblingIndex());
             pet.GameObject.SetActive(false);
             withPet.petNoel = pet.GameObject;
         }
@@ -158,8 +161,8 @@ public static class ShelfSkinLayout
         shelf.cost = ButtonLabel(shelf.buyButton);
         shelf.claimByVideoButton = UiKit.Button(rect, VideoButtonName, "Free", ButtonStyle.Reward, buttonAt, null, buttonSize);
         shelf.dailyButton = UiKit.Button(rect, DailyButtonName, "Daily", ButtonStyle.Secondary, buttonAt, null, buttonSize);
-        shelf.christmasButton = UiKit.Button(rect, ChristmasButtonName, "Christmas", ButtonStyle.Danger, buttonAt, null, buttonSize);
-        shelf.lunarNewYearButton = UiKit.Button(rect, LunarNewYearButtonName, "Festival", ButtonStyle.Warm, buttonAt, null, buttonSize);
+        shelf.christmasButton = UiKit.Button(rect, ChristmasButtonName, "Christmas", ButtonStyle.Danger, buttonAt, EventArt.Christmas.Icon, buttonSize);
+        shelf.lunarNewYearButton = UiKit.Button(rect, LunarNewYearButtonName, "Festival", ButtonStyle.Warm, buttonAt, EventArt.Lunar.Icon, buttonSize);
         foreach (RippleButton button in new[] { shelf.buyButton, shelf.claimByVideoButton, shelf.dailyButton, shelf.christmasButton, shelf.lunarNewYearButton })
         {
             button.GameObject.SetActive(false);

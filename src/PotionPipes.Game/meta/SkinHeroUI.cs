@@ -4,6 +4,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -234,8 +235,10 @@ public sealed class SkinHeroUI : Component
         UiKit.Panel(stage, inset: true).RaycastTarget = false;
         RectTransform figureRect = UiKit.Fill("HeroView", stage, 10f);
         heroView = UiKit.Figure(figureRect, SkinResources.Instance.RigName, SkinViews.IdleAnimation, PreviewScale, -232f);
-        Image pet = UiKit.Icon(stage, "rigs/hero/pet-noel.svg", new Vector2(150f), new Vector2(-170f, -180f), "PetNoel");
-        pet.RaycastTarget = false;
+        // the reindeer stands at the hero's feet on his left, at his scale
+        RectTransform pet = UiKit.Centered("PetNoel", stage, new Vector2(260f, 510f), new Vector2(-150f, 0f));
+        UiKit.Figure(pet, EventArt.Rigs.PetNoel, SkinViews.IdleAnimation, PreviewScale * 0.85f, -232f);
+        pet.SetSiblingIndex(figureRect.GetSiblingIndex());
         pet.GameObject.SetActive(false);
         petNoel = pet.GameObject;
 

@@ -6,6 +6,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Core.Visuals;
+using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Services.Ads;
@@ -94,6 +95,8 @@ public static class GameScene
         AdController.AddTo(scene);
         AnalyticController.AddTo(scene);
         RatingManager.AddTo(scene);
+        DreamloLeaderBoard.AddTo(scene);
+        BridgeData.AddTo(scene);
 
         GameManager game = managerObject.AddComponent<GameManager>();
         game.levelManager = levelManager;

@@ -4,6 +4,8 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Events;
+using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.UI;
 
@@ -29,6 +31,14 @@ public static class HomeScreenBuilder
     /// <summary>Reference units per rig unit: the hero stands about 620 units tall.</summary>
     public const float HeroScale = 300f;
 
+    /// <summary>The side buttons under the title: their centres' distance in from the screen's edge and down from its top.</summary>
+    private const float SideInset = 130f;
+
+    private const float SideTop = -580f;
+
+    /// <summary>From one side button's centre to the next one's below it, caption between.</summary>
+    private const float SideStep = 240f;
+
     /// <summary>Adds the home screen's canvas to <paramref name="scene"/>; gives its <see cref="HomeUI"/>.</summary>
     public static HomeUI Build(Scene scene)
     {
@@ -47,6 +57,9 @@ public static class HomeScreenBuilder
         AddHero(home, root.Transform);
         AddStart(home, root.Transform);
         AddBottomRow(home, root.Transform);
+        AddLeftColumn(home, root.Transform);
+        AddDailyButton(home, root.Transform);
+        AddSeasons(home, root.Transform);
         return home;
     }
 
@@ -82,6 +95,48 @@ public static class HomeScreenBuilder
         RectTransform figure = UiKit.Fill("HeroView", stand);
         // the rig stands on its origin: his feet go on the shadow, the bottom of the stand
         home.heroView = UiKit.Figure(figure, SkinResources.Instance.RigName, HomeUI.HeroAnimation, HeroScale, -330f);
+
+        // the reindeer of the winter outfit stands at his feet on his left, facing him, at his scale, a step behind him
+        RectTransform pet = UiKit.Centered("PetNoel", stand, new Vector2(420f, 700f), new Vector2(-1.05f * HeroScale, 0f));
+        UiKit.Figure(pet, EventArt.Rigs.PetNoel, "idle", HeroScale * 0.9f, -330f);
+        pet.SetSiblingIndex(figure.GetSiblingIndex());
+        pet.GameObject.SetActive(false);
+        home.petNoel = pet.GameObject;
+    }
+
+    /// <summary>
+    /// The seasons' buttons down the right side under the daily button, level with the achievements on the left, hidden
+    /// until their season opens: Christmas, or the Lunar New Year with the day's lucky money and the time left to its
+    /// next draw under it.
+    /// </summary>
+    private static void AddSeasons(HomeUI home, Transform root)
+    {
+        RectTransform column = UiKit.Centered("SeasonColumn", root, new Vector2(200f, 480f), new Vector2(1080f / 2f - SideInset, 1920f / 2f + SideTop - SideStep - 130f));
+        (RippleButton xmas, _) = EventUi.RoundButton(column, "XmasButton", SeasonKind.Christmas, new Vector2(0f, 130f));
+        xmas.OnClick += home.ShowXmasPopup;
+        Caption(xmas, "Christmas");
+        home.buttonXmas = xmas.GameObject;
+
+        (RippleButton lunar, GameObject lunarBadge) = EventUi.RoundButton(column, "LunarNewYearButton", SeasonKind.LunarNewYear, new Vector2(0f, 130f));
+        lunar.OnClick += home.ShowLunarNewYearPopup;
+        Caption(lunar, "Festival");
+        home.buttonLunarNewYear = lunar.GameObject;
+        home.notiLuckyMoney = lunarBadge;
+
+        RectTransform dailyRect = UiKit.Centered("LunarNewYearDailyButton", column, new Vector2(150f), new Vector2(0f, -100f));
+        UiKit.Picture(dailyRect, EventArt.Lunar.ButtonRound);
+        RippleButton daily = dailyRect.GameObject.AddComponent<RippleButton>();
+        UiKit.Icon(dailyRect, EventArt.Lunar.Envelope, new Vector2(70f, 91f), new Vector2(0f, 3f));
+        daily.OnClick += home.ShowLunarNewYearDaily;
+        home.notiLuckyMoneyDaily = EventUi.Badge(dailyRect, SeasonKind.LunarNewYear);
+        home.buttonLunarNewYearDaily = dailyRect.GameObject;
+        home.textCountdown = UiKit.Text(dailyRect, "00:00:00", new Vector2(220f, 56f), new Vector2(0f, -105f), UiTheme.SmallSize, UiTheme.GoldLight, "Countdown");
+        UiKit.Outline(home.textCountdown, 3f);
+
+        foreach (GameObject button in new[] { home.buttonXmas, home.buttonLunarNewYear, home.buttonLunarNewYearDaily })
+        {
+            button.SetActive(false);
+        }
     }
 
     private static void AddStart(HomeUI home, Transform root)
@@ -112,6 +167,35 @@ public static class HomeScreenBuilder
         Caption(home.castleButton, "Castle");
         Caption(home.skinButton, "Outfits");
         Caption(home.princessButton, "Princess");
+    }
+
+    /// <summary>
+    /// The online leaderboard on the left under the title, the achievements under it, each the same distance in
+    /// from the edge as the daily button on the right.
+    /// </summary>
+    private static void AddLeftColumn(HomeUI home, Transform root)
+    {
+        RectTransform side = UiKit.Element("LeaderboardSide", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(SideInset, SideTop), new Vector2(160f, 160f));
+        home.leaderboardButton = UiKit.IconButton(side, "LeaderboardButton", LeaderboardArt.Trophy, ButtonStyle.Secondary, Vector2.Zero, 140f);
+        home.leaderboardButton.OnClick += home.ShowLeaderBoardPopup;
+        Caption(home.leaderboardButton, "Ranks");
+
+        RectTransform trophies = UiKit.Element("AchievementSide", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(SideInset, SideTop - SideStep), new Vector2(160f, 160f));
+        home.achievementButton = UiKit.IconButton(trophies, "AchievementButton", AchievementArt.ButtonIcon, ButtonStyle.Warm, Vector2.Zero, 140f);
+        home.achievementButton.OnClick += home.OpenAchievement;
+        home.notiAchievementIcon = UiKit.BadgeDot(home.achievementButton.GameObject.RectTransform!);
+        Caption(home.achievementButton, "Awards");
+    }
+
+    /// <summary>The daily calendar with its badge, on the right under the title, level with the leaderboard.</summary>
+    private static void AddDailyButton(HomeUI home, Transform root)
+    {
+        RectTransform side = UiKit.Element("DailySide", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-SideInset, SideTop), new Vector2(160f, 160f));
+        RippleButton daily = UiKit.IconButton(side, "DailyButton", DailyPopupLayout.ButtonIcon, ButtonStyle.Warm, Vector2.Zero, 140f);
+        daily.OnClick += home.OpenDailyPopup;
+        home.dailyButton = daily.GameObject;
+        home.notiDailyRewardIcon = UiKit.BadgeDot(daily.GameObject.RectTransform!);
+        Caption(daily, "Daily");
     }
 
     /// <summary>A short word under a round button; it goes and comes with the button.</summary>

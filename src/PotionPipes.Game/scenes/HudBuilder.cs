@@ -2,6 +2,7 @@ using System.Numerics;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.UI;
 
@@ -71,7 +72,32 @@ public static class HudBuilder
         hud.castleButton.OnClick += hud.OpenCastlePopup;
         hud.castleButton.GameObject.SetActive(false);
         hud.moveOutAnimations.Add(MoveOut(castleCorner.GameObject, DirectionMoveOut.TOP, 420f));
+        AddSeasonCounters(hud, root.Transform);
         return hud;
+    }
+
+    /// <summary>
+    /// Under the skip button, the season's counter (socks at Christmas, lucky money at the Lunar New Year; hidden out of
+    /// season), which opens the season's popup. Its sock or envelope is where the collectible popups fly to.
+    /// </summary>
+    private static void AddSeasonCounters(GameUI hud, Transform root)
+    {
+        RectTransform corner = UiKit.Element("SeasonCorner", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-130f, -268f), new Vector2(224f, 84f));
+        (RippleButton socks, Label socksNumber, GameObject socksBadge) = EventUi.Counter(corner, "Socks", SeasonKind.Christmas, Vector2.Zero, 0.7f);
+        socks.OnClick += hud.ShowXmasPopup;
+        hud.socks = socks.GameObject;
+        hud.socksNumber = socksNumber;
+        hud.notiSocks = socksBadge;
+
+        (RippleButton lucky, Label luckyNumber, GameObject luckyBadge) = EventUi.Counter(corner, "LuckyMoney", SeasonKind.LunarNewYear, Vector2.Zero, 0.7f);
+        lucky.OnClick += hud.ShowLunarNewYearPopup;
+        hud.luckyMoney = lucky.GameObject;
+        hud.luckyMoneyNumber = luckyNumber;
+        hud.notiLuckyMoney = luckyBadge;
+
+        hud.socks.SetActive(false);
+        hud.luckyMoney.SetActive(false);
+        hud.moveOutAnimations.Add(MoveOut(corner.GameObject, DirectionMoveOut.TOP, 520f));
     }
 
     private static void AddTopBar(GameUI hud, RectTransform top)

@@ -6,6 +6,7 @@ using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 
@@ -28,6 +29,8 @@ public static class LoadingScene
     public const string LogoAsset = "loading/logo.svg";
 
     public const string LunarNewYearLogoAsset = "loading/logo-lunar-new-year.svg";
+
+    public const string ChristmasLogoAsset = "loading/logo-christmas.svg";
 
     /// <summary>Drawn over everything of the game scene, its popups included.</summary>
     public const int CoverSortingOrder = 5000;
@@ -115,6 +118,7 @@ public static class LoadingScene
         LoadingController controller = canvasObject.AddComponent<LoadingController>();
         (controller.logo, controller.progress) = AddPanel(canvasObject.RectTransform!, withShade: false);
         controller.logoLunarNewYear = Sprite.FromSvg(LunarNewYearLogoAsset, LunarNewYearLogoSize.X, LunarNewYearLogoSize.Y);
+        controller.logoChristmas = Sprite.FromSvg(ChristmasLogoAsset, LogoSize.X, LogoSize.Y);
         return controller;
     }
 
@@ -128,7 +132,19 @@ public static class LoadingScene
         var cover = new GameObject(CoverName, scene, rect: true);
         Canvas canvas = cover.AddComponent<Canvas>();
         canvas.SortingOrder = CoverSortingOrder;
-        (_, Image bar) = AddPanel(cover.RectTransform!, withShade: true);
+        (Image logo, Image bar) = AddPanel(cover.RectTransform!, withShade: true);
+
+        // the same logo as the loading screen just before, so a season's logo does not give way to the usual one
+        HolidayManager? holidays = HolidayManager.Instance;
+        Sprite? seasonal = holidays?.IsLunarNewYear() == true ? Sprite.FromSvg(LunarNewYearLogoAsset, LunarNewYearLogoSize.X, LunarNewYearLogoSize.Y)
+            : holidays?.IsChristmas() == true ? Sprite.FromSvg(ChristmasLogoAsset, LogoSize.X, LogoSize.Y)
+            : null;
+        if (seasonal is not null)
+        {
+            logo.Sprite = seasonal;
+            logo.RectTransform.SizeDelta = seasonal.Size;
+        }
+
         LoadingProgress progress = cover.AddComponent<LoadingProgress>();
         progress.loadingScene = cover;
         progress.progress = bar;

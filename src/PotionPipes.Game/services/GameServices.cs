@@ -1,6 +1,7 @@
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Services.Notifications;
 
 namespace PotionPipes.Game.Services;

@@ -2,6 +2,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Services;
@@ -9,8 +10,8 @@ namespace PotionPipes.Game.Services;
 /// <summary>
 /// The loading scene's logic: on its first frame it starts loading the next scene in the background (the intro on
 /// the very first launch, the game scene after it), then fills the bar from the load's progress, full at 90 %, where
-/// only the switch remains. The new scene takes over as soon as it has loaded. In the Lunar New Year season the
-/// seasonal logo is shown at its own size.
+/// only the switch remains. The new scene takes over as soon as it has loaded. In a season its logo is shown at
+/// its own size: the Christmas one at Christmas, the festival one during the Lunar New Year.
 /// </summary>
 public sealed class LoadingController : Component
 {
@@ -20,6 +21,9 @@ public sealed class LoadingController : Component
 
     /// <summary>The seasonal logo, shown in place of the usual one while the Lunar New Year runs.</summary>
     public Sprite? logoLunarNewYear;
+
+    /// <summary>The Christmas logo, shown in place of the usual one while Christmas runs.</summary>
+    public Sprite? logoChristmas;
 
     public Image? logo;
 
@@ -38,7 +42,11 @@ public sealed class LoadingController : Component
 
     protected override void OnStart()
     {
-        if (HolidayManager.Instance?.IsLunarNewYear() == true && logoLunarNewYear is { } seasonal && logo is not null)
+        HolidayManager? holidays = HolidayManager.Instance;
+        Sprite? seasonal = holidays?.IsLunarNewYear() == true ? logoLunarNewYear
+            : holidays?.IsChristmas() == true ? logoChristmas
+            : null;
+        if (seasonal is not null && logo is not null)
         {
             logo.Sprite = seasonal;
             logo.RectTransform.SizeDelta = seasonal.Size;

@@ -208,6 +208,26 @@ public static class GameBase
         set => Store.SetString(LuckyMoneyDailyObjectsKey, LuckyMoneyDailyObject.FormatList(value));
     }
 
+    /// <summary>
+    /// The day's envelopes as saved; false, with no envelopes, when the saved text is damaged (an envelope whose
+    /// coins or opened field cannot be read). The text is then left to be replaced by a fresh deal, and logged whole
+    /// once so that it is not lost.
+    /// </summary>
+    public static bool TryGetLuckyMoneyDailyObjects(out List<LuckyMoneyDailyObject> objects)
+    {
+        string text = Store.GetString(LuckyMoneyDailyObjectsKey, string.Empty);
+        if (LuckyMoneyDailyObject.TryParseList(text, out objects))
+        {
+            return true;
+        }
+
+        Log.Once(
+            "lucky-money-daily-objects-set-aside:" + text,
+            $"Saved \"{LuckyMoneyDailyObjectsKey}\" cannot be read and is set aside for a fresh deal; it held \"{text}\".",
+            LogLevel.Warn);
+        return false;
+    }
+
     /// <summary>Envelope picks left today.</summary>
     public static int LuckyMoneyDailyNumerPick
     {

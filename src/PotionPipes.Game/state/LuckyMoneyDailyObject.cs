@@ -72,14 +72,44 @@ public sealed record LuckyMoneyDailyObject
     /// </summary>
     public static List<LuckyMoneyDailyObject> ParseList(string? text)
     {
+        List<LuckyMoneyDailyObject> result = Read(text, out int unreadable);
+        if (unreadable > 0)
+        {
+            // the getter is read by several screens; one line per distinct bad text is enough to find it
+            Log.Once(
+                "lucky-money-daily-objects:" + text,
+                string.Create(CultureInfo.InvariantCulture, $"Saved lucky-money envelopes: left out {unreadable} unreadable envelope(s) of \"{text}\"."));
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// Reads saved text back as <see cref="ParseList"/> does, but gives false, and no envelopes, when any envelope
+    /// of it cannot be read: a damaged list is then set aside whole rather than shown with envelopes missing.
+    /// </summary>
+    public static bool TryParseList(string? text, out List<LuckyMoneyDailyObject> objects)
+    {
+        objects = Read(text, out int unreadable);
+        if (unreadable == 0)
+        {
+            return true;
+        }
+
+        objects = [];
+        return false;
+    }
+
+    private static List<LuckyMoneyDailyObject> Read(string? text, out int unreadable)
+    {
         var result = new List<LuckyMoneyDailyObject>();
+        unreadable = 0;
         if (string.IsNullOrEmpty(text))
         {
             return result;
         }
 
         string[] fields = text.Split(',');
-        int unreadable = 0;
         int coinNumber = 0;
         bool coinRead = false;
         string skinName = string.Empty;
@@ -111,14 +141,6 @@ public sealed record LuckyMoneyDailyObject
 
                     break;
             }
-        }
-
-        if (unreadable > 0)
-        {
-            // The getter is read by several screens; one line per distinct bad text is enough to find it.
-            Log.Once(
-                "lucky-money-daily-objects:" + text,
-                string.Create(CultureInfo.InvariantCulture, $"Saved lucky-money envelopes: left out {unreadable} unreadable envelope(s) of \"{text}\"."));
         }
 
         return result;

@@ -2,6 +2,9 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Events.Christmas;
+using PotionPipes.Game.Events.Lunar;
+using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 
@@ -71,30 +74,27 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowRatingPopup() => Show<RatingPopup>(null, ShowAction.DoNothing);
 
-    public void ShowXmasGiftPopup() => ShowNamed("XmasGiftPopup", null, ShowAction.DoNothing);
+    public void ShowXmasGiftPopup() => Show<XmasGiftPopup>(null, ShowAction.DoNothing);
 
     /// <summary>Shows the Christmas popup only while the Christmas season runs; otherwise nothing happens.</summary>
     public void ShowXmasPopup()
     {
         if (LevelHooks.IsChristmas(Runtime))
         {
-            ShowNamed("XmasPopup", null, ShowAction.DoNothing);
+            Show<XmasPopup>(null, ShowAction.DoNothing);
         }
     }
 
     public void ShowPrincessPopup() => Show<PrincessPopup>(null, ShowAction.DoNothing);
 
-    public void ShowXmasLandPopup() => ShowNamed("XmasLandPopup", null, ShowAction.DoNothing);
+    public void ShowXmasLandPopup() => Show<XmasLandPopup>(null, ShowAction.DoNothing);
 
-    /// <summary>
-    /// Shows the Christmas socks popup in place of the end of a won level; closing it ends the level. Without that
-    /// popup the level ends at once, as on any other day, rather than waiting for a close that cannot come.
-    /// </summary>
-    public void ShowXmasSocksPopup() => ShowOrEndLevel("XmasSocksPopup");
+    /// <summary>Shows the Christmas socks popup in place of the end of a won level; it ends the level when its sock has landed.</summary>
+    public void ShowXmasSocksPopup() => Show<XmasSocksPopup>(null, ShowAction.DoNothing);
 
     public void ShowUpdatePopup() => Show<UpdatePopup>(null, ShowAction.DoNothing);
 
-    public void ShowLeaderBoardPopup() => ShowNamed("PopupLeaderboard", null, ShowAction.DoNothing);
+    public void ShowLeaderBoardPopup() => Show<PopupLeaderboard>(null, ShowAction.DoNothing);
 
     public void ShowPreventUIPopup() => Show<PreventUIPopup>(null, ShowAction.DoNothing);
 
@@ -118,23 +118,20 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowNewItemPopup() => Show<NewItemPopup>(null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearDaily() => ShowNamed("LunarNewYearDaily", null, ShowAction.DoNothing);
+    public void ShowLunarNewYearDaily() => Show<LunarNewYearDaily>(null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearStart() => ShowNamed("LunarNewYearStart", null, ShowAction.DoNothing);
+    public void ShowLunarNewYearStart() => Show<LunarNewYearStart>(null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearGift() => ShowNamed("LunarNewYearGift", null, ShowAction.DoNothing);
+    public void ShowLunarNewYearGift() => Show<LunarNewYearGift>(null, ShowAction.DoNothing);
 
-    /// <summary>
-    /// Shows the lucky-money popup; in place of the end of a won level, closing it ends the level. Without that popup
-    /// a level still being played ends at once, as on any other day.
-    /// </summary>
-    public void ShowLunarNewYearLuckyMoneyPopup() => ShowOrEndLevel("LunarNewYearLuckyMoneyPopup");
+    /// <summary>Shows the lucky-money popup in place of the end of a won level; it ends the level when its envelope has landed.</summary>
+    public void ShowLunarNewYearLuckyMoneyPopup() => Show<LunarNewYearLuckyMoneyPopup>(null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearPopup() => ShowNamed("LunarNewYearPopup", null, ShowAction.DoNothing);
+    public void ShowLunarNewYearPopup() => Show<LunarNewYearPopup>(null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearDailySkinPopup() => ShowNamed("LunarNewYearDailySkinPopup", null, ShowAction.DoNothing);
+    public void ShowLunarNewYearDailySkinPopup() => Show<LunarNewYearDailySkinPopup>(null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearDailyCountdown() => ShowNamed("LunarNewYearDailyCountdown", null, ShowAction.DoNothing);
+    public void ShowLunarNewYearDailyCountdown() => Show<LunarNewYearDailyCountdown>(null, ShowAction.DoNothing);
 
     /// <summary>Closes every popup on the stack, top first, each through its own <see cref="BasePopup.Close"/>.</summary>
     public void DismissAll()
@@ -148,26 +145,6 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
                 Log.Warn($"{top.GetType().Name}.Close left it open; it is dismissed.");
                 Dismiss(top);
             }
-        }
-    }
-
-    private void ShowOrEndLevel(string popupClassName)
-    {
-        Initialize();
-        foreach ((Type type, BasePopup popup) in popupDict)
-        {
-            if (type.Name == popupClassName)
-            {
-                Show(popup, null, ShowAction.DoNothing);
-                return;
-            }
-        }
-
-        Log.Warn(MissingPopupMessage);
-        if (GameManager.Instance is { currentGameState: CurrentGameState.PLAYING } game)
-        {
-            LevelHooks.Hud(Runtime).DoMoveOutAnimation();
-            game.OnEndGame(true);
         }
     }
 }

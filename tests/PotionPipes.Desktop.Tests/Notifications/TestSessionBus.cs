@@ -13,7 +13,7 @@ internal sealed class TestSessionBus : IDisposable
 
     public TestSessionBus()
     {
-        string program = XvfbFixture.FindProgram("dbus-daemon")
+        string program = Programs.FindProgram("dbus-daemon")
             ?? throw new InvalidOperationException("dbus-daemon is not installed; install it (Debian package 'dbus-daemon', scripts/setup.sh does) and run the tests again.");
 
         // short, so the socket's path stays within the hundred-odd bytes a socket address holds

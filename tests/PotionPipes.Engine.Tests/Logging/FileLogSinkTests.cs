@@ -13,11 +13,11 @@ public class FileLogSinkTests
         using var sink = new FileLogSink(path);
 
         sink.Write("first");
-        string afterFirst = ReadShared(path);
+        string afterFirst = LogFile.Read(path);
         sink.Write("second");
 
         Assert.Equal("first\n", afterFirst);
-        Assert.Equal("first\nsecond\n", ReadShared(path));
+        Assert.Equal("first\nsecond\n", LogFile.Read(path));
         Assert.False(sink.HasFailed);
     }
 
@@ -34,7 +34,7 @@ public class FileLogSinkTests
         using var later = new FileLogSink(path);
         later.Write("run two");
 
-        Assert.Equal("run one\nrun two\n", ReadShared(path));
+        Assert.Equal("run one\nrun two\n", LogFile.Read(path));
     }
 
     public static TheoryData<string> UnwritableTargets => new()
@@ -92,7 +92,7 @@ public class FileLogSinkTests
         File.Delete(blocker);
         sink.Write("kept");
 
-        Assert.Equal("kept\n", ReadShared(path));
+        Assert.Equal("kept\n", LogFile.Read(path));
         Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
@@ -107,13 +107,6 @@ public class FileLogSinkTests
 
         sink.Write("after");
 
-        Assert.Equal("before\n", ReadShared(path));
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        Assert.Equal("before\n", LogFile.Read(path));
     }
 }

@@ -158,7 +158,7 @@ public class LogTests
         const int threads = 8;
         const int perThread = 250;
         string token = Guid.NewGuid().ToString("N");
-        using var folder = new Storage.TempFolder();
+        using var folder = new TempFolder();
         using var file = new FileLogSink(folder.File("log.txt"));
         var memory = new MemoryLogSink();
         Log.AddSink(file);

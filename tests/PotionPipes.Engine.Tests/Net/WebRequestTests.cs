@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using System.Net.Sockets;
 using System.Text;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Net;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Timing;
+using PotionPipes.TestSupport.Http;
 
 namespace PotionPipes.Engine.Tests.Net;
 
@@ -18,12 +18,7 @@ public sealed class WebRequestTests
     [Fact]
     public void A_200_answer_is_delivered_whole_once_inside_a_frame_on_the_main_thread()
     {
-        using var server = new ListenerServer(c =>
-        {
-            c.Response.ContentType = "text/plain; charset=utf-8";
-            byte[] body = Encoding.UTF8.GetBytes("Élixir ✓ 42");
-            c.Response.OutputStream.Write(body);
-        });
+        using var server = new LocalHttpServer(_ => new LocalHttpAnswer(200, "text/plain; charset=utf-8", Encoding.UTF8.GetBytes("Élixir ✓ 42")));
         WebRequest request = WebRequest.Get(host.Runtime, server.Url("/lb/abc/pipe/0/10"));
         int calls = 0, thread = -1;
         bool inFrame = false;
@@ -72,11 +67,7 @@ public sealed class WebRequestTests
     [MemberData(nameof(Charsets))]
     public void The_body_is_read_as_UTF8_unless_the_answer_names_its_charset(string contentType, byte[] body, string expected)
     {
-        using var server = new ListenerServer(c =>
-        {
-            c.Response.ContentType = contentType;
-            c.Response.OutputStream.Write(body);
-        });
+        using var server = new LocalHttpServer(_ => new LocalHttpAnswer(200, contentType, body));
         WebRequest request = WebRequest.Get(host.Runtime, server.Url());
         request.Send();
         StepUntilDone(request);
@@ -88,11 +79,7 @@ public sealed class WebRequestTests
     [Fact]
     public void An_error_status_is_a_failure_that_keeps_its_status_and_body()
     {
-        using var server = new ListenerServer(c =>
-        {
-            c.Response.StatusCode = 404;
-            c.Response.OutputStream.Write("no such board"u8);
-        });
+        using var server = new LocalHttpServer(_ => new LocalHttpAnswer(404, null, "no such board"u8.ToArray()));
         WebRequest request = WebRequest.Get(host.Runtime, server.Url("/missing"));
         WebRequest? reported = null;
         request.Completed += r => reported = r;
@@ -110,7 +97,7 @@ public sealed class WebRequestTests
     [Fact]
     public void Awaiting_a_request_from_frame_code_resumes_during_a_frame_on_the_main_thread()
     {
-        using var server = new ListenerServer(c => c.Response.OutputStream.Write("{\"countryCode\":\"VN\"}"u8));
+        using var server = new LocalHttpServer(_ => new LocalHttpAnswer(200, null, "{\"countryCode\":\"VN\"}"u8.ToArray()));
         string? text = null;
         int thread = -1;
         bool inFrame = false;
@@ -134,7 +121,7 @@ public sealed class WebRequestTests
     [Fact]
     public void A_refused_connection_is_a_network_error_without_a_status()
     {
-        int port = ListenerServer.FreePort();
+        int port = LoopbackPort.Free();
         WebRequest request = WebRequest.Get(host.Runtime, $"http://127.0.0.1:{port}/lb/");
         int calls = 0;
         request.Completed += _ => calls++;
@@ -155,19 +142,19 @@ public sealed class WebRequestTests
     [MemberData(nameof(Stalls))]
     public void A_server_that_stalls_times_out_while_the_game_keeps_running(string behaviour)
     {
-        using var server = new RawHttpServer(async (stream, token) =>
+        using var server = new LocalHttpServer(async (stream, token) =>
         {
             if (behaviour == "headers then silence")
             {
-                await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\n0123456789", token);
+                await LocalHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\n0123456789", token);
             }
             else if (behaviour == "a body that never ends")
             {
-                await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n", token);
+                await LocalHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n", token);
                 while (true)
                 {
                     // small enough never to reach the body limit within the test
-                    await RawHttpServer.WriteAsync(stream, "2\r\nok\r\n", token);
+                    await LocalHttpServer.WriteAsync(stream, "2\r\nok\r\n", token);
                     await Task.Delay(10, token);
                 }
             }
@@ -200,7 +187,7 @@ public sealed class WebRequestTests
     public void A_body_over_the_limit_fails_without_keeping_any_of_it(string framing)
     {
         const int limit = 64 * 1024;
-        using var server = new RawHttpServer(async (stream, token) =>
+        using var server = new LocalHttpServer(async (stream, token) =>
         {
             byte[] block = new byte[8 * 1024];
             Array.Fill(block, (byte)'x');
@@ -208,11 +195,11 @@ public sealed class WebRequestTests
             {
                 case "declared length":
                     // the declared size alone is enough: no need to wait for a body that never comes
-                    await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 500000000\r\n\r\n", token);
+                    await LocalHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 500000000\r\n\r\n", token);
                     await Task.Delay(Timeout.Infinite, token);
                     break;
                 case "no length, read to the end":
-                    await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n", token);
+                    await LocalHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n", token);
                     for (int i = 0; i < 4096; i++)
                     {
                         await stream.WriteAsync(block, token);
@@ -220,12 +207,12 @@ public sealed class WebRequestTests
 
                     break;
                 default:
-                    await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n", token);
+                    await LocalHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n", token);
                     for (int i = 0; i < 4096; i++)
                     {
-                        await RawHttpServer.WriteAsync(stream, $"{block.Length:x}\r\n", token);
+                        await LocalHttpServer.WriteAsync(stream, $"{block.Length:x}\r\n", token);
                         await stream.WriteAsync(block, token);
-                        await RawHttpServer.WriteAsync(stream, "\r\n", token);
+                        await LocalHttpServer.WriteAsync(stream, "\r\n", token);
                     }
 
                     break;
@@ -247,7 +234,7 @@ public sealed class WebRequestTests
     [Fact]
     public void A_body_exactly_at_the_limit_is_accepted()
     {
-        using var server = new ListenerServer(c => c.Response.OutputStream.Write(new byte[1000].Select(_ => (byte)'a').ToArray()));
+        using var server = new LocalHttpServer(_ => new LocalHttpAnswer(200, null, [.. Enumerable.Repeat((byte)'a', 1000)]));
         WebRequest request = WebRequest.Get(host.Runtime, server.Url());
         request.MaxBodyBytes = 1000;
         request.Send();
@@ -261,10 +248,10 @@ public sealed class WebRequestTests
     public void An_abort_mid_flight_cancels_the_exchange_and_reports_nothing()
     {
         using var closed = new ManualResetEventSlim();
-        using var server = new RawHttpServer(async (stream, token) =>
+        using var server = new LocalHttpServer(async (stream, token) =>
         {
-            await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 50\r\n\r\nhalf", token);
-            await RawHttpServer.WaitForCloseAsync(stream, token);
+            await LocalHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 50\r\n\r\nhalf", token);
+            await LocalHttpServer.WaitForCloseAsync(stream, token);
             closed.Set();
         });
         WebRequest request = WebRequest.Get(host.Runtime, server.Url());
@@ -286,7 +273,7 @@ public sealed class WebRequestTests
         }
 
         host.Runtime.Scheduler.Invoke(Wait, 0f);
-        RunFramesUntil(() => server.Requests == 1, TimeSpan.FromSeconds(5));
+        RunFramesUntil(() => server.Requests.Count == 1, TimeSpan.FromSeconds(5));
         host.Step(3);
         request.Abort();
 
@@ -309,10 +296,10 @@ public sealed class WebRequestTests
     {
         // the server answers only after the frame that sent the request is over, so the answer waits in the queue
         using var release = new ManualResetEventSlim();
-        using var server = new ListenerServer(c =>
+        using var server = new LocalHttpServer(_ =>
         {
             release.Wait(TimeSpan.FromSeconds(5));
-            c.Response.OutputStream.Write("late"u8);
+            return new LocalHttpAnswer(200, null, "late"u8.ToArray());
         });
         var owner = new GameObject("leaderboard");
         WebRequest request = WebRequest.Get(host.Runtime, server.Url(), owner);

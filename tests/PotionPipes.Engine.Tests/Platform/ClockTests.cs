@@ -65,4 +65,22 @@ public class ClockTests
         Assert.InRange((DateTime.Now - local).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
         Assert.InRange((DateTime.UtcNow - utc).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
     }
+
+    [Theory]
+    [InlineData("2027-01-04T18:30:15", "2026-12-24", "2026-12-24T18:30:15")]
+    [InlineData("2027-01-04T00:00:00", "2027-02-06", "2027-02-06T00:00:00")]
+    [InlineData("2027-01-04T23:59:59", "2027-01-04", "2027-01-04T23:59:59")]
+    public void A_shifted_clock_reads_the_chosen_date_at_the_other_clock_s_time_of_day_and_runs_on_with_it(string real, string date, string expected)
+    {
+        var inner = new ManualClock(DateTime.Parse(real, System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromHours(1));
+        var clock = new ShiftedClock(inner, DateOnly.Parse(date, System.Globalization.CultureInfo.InvariantCulture));
+
+        DateTime shifted = DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(shifted, clock.LocalNow);
+        Assert.Equal(shifted - TimeSpan.FromHours(1), clock.UtcNow);
+
+        // midnight passes on the shifted clock when it passes on the other one
+        inner.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(shifted.AddDays(1), clock.LocalNow);
+    }
 }

@@ -58,6 +58,22 @@ public class TextRendererTests
     }
 
     [Fact]
+    public void The_draw_list_carries_the_lines_laid_out_with_the_measurer_the_host_gave()
+    {
+        TextRenderer label = AddLabel("Pour the potion", Vector3.Zero);
+        label.MaxWidth = 3f;
+
+        // the default measurer: every character half the font size (24 of 48 pixels) wide, in a 288-pixel box
+        Assert.Equal([new TextLine("Pour the", 48f, 0f), new TextLine("potion", 72f, 60f)], Lines(scene.Host.Render()));
+
+        // the host's font is wider; labels and world text measure with the one measurer it gave
+        var wide = new WideMeasurer();
+        scene.Runtime.Renderer.TextMeasurer = wide;
+        Assert.Same(wide, Engine.UI.UiSystem.Of(scene.Runtime).TextMeasurer);
+        Assert.Equal([new TextLine("Pour", 48f, 0f), new TextLine("the", 72f, 60f), new TextLine("potion", 0f, 120f)], Lines(scene.Host.Render()));
+    }
+
+    [Fact]
     public void Text_scales_turns_and_mirrors_with_its_object()
     {
         TextRenderer label = AddLabel("spin", Vector3.Zero);
@@ -85,6 +101,12 @@ public class TextRendererTests
         Assert.Empty(scene.Render());
     }
 
+    private static TextLine[] Lines(DrawList list)
+    {
+        DrawCommand command = Assert.Single(list.Commands.ToArray());
+        return list.TextLines.Slice(command.LineStart, command.LineCount).ToArray();
+    }
+
     private static TextRenderer AddLabel(string text, Vector3 position)
     {
         var gameObject = new GameObject("label");
@@ -93,5 +115,11 @@ public class TextRendererTests
         label.Text = text;
         label.FontSize = 0.5f;
         return label;
+    }
+
+    /// <summary>Every character as wide as the font size.</summary>
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize;
     }
 }

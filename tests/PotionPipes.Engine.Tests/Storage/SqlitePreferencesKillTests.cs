@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using PotionPipes.Engine.Storage;
+using static PotionPipes.TestSupport.Programs;
 
 namespace PotionPipes.Engine.Tests.Storage;
 
@@ -46,25 +47,5 @@ public class SqlitePreferencesKillTests
         Assert.Equal(KilledWriterChild.Sets, store.GetInt("CURRENT_LEVEL"));
         Assert.Equal(KilledWriterChild.Sets + 0.1f, store.GetFloat("CURRENT_GOLD"));
         Assert.Equal("knight", store.GetString("CURRENT_SKIN_ID"));
-    }
-
-    private static string DotnetHost()
-    {
-        string executable = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-        if (Path.GetFileName(Environment.ProcessPath) == executable)
-        {
-            return Environment.ProcessPath!;
-        }
-
-        string? fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))
-        {
-            return fromCli;
-        }
-
-        // The runtime lives in <root>/shared/Microsoft.NETCore.App/<version>/, the host in <root>.
-        string root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        string beside = Path.Combine(root, executable);
-        return File.Exists(beside) ? beside : executable;
     }
 }

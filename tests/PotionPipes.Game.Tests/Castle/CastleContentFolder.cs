@@ -19,12 +19,9 @@ internal sealed class CastleContentFolder : IDisposable
     public CastleContentFolder()
     {
         string shipped = HeadlessHost.FindContentRoot();
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(shipped, "art", "castle"), "*", SearchOption.AllDirectories).Append(Path.Combine(shipped, Catalogue)))
-        {
-            string target = Path.Combine(Root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        _ = folder.CopyIn(Path.Combine(shipped, "art", "castle"), Path.Combine("art", "castle"));
+        _ = Directory.CreateDirectory(Path.GetDirectoryName(folder.File(Catalogue))!);
+        File.Copy(Path.Combine(shipped, Catalogue), folder.File(Catalogue));
     }
 
     public string Root => folder.Path;

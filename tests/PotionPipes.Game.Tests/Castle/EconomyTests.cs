@@ -5,6 +5,7 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Tests.Castle;
 
@@ -17,6 +18,12 @@ public sealed class EconomyTests
     /// <summary>A world is to be built by about 20 levels after it opens: this many levels either way.</summary>
     private const int Slack = 2;
 
+    /// <summary>The generous player of the page opens the daily calendar once every this many levels won.</summary>
+    private const int LevelsPerDay = 5;
+
+    /// <summary>However much comes on top, a world takes at least this many levels from its opening to build.</summary>
+    private const int ShortestStretch = 10;
+
     private static readonly Lazy<string> Page = new(() => File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "economy.md")));
 
     private readonly HeadlessHost host = new(contentRoot: HeadlessHost.FindContentRoot());
@@ -24,6 +31,9 @@ public sealed class EconomyTests
     private static MarkdownTable Earnings => MarkdownTable.Find(Page.Value, "Source");
 
     private static MarkdownTable Costs => MarkdownTable.Find(Page.Value, "World");
+
+    /// <summary>The page's text with its lines joined, so a sentence wrapped over two lines reads whole.</summary>
+    private static string Prose => Page.Value.ReplaceLineEndings(" ");
 
     [Fact]
     public void Every_amount_in_the_earnings_table_is_what_the_game_pays()
@@ -46,7 +56,7 @@ public sealed class EconomyTests
             string coins = Earnings.Cell(row, "Coins");
             if (!TryNumber(coins, out float amount))
             {
-                // a row another part of the game fills in later: it cannot count towards the pacing meanwhile
+                // a row of ranges and totals, checked against its own catalogue; it cannot count towards the pacing
                 Assert.NotEqual("yes", Earnings.Cell(row, "Pacing"));
                 continue;
             }
@@ -57,6 +67,32 @@ public sealed class EconomyTests
 
         Assert.All(expected.Keys, source => Earnings.Row(source));
         Assert.Equal(5, 100 / GameConfig.Instance.PercentProgressPerLevel);
+    }
+
+    [Fact]
+    public void The_daily_and_achievement_rows_say_what_their_catalogues_pay()
+    {
+        List<DailyData> days = [.. DailyResource.Instance.DailyRewards];
+        List<int> coinDays = [.. days.Where(day => day.dailyType == DailyType.Coin).Select(day => day.coinReward)];
+        Assert.NotEmpty(coinDays);
+        Assert.Equal(
+            $"{Amount(coinDays.Min())} to {Amount(coinDays.Max())} a day; {Amount(coinDays.Sum())} over the calendar's {coinDays.Count} coin days",
+            Earnings.Cell(Earnings.Row("Daily reward"), "Coins"));
+        Assert.Equal(
+            $"{Amount(coinDays.Min() * 5)} to {Amount(coinDays.Max() * 5)} a day; {Amount(coinDays.Sum() * 5)} over the calendar",
+            Earnings.Cell(Earnings.Row("Daily reward, video"), "Coins"));
+        Assert.Equal(
+            $"an outfit a week; {days.Count(day => day.dailyType == DailyType.Skin)} in all",
+            Earnings.Cell(Earnings.Row("Daily reward, outfit"), "Coins"));
+
+        int[] weeks = [.. days.Chunk(DailyResource.DaysPerBlock).Select(week => week.Sum(day => day.dailyType == DailyType.Coin ? day.coinReward : 0))];
+        Assert.Contains($"A week of the calendar pays {Amount(weeks[0])} coins in the first week and rises to {Amount(weeks[^1])} in the last", Prose);
+
+        List<int> tiers = [.. DataAchievement.Instance.Infos.SelectMany(info => info.contents).Select(tier => tier.numberReward)];
+        Assert.NotEmpty(tiers);
+        Assert.Equal(
+            $"{Amount(tiers.Min())} to {Amount(tiers.Max())} a tier; {Amount(tiers.Sum())} over the {tiers.Count} tiers",
+            Earnings.Cell(Earnings.Row("Achievements"), "Coins"));
     }
 
     [Fact]
@@ -85,6 +121,26 @@ public sealed class EconomyTests
             Assert.InRange(builtBy[world.id], world.levelUnlock + 20 - Slack, world.levelUnlock + 20 + Slack);
             Assert.Equal((int)Number(Costs.Cell(Costs.Row(world.worldName), "Built by level")), builtBy[world.id]);
         }
+    }
+
+    [Fact]
+    public void Daily_and_achievement_coins_pay_for_the_outfits_and_leave_no_world_trivially_cheap()
+    {
+        Dictionary<string, int> paced = Simulate(WorldResources.Instance, PacedIncome());
+        Dictionary<string, int> outfitsFirst = Simulate(WorldResources.Instance, GenerousIncome(buysOutfits: true));
+        Dictionary<string, int> noOutfits = Simulate(WorldResources.Instance, GenerousIncome(buysOutfits: false));
+
+        foreach (WorldData world in WorldResources.Instance.worldDatas)
+        {
+            IReadOnlyList<string> row = Costs.Row(world.worldName);
+            Assert.True(outfitsFirst.ContainsKey(world.id) && noOutfits.ContainsKey(world.id), $"{world.worldName} is never finished.");
+            Assert.InRange(outfitsFirst[world.id], world.levelUnlock + ShortestStretch, paced[world.id]);
+            Assert.InRange(noOutfits[world.id], world.levelUnlock, outfitsFirst[world.id]);
+            Assert.Equal((int)Number(Costs.Cell(row, "With daily and achievements")), outfitsFirst[world.id]);
+            Assert.Equal((int)Number(Costs.Cell(row, "Buying no outfits")), noOutfits[world.id]);
+        }
+
+        Assert.Contains($"the outfits sold for coins cost {Amount((int)CoinOutfits())} together", Prose);
     }
 
     /// <summary>
@@ -149,6 +205,97 @@ public sealed class EconomyTests
 
         return level => parts.Sum(part => part(level));
     }
+
+    /// <summary>
+    /// What winning level n pays a player who also opens the calendar once every <see cref="LevelsPerDay"/> levels
+    /// (the first time on the first win) and collects every achievement tier as soon as it is reached. The counters
+    /// grow by what the level's map holds: its hero, its princess, each enemy by kind and its chest, each counted once,
+    /// which is the most a win can count. With <paramref name="buysOutfits"/> these extra coins first buy the outfits
+    /// sold for coins, the hero's and the princess's, and only then reach the castles.
+    /// </summary>
+    private static Func<int, float> GenerousIncome(bool buysOutfits)
+    {
+        Func<int, float> paced = PacedIncome();
+        Assert.All(["Daily reward", "Achievements"], source => Assert.Equal("no", Earnings.Cell(Earnings.Row(source), "Pacing")));
+        List<DailyData> days = [.. DailyResource.Instance.DailyRewards];
+        List<DataAchievement.Info> achievements = [.. DataAchievement.Instance.Infos];
+        var counters = new Dictionary<AchievementType, int>();
+        var collected = new Dictionary<AchievementType, int>();
+        LevelResources levels = LevelResources.Instance;
+        float outfitsLeft = buysOutfits ? CoinOutfits() : 0f;
+        return level =>
+        {
+            float extra = 0f;
+            int day = (level - 1) / LevelsPerDay;
+            if ((level - 1) % LevelsPerDay == 0 && day < days.Count && days[day].dailyType == DailyType.Coin)
+            {
+                extra += days[day].coinReward;
+            }
+
+            foreach (AchievementType counted in CountedBy(levels.GetMap(level - 1)))
+            {
+                counters[counted] = counters.GetValueOrDefault(counted) + 1;
+            }
+
+            foreach (DataAchievement.Info achievement in achievements)
+            {
+                int value = counters.GetValueOrDefault(achievement.type);
+                for (int tier = collected.GetValueOrDefault(achievement.type); tier < achievement.contents.Count && value >= achievement.contents[tier].numberRequire; tier++)
+                {
+                    extra += achievement.contents[tier].numberReward;
+                    collected[achievement.type] = tier + 1;
+                }
+            }
+
+            float toOutfits = Math.Min(outfitsLeft, extra);
+            outfitsLeft -= toOutfits;
+            return paced(level) + extra - toOutfits;
+        };
+    }
+
+    /// <summary>What every outfit sold for coins costs, the hero's and the princess's together.</summary>
+    private static float CoinOutfits() =>
+        SkinResources.Instance.Skins.Concat(SkinPrincessResources.Instance.Skins)
+            .Where(skin => skin.type == SkinType.CoinSkin)
+            .Sum(skin => skin.cost);
+
+    /// <summary>The counters a win of <paramref name="map"/> can move at most, one entry per count.</summary>
+    private static IEnumerable<AchievementType> CountedBy(Map? map)
+    {
+        Assert.NotNull(map);
+        yield return AchievementType.COMPLETE_LEVEL;
+        if (map.Hero is not null)
+        {
+            yield return AchievementType.SAVE_HERO;
+        }
+
+        if (map.Princess is not null)
+        {
+            yield return AchievementType.SAVE_PRINCESS;
+        }
+
+        if (map.Chest is not null)
+        {
+            yield return AchievementType.COLLECT_TREASURE;
+        }
+
+        foreach (Character? enemy in map.Enemies)
+        {
+            AchievementType? kill = enemy?.EnemyType switch
+            {
+                EnemyType.NORMAL => AchievementType.KILL_NORMAL_ENEMY,
+                EnemyType.BOMB => AchievementType.KILL_POISON_ENEMY,
+                EnemyType.DEMON => AchievementType.KILL_DEMON_ENEMY,
+                _ => null,
+            };
+            if (kill is { } counted)
+            {
+                yield return counted;
+            }
+        }
+    }
+
+    private static string Amount(int coins) => coins.ToString("N0", CultureInfo.InvariantCulture);
 
     private static T Setting<T>()
         where T : Component

@@ -22,7 +22,7 @@ public sealed class SeasonalHomeTests : IDisposable
     [Fact]
     public void Outside_both_seasons_nothing_seasonal_opens_and_no_countdown_runs()
     {
-        HeadlessHost host = OpenHome(new DateTime(2021, 6, 1, 10, 0, 0));
+        HeadlessHost host = OpenHome(new DateTime(2027, 6, 1, 10, 0, 0));
         host.StepSeconds(1f);
 
         HomeUI home = UIManager.Instance!.homeUI!;
@@ -34,7 +34,7 @@ public sealed class SeasonalHomeTests : IDisposable
     [Fact]
     public void During_the_lunar_new_year_the_day_s_lucky_money_is_reset_only_on_the_first_home_screen_of_the_day()
     {
-        var day = new DateTime(2021, 2, 1, 10, 0, 0);
+        var day = new DateTime(2027, 2, 1, 10, 0, 0);
         HeadlessHost first = OpenHome(day, host => GameBase.IsLunarNewYearStarted = true);
         GameBase.LuckyMoneyDailyNumerPick = 0;
         GameBase.LuckyMoneyDailyNumerChance = 0;
@@ -63,7 +63,7 @@ public sealed class SeasonalHomeTests : IDisposable
     [Fact]
     public void The_first_home_screen_of_the_lunar_new_year_asks_for_its_start_popup_instead_of_the_reset()
     {
-        var day = new DateTime(2021, 2, 1, 10, 0, 0);
+        var day = new DateTime(2027, 2, 1, 10, 0, 0);
         HeadlessHost host = OpenHome(day);
         GameBase.LuckyMoneyDailyNumerPick = 0;
 

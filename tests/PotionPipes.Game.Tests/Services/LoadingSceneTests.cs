@@ -2,6 +2,7 @@ using System.Numerics;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
@@ -73,19 +74,29 @@ public class LoadingSceneTests
     }
 
     [Theory]
-    [InlineData("2021-02-01", true)]
-    [InlineData("2021-01-25", true)]
-    [InlineData("2021-03-01", false)]
-    [InlineData("2020-12-24", false)]
-    public void In_the_lunar_new_year_the_loading_screen_shows_the_seasonal_logo_at_its_own_size(string day, bool seasonal)
+    [InlineData("2027-02-01", LoadingScene.LunarNewYearLogoAsset)]
+    [InlineData("2027-01-19", LoadingScene.LunarNewYearLogoAsset)]
+    [InlineData("2027-03-01", LoadingScene.LogoAsset)]
+    [InlineData("2026-12-24", LoadingScene.ChristmasLogoAsset)]
+    [InlineData("2026-12-31", LoadingScene.ChristmasLogoAsset)]
+    [InlineData("2027-01-02", LoadingScene.LogoAsset)]
+    public void In_a_season_the_loading_screen_shows_its_logo_at_its_own_size(string day, string asset)
     {
         var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
-        rig.Services.GetComponent<HolidayManager>()!.windows = new HolidayWindows();
+        GameBase.HasIntroduced = true;
         LoadingController loading = rig.OpenLoading();
 
         Image logo = loading.logo!;
-        Assert.Equal(seasonal ? LoadingScene.LunarNewYearLogoAsset : LoadingScene.LogoAsset, logo.Sprite!.Asset);
-        Assert.Equal(seasonal ? LoadingScene.LunarNewYearLogoSize : LoadingScene.LogoSize, logo.RectTransform.SizeDelta);
+        Assert.Equal(asset, logo.Sprite!.Asset);
+        Assert.Equal(asset == LoadingScene.LunarNewYearLogoAsset ? LoadingScene.LunarNewYearLogoSize : LoadingScene.LogoSize, logo.RectTransform.SizeDelta);
+
+        // the game scene's two-second cover that follows keeps the same logo
+        rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
+        rig.Host.Step();
+        LoadingProgress cover = rig.Runtime.Scenes.FindObjectOfType<LoadingProgress>()!;
+        Image coverLogo = cover.loadingScene!.Transform.Find("Logo")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(asset, coverLogo.Sprite!.Asset);
+        Assert.Equal(logo.RectTransform.SizeDelta, coverLogo.RectTransform.SizeDelta);
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.Events;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.State;
+using PotionPipes.Game.Tests.Events;
 using static PotionPipes.Game.Tests.Skins.SkinScreenRig;
 
 namespace PotionPipes.Game.Tests.Skins;
@@ -34,7 +36,7 @@ public class SeasonalShelfTests
     {
         var rig = new SkinScreenRig(localNow: now, beforeScreen: () =>
         {
-            new GameObject("Holidays").AddComponent<HolidayManager>().windows = new HolidayWindows();
+            new GameObject("Holidays").AddComponent<HolidayManager>().calendar = TestSeasons.First();
             GameBase.XmasSkinType = (int)SkinType.Christmas3;
             if (owned)
             {

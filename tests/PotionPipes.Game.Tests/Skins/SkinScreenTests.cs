@@ -11,16 +11,16 @@ namespace PotionPipes.Game.Tests.Skins;
 public class SkinScreenTests
 {
     [Theory]
-    [InlineData(-1, 10, "hero_lunar")]
-    [InlineData((int)SkinType.Christmas3, 11, "hero_winter")]
-    [InlineData((int)SkinType.Christmas1, 11, "hero_santa")]
+    [InlineData(-1, 11, "hero_lunar2")]
+    [InlineData((int)SkinType.Christmas3, 12, "hero_winter")]
+    [InlineData((int)SkinType.Christmas1, 12, "hero_santa")]
     public void The_screen_lists_the_main_skins_and_the_christmas_outfit_chosen(int xmasSkinType, int shelves, string last)
     {
         var rig = new SkinScreenRig(beforeScreen: () => GameBase.XmasSkinType = xmasSkinType).Open();
 
         Assert.Equal(shelves, rig.Screen.skinViews.Count);
         Assert.Equal(last, rig.Screen.skinViews[^1].skinData!.id);
-        Assert.Equal(SkinResources.Instance.Skins.Select(skin => skin.id), rig.Screen.skinViews.Take(10).Select(shelf => shelf.skinData!.id));
+        Assert.Equal(SkinResources.Instance.Skins.Select(skin => skin.id), rig.Screen.skinViews.Take(11).Select(shelf => shelf.skinData!.id));
 
         // rows of three: the content holds ⌈n / 3⌉ rows, and the shelves after the last skin are hidden
         int rows = (shelves + 2) / 3;

@@ -52,31 +52,11 @@ public class LevelPopupsTests
         Assert.Same(rig.Manager, rig.Runtime.Scenes.FindObjectOfType<IChestPopupHost>());
     }
 
-    [Fact]
-    public void A_christmas_win_in_a_game_without_the_socks_popup_still_ends_the_level()
-    {
-        using var world = new GameWorld();
-        new GameObject("Calendar").AddComponent<AlwaysChristmas>().GameObject.KeepAcrossSceneLoads();
-        world.AddLevel(new LevelFileBuilder().Hero().Build("Holiday"));
-        world.Start();
-        Assert.True(LevelHooks.IsChristmas(world.Runtime));
-
-        world.Map.TryCheckEndGame();
-        Assert.Equal(PotionPipes.Game.Core.CurrentGameState.FINISH, world.Game.currentGameState);
-        world.StepSeconds(GameManager.CelebrationDelay + world.Config.TimeShowWinPopup + 0.5f);
-        Assert.Equal("won", world.Result);
-    }
-
     private static void Tap(PopupRig rig)
     {
         rig.Runtime.Input.SetPointer(new Vector2(270f, 480f), true);
         rig.Host.Step();
         rig.Runtime.Input.SetPointer(new Vector2(270f, 480f), false);
         rig.Host.Step();
-    }
-
-    private sealed class AlwaysChristmas : Component, IChristmasCalendar
-    {
-        public bool IsChristmas() => true;
     }
 }

@@ -268,8 +268,8 @@ public class PopupStackTests
     [InlineData("2021-01-02 10:00:00", false)]
     public void The_christmas_popup_opens_only_in_the_christmas_season(string now, bool shown)
     {
-        var rig = new PopupRig(localNow: DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), more: RecordingPopup.Template<XmasPopup>());
-        new Engine.Scenes.GameObject("Holidays").AddComponent<PotionPipes.Game.Services.HolidayManager>();
+        var rig = new PopupRig(localNow: DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), more: PopupCatalogue.Build(typeof(PotionPipes.Game.Events.Christmas.XmasPopup))!);
+        new Engine.Scenes.GameObject("Holidays").AddComponent<PotionPipes.Game.Events.HolidayManager>().calendar = Events.TestSeasons.First();
         rig.Host.Step();
 
         rig.Manager.ShowXmasPopup();
@@ -305,7 +305,4 @@ public class PopupStackTests
     }
 
     // named as the game's Christmas popup, which its entry point looks up by name
-    private sealed class XmasPopup : RecordingPopup
-    {
-    }
 }

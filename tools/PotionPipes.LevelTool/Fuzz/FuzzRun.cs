@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using PotionPipes.TestSupport;
 
 namespace PotionPipes.LevelTool.Fuzz;
 
@@ -185,42 +186,15 @@ public sealed class FuzzRun
 
     private Process Start(int first, int count)
     {
-        string assembly = typeof(FuzzRun).Assembly.Location;
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            StandardOutputEncoding = Encoding.UTF8,
-        };
         string[] args =
         [
-            "exec", assembly,
             "fuzz", "--worker",
             "--seed", Text(options.Seed), "--first", Text(first), "--count", Text(count),
             "--frames", Text(options.Frames), "--content", contentRoot, "--work", work,
         ];
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
+        ProcessStartInfo start = Programs.Dotnet(typeof(FuzzRun).Assembly.Location, args);
+        start.StandardOutputEncoding = Encoding.UTF8;
         return Process.Start(start) ?? throw new InvalidOperationException($"Cannot start {start.FileName}.");
-    }
-
-    /// <summary>
-    /// How to start this tool again: its assembly through the dotnet host that runs this process (or the one the SDK
-    /// names), which finds the runtime wherever it is installed; else the tool's own executable beside its assembly.
-    /// </summary>
-    /// <summary>The dotnet host that runs this tool (the workers are this tool again, run with "exec").</summary>
-    private static string DotnetHost()
-    {
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named))
-        {
-            return named;
-        }
-
-        return Environment.ProcessPath is { } running && Path.GetFileNameWithoutExtension(running) == "dotnet" ? running : "dotnet";
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

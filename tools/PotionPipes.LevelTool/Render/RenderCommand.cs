@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using PotionPipes.TestSupport;
 
 namespace PotionPipes.LevelTool.Render;
 
@@ -46,19 +47,9 @@ public static class RenderCommand
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         try
         {
-            var start = new ProcessStartInfo(DotnetHost())
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = true,
-                WorkingDirectory = data,
-            };
-            foreach (string arg in new[] { game, "--data-dir", data, "--cache-dir", Path.Combine(data, "cache"), "--size", size, "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
+            ProcessStartInfo start = Programs.Dotnet(game, ["--data-dir", data, "--cache-dir", Path.Combine(data, "cache"), "--size", size, "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot]);
+            start.RedirectStandardInput = true;
+            start.WorkingDirectory = data;
             start.Environment["DISPLAY"] = display;
 
             // no GPU here: Mesa draws in software
@@ -90,19 +81,6 @@ public static class RenderCommand
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    /// <summary>The dotnet host running this tool (set by the SDK for child processes), else the one on the PATH.</summary>
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
     private static bool TryParse(string[] args, out int level, out string target, out int frames, out string size, out string? display, out string? error)

@@ -196,6 +196,13 @@ public sealed class ContentChecker
             return;
         }
 
+        if (loaded is ICrossCheckedCatalogue crossChecked)
+        {
+            List<ContentError> errors = [];
+            crossChecked.CheckReferences(content, errors);
+            problems.AddRange(errors.Select(error => new Problem(name, error.JsonPath, error.Message)));
+        }
+
         if (loaded is not null)
         {
             CheckSprites(name, loaded, "$", new HashSet<object>(ReferenceEqualityComparer.Instance));

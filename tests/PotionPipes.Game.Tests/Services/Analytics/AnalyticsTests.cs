@@ -7,6 +7,7 @@ using PotionPipes.Game.State;
 using PotionPipes.Game.Tests.Level;
 using PotionPipes.Game.Tests.Services.Remote;
 using PotionPipes.Game.Tests.State;
+using PotionPipes.TestSupport.Http;
 
 namespace PotionPipes.Game.Tests.Services.Analytics;
 
@@ -79,7 +80,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Batches_written_while_the_upload_service_is_down_are_sent_in_order_after_a_restart_and_only_once()
     {
-        string down = LocalHttpServer.ClosedUrl();
+        string down = LoopbackPort.ClosedUrl();
         var first = new HeadlessHost();
         Configure(first, down);
         for (int i = 0; i < 120; i++)
@@ -93,9 +94,9 @@ public sealed class AnalyticsTests : IDisposable
         Assert.False(File.Exists(folder.File(AnalyticsLog.CursorFileName)));
 
         // the game is started again, and this time the service answers
-        using var server = new LocalHttpServer(_ => LocalHttpServer.Json("{}"));
+        using var server = new LocalHttpServer(_ => LocalHttpAnswer.Json("{}"));
         var second = new HeadlessHost();
-        Configure(second, server.Url);
+        Configure(second, server.Url());
         AnalyticController.LogEvent("AFTER_RESTART");
         AnalyticsLog secondLog = AnalyticsLog.Of(second.Runtime);
         RealTime.StepUntil(second, () => server.Requests.Sum(r => Lines(r.Body).Length) >= 121);
@@ -110,7 +111,7 @@ public sealed class AnalyticsTests : IDisposable
 
         int posts = server.Requests.Count;
         var third = new HeadlessHost();
-        Configure(third, server.Url);
+        Configure(third, server.Url());
         RealTime.StepFor(third, 0.3);
         Assert.Equal(posts, server.Requests.Count);
     }

@@ -2,6 +2,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Services.Remote;
+using PotionPipes.TestSupport.Http;
 
 namespace PotionPipes.Game.Tests.Services.Remote;
 
@@ -29,7 +30,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
     [Fact]
     public void A_service_that_defines_every_key_changes_all_nine_fields_once_shortly_after_start()
     {
-        using var server = new LocalHttpServer(_ => LocalHttpServer.Json($$"""
+        using var server = new LocalHttpServer(_ => LocalHttpAnswer.Json($$"""
             {
               "FIRST_OPEN_COUNT_LEVEL_WIN_TURN_ON_ADS": "5",
               "INTERSTITIAL_TIME_LEVEL_COMPLETED": "45",
@@ -44,7 +45,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
               "IS_SSL_DREAMLO": "true"
             }
             """));
-        RemoteConfigController remote = Add(server.Url);
+        RemoteConfigController remote = Add(server.Url());
         host.Step();
         Assert.Equal(2, remote.firstOpenCountLevelWinTurnOnAds);
         Assert.False(remote.onlyAdmob);
@@ -76,7 +77,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
     [InlineData(false, "no service address is set")]
     public void Without_a_reachable_service_the_built_in_values_stand(bool addressSet, string logged)
     {
-        RemoteConfigController remote = Add(addressSet ? LocalHttpServer.ClosedUrl() : string.Empty);
+        RemoteConfigController remote = Add(addressSet ? LoopbackPort.ClosedUrl() : string.Empty);
 
         RealTime.StepUntil(host, () => remote.IsApplied);
 
@@ -102,8 +103,8 @@ public sealed class RemoteConfigControllerTests : IDisposable
     [InlineData("1", false)]
     public void Only_admob_reads_the_words_true_and_false_in_any_case(string text, bool expected)
     {
-        using var server = new LocalHttpServer(_ => LocalHttpServer.Json($$"""{ "ONLY_ADMOB": "{{text.Replace("\n", "\\n", StringComparison.Ordinal)}}" }"""));
-        RemoteConfigController remote = Add(server.Url);
+        using var server = new LocalHttpServer(_ => LocalHttpAnswer.Json($$"""{ "ONLY_ADMOB": "{{text.Replace("\n", "\\n", StringComparison.Ordinal)}}" }"""));
+        RemoteConfigController remote = Add(server.Url());
 
         RealTime.StepUntil(host, () => remote.IsApplied);
 
@@ -113,7 +114,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
     [Fact]
     public void A_value_that_does_not_read_as_its_type_leaves_only_its_own_field_and_the_keys_after_it_are_still_read()
     {
-        using var server = new LocalHttpServer(_ => LocalHttpServer.Json("""
+        using var server = new LocalHttpServer(_ => LocalHttpAnswer.Json("""
             {
               "FIRST_OPEN_COUNT_LEVEL_WIN_TURN_ON_ADS": "two",
               "COUNT_LEVEL_WIN_SHOW_ADS": "4",
@@ -125,7 +126,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
               "ANDROID_UPDATE_DESCRIPTION": "note"
             }
             """));
-        RemoteConfigController remote = Add(server.Url);
+        RemoteConfigController remote = Add(server.Url());
 
         RealTime.StepUntil(host, () => remote.IsApplied);
 
@@ -154,14 +155,14 @@ public sealed class RemoteConfigControllerTests : IDisposable
     {
         using var server = new LocalHttpServer(_ => bad switch
         {
-            BadAnswer.NotJson => LocalHttpServer.Json("<html>ONLY_ADMOB=true</html>"),
-            BadAnswer.NotAnObject => LocalHttpServer.Json("""[ { "ONLY_ADMOB": "true" } ]"""),
-            BadAnswer.Huge => new LocalHttpServer.Answer(200, string.Empty, LocalHttpServer.Mode.Huge),
-            BadAnswer.NeverEnds => new LocalHttpServer.Answer(200, string.Empty, LocalHttpServer.Mode.NeverEnds),
-            BadAnswer.Throttled => LocalHttpServer.Json("""{ "ONLY_ADMOB": "true" }""", status: 429),
-            _ => LocalHttpServer.Json("""{ "ONLY_ADMOB": "true" }""", status: 500),
+            BadAnswer.NotJson => LocalHttpAnswer.Json("<html>ONLY_ADMOB=true</html>"),
+            BadAnswer.NotAnObject => LocalHttpAnswer.Json("""[ { "ONLY_ADMOB": "true" } ]"""),
+            BadAnswer.Huge => HugeAnswer(),
+            BadAnswer.NeverEnds => NeverEndingAnswer(),
+            BadAnswer.Throttled => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 429),
+            _ => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 500),
         });
-        RemoteConfigController remote = Add(server.Url, timeoutSeconds: 0.5f);
+        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: 0.5f);
 
         TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied, seconds: 5);
 
@@ -191,4 +192,26 @@ public sealed class RemoteConfigControllerTests : IDisposable
         remote.fetchTimeoutSeconds = timeoutSeconds;
         return remote;
     }
+
+    /// <summary>A body with no declared length, two megabytes of it: the client only learns the size by reading.</summary>
+    private static LocalHttpAnswer HugeAnswer() =>
+        new(200, "application/json; charset=utf-8", [.. "{\"ONLY_ADMOB\":\"true\",\"PAD\":\""u8, .. Enumerable.Repeat((byte)'x', 32 * 64 * 1024), .. "\"}"u8])
+        {
+            Undeclared = true,
+        };
+
+    /// <summary>A small declared length that is never reached: a byte now and then, so only the time-out can end the read.</summary>
+    private static LocalHttpAnswer NeverEndingAnswer() =>
+        new(200, "application/json; charset=utf-8", "{\"ONLY_ADMOB\":\"true\""u8.ToArray())
+        {
+            DeclaredLength = 4000,
+            Tail = async (stream, token) =>
+            {
+                while (!token.IsCancellationRequested)
+                {
+                    await Task.Delay(50, token);
+                    await stream.WriteAsync(" "u8.ToArray(), token);
+                }
+            },
+        };
 }

@@ -1,7 +1,0 @@
-namespace PotionPipes.LeaderboardServer.Tests.Support;
-
-public sealed class SqliteServerFixture : ServerFixture
-{
-    protected override Task<IReadOnlyDictionary<string, string?>> StorageSettingsAsync() =>
-        Task.FromResult<IReadOnlyDictionary<string, string?>>(new Dictionary<string, string?> { ["Leaderboard:Storage:Kind"] = "Sqlite" });
-}
