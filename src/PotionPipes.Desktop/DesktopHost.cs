@@ -99,7 +99,7 @@ internal sealed class DesktopHost : IDisposable
         // the save and the font's glyphs are read while the window opens; neither needs it
         Task<IPreferences> openingSave = HostStartup.OpenSave(options, dataFolder);
         Task<FontAtlas?> rasterisingFont = HostStartup.RasteriseFont(settings);
-        window = GameWindow.Open(options, dataFolder, scenes.WindowTitle);
+        window = GameWindow.Open(options, dataFolder, scenes.WindowTitle, settings.Multisampling);
         clock.Mark("window open");
         preferences = openingSave.GetAwaiter().GetResult();
         clock.Mark("save open and checked");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using PotionPipes.KillTest;
 
@@ -13,15 +14,24 @@ internal static partial class LevelsInARow
 {
     public sealed record Result(long PeakKib, IReadOnlyList<(int Level, long ResidentKib)> AtLevelStart, string? Problem);
 
-    public static Result Play(string gameFolder, string display, PlayPlan plan, int levels, params string[] extra)
+    public static Result Play(string gameFolder, string display, PlayPlan plan, int levels, string? settings, params string[] extra)
     {
         string data = Path.Combine(Path.GetTempPath(), $"pp-levels-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(data);
 
-        // no interstitial over a level and no pause when the focus wanders: the same settings the kill test plays with
-        File.WriteAllText(Path.Combine(data, "settings.json"), """
-            { "pauseWhenInactive": false, "deployment": { "ads.fillRate": 0 } }
-            """);
+        // no interstitial over a level and no pause when the focus wanders: the same settings the kill test plays with,
+        // beside those the build is measured with
+        var playing = JsonNode.Parse("""{ "pauseWhenInactive": false, "deployment": { "ads.fillRate": 0 } }""")!.AsObject();
+        if (settings is not null && JsonNode.Parse(settings) is JsonObject own)
+        {
+            foreach ((string key, JsonNode? value) in own.ToList())
+            {
+                own.Remove(key);
+                playing[key] = value;
+            }
+        }
+
+        File.WriteAllText(Path.Combine(data, "settings.json"), playing.ToJsonString());
         var starts = new List<(int, long)>();
         long peak = 0;
         string? problem = null;
@@ -30,8 +40,8 @@ internal static partial class LevelsInARow
             using GameProcess game = GameProcess.Launch(gameFolder, display, data, extra);
             var player = new Player(game, display, plan, Path.Combine(data, "save.db"));
             using var stop = new CancellationTokenSource();
-            var playing = new Thread(() => player.Play(stop.Token)) { IsBackground = true, Name = "player" };
-            playing.Start();
+            var playerThread = new Thread(() => player.Play(stop.Token)) { IsBackground = true, Name = "player" };
+            playerThread.Start();
             int seen = 0;
             TimeSpan limit = TimeSpan.FromSeconds(40 + (levels * 40));
             while (true)
@@ -60,7 +70,7 @@ internal static partial class LevelsInARow
                     break;
                 }
 
-                if (!playing.IsAlive)
+                if (!playerThread.IsAlive)
                 {
                     problem = $"the player stopped {player.Phase}";
                     break;
@@ -76,7 +86,7 @@ internal static partial class LevelsInARow
             }
 
             stop.Cancel();
-            playing.Join(TimeSpan.FromSeconds(15));
+            playerThread.Join(TimeSpan.FromSeconds(15));
         }
         finally
         {

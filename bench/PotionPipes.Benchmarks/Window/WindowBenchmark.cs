@@ -39,7 +39,41 @@ internal static partial class WindowBenchmark
         using var display = new VirtualDisplay();
         Console.WriteLine($"window benchmark on display {display.Display}: {options.Rounds} rounds, {options.PlayFrames} frames of level {LevelBenchmarkLevel}, {options.Levels} levels in a row");
 
-        var builds = options.Games.Select(g => new Build(g.Name, g.Folder)).ToList();
+        var builds = options.Games.Select(g => new Build(g.Name, g.Folder, options.Settings.GetValueOrDefault(g.Name))).ToList();
+        foreach (Build build in builds)
+        {
+            Directory.CreateDirectory(build.DataDir);
+            if (build.Settings is { } text)
+            {
+                File.WriteAllText(Path.Combine(build.DataDir, "settings.json"), text);
+            }
+        }
+
+        try
+        {
+            Measure(options, builds, bare, display.Display, failures);
+        }
+        finally
+        {
+            foreach (Build build in builds)
+            {
+                if (Directory.Exists(build.DataDir))
+                {
+                    Directory.Delete(build.DataDir, recursive: true);
+                }
+            }
+        }
+
+        foreach (string failure in failures)
+        {
+            Console.Error.WriteLine($"failed: {failure}");
+        }
+
+        return failures.Count == 0 ? 0 : 1;
+    }
+
+    private static void Measure(WindowOptions options, List<Build> builds, string bare, string display, List<string> failures)
+    {
         var bareStarts = new Figures();
         var barePeaks = new Figures();
         var barePlayPeaks = new Figures();
@@ -47,14 +81,14 @@ internal static partial class WindowBenchmark
         // unmeasured: the art and sound caches filled, the save made, the files in the page cache
         foreach (Build build in builds)
         {
-            Check(failures, $"{build.Name} cold start", StartGame(build, display.Display, "--frames", "60"));
+            Check(failures, $"{build.Name} cold start", StartGame(build, display, "--frames", "60"));
         }
 
-        Check(failures, "bare window warm-up", StartBare(bare, display.Display, 1));
+        Check(failures, "bare window warm-up", StartBare(bare, display, 1));
 
         for (int round = 1; round <= options.Rounds; round++)
         {
-            WatchedRun b = StartBare(bare, display.Display, 1);
+            WatchedRun b = StartBare(bare, display, 1);
             if (Check(failures, $"round {round} bare window", b))
             {
                 bareStarts.Add(b.Milliseconds);
@@ -63,7 +97,7 @@ internal static partial class WindowBenchmark
 
             foreach (Build build in builds)
             {
-                WatchedRun g = StartGame(build, display.Display, "--frames", "1");
+                WatchedRun g = StartGame(build, display, "--frames", "1");
                 if (Check(failures, $"round {round} {build.Name}", g))
                 {
                     build.Starts.Add(g.Milliseconds);
@@ -81,7 +115,7 @@ internal static partial class WindowBenchmark
         int playRounds = Math.Min(options.Rounds, 3);
         for (int round = 1; round <= playRounds; round++)
         {
-            WatchedRun b = StartBare(bare, display.Display, options.PlayFrames);
+            WatchedRun b = StartBare(bare, display, options.PlayFrames);
             if (Check(failures, $"play round {round} bare window", b))
             {
                 barePlayPeaks.Add(b.PeakKib);
@@ -89,7 +123,7 @@ internal static partial class WindowBenchmark
 
             foreach (Build build in builds)
             {
-                WatchedRun g = StartGame(build, display.Display, "--level", LevelBenchmarkLevel.ToString(CultureInfo.InvariantCulture),
+                WatchedRun g = StartGame(build, display, "--level", LevelBenchmarkLevel.ToString(CultureInfo.InvariantCulture),
                     "--frames", options.PlayFrames.ToString(CultureInfo.InvariantCulture));
                 if (Check(failures, $"play round {round} {build.Name}", g))
                 {
@@ -102,9 +136,9 @@ internal static partial class WindowBenchmark
         if (options.Levels > 0)
         {
             PlayPlan plan = PlayPlan.Make(Path.Combine(builds[0].Folder, "content"), options.Levels, TextWriter.Null);
-            foreach (Build build in builds)
+            foreach (Build build in builds.Where(b => !b.SelfContained))
             {
-                build.InARow = LevelsInARow.Play(build.Folder, display.Display, plan, options.Levels, "--cache-dir", build.CacheDir);
+                build.InARow = LevelsInARow.Play(build.Folder, display, plan, options.Levels, build.Settings, "--cache-dir", build.CacheDir);
                 if (build.InARow.Problem is { } problem)
                 {
                     failures.Add($"{build.Name}, levels in a row: {problem}");
@@ -113,17 +147,6 @@ internal static partial class WindowBenchmark
         }
 
         Report(builds, bareStarts, barePeaks, barePlayPeaks, options);
-        foreach (Build build in builds)
-        {
-            Directory.Delete(build.DataDir, recursive: true);
-        }
-
-        foreach (string failure in failures)
-        {
-            Console.Error.WriteLine($"failed: {failure}");
-        }
-
-        return failures.Count == 0 ? 0 : 1;
     }
 
     private static int LevelBenchmarkLevel => LevelBenchmark.Level;
@@ -185,7 +208,7 @@ internal static partial class WindowBenchmark
 
     private static WatchedRun StartGame(Build build, string display, params string[] args) =>
         WatchedRun.Start(display, StartLimit + TimeSpan.FromSeconds(60), args.Contains("--level"),
-            ["dotnet", Path.Combine(build.Folder, "PotionPipes.dll"), "--data-dir", build.DataDir, "--cache-dir", build.CacheDir, "--size", "540x960", .. args]);
+            [.. build.Command, "--data-dir", build.DataDir, "--cache-dir", build.CacheDir, "--size", "540x960", .. args]);
 
     private static string BuiltFolder(string area, string project, string file)
     {
@@ -208,15 +231,27 @@ internal static partial class WindowBenchmark
     [GeneratedRegex(@"DEBUG ((?:Memory|Overdraw|Textures)[^\n]*)")]
     private static partial Regex DebugReport();
 
-    private sealed class Build(string name, string folder)
+    private sealed class Build(string name, string folder, string? settings)
     {
         public string Name { get; } = name;
+
+        /// <summary>The text of a settings.json for its data folder, or null for the shipped settings alone.</summary>
+        public string? Settings { get; } = settings;
 
         public string Folder { get; } = folder;
 
         public string DataDir { get; } = Path.Combine(Path.GetTempPath(), $"pp-window-{Environment.ProcessId}-{name}");
 
         public string CacheDir => Path.Combine(DataDir, "cache");
+
+        /// <summary>
+        /// A build that carries its own runtime (a player's package) starts through its own launcher; one built for
+        /// the machine's .NET through the dotnet host.
+        /// </summary>
+        public bool SelfContained { get; } = File.Exists(Path.Combine(folder, "PotionPipes.runtimeconfig.json"))
+            && File.ReadAllText(Path.Combine(folder, "PotionPipes.runtimeconfig.json")).Contains("includedFrameworks", StringComparison.Ordinal);
+
+        public string[] Command => SelfContained ? [Path.Combine(Folder, "PotionPipes")] : ["dotnet", Path.Combine(Folder, "PotionPipes.dll")];
 
         public Figures Starts { get; } = new();
 

@@ -15,6 +15,8 @@ internal sealed class WindowOptions
           --levels N       levels won in a row in one start of each build, with the mouse (default 20; 0 skips)
           --game NAME=DIR  a built game folder (holding PotionPipes.dll) to measure, named NAME; repeat it to measure
                            builds side by side (default: this tree's Release build, named "game")
+          --settings NAME=JSON  settings for the build named NAME, as a settings.json in its data folder would give them
+                           (such as 'nomsaa={"multisampling": false}')
           --bare DLL       the bare window (default: this tree's Release build of bench/PotionPipes.BareWindow)
         """;
 
@@ -25,6 +27,9 @@ internal sealed class WindowOptions
     public int Levels { get; private set; } = 20;
 
     public List<(string Name, string Folder)> Games { get; } = [];
+
+    /// <summary>A settings file's text by build name.</summary>
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 
     public string? BareWindow { get; private set; }
 
@@ -48,6 +53,15 @@ internal sealed class WindowOptions
                 case "--game":
                     int equals = value.IndexOf('=', StringComparison.Ordinal);
                     options.Games.Add(equals > 0 ? (value[..equals], Path.GetFullPath(value[(equals + 1)..])) : ("game", Path.GetFullPath(value)));
+                    break;
+                case "--settings":
+                    int split = value.IndexOf('=', StringComparison.Ordinal);
+                    if (split <= 0)
+                    {
+                        throw new ArgumentException($"--settings needs NAME=JSON.\n{Usage}");
+                    }
+
+                    options.Settings[value[..split]] = value[(split + 1)..];
                     break;
                 case "--bare":
                     options.BareWindow = Path.GetFullPath(value);
