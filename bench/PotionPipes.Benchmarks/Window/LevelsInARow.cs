@@ -12,7 +12,7 @@ namespace PotionPipes.Benchmarks.Window;
 /// </summary>
 internal static partial class LevelsInARow
 {
-    public sealed record Result(long PeakKib, IReadOnlyList<(int Level, long ResidentKib)> AtLevelStart, string? Problem);
+    public sealed record Result(long PeakKib, IReadOnlyList<(int Level, long ResidentKib)> AtLevelStart, string? Problem, IReadOnlyList<string> MemoryReports);
 
     public static Result Play(string gameFolder, string display, PlayPlan plan, int levels, string? settings, params string[] extra)
     {
@@ -33,11 +33,15 @@ internal static partial class LevelsInARow
 
         File.WriteAllText(Path.Combine(data, "settings.json"), playing.ToJsonString());
         var starts = new List<(int, long)>();
+        var reports = new List<string>();
         long peak = 0;
         string? problem = null;
         try
         {
+            // the game's memory report every half minute, for what grows from level to level
+            Environment.SetEnvironmentVariable(WatchedRun.DebugLogVariable, "debug");
             using GameProcess game = GameProcess.Launch(gameFolder, display, data, extra);
+            Environment.SetEnvironmentVariable(WatchedRun.DebugLogVariable, null);
             var player = new Player(game, display, plan, Path.Combine(data, "save.db"));
             using var stop = new CancellationTokenSource();
             var playerThread = new Thread(() => player.Play(stop.Token)) { IsBackground = true, Name = "player" };
@@ -87,13 +91,15 @@ internal static partial class LevelsInARow
 
             stop.Cancel();
             playerThread.Join(TimeSpan.FromSeconds(15));
+            reports.AddRange(game.Lines.Where(line => line.Contains("DEBUG Memory", StringComparison.Ordinal))
+                .Select(line => line[(line.IndexOf("Memory", StringComparison.Ordinal) + 7)..]));
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
 
-        return new Result(peak, starts, problem);
+        return new Result(peak, starts, problem, reports);
     }
 
     [GeneratedRegex(@"(?:Starting|On to) level (\d+)")]

@@ -176,6 +176,10 @@ internal static partial class WindowBenchmark
             if (build.InARow is { AtLevelStart.Count: > 0 } run)
             {
                 Console.WriteLine($"{build.Name}: resident memory as each level starts: {string.Join(", ", run.AtLevelStart.Select(s => $"{s.Level}: {Mib(s.ResidentKib)}"))}");
+                foreach (string report in run.MemoryReports)
+                {
+                    Console.WriteLine($"{build.Name}, levels in a row: {report}");
+                }
             }
 
             foreach (Match line in DebugReport().Matches(build.LastPlayLog))
