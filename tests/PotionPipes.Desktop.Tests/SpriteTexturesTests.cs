@@ -38,6 +38,15 @@ public sealed class SpriteTexturesTests
     }
 
     [Fact]
+    public void On_linux_the_c_library_is_found_and_asked_to_take_back_what_released_textures_freed()
+    {
+        NativeHeap.Trim();
+
+        // glibc has the call; a platform without it is never asked
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.Trimmed);
+    }
+
+    [Fact]
     public void The_cache_file_changes_with_the_content_and_the_size()
     {
         string a = SpriteTextures.HashContent(Encoding.UTF8.GetBytes("<svg a/>"));

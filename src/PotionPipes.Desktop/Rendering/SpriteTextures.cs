@@ -118,6 +118,11 @@ internal sealed partial class SpriteTextures : IDisposable
             textures.Remove(key);
             sizesByAsset[key.Asset].Remove((key.Width, key.Height));
         }
+
+        if (releasable.Count > 0)
+        {
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>
