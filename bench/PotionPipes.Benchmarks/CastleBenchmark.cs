@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
@@ -21,6 +22,7 @@ public class CastleBenchmark
     public void OpenFullCastle()
     {
         host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        GameSortingLayers.Declare(host.Runtime);
         foreach (BuildingData building in WorldResources.Instance.worldDatas.SelectMany(world => world.buildingDatas))
         {
             GameBase.SetBuildingLevel(building.id, building.LevelCount);

@@ -19,6 +19,7 @@ public class FrameLoopBenchmark
     public void Setup()
     {
         host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         var objects = new List<GameObject>();
         for (int i = 0; i < 2000; i++)
         {
@@ -41,7 +42,7 @@ public class FrameLoopBenchmark
         for (int i = 0; i < 100; i++)
         {
             GameObject owner = objects[i];
-            host.Runtime.Scheduler.Invoke(() => _ = host.Runtime.Scheduler.Delay(3_600_000, owner), 0f);
+            host.Runtime.Scheduler.Invoke(() => _ = host.Runtime.Scheduler.Delay(3600f, owner), 0f);
         }
 
         // warm up: starts run, delays get registered, tween lists settle

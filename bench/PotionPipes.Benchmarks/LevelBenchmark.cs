@@ -102,6 +102,8 @@ public class LevelBenchmark
         public static Game Start()
         {
             var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+            GameSortingLayers.Declare(host.Runtime);
+            using RuntimeEntry entered = host.Runtime.Enter();
             GameScene.Open(host.Runtime, Level);
             host.Step(2);
             Map map = host.Runtime.Scenes.FindObjectOfType<GameManager>()?.CurrentMap

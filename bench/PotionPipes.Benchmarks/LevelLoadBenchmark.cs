@@ -37,7 +37,7 @@ public class LevelLoadBenchmark
         GameScene.Open(host.Runtime, Level);
         host.Step(2);
         game = host.Runtime.Scenes.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene has no game manager.");
-        file = LevelResources.Instance.levels[Level - 1];
+        file = host.Runtime.Services.Get<LevelResources>().levels[Level - 1];
         if (game.CurrentMap is null)
         {
             throw new InvalidOperationException($"Level {Level} did not start.");
@@ -48,6 +48,9 @@ public class LevelLoadBenchmark
     public object? FileToPlayableLevel()
     {
         TemplateLoader.For(host!.Runtime).Forget(file);
+
+        // the start button's call, made from outside a frame as the host makes it
+        using RuntimeEntry entered = host.Runtime.Enter();
         game!.PrepareGame();
         host.Step();
         return game.CurrentMap ?? throw new InvalidOperationException($"Level {Level} did not load.");

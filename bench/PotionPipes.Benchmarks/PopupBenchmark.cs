@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.UI;
 
@@ -23,6 +24,7 @@ public class PopupBenchmark
     public void OpenThree()
     {
         Start();
+        using RuntimeEntry entered = host!.Runtime.Enter();
         popups!.ShowSettingPopup();
         popups.ShowShopPopup();
         popups.ShowGiftPopup();
@@ -55,6 +57,8 @@ public class PopupBenchmark
     [Benchmark]
     public void OpenAndClose()
     {
+        // the presses a player makes, from outside a frame as the host delivers them
+        using RuntimeEntry entered = host!.Runtime.Enter();
         popups!.ShowSettingPopup();
         host!.Step(15);
         popups.DismissCurrent();
@@ -64,6 +68,7 @@ public class PopupBenchmark
     private void Start()
     {
         host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        GameSortingLayers.Declare(host.Runtime);
         GameScene.Open(host.Runtime);
         host.StepSeconds(1f);
         popups = host.Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new InvalidOperationException("The game scene has no popup manager.");

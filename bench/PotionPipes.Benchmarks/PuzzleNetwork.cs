@@ -33,6 +33,8 @@ internal sealed class PuzzleNetwork
     private PuzzleNetwork(bool dressed)
     {
         Host = new HeadlessHost();
+        GameSortingLayers.Declare(Host.Runtime);
+        using RuntimeEntry entered = Host.Runtime.Enter();
         PrefabResources resources = PrefabResources.Instance;
         if (dressed)
         {
@@ -66,6 +68,7 @@ internal sealed class PuzzleNetwork
     public static PuzzleNetwork Build(bool dressed)
     {
         var network = new PuzzleNetwork(dressed);
+        using RuntimeEntry entered = network.Host.Runtime.Enter();
         for (int i = 0; i < Sources; i++)
         {
             int flexible = (FlexiblePipes / Sources) + (i < FlexiblePipes % Sources ? 1 : 0);

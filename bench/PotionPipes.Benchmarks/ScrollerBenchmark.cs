@@ -4,6 +4,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.UI;
 using PotionPipes.Game.UI.Gallery;
 using PotionPipes.Game.UI.Scrolling;
@@ -39,6 +40,7 @@ public class ScrollerBenchmark
     public void Setup()
     {
         host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        GameSortingLayers.Declare(host.Runtime);
         UiKitGallery.Open(host.Runtime);
         host.Step(2);
         GameObject page = host.Runtime.Scenes.ActiveScene.RootObjects.Select(r => r.Transform.Find(GalleryListPage.PageName)).Single(t => t is not null)!.GameObject;

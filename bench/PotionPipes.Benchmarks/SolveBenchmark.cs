@@ -3,6 +3,7 @@ using BenchmarkDotNet.Engines;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.LevelTool.Catalogue;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.Benchmarks;
 

@@ -38,6 +38,8 @@ internal sealed class CommandLineOptions
             (o, _) => o.Game = true),
         new("--level", "N", $"start the game at level N (1 to {GameBase.MaxLevel}), which becomes the saved level",
             (o, v) => o.Level = ParseLevel(v)),
+        new("--workshop", null, "start in the level workshop: build, prove, test-play and save levels of your own",
+            (o, _) => o.Workshop = true),
         new("--date", "YYYY-MM-DD", "run the game on that local date (the time of day stays the real one), such as a day of a season",
             (o, v) => o.Date = ParseDate(v)),
         new("--notifications", null, "print the come-back reminders pending in the data folder, then quit",
@@ -67,6 +69,9 @@ internal sealed class CommandLineOptions
     /// <summary>Start in the sandbox level rather than a host scene.</summary>
     public bool Sandbox { get; private set; }
 
+    /// <summary>The game scene starts with the level workshop open.</summary>
+    public bool Workshop { get; private set; }
+
     /// <summary>Start the game scene at the saved level rather than a host scene.</summary>
     public bool Game { get; private set; }
 
@@ -74,10 +79,10 @@ internal sealed class CommandLineOptions
     public int? Level { get; private set; }
 
     /// <summary>The game starts as a player starts it: the loading scene (and on the first launch the intro), then the game scene.</summary>
-    public bool StartsAtLoading => !Game && Level is null && Scene is null && !Sandbox;
+    public bool StartsAtLoading => !Game && !Workshop && Level is null && Scene is null && !Sandbox;
 
     /// <summary>The game scene starts at once, at the saved level or at <see cref="Level"/>: with the loading scene, or when asked for.</summary>
-    public bool StartsGame => Game || Level is not null || (Scene is null && !Sandbox);
+    public bool StartsGame => Game || Workshop || Level is not null || (Scene is null && !Sandbox);
 
     /// <summary>
     /// The run plays the game (or the sandbox) and so opens the save; only one such run may use a data folder at a

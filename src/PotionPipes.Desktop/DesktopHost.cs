@@ -8,6 +8,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Notifications;
 using PotionPipes.Engine.Platform;
 using PotionPipes.Engine.Storage;
+using PotionPipes.Game.Core;
 
 namespace PotionPipes.Desktop;
 
@@ -124,12 +125,16 @@ internal sealed class DesktopHost : IDisposable
             CatchExceptions = true,
             Notifications = options.UsesSave ? LocalNotificationCenter.Open(Path.Combine(dataFolder, NotificationFile.FileName), gameClock) : null,
         });
+        GameSortingLayers.Declare(runtime);
         reminders = ReminderDelivery.Start(runtime.Notifications);
         clock.Mark("runtime and audio ready");
 
+        // everything the host does from here on is done for this one game
+        using RuntimeEntry entered = runtime.Enter();
+
         // where the game's own files go, and the deployment values its services read (secrets are never logged)
-        HostSettings.Of(runtime).DataFolder = dataFolder;
-        HostSettings.Of(runtime).SetAll(settings.Deployment);
+        runtime.Services.Get<HostSettings>().DataFolder = dataFolder;
+        runtime.Services.Get<HostSettings>().SetAll(settings.Deployment);
 
         var font = GameFont.Load(atlas);
         Log.Info($"Text font: {font.Description}");

@@ -48,6 +48,7 @@ internal sealed class FrameLoop(
 
             bool last = closing || (scripted && frame + 1 >= options.Frames!.Value);
             keys.Feed(runtime.Input, window);
+            Input.FileDropFeed.Poll(runtime);
             FollowTargetFrameRate();
 
             bool minimised = Raylib.IsWindowMinimized();
@@ -57,7 +58,7 @@ internal sealed class FrameLoop(
                 if (!wasPaused)
                 {
                     Log.Info(minimised ? "Minimised: the game is paused." : "Focus lost: the game is paused.");
-                    AppLifecycle.Of(runtime).SetPaused(true);
+                    runtime.Services.Get<AppLifecycle>().SetPaused(true);
                 }
 
                 wasPaused = true;
@@ -83,7 +84,7 @@ internal sealed class FrameLoop(
             if (wasPaused)
             {
                 Log.Info("The game goes on.");
-                AppLifecycle.Of(runtime).SetPaused(false);
+                runtime.Services.Get<AppLifecycle>().SetPaused(false);
                 delta = Math.Min(delta, MaxFrameAfterPause);
                 wasPaused = false;
             }

@@ -6,7 +6,7 @@ namespace PotionPipes.Desktop;
 
 /// <summary>
 /// The scene a run starts in: the loading scene as a player starts the game; the game scene at once for <c>--game</c>
-/// or <c>--level</c>, and the sandbox level for <c>--sandbox</c>, each with the services the loading scene would have
+/// or <c>--level</c> (with the level workshop open for <c>--workshop</c>), and the sandbox level for <c>--sandbox</c>, each with the services the loading scene would have
 /// set up; or a host scene of the program's own for <c>--scene</c>.
 /// </summary>
 internal static class StartingScene
@@ -23,7 +23,15 @@ internal static class StartingScene
         if (options.StartsGame)
         {
             GameServices.Install(runtime);
-            GameScene.Open(runtime, options.Level);
+            if (options.Workshop)
+            {
+                GameScene.OpenWorkshop(runtime);
+            }
+            else
+            {
+                GameScene.Open(runtime, options.Level);
+            }
+
             return null;
         }
 

@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using PotionPipes.Game.Data.Castle;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Services;
 using SkiaSharp;
 

@@ -10,14 +10,25 @@ public sealed class IntroRunTests(VirtualDisplay xvfb)
     public void Half_way_through_the_intro_the_yeti_has_climbed_out_of_the_sewer_and_frightens_the_couple()
     {
         // 540 × 960 and the camera pulled back to 5 world units: 96 pixels per unit, world (0, 0) in the middle.
+        // How long the loading scene takes before the intro starts varies with the machine's load, so the window is
+        // read when the intro says the yeti is out, until the yeti stands clear of the sewer (the sewer there is dark).
         string data = TempFolder.Create();
+        string log = Path.Combine(data, "log.txt");
         string shot = Path.Combine(data, "intro.png");
-        GameRun run = GameRun.Start(xvfb.Display, data, "--data-dir", data, "--size", "540x960", "--frames", "470", "--screenshot", shot);
+        bool overAtShot = true;
+        GameRun run = GameRun.Start(xvfb.Display, data, game =>
+        {
+            LogFile.WaitFor(log, "Intro: the yeti frightens the couple.", game, TimeSpan.FromSeconds(45));
+            long window = X11Window.Find(xvfb.Display, "Potion Pipes", TimeSpan.FromSeconds(10));
+            (int X, int Y, int W, int H) fur = Px(1.55f, -2.8f, 2.15f, -3.4f);
+            X11Capture.SaveWhen(xvfb.Display, window, shot, image => image.Count(IsFur, fur.X, fur.Y, fur.W, fur.H) > 0.12 * fur.W * fur.H, TimeSpan.FromMilliseconds(50));
+            overAtShot = LogFile.Read(log).Contains("Intro: over", StringComparison.Ordinal);
+        }, "--data-dir", data, "--size", "540x960", "--frames", "900");
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.DoesNotContain(" ERROR ", run.Log, StringComparison.Ordinal);
-        AssertInOrder(run.Log, "Services installed", "Loading: IntroScene in the background.", "Intro: started; it counts as seen.");
-        Assert.DoesNotContain("Intro: over", run.Log, StringComparison.Ordinal);
+        AssertInOrder(run.Log, "Services installed", "Loading: IntroScene in the background.", "Intro: started; it counts as seen.", "Intro: the yeti frightens the couple.");
+        Assert.False(overAtShot, "the intro was still playing when the window was read");
 
         using Screenshot image = Screenshot.Load(shot);
         Assert.True(image.DistinctColours(0, 0, 540, 960) > 1000, "the sewer set is drawn, not a blank or black frame");
@@ -25,8 +36,6 @@ public sealed class IntroRunTests(VirtualDisplay xvfb)
         // Left, the hero (brown hair) and the princess (pink gown); right, the white yeti over the open manhole.
         image.AssertShare("the hero's brown hair", IsHair, Px(-1.6f, -2.55f, -1.1f, -2.95f), 0.08);
         image.AssertShare("the princess's pink gown", IsPink, Px(-0.75f, -3.35f, -0.25f, -3.7f), 0.3);
-        // How long the loading scene takes before the intro starts varies with the machine's load, so the yeti may
-        // still be climbing out: some of its fur in the spot is enough (the sewer there is dark).
         image.AssertShare("the yeti's white fur", IsFur, Px(1.55f, -2.8f, 2.15f, -3.4f), 0.12);
 
         // No speech bubble yet, and the fade-in is long over: the walkway is lit.

@@ -8,7 +8,7 @@ public sealed class SecretsRunTests(VirtualDisplay xvfb)
     public void The_log_names_the_service_addresses_without_their_passwords_or_query_values()
     {
         string data = TempFolder.Create();
-        int port = LoopbackPort.Free();
+        int port = LoopbackPort.Refusing;
         File.WriteAllText(Path.Combine(data, "settings.json"), $$"""
             { "deployment": {
                 "remoteConfig.url": "http://ops:pw-5150@127.0.0.1:{{port}}/config?api_key=k-8086",

@@ -20,7 +20,7 @@ internal static unsafe partial class X11Capture
     private static int lastError;
 
     /// <summary>
-    /// Saves the window again and again until <paramref name="ready"/> holds for the picture (or 15 s have passed);
+    /// Saves the window again and again until <paramref name="ready"/> holds for the picture (or 30 s have passed);
     /// gives <paramref name="path"/>, which holds the last picture. A screen that shows only for a moment wants a
     /// short <paramref name="pause"/> between pictures (250 ms when not given).
     /// </summary>
@@ -32,7 +32,7 @@ internal static unsafe partial class X11Capture
             Save(display, window, path);
             using (Screenshot image = Screenshot.Load(path))
             {
-                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(15))
+                if (ready(image) || waited.Elapsed > TimeSpan.FromSeconds(30))
                 {
                     return path;
                 }

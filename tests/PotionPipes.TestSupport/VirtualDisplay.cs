@@ -32,7 +32,7 @@ public sealed class VirtualDisplay : IDisposable
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             Task<string?> firstLine = process.StandardOutput.ReadLineAsync();
-            if (firstLine.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(firstLine.Result?.Trim(), out int number) && !process.HasExited)
+            if (firstLine.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(firstLine.Result?.Trim(), out int number) && !process.HasExited)
             {
                 server = process;
                 Display = $":{number}";

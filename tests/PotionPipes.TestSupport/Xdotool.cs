@@ -20,7 +20,7 @@ public static class Xdotool
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("xdotool could not be started.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(10000))
+        if (!process.WaitForExit(30000))
         {
             process.Kill();
             throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish.");

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Game.Core;
 using PotionPipes.LevelTool.Catalogue;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.KillTest;
 
@@ -55,6 +57,9 @@ internal sealed class PlayPlan
     private static LevelPlan Replay(string contentRoot, int level, IReadOnlyList<Move> moves)
     {
         var session = new LevelSession(contentRoot, level);
+
+        // the plan asks the level about itself between frames, so it does so inside the session's game
+        using RuntimeEntry entered = session.Host.Runtime.Enter();
         bool announced = session.Map.IsShowNewItemPopup();
         session.Settle();
         Camera camera = session.Host.Runtime.Renderer.MainCamera ?? throw new InvalidOperationException($"Level {level} has no camera.");

@@ -23,6 +23,7 @@ internal static class OverdrawReport
         int level = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[0], CultureInfo.InvariantCulture) : LevelBenchmark.Level;
         int top = args.Contains("--top") ? int.Parse(args[Array.IndexOf(args, "--top") + 1], CultureInfo.InvariantCulture) : 15;
         var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        using RuntimeEntry entered = host.Runtime.Enter();
         host.Runtime.SetViewSize(540, 960);
         GameScene.Open(host.Runtime, level);
         host.Step(2);
@@ -40,7 +41,7 @@ internal static class OverdrawReport
         host.Runtime.Render(list);
         list.ViewWidth = 540;
         list.ViewHeight = 960;
-        ITextMeasurer? text = UiSystem.Of(host.Runtime).TextMeasurer;
+        ITextMeasurer? text = host.Runtime.Renderer.TextMeasurer;
         Console.WriteLine(new Measured(list, DrawCoverage.Measure(list, text), filled: true).Describe($"level {level}, every command of the list", top));
         (DrawList drawn, bool filled) = new DrawnFrame(Path.Combine(HeadlessHost.FindContentRoot(), "art")).Plan(list);
         Console.WriteLine(new Measured(drawn, DrawCoverage.Measure(drawn, text), filled).Describe($"level {level}, as the renderer draws it", top));

@@ -31,6 +31,7 @@ internal sealed class KeyboardFeed
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        input.ControlHeld = ShortcutKeys.ControlHeld();
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
@@ -47,6 +48,10 @@ internal sealed class KeyboardFeed
             else if (EditingKey(pressed) is Key key)
             {
                 input.KeyPressed(key);
+            }
+            else if (ShortcutKeys.For(pressed) is Key shortcut)
+            {
+                input.KeyPressed(shortcut);
             }
         }
 

@@ -23,19 +23,19 @@ public sealed class BezierPath
     private static readonly float[] GaussNodes = [0f, -0.5384693101056831f, 0.5384693101056831f, -0.9061798459386640f, 0.9061798459386640f];
     private static readonly float[] GaussWeights = [0.5688888888888889f, 0.4786286704993665f, 0.4786286704993665f, 0.2369268850561891f, 0.2369268850561891f];
 
-    private Vector3[] _anchors = [];
-    private Vector3[] _in = [];
-    private Vector3[] _out = [];
-    private bool[] _explicit = [];
-    private int _count;
+    private Vector3[] anchors = [];
+    private Vector3[] inControls = [];
+    private Vector3[] outControls = [];
+    private bool[] explicitControls = [];
+    private int count;
 
-    private int[] _segmentFirstKnot = [];
-    private int[] _knotSegment = [];
-    private float[] _knotT = [];
-    private double[] _knotLength = [];
-    private int _knotCount;
-    private float _totalLength;
-    private bool _dirty = true;
+    private int[] segmentFirstKnot = [];
+    private int[] knotSegment = [];
+    private float[] knotT = [];
+    private double[] knotLength = [];
+    private int knotCount;
+    private float totalLength;
+    private bool dirty = true;
 
     /// <summary>An empty path; add anchors before measuring it.</summary>
     public BezierPath()
@@ -49,10 +49,10 @@ public sealed class BezierPath
     }
 
     /// <summary>Number of anchors.</summary>
-    public int AnchorCount => _count;
+    public int AnchorCount => count;
 
     /// <summary>Number of cubic segments (one fewer than the anchors, or none).</summary>
-    public int SegmentCount => _count > 1 ? _count - 1 : 0;
+    public int SegmentCount => count > 1 ? count - 1 : 0;
 
     /// <summary>Arc length of the whole path in world units, accurate to well under 0.001.</summary>
     public float TotalLength
@@ -60,7 +60,7 @@ public sealed class BezierPath
         get
         {
             EnsureBuilt();
-            return _totalLength;
+            return totalLength;
         }
     }
 
@@ -68,42 +68,42 @@ public sealed class BezierPath
     public void SetAnchors(ReadOnlySpan<Vector3> anchors)
     {
         EnsureCapacity(anchors.Length);
-        _count = anchors.Length;
-        anchors.CopyTo(_anchors);
-        Array.Clear(_explicit, 0, _count);
-        _dirty = true;
+        count = anchors.Length;
+        anchors.CopyTo(this.anchors);
+        Array.Clear(explicitControls, 0, count);
+        dirty = true;
     }
 
     /// <summary>Appends an anchor with automatic control points.</summary>
     public void AddAnchor(Vector3 anchor)
     {
-        EnsureCapacity(_count + 1);
-        _anchors[_count] = anchor;
-        _explicit[_count] = false;
-        _count++;
-        _dirty = true;
+        EnsureCapacity(count + 1);
+        anchors[count] = anchor;
+        explicitControls[count] = false;
+        count++;
+        dirty = true;
     }
 
     /// <summary>Removes every anchor, keeping the storage for reuse.</summary>
     public void Clear()
     {
-        _count = 0;
-        _dirty = true;
+        count = 0;
+        dirty = true;
     }
 
     /// <summary>The anchor at <paramref name="index"/>.</summary>
     public Vector3 GetAnchor(int index)
     {
         CheckIndex(index);
-        return _anchors[index];
+        return anchors[index];
     }
 
     /// <summary>Moves one anchor. Explicit control points of that anchor stay where they were set.</summary>
     public void SetAnchor(int index, Vector3 anchor)
     {
         CheckIndex(index);
-        _anchors[index] = anchor;
-        _dirty = true;
+        anchors[index] = anchor;
+        dirty = true;
     }
 
     /// <summary>The control point before the anchor (unused on the first anchor of an open path).</summary>
@@ -111,7 +111,7 @@ public sealed class BezierPath
     {
         CheckIndex(index);
         EnsureBuilt();
-        return _in[index];
+        return inControls[index];
     }
 
     /// <summary>The control point after the anchor (unused on the last anchor of an open path).</summary>
@@ -119,32 +119,32 @@ public sealed class BezierPath
     {
         CheckIndex(index);
         EnsureBuilt();
-        return _out[index];
+        return outControls[index];
     }
 
     /// <summary>True when the anchor's control points were set explicitly rather than computed.</summary>
     public bool HasExplicitControls(int index)
     {
         CheckIndex(index);
-        return _explicit[index];
+        return explicitControls[index];
     }
 
     /// <summary>Fixes the anchor's control points at these positions until reset or the anchors are replaced.</summary>
     public void SetControlPoints(int index, Vector3 inControl, Vector3 outControl)
     {
         CheckIndex(index);
-        _in[index] = inControl;
-        _out[index] = outControl;
-        _explicit[index] = true;
-        _dirty = true;
+        inControls[index] = inControl;
+        outControls[index] = outControl;
+        explicitControls[index] = true;
+        dirty = true;
     }
 
     /// <summary>Returns the anchor's control points to the automatic smooth shape.</summary>
     public void ResetControlPoints(int index)
     {
         CheckIndex(index);
-        _explicit[index] = false;
-        _dirty = true;
+        explicitControls[index] = false;
+        dirty = true;
     }
 
     /// <summary>
@@ -167,17 +167,17 @@ public sealed class BezierPath
 
         int count = (points.Length + 2) / 3;
         EnsureCapacity(count);
-        _count = count;
+        this.count = count;
         for (int i = 0; i < count; i++)
         {
             Vector3 anchor = points[i * 3];
-            _anchors[i] = anchor;
-            _in[i] = i > 0 ? points[(i * 3) - 1] : anchor;
-            _out[i] = i < count - 1 ? points[(i * 3) + 1] : anchor;
-            _explicit[i] = true;
+            anchors[i] = anchor;
+            inControls[i] = i > 0 ? points[(i * 3) - 1] : anchor;
+            outControls[i] = i < count - 1 ? points[(i * 3) + 1] : anchor;
+            explicitControls[i] = true;
         }
 
-        _dirty = true;
+        dirty = true;
     }
 
     /// <summary>Recomputes automatic control points and the length table now. Queries do this on their own after a change.</summary>
@@ -185,7 +185,7 @@ public sealed class BezierPath
     {
         ComputeAutomaticControls();
         BuildLengthTable();
-        _dirty = false;
+        dirty = false;
     }
 
     /// <summary>
@@ -203,7 +203,7 @@ public sealed class BezierPath
     {
         EnsureBuilt();
         float fraction = float.IsNaN(t) ? 0f : Math.Clamp(t, 0f, 1f);
-        return GetPointAtDistance(fraction * _totalLength);
+        return GetPointAtDistance(fraction * totalLength);
     }
 
     /// <summary>
@@ -233,7 +233,7 @@ public sealed class BezierPath
         Vector3 chord = ahead - behind;
         if (chord.LengthSquared() <= Epsilon * Epsilon)
         {
-            chord = _anchors[segment + 1] - _anchors[segment];
+            chord = anchors[segment + 1] - anchors[segment];
         }
 
         return chord.LengthSquared() > Epsilon * Epsilon ? Vector3.Normalize(chord) : Vector3.Zero;
@@ -270,7 +270,7 @@ public sealed class BezierPath
         output.Clear();
         EnsureBuilt();
         step = StepFor(step);
-        if (_count == 0)
+        if (count == 0)
         {
             return;
         }
@@ -279,19 +279,19 @@ public sealed class BezierPath
         if (!(step > 0f) || float.IsInfinity(step))
         {
             output.Add(PointAtDistance(0f, ref hint, out _, out _));
-            output.Add(PointAtDistance(_totalLength, ref hint, out _, out _));
+            output.Add(PointAtDistance(totalLength, ref hint, out _, out _));
         }
         else
         {
             float d = 0f;
-            while (d < _totalLength)
+            while (d < totalLength)
             {
                 output.Add(PointAtDistance(d, ref hint, out _, out _));
                 float next = d + step;
                 if (next <= d || output.Count >= MaxResampleCount - 1)
                 {
                     // A step below float resolution here would never arrive; finish at the end.
-                    d = _totalLength;
+                    d = totalLength;
                     break;
                 }
 
@@ -325,19 +325,19 @@ public sealed class BezierPath
         if (count == 2 && (!(step > 0f) || float.IsInfinity(step)))
         {
             output[0] = PointAtDistance(0f, ref hint, out _, out _);
-            output[1] = PointAtDistance(_totalLength, ref hint, out _, out _);
+            output[1] = PointAtDistance(totalLength, ref hint, out _, out _);
         }
         else if (count > 0)
         {
             float d = 0f;
             int n = 0;
-            while (d < _totalLength)
+            while (d < totalLength)
             {
                 output[n++] = PointAtDistance(d, ref hint, out _, out _);
                 float next = d + step;
                 if (next <= d || n >= MaxResampleCount - 1)
                 {
-                    d = _totalLength;
+                    d = totalLength;
                     break;
                 }
 
@@ -359,7 +359,7 @@ public sealed class BezierPath
     public int GetResampleCount(float step)
     {
         EnsureBuilt();
-        if (_count == 0)
+        if (count == 0)
         {
             return 0;
         }
@@ -372,7 +372,7 @@ public sealed class BezierPath
         step = StepFor(step);
         int n = 0;
         float d = 0f;
-        while (d < _totalLength)
+        while (d < totalLength)
         {
             n++;
             float next = d + step;
@@ -395,13 +395,13 @@ public sealed class BezierPath
             return step;
         }
 
-        float longest = _totalLength / (MaxResampleCount - 2);
-        return _totalLength / step > MaxResampleCount - 2 ? longest : step;
+        float longest = totalLength / (MaxResampleCount - 2);
+        return totalLength / step > MaxResampleCount - 2 ? longest : step;
     }
 
     private void EnsureBuilt()
     {
-        if (_dirty)
+        if (dirty)
         {
             Rebuild();
         }
@@ -409,29 +409,29 @@ public sealed class BezierPath
 
     private void CheckIndex(int index)
     {
-        if ((uint)index >= (uint)_count)
+        if ((uint)index >= (uint)count)
         {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"The path has {_count} anchors.");
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The path has {count} anchors.");
         }
     }
 
     private void EnsureCapacity(int count)
     {
-        if (_anchors.Length >= count)
+        if (anchors.Length >= count)
         {
             return;
         }
 
-        int capacity = Math.Max(count, Math.Max(4, _anchors.Length * 2));
-        Array.Resize(ref _anchors, capacity);
-        Array.Resize(ref _in, capacity);
-        Array.Resize(ref _out, capacity);
-        Array.Resize(ref _explicit, capacity);
+        int capacity = Math.Max(count, Math.Max(4, anchors.Length * 2));
+        Array.Resize(ref anchors, capacity);
+        Array.Resize(ref inControls, capacity);
+        Array.Resize(ref outControls, capacity);
+        Array.Resize(ref explicitControls, capacity);
     }
 
     private void ComputeAutomaticControls()
     {
-        int n = _count;
+        int n = count;
         if (n == 0)
         {
             return;
@@ -439,10 +439,10 @@ public sealed class BezierPath
 
         if (n == 1)
         {
-            if (!_explicit[0])
+            if (!explicitControls[0])
             {
-                _in[0] = _anchors[0];
-                _out[0] = _anchors[0];
+                inControls[0] = this.anchors[0];
+                outControls[0] = this.anchors[0];
             }
 
             return;
@@ -451,14 +451,14 @@ public sealed class BezierPath
         // Interior anchors: the tangent bisects the turn, each handle a third of the distance to its neighbour.
         for (int i = 1; i < n - 1; i++)
         {
-            if (_explicit[i])
+            if (explicitControls[i])
             {
                 continue;
             }
 
-            Vector3 a = _anchors[i];
-            Vector3 toPrev = _anchors[i - 1] - a;
-            Vector3 toNext = _anchors[i + 1] - a;
+            Vector3 a = this.anchors[i];
+            Vector3 toPrev = this.anchors[i - 1] - a;
+            Vector3 toNext = this.anchors[i + 1] - a;
             float dPrev = toPrev.Length();
             float dNext = toNext.Length();
             Vector3 dir = Vector3.Zero;
@@ -473,43 +473,43 @@ public sealed class BezierPath
             }
 
             dir = dir.LengthSquared() > Epsilon * Epsilon ? Vector3.Normalize(dir) : Vector3.Zero;
-            _in[i] = a - (dir * (dPrev / 3f));
-            _out[i] = a + (dir * (dNext / 3f));
+            inControls[i] = a - (dir * (dPrev / 3f));
+            outControls[i] = a + (dir * (dNext / 3f));
         }
 
         int last = n - 1;
-        if (n == 2 && !_explicit[0] && !_explicit[1])
+        if (n == 2 && !explicitControls[0] && !explicitControls[1])
         {
-            Vector3 third = (_anchors[1] - _anchors[0]) / 3f;
-            _out[0] = _anchors[0] + third;
-            _in[0] = _anchors[0] - third;
-            _in[1] = _anchors[1] - third;
-            _out[1] = _anchors[1] + third;
+            Vector3 third = (this.anchors[1] - this.anchors[0]) / 3f;
+            outControls[0] = this.anchors[0] + third;
+            inControls[0] = this.anchors[0] - third;
+            inControls[1] = this.anchors[1] - third;
+            outControls[1] = this.anchors[1] + third;
             return;
         }
 
         // End anchors aim halfway at their neighbour's near control point.
-        if (!_explicit[0])
+        if (!explicitControls[0])
         {
-            Vector3 handle = (_in[1] - _anchors[0]) * 0.5f;
-            _out[0] = _anchors[0] + handle;
-            _in[0] = _anchors[0] - handle;
+            Vector3 handle = (inControls[1] - this.anchors[0]) * 0.5f;
+            outControls[0] = this.anchors[0] + handle;
+            inControls[0] = this.anchors[0] - handle;
         }
 
-        if (!_explicit[last])
+        if (!explicitControls[last])
         {
-            Vector3 handle = (_out[last - 1] - _anchors[last]) * 0.5f;
-            _in[last] = _anchors[last] + handle;
-            _out[last] = _anchors[last] - handle;
+            Vector3 handle = (outControls[last - 1] - this.anchors[last]) * 0.5f;
+            inControls[last] = this.anchors[last] + handle;
+            outControls[last] = this.anchors[last] - handle;
         }
     }
 
     private void BuildLengthTable()
     {
         int segments = SegmentCount;
-        if (_segmentFirstKnot.Length < segments + 1)
+        if (segmentFirstKnot.Length < segments + 1)
         {
-            Array.Resize(ref _segmentFirstKnot, Math.Max(segments + 1, _segmentFirstKnot.Length * 2));
+            Array.Resize(ref segmentFirstKnot, Math.Max(segments + 1, segmentFirstKnot.Length * 2));
         }
 
         int knots = 0;
@@ -520,75 +520,75 @@ public sealed class BezierPath
             int sub = polygon <= Epsilon
                 ? 1
                 : Math.Clamp((int)MathF.Ceiling(polygon / MaxSubIntervalLength), MinSubIntervals, MaxSubIntervals);
-            _segmentFirstKnot[s] = knots;
+            segmentFirstKnot[s] = knots;
             knots += sub + 1;
         }
 
-        _segmentFirstKnot[segments] = knots;
-        if (_knotT.Length < knots)
+        segmentFirstKnot[segments] = knots;
+        if (knotT.Length < knots)
         {
-            int capacity = Math.Max(knots, _knotT.Length * 2);
-            Array.Resize(ref _knotT, capacity);
-            Array.Resize(ref _knotSegment, capacity);
-            Array.Resize(ref _knotLength, capacity);
+            int capacity = Math.Max(knots, knotT.Length * 2);
+            Array.Resize(ref knotT, capacity);
+            Array.Resize(ref knotSegment, capacity);
+            Array.Resize(ref knotLength, capacity);
         }
 
         double total = 0;
         for (int s = 0; s < segments; s++)
         {
             GetSegment(s, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3);
-            int first = _segmentFirstKnot[s];
-            int sub = _segmentFirstKnot[s + 1] - first - 1;
+            int first = segmentFirstKnot[s];
+            int sub = segmentFirstKnot[s + 1] - first - 1;
             float prevT = 0f;
-            _knotT[first] = 0f;
-            _knotSegment[first] = s;
-            _knotLength[first] = total;
+            knotT[first] = 0f;
+            knotSegment[first] = s;
+            knotLength[first] = total;
             for (int k = 1; k <= sub; k++)
             {
                 float t = k == sub ? 1f : (float)k / sub;
                 total += Integrate(p0, p1, p2, p3, prevT, t);
-                _knotT[first + k] = t;
-                _knotSegment[first + k] = s;
-                _knotLength[first + k] = total;
+                knotT[first + k] = t;
+                knotSegment[first + k] = s;
+                knotLength[first + k] = total;
                 prevT = t;
             }
         }
 
-        _knotCount = knots;
-        _totalLength = (float)total;
+        knotCount = knots;
+        totalLength = (float)total;
     }
 
     private Vector3 PointAtDistance(float distance, ref int hint, out int segment, out float t)
     {
         EnsureBuilt();
-        if (_count == 0)
+        if (count == 0)
         {
             segment = -1;
             t = 0f;
             return Vector3.Zero;
         }
 
-        if (_count == 1 || _knotCount < 2 || !(_totalLength > 0f))
+        if (count == 1 || knotCount < 2 || !(totalLength > 0f))
         {
-            segment = _count > 1 ? 0 : -1;
+            segment = count > 1 ? 0 : -1;
             t = 0f;
-            return _anchors[0];
+            return anchors[0];
         }
 
-        double d = float.IsNaN(distance) ? 0.0 : Math.Clamp(distance, 0.0, _knotLength[_knotCount - 1]);
+        double d = float.IsNaN(distance) ? 0.0 : Math.Clamp(distance, 0.0, knotLength[knotCount - 1]);
         int j = FindKnot(d, ref hint);
-        if (j >= _knotCount - 1)
+        if (j >= knotCount - 1)
         {
             segment = SegmentCount - 1;
             t = 1f;
-            return _anchors[_count - 1];
+            return anchors[count - 1];
         }
 
-        segment = _knotSegment[j];
-        float t0 = _knotT[j];
-        float t1 = _knotT[j + 1];
-        double span = _knotLength[j + 1] - _knotLength[j];
-        double target = d - _knotLength[j];
+        segment = knotSegment[j];
+        float t0 = knotT[j];
+        float t1 = knotT[j + 1];
+        double span = knotLength[j + 1] - knotLength[j];
+        double target = d - knotLength[j];
         GetSegment(segment, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3);
         float guess = span > 0 ? t0 + ((t1 - t0) * (float)(target / span)) : t0;
         for (int i = 0; i < NewtonIterations && span > 0; i++)
@@ -622,18 +622,18 @@ public sealed class BezierPath
     // caller asks for increasing distances (resampling); otherwise a binary search.
     private int FindKnot(double d, ref int hint)
     {
-        int last = _knotCount - 1;
-        if (hint > 0 && hint <= last && _knotLength[hint] <= d)
+        int last = knotCount - 1;
+        if (hint > 0 && hint <= last && knotLength[hint] <= d)
         {
             int j = hint;
             int steps = 0;
-            while (j < last && _knotLength[j + 1] <= d && steps < 8)
+            while (j < last && knotLength[j + 1] <= d && steps < 8)
             {
                 j++;
                 steps++;
             }
 
-            if (j == last || _knotLength[j + 1] > d)
+            if (j == last || knotLength[j + 1] > d)
             {
                 hint = j;
                 return j;
@@ -645,7 +645,7 @@ public sealed class BezierPath
         while (lo < hi)
         {
             int mid = (lo + hi + 1) >> 1;
-            if (_knotLength[mid] <= d)
+            if (knotLength[mid] <= d)
             {
                 lo = mid;
             }
@@ -661,10 +661,10 @@ public sealed class BezierPath
 
     private void GetSegment(int s, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3)
     {
-        p0 = _anchors[s];
-        p1 = _out[s];
-        p2 = _in[s + 1];
-        p3 = _anchors[s + 1];
+        p0 = anchors[s];
+        p1 = outControls[s];
+        p2 = inControls[s + 1];
+        p3 = anchors[s + 1];
     }
 
     private Vector3 Derivative(int segment, float t)

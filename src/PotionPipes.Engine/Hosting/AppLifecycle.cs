@@ -1,15 +1,11 @@
-using System.Runtime.CompilerServices;
-
 namespace PotionPipes.Engine.Hosting;
 
 /// <summary>
 /// Whether the app is in the background, kept per runtime. The host reports each change (a minimised or unfocused
 /// window on the desktop); <see cref="PauseChanged"/> is raised on the main thread once per change, with the new state.
 /// </summary>
-public sealed class AppLifecycle
+public sealed class AppLifecycle : IRuntimeService<AppLifecycle>
 {
-    private static readonly ConditionalWeakTable<Runtime, AppLifecycle> All = new();
-
     private AppLifecycle()
     {
     }
@@ -19,12 +15,8 @@ public sealed class AppLifecycle
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>The lifecycle of <paramref name="runtime"/>.</summary>
-    public static AppLifecycle Of(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return All.GetValue(runtime, static _ => new AppLifecycle());
-    }
+    /// <summary>The lifecycle of a runtime: <c>runtime.Services.Get&lt;AppLifecycle&gt;()</c>.</summary>
+    public static AppLifecycle Create(Runtime runtime) => new();
 
     /// <summary>Reports the app's state; nothing happens when it has not changed.</summary>
     public void SetPaused(bool paused)

@@ -9,6 +9,9 @@ namespace PotionPipes.Engine.Hosting;
 /// The frame loop without a window, on a manual clock: a test says "step 30 frames of 1/60 s" and reads the
 /// result. The local clock moves with the frames, so day changes can be stepped through too.
 /// Exceptions from game code propagate, so a test fails where the fault is.
+/// <para>Making a host does not make its runtime current: its frames are current while they run, and a test that
+/// reaches the game between frames (new objects without a scene, the static facades) enters the runtime it means
+/// first, <c>using RuntimeEntry entered = host.Runtime.Enter();</c>. Hosts on parallel threads never see each other.</para>
 /// </summary>
 public sealed class HeadlessHost
 {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
 namespace PotionPipes.Engine.Hosting;
 
@@ -9,10 +8,8 @@ namespace PotionPipes.Engine.Hosting;
 /// keys) by name. The host fills it in before the first frame; game code only reads it, and never logs a value:
 /// some are keys.
 /// </summary>
-public sealed class HostSettings
+public sealed class HostSettings : IRuntimeService<HostSettings>
 {
-    private static readonly ConditionalWeakTable<Runtime, HostSettings> All = new();
-
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
     private HostSettings()
@@ -25,12 +22,8 @@ public sealed class HostSettings
     /// <summary>Every deployment value, by name.</summary>
     public IReadOnlyDictionary<string, string> Values => values;
 
-    /// <summary>The settings of <paramref name="runtime"/>, empty until the host fills them in.</summary>
-    public static HostSettings Of(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return All.GetValue(runtime, static _ => new HostSettings());
-    }
+    /// <summary>The settings of a runtime, empty until the host fills them in: <c>runtime.Services.Get&lt;HostSettings&gt;()</c>.</summary>
+    public static HostSettings Create(Runtime runtime) => new();
 
     /// <summary>Sets (or, with null, removes) one value.</summary>
     public void Set(string name, string? value)

@@ -19,11 +19,22 @@ namespace PotionPipes.Engine.Hosting;
 /// pending starts; physics steps (fixed updates, then trigger contacts) for the game time that elapsed; pointer
 /// events; updates; timed calls, awaited waits and main-thread work; tweens; frame systems (animation, particles);
 /// late updates; end-of-frame destruction and scene switches.
+/// <para>
+/// <b>The current runtime.</b> <see cref="Current"/> is the runtime whose frame (<see cref="Step"/>), draw
+/// (<see cref="Render"/>) or entry (<see cref="Enter"/>) is running on the calling thread, and null when none is: it
+/// is set on entry and given back on exit, never left behind by making or stepping a runtime. Only the static
+/// facades of the game's design read it (a component reaches its services through its own runtime). Each thread has
+/// its own, so games stepped on parallel threads never see each other's. Off a frame, a caller that uses a facade says
+/// which runtime it means: a host around its own calls, a test around what it does between frames
+/// (<c>using RuntimeEntry entered = host.Runtime.Enter();</c>). Without one, a facade that needs a runtime throws
+/// and says so, as does <c>new GameObject(name)</c>, which has no scene to go to; <c>Singleton&lt;T&gt;.Instance</c>
+/// answers null.
+/// </para>
 /// </summary>
 public sealed class Runtime
 {
     [ThreadStatic]
-    private static Runtime? current;
+    private static Runtime? entered;
 
     private readonly FrameSynchronizationContext syncContext;
     private readonly List<IFrameSystem> frameSystems = [];
@@ -39,9 +50,10 @@ public sealed class Runtime
         CatchExceptions = options.CatchExceptions;
         Urls = new UrlOpener(options.UrlLauncher);
         Vibration = new Vibration();
+        Services = new ServiceRegistry(this);
         Time = new FrameClock();
         syncContext = new FrameSynchronizationContext(Environment.CurrentManagedThreadId, e => ReportException("posted work", e));
-        Scheduler = new Scheduler(Time, e => ReportException("timed call", e));
+        Scheduler = new Scheduler(Time, e => ReportException("timed call", e), syncContext);
         Tweens = new TweenManager(options.Random)
         {
             ErrorHandler = options.CatchExceptions ? e => ReportException("tween", e) : null,
@@ -57,12 +69,14 @@ public sealed class Runtime
         AddFrameSystem(Audio);
         Notifications = options.Notifications ?? new LocalNotificationCenter(options.Clock);
         AddFrameSystem(Notifications);
-        current = this;
         Scenes.Initialize();
     }
 
-    /// <summary>The runtime running on this thread (the last one made or stepped here).</summary>
-    public static Runtime? Current => current;
+    /// <summary>The runtime whose frame, draw or entry is running on this thread; null off one (see the class notes).</summary>
+    public static Runtime? Current => entered;
+
+    /// <summary>Every service of this game, by type (see <see cref="ServiceRegistry"/>).</summary>
+    public ServiceRegistry Services { get; }
 
     public RuntimeOptions Options { get; }
 
@@ -93,6 +107,9 @@ public sealed class Runtime
 
     public Vibration Vibration { get; }
 
+    /// <summary>Files dropped onto the window by the player, where the host can tell.</summary>
+    public FileDrops FileDrops { get; } = new();
+
     /// <summary>The local notifications: channels, the pending series, delivery of what falls due.</summary>
     public LocalNotificationCenter Notifications { get; }
 
@@ -102,6 +119,9 @@ public sealed class Runtime
     public string ContentRoot { get; }
 
     public bool CatchExceptions { get; }
+
+    /// <summary>Where awaits in frame code resume: work posted to it runs in the next frame.</summary>
+    internal FrameSynchronizationContext FrameContext => syncContext;
 
     /// <summary>Size of the game view in pixels; the host sets it to the letterboxed area it draws into.</summary>
     public Vector2 ViewSize { get; private set; }
@@ -126,12 +146,39 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>
+    /// The runtime <paramref name="asker"/> works for: <see cref="Current"/>, or, off a frame and an entry, an
+    /// exception that names the asker and says how to give it one.
+    /// </summary>
+    public static Runtime CurrentFor(string asker) =>
+        entered ?? throw new InvalidOperationException(
+            $"{asker} needs a running game, and no runtime's frame or entry is running on this thread; enter one first (using RuntimeEntry entered = runtime.Enter();).");
+
+    /// <summary>
+    /// Makes this runtime <see cref="Current"/> on the calling thread until the entry is disposed: for a host around
+    /// its own calls into the game, and for a test around what it does between frames. The frame loop's
+    /// synchronization context is installed for as long, so what game code awaits resumes in a frame of this runtime.
+    /// </summary>
+    public RuntimeEntry Enter()
+    {
+        // an await begun in the entry must come back in this runtime's frame loop: with no frame context installed
+        // its continuation would be queued to the thread pool, and game code would run off the main thread
+        var entry = new RuntimeEntry(this, entered, SynchronizationContext.Current);
+        entered = this;
+        SynchronizationContext.SetSynchronizationContext(syncContext);
+        return entry;
+    }
+
+    internal static void Leave(Runtime? previous, SynchronizationContext? previousContext)
+    {
+        entered = previous;
+        SynchronizationContext.SetSynchronizationContext(previousContext);
+    }
+
     /// <summary>Runs one frame covering <paramref name="unscaledDeltaSeconds"/> of real time.</summary>
     public void Step(float unscaledDeltaSeconds)
     {
-        current = this;
-        SynchronizationContext? previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(syncContext);
+        RuntimeEntry entry = Enter();
         try
         {
             Time.Advance(unscaledDeltaSeconds);
@@ -167,14 +214,14 @@ public sealed class Runtime
         }
         finally
         {
-            SynchronizationContext.SetSynchronizationContext(previous);
+            entry.Dispose();
         }
     }
 
     /// <summary>Fills <paramref name="list"/> with what this frame shows, back to front.</summary>
     public void Render(DrawList list)
     {
-        current = this;
+        using RuntimeEntry entry = Enter();
         Renderer.Build(list);
     }
 

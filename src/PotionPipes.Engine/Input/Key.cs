@@ -1,6 +1,10 @@
 namespace PotionPipes.Engine.Input;
 
-/// <summary>The editing and navigation keys the host reports; printable characters arrive as text instead.</summary>
+/// <summary>
+/// The editing, navigation and shortcut keys the host reports; printable characters arrive as text as well. Letters
+/// and digits are reported as keys too, so that a screen can take them as shortcuts (with or without
+/// <see cref="PointerInput.ControlHeld"/>) where no text field wants them.
+/// </summary>
 public enum Key
 {
     Escape,
@@ -12,4 +16,47 @@ public enum Key
     Home,
     End,
     Tab,
+    Up,
+    Down,
+    PageUp,
+    PageDown,
+    F1,
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    Plus,
+    Minus,
 }

@@ -87,6 +87,9 @@ public sealed class PointerInput
     /// <summary>A shift key is held, as the host last reported it: arrow, Home and End keys then extend a text selection.</summary>
     public bool ShiftHeld { get; set; }
 
+    /// <summary>A control key (command on a Mac) is held, as the host last reported it: letter keys then make shortcuts.</summary>
+    public bool ControlHeld { get; set; }
+
     internal Runtime Runtime => runtime;
 
     /// <summary>

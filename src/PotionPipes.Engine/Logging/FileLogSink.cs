@@ -12,11 +12,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly Lock _gate = new();
-    private readonly TextWriter? _failureReport;
-    private FileStream? _stream;
-    private bool _failureReported;
-    private bool _disposed;
+    private readonly Lock gate = new();
+    private readonly TextWriter? failureReport;
+    private FileStream? stream;
+    private bool failureReported;
+    private bool disposed;
 
     /// <summary>Opens (or creates) <paramref name="path"/> for appending.</summary>
     /// <param name="path">The log file.</param>
@@ -25,8 +25,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
-        _failureReport = failureReport;
-        lock (_gate)
+        this.failureReport = failureReport;
+        lock (gate)
         {
             TryOpen();
         }
@@ -36,15 +36,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string Path { get; }
 
     /// <summary>True once a write or open has failed (and been reported).</summary>
-    public bool HasFailed => _failureReported;
+    public bool HasFailed => failureReported;
 
     /// <inheritdoc />
     public void Write(string line)
     {
         byte[] bytes = Utf8.GetBytes(line + "\n");
-        lock (_gate)
+        lock (gate)
         {
-            if (_disposed || (_stream is null && !TryOpen()))
+            if (disposed || (this.stream is null && !TryOpen()))
             {
                 return;
             }
@@ -52,7 +52,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             try
             {
                 // The stream is unbuffered, so this is one write straight to the file.
-                _stream!.Write(bytes);
+                this.stream!.Write(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
@@ -65,9 +65,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Closes the file; later lines are dropped.</summary>
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _disposed = true;
+            disposed = true;
             CloseStream();
         }
     }
@@ -82,7 +82,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            _stream = new FileStream(
+            stream = new FileStream(
                 Path,
                 FileMode.Append,
                 FileAccess.Write,
@@ -93,7 +93,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             ReportOnce(e);
-            _stream = null;
+            stream = null;
             return false;
         }
     }
@@ -102,27 +102,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            _stream?.Dispose();
+            stream?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Nothing is buffered, so there is nothing left to lose.
         }
 
-        _stream = null;
+        stream = null;
     }
 
     private void ReportOnce(Exception e)
     {
-        if (_failureReported)
+        if (failureReported)
         {
             return;
         }
 
-        _failureReported = true;
+        failureReported = true;
         try
         {
-            (_failureReport ?? Console.Error).WriteLine(
+            (failureReport ?? Console.Error).WriteLine(
                 $"Log file {Path} cannot be written ({e.GetType().Name}: {e.Message}); its lines are lost until it can.");
         }
         catch (Exception)

@@ -15,7 +15,10 @@ public static class Log
 {
     private static readonly Lock Gate = new();
     private static readonly HashSet<string> OnceKeys = new(StringComparer.Ordinal);
-    private static ILogSink[] _sinks = [];
+    private static ILogSink[] sinks = [];
+
+    [ThreadStatic]
+    private static int quiet;
 
     /// <summary>Adds a sink; adding the same sink twice has no effect.</summary>
     public static void AddSink(ILogSink sink)
@@ -23,9 +26,9 @@ public static class Log
         ArgumentNullException.ThrowIfNull(sink);
         lock (Gate)
         {
-            if (Array.IndexOf(_sinks, sink) < 0)
+            if (Array.IndexOf(sinks, sink) < 0)
             {
-                _sinks = [.. _sinks, sink];
+                sinks = [.. sinks, sink];
             }
         }
     }
@@ -36,12 +39,12 @@ public static class Log
         ArgumentNullException.ThrowIfNull(sink);
         lock (Gate)
         {
-            if (Array.IndexOf(_sinks, sink) < 0)
+            if (Array.IndexOf(sinks, sink) < 0)
             {
                 return false;
             }
 
-            _sinks = [.. _sinks.Where(s => !ReferenceEquals(s, sink))];
+            sinks = [.. sinks.Where(s => !ReferenceEquals(s, sink))];
             return true;
         }
     }
@@ -56,6 +59,17 @@ public static class Log
         {
             Write(LogLevel.Debug, message);
         }
+    }
+
+    /// <summary>
+    /// While the returned scope is held, INFO and WARN events written on the calling thread are dropped (ERROR still
+    /// goes through): for work done beside the game whose everyday lines are not the game's, such as the workshop's
+    /// proof, which plays levels of its own on worker threads. Scopes nest.
+    /// </summary>
+    public static IDisposable QuietOnThisThread()
+    {
+        quiet++;
+        return new QuietScope();
     }
 
     /// <summary>Logs an INFO event.</summary>
@@ -81,6 +95,12 @@ public static class Log
     public static bool Once(string key, string message, LogLevel level = LogLevel.Warn)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (quiet > 0 && level != LogLevel.Error)
+        {
+            // a quiet thread must not use up the key: the game's own turn to say it is still to come
+            return false;
+        }
+
         lock (Gate)
         {
             if (!OnceKeys.Add(key))
@@ -96,11 +116,16 @@ public static class Log
     /// <summary>Logs one event at the given level.</summary>
     public static void Write(LogLevel level, string message)
     {
+        if (quiet > 0 && level != LogLevel.Error)
+        {
+            return;
+        }
+
         lock (Gate)
         {
             // Stamped inside the lock so that every sink sees times in order.
             string line = FormatLine(SystemClock.Instance.LocalNow, level, message);
-            foreach (ILogSink sink in _sinks)
+            foreach (ILogSink sink in sinks)
             {
                 try
                 {
@@ -110,6 +135,20 @@ public static class Log
                 {
                     // A broken sink must not take the game down or starve the other sinks.
                 }
+            }
+        }
+    }
+
+    private sealed class QuietScope : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (!disposed)
+            {
+                disposed = true;
+                quiet--;
             }
         }
     }

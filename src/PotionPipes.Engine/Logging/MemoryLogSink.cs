@@ -3,9 +3,9 @@ namespace PotionPipes.Engine.Logging;
 /// <summary>Keeps every line it is given, for tests. Safe to read while other threads log.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly Lock _gate = new();
-    private readonly List<string> _lines = [];
-    private readonly int? _thread;
+    private readonly Lock gate = new();
+    private readonly List<string> lines = [];
+    private readonly int? thread;
 
     /// <summary>A sink that keeps every line written anywhere.</summary>
     public MemoryLogSink()
@@ -16,16 +16,16 @@ public sealed class MemoryLogSink : ILogSink
     /// With <paramref name="thisThreadOnly"/>, keeps only the lines written on the thread that makes it: a test that
     /// runs its game on its own thread hears that game alone, not the games of tests running beside it.
     /// </summary>
-    public MemoryLogSink(bool thisThreadOnly) => _thread = thisThreadOnly ? Environment.CurrentManagedThreadId : null;
+    public MemoryLogSink(bool thisThreadOnly) => thread = thisThreadOnly ? Environment.CurrentManagedThreadId : null;
 
     /// <summary>A copy of the lines received so far, oldest first.</summary>
     public IReadOnlyList<string> Lines
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return [.. _lines];
+                return [.. lines];
             }
         }
     }
@@ -33,23 +33,23 @@ public sealed class MemoryLogSink : ILogSink
     /// <inheritdoc />
     public void Write(string line)
     {
-        if (_thread is { } thread && thread != Environment.CurrentManagedThreadId)
+        if (this.thread is { } thread && thread != Environment.CurrentManagedThreadId)
         {
             return;
         }
 
-        lock (_gate)
+        lock (gate)
         {
-            _lines.Add(line);
+            lines.Add(line);
         }
     }
 
     /// <summary>Forgets the lines received so far.</summary>
     public void Clear()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _lines.Clear();
+            lines.Clear();
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class WebRequest
 
     private WebRequest(Runtime runtime, string url, ILifetime? owner)
     {
-        pump = WebRequestPump.For(runtime);
+        pump = runtime.Services.Get<WebRequestPump>();
         Url = url;
         Owner = owner;
     }
@@ -103,9 +103,8 @@ public sealed class WebRequest
     /// <summary>What went wrong, for the log (network failure, time-out, HTTP status, limit, address); null on success.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>A GET of <paramref name="url"/> for the runtime running on this thread.</summary>
-    public static WebRequest Get(string url, ILifetime? owner = null) =>
-        Get(Runtime.Current ?? throw new InvalidOperationException("No runtime runs on this thread to deliver the answer."), url, owner);
+    /// <summary>A GET of <paramref name="url"/> for the runtime whose frame or entry runs on this thread (<see cref="Runtime.Current"/>).</summary>
+    public static WebRequest Get(string url, ILifetime? owner = null) => Get(Runtime.CurrentFor("A web request"), url, owner);
 
     /// <summary>A GET of <paramref name="url"/> whose answer is delivered in a frame of <paramref name="runtime"/>.</summary>
     public static WebRequest Get(Runtime runtime, string url, ILifetime? owner = null)

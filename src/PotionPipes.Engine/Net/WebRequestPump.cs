@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using PotionPipes.Engine.Hosting;
 
 namespace PotionPipes.Engine.Net;
@@ -9,10 +8,8 @@ namespace PotionPipes.Engine.Net;
 /// queue filled from any thread, and each frame the pump drains them on the main thread. It also aborts the
 /// requests whose owner has died, before any answer of that frame is delivered.
 /// </summary>
-internal sealed class WebRequestPump : IFrameSystem
+internal sealed class WebRequestPump : IFrameSystem, IRuntimeService<WebRequestPump>
 {
-    private static readonly ConditionalWeakTable<Runtime, WebRequestPump> Pumps = [];
-
     private readonly ConcurrentQueue<(WebRequest Request, HttpTransport.Answer Answer)> finished = new();
     private readonly List<WebRequest> inFlight = [];
 
@@ -23,14 +20,16 @@ internal sealed class WebRequestPump : IFrameSystem
     /// <summary>Requests sent and neither delivered nor aborted yet.</summary>
     internal int InFlight => inFlight.Count;
 
-    /// <summary>The pump of <paramref name="runtime"/>, added to its frame loop the first time it is asked for.</summary>
-    internal static WebRequestPump For(Runtime runtime) =>
-        Pumps.GetValue(runtime, r =>
-        {
-            var pump = new WebRequestPump(r);
-            r.AddFrameSystem(pump);
-            return pump;
-        });
+    /// <summary>Answers that have come back and wait for the next frame to be delivered.</summary>
+    internal int Waiting => finished.Count;
+
+    /// <summary>The pump of <paramref name="runtime"/>, added to its frame loop: <c>runtime.Services.Get&lt;WebRequestPump&gt;()</c> makes it the first time it is asked for.</summary>
+    public static WebRequestPump Create(Runtime runtime)
+    {
+        var pump = new WebRequestPump(runtime);
+        runtime.AddFrameSystem(pump);
+        return pump;
+    }
 
     /// <summary>Runs the GET on the thread pool; its answer comes back through the queue.</summary>
     internal void Start(WebRequest request, Uri url, TimeSpan timeout, long maxBodyBytes, CancellationToken abort)

@@ -222,7 +222,7 @@ public sealed class FluidSpawner : Component
     private void Step(float dt)
     {
         ForgetLostDrops();
-        FluidWorld world = FluidWorld.For(Runtime);
+        FluidWorld world = Runtime.Services.Get<FluidWorld>();
         world.Refresh(stepFrame, stepInFrame);
         if (world.Version != wallVersion)
         {

@@ -139,7 +139,7 @@ public sealed class FluidWall : Component
     protected internal override void OnEnable()
     {
         dirty = true;
-        registry = FluidWorld.For(Runtime);
+        registry = Runtime.Services.Get<FluidWorld>();
         registry.Add(this);
     }
 

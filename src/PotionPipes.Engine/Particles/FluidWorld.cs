@@ -1,18 +1,15 @@
-using System.Runtime.CompilerServices;
 using PotionPipes.Engine.Hosting;
 
 namespace PotionPipes.Engine.Particles;
 
 /// <summary>The fluid walls of one runtime, with a version that changes whenever a wall comes, goes or moves.</summary>
-internal sealed class FluidWorld
+internal sealed class FluidWorld : IRuntimeService<FluidWorld>
 {
-    private static readonly ConditionalWeakTable<Runtime, FluidWorld> ByRuntime = [];
-
     private readonly List<FluidWall> walls = [];
     private long refreshedFrame = -1;
     private int refreshedSteps;
 
-    public static FluidWorld For(Runtime runtime) => ByRuntime.GetValue(runtime, static _ => new FluidWorld());
+    public static FluidWorld Create(Runtime runtime) => new();
 
     /// <summary>Changes whenever a wall is added, removed or moved; fluids wake their drops when it does.</summary>
     public int Version { get; private set; }

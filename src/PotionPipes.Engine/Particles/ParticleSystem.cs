@@ -213,7 +213,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        updater = ParticleSystemUpdater.For(Runtime);
+        updater = Runtime.Services.Get<ParticleSystemUpdater>();
         updater.Add(this);
         if (PlayOnAwake)
         {

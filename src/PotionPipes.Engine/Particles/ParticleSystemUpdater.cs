@@ -1,13 +1,10 @@
-using System.Runtime.CompilerServices;
 using PotionPipes.Engine.Hosting;
 
 namespace PotionPipes.Engine.Particles;
 
 /// <summary>The frame system that advances every enabled particle system of one runtime, once a frame after tweens.</summary>
-internal sealed class ParticleSystemUpdater : IFrameSystem
+internal sealed class ParticleSystemUpdater : IFrameSystem, IRuntimeService<ParticleSystemUpdater>
 {
-    private static readonly ConditionalWeakTable<Runtime, ParticleSystemUpdater> ByRuntime = [];
-
     private readonly Runtime runtime;
     private readonly List<ParticleSystem> systems = [];
 
@@ -18,13 +15,13 @@ internal sealed class ParticleSystemUpdater : IFrameSystem
 
     public int Count => systems.Count;
 
-    /// <summary>The runtime's updater, made and added to its frame loop on first use.</summary>
-    public static ParticleSystemUpdater For(Runtime runtime) => ByRuntime.GetValue(runtime, static r =>
+    /// <summary>The runtime's updater, added to its frame loop: <c>runtime.Services.Get&lt;ParticleSystemUpdater&gt;()</c> makes it on first use.</summary>
+    public static ParticleSystemUpdater Create(Runtime runtime)
     {
-        var updater = new ParticleSystemUpdater(r);
-        r.AddFrameSystem(updater);
+        var updater = new ParticleSystemUpdater(runtime);
+        runtime.AddFrameSystem(updater);
         return updater;
-    });
+    }
 
     public void Add(ParticleSystem system)
     {

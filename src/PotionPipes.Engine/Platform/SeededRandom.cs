@@ -8,7 +8,7 @@ namespace PotionPipes.Engine.Platform;
 /// </summary>
 public sealed class SeededRandom : IRandomSource
 {
-    private readonly Random _random;
+    private readonly Random random;
 
     /// <summary>Seeds from the system's entropy source; <see cref="Seed"/> tells the seed so a run can be replayed.</summary>
     public SeededRandom()
@@ -20,14 +20,14 @@ public sealed class SeededRandom : IRandomSource
     public SeededRandom(int seed)
     {
         Seed = seed;
-        _random = new Random(seed);
+        random = new Random(seed);
     }
 
     /// <summary>The seed this source started from.</summary>
     public int Seed { get; }
 
     /// <inheritdoc />
-    public float Value => _random.NextSingle();
+    public float Value => random.NextSingle();
 
     /// <inheritdoc />
     public int Range(int minInclusive, int maxExclusive)
@@ -37,7 +37,7 @@ public sealed class SeededRandom : IRandomSource
             return minInclusive;
         }
 
-        return _random.Next(minInclusive, maxExclusive);
+        return random.Next(minInclusive, maxExclusive);
     }
 
     /// <inheritdoc />
@@ -46,7 +46,7 @@ public sealed class SeededRandom : IRandomSource
     {
         // In double so that a span wider than float can hold does not overflow to infinity;
         // the clamp keeps rounding from stepping past either bound.
-        double t = _random.NextDouble();
+        double t = random.NextDouble();
         double value = minInclusive + ((double)maxInclusive - minInclusive) * t;
         float low = Math.Min(minInclusive, maxInclusive);
         float high = Math.Max(minInclusive, maxInclusive);

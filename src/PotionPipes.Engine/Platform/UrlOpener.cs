@@ -11,13 +11,13 @@ public sealed class UrlOpener
 {
     private const int MaxLoggedLength = 200;
 
-    private readonly IUrlLauncher _launcher;
+    private readonly IUrlLauncher launcher;
 
     /// <summary>Opens accepted links through <paramref name="launcher"/>.</summary>
     public UrlOpener(IUrlLauncher launcher)
     {
         ArgumentNullException.ThrowIfNull(launcher);
-        _launcher = launcher;
+        this.launcher = launcher;
     }
 
     /// <summary>True when <paramref name="url"/> was accepted and the launcher took it.</summary>
@@ -31,7 +31,7 @@ public sealed class UrlOpener
 
         try
         {
-            if (_launcher.Launch(uri))
+            if (launcher.Launch(uri))
             {
                 return true;
             }

@@ -22,7 +22,7 @@ public sealed class Camera : Component
     /// <summary>Which object layers the camera draws, one bit per <see cref="GameObject.Layer"/> (0..31); all by default.</summary>
     public int CullingMask { get; set; } = -1;
 
-    /// <summary>The main camera of the running runtime, or null.</summary>
+    /// <summary>The main camera of the runtime whose frame or entry is running on this thread (<see cref="Hosting.Runtime.Current"/>), or null.</summary>
     public static Camera? Main => Hosting.Runtime.Current?.Renderer.MainCamera;
 
     public float Aspect
@@ -35,7 +35,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>Width and height of the view in pixels.</summary>
-    public Vector2 ViewSize => (GameObject.Runtime ?? Hosting.Runtime.Current)?.ViewSize ?? new Vector2(540f, 960f);
+    public Vector2 ViewSize => GameObject.Runtime?.ViewSize ?? new Vector2(540f, 960f);
 
     /// <summary>Visible world height (twice the orthographic size) and width.</summary>
     public Vector2 WorldViewSize => new(2f * OrthographicSize * Aspect, 2f * OrthographicSize);

@@ -23,9 +23,9 @@ public sealed class SortingLayers
         Configure(DefaultNames);
     }
 
-    /// <summary>The layers a runtime starts with, back to front.</summary>
+    /// <summary>The layers a runtime starts with: only <see cref="DefaultLayer"/>, until the game declares its own (<see cref="Configure"/>).</summary>
     public static IReadOnlyList<string> DefaultNames { get; } =
-        ["Background", DefaultLayer, "Pipe", "Liquid", "LiquidTop", "Character", "Moving", "Effect", "Foreground"];
+        [DefaultLayer];
 
     /// <summary>The layer names, back to front.</summary>
     public IReadOnlyList<string> Names => names;

@@ -27,8 +27,9 @@ public abstract class Component : ILifetime
 
     public Transform Transform => GameObject.Transform;
 
-    public Runtime Runtime => GameObject.Runtime ?? Runtime.Current
-        ?? throw new InvalidOperationException("No runtime is running.");
+    /// <summary>The runtime of the scene this component lives in, the way to its services; a template's component has none.</summary>
+    public Runtime Runtime => GameObject.Runtime
+        ?? throw new InvalidOperationException($"{this} is not in a scene (a template or a detached object), so it has no runtime.");
 
     public string Name => GameObject.Name;
 

@@ -13,9 +13,13 @@ public sealed class GameObject : ILifetime
     private CancellationTokenSource? lifetimeSource;
     private bool activeSelf = true;
 
-    /// <summary>Creates a live object at the root of the scene objects are being created in.</summary>
+    /// <summary>
+    /// Creates a live object at the root of the scene objects are being created in, in the runtime whose frame or entry
+    /// is running (<see cref="Runtime.Current"/>). Off one there is no such scene, and the call throws: pass the
+    /// scene, or null for a template.
+    /// </summary>
     public GameObject(string name = "GameObject")
-        : this(name, Runtime.Current?.Scenes.CreationScene, rect: false)
+        : this(name, Runtime.Current?.Scenes.CreationScene ?? throw NoScene(name), rect: false)
     {
     }
 
@@ -395,4 +399,8 @@ public sealed class GameObject : ILifetime
             Transform.GetChild(i).GameObject.CollectInChildren(result, includeInactive);
         }
     }
+
+    private static InvalidOperationException NoScene(string name) => new(
+        $"new GameObject(\"{name}\") needs a scene, and no runtime's frame or entry is running on this thread: enter one "
+        + "(using RuntimeEntry entered = runtime.Enter();), or pass the scene, or null for a template.");
 }

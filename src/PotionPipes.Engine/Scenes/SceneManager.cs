@@ -70,10 +70,18 @@ public sealed class SceneManager
         return BeginLoad(name);
     }
 
-    /// <summary>The first active component of type T in the loaded scenes, or null.</summary>
+    /// <summary>
+    /// How many scene searches (<see cref="FindObjectOfType{T}"/>, <see cref="FindObjectsOfType{T}"/>) this runtime has
+    /// made. A search walks every woken component, so none belongs in a per-frame path: parts of the game find each
+    /// other through <see cref="Runtime.Services"/> instead; tests read this count to prove it.
+    /// </summary>
+    public long SearchCount { get; private set; }
+
+    /// <summary>The first active component of type T in the loaded scenes, or null. A scene search: see <see cref="SearchCount"/>.</summary>
     public T? FindObjectOfType<T>()
         where T : class
     {
+        SearchCount++;
         for (int i = 0; i < awake.Count; i++)
         {
             Component c = awake[i];
@@ -86,9 +94,11 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>Every active component of type T in the loaded scenes, in the order they woke. A scene search: see <see cref="SearchCount"/>.</summary>
     public List<T> FindObjectsOfType<T>()
         where T : class
     {
+        SearchCount++;
         var result = new List<T>();
         for (int i = 0; i < awake.Count; i++)
         {
@@ -151,6 +161,11 @@ public sealed class SceneManager
                 lateUpdaters.Add(component);
             }
 
+            if (component is ISceneService)
+            {
+                runtime.Services.AddSceneService(component);
+            }
+
             Call(component, static c => c.OnAwake());
         }
 
@@ -190,6 +205,10 @@ public sealed class SceneManager
         {
             Call(component, static c => c.OnDestroy());
             anyRetired = true;
+            if (component is ISceneService)
+            {
+                runtime.Services.RemoveSceneService(component);
+            }
         }
     }
 

@@ -7,16 +7,16 @@ namespace PotionPipes.Engine.Storage;
 /// </summary>
 public sealed class InMemoryPreferences : IPreferences
 {
-    private readonly Dictionary<string, PreferenceValue> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> entries = new(StringComparer.Ordinal);
 
     /// <summary>The number of keys held.</summary>
-    public int Count => _entries.Count;
+    public int Count => entries.Count;
 
     /// <inheritdoc />
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _entries.ContainsKey(key);
+        return entries.ContainsKey(key);
     }
 
     /// <inheritdoc />
@@ -45,17 +45,17 @@ public sealed class InMemoryPreferences : IPreferences
     }
 
     /// <summary>The value held under <paramref name="key"/>, whatever its kind.</summary>
-    internal bool TryGetValue(string key, out PreferenceValue value) => _entries.TryGetValue(key, out value);
+    internal bool TryGetValue(string key, out PreferenceValue value) => entries.TryGetValue(key, out value);
 
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out entry) && entry.Kind == kind;
+        return entries.TryGetValue(key, out entry) && entry.Kind == kind;
     }
 
     private void Put(string key, PreferenceValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _entries[key] = entry;
+        entries[key] = entry;
     }
 }

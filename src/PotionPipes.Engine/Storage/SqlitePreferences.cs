@@ -30,20 +30,20 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private const int SqliteError = 1;
 
-    private readonly Lock _gate = new();
-    private readonly InMemoryPreferences _mirror;
-    private readonly SqliteConnection? _connection;
-    private readonly SqliteCommand? _upsert;
-    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
-    private bool _writeFailing;
-    private bool _disposed;
+    private readonly Lock gate = new();
+    private readonly InMemoryPreferences mirror;
+    private readonly SqliteConnection? connection;
+    private readonly SqliteCommand? upsert;
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private bool writeFailing;
+    private bool disposed;
 
     private SqlitePreferences(string path, InMemoryPreferences mirror, SqliteConnection? connection, SqliteCommand? upsert, string? setAsidePath)
     {
         Path = path;
-        _mirror = mirror;
-        _connection = connection;
-        _upsert = upsert;
+        this.mirror = mirror;
+        this.connection = connection;
+        this.upsert = upsert;
         SetAsidePath = setAsidePath;
     }
 
@@ -54,7 +54,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// False when no file could be used at all (for example the folder cannot be written); the store then
     /// keeps this session's values in memory only and said so in the log.
     /// </summary>
-    public bool IsPersistent => _connection is not null;
+    public bool IsPersistent => connection is not null;
 
     /// <summary>Where a damaged save file was moved when this store was opened; null when none was.</summary>
     public string? SetAsidePath { get; }
@@ -140,9 +140,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         set
         {
-            lock (_gate)
+            lock (gate)
             {
-                _upsert?.CommandTimeout = Math.Max(1, value);
+                upsert?.CommandTimeout = Math.Max(1, value);
             }
         }
     }
@@ -150,36 +150,36 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <inheritdoc />
     public bool HasKey(string key)
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _mirror.HasKey(key);
+            return mirror.HasKey(key);
         }
     }
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _mirror.GetInt(key, defaultValue);
+            return mirror.GetInt(key, defaultValue);
         }
     }
 
     /// <inheritdoc />
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _mirror.GetFloat(key, defaultValue);
+            return mirror.GetFloat(key, defaultValue);
         }
     }
 
     /// <inheritdoc />
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _mirror.GetString(key, defaultValue);
+            return mirror.GetString(key, defaultValue);
         }
     }
 
@@ -187,10 +187,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            _mirror.SetInt(key, value);
+            ObjectDisposedException.ThrowIf(disposed, this);
+            mirror.SetInt(key, value);
             Save(key);
         }
     }
@@ -199,10 +199,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            _mirror.SetFloat(key, value);
+            ObjectDisposedException.ThrowIf(disposed, this);
+            mirror.SetFloat(key, value);
             Save(key);
         }
     }
@@ -212,10 +212,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (_gate)
+        lock (gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            _mirror.SetString(key, value);
+            ObjectDisposedException.ThrowIf(disposed, this);
+            mirror.SetString(key, value);
             Save(key);
         }
     }
@@ -223,64 +223,64 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>Closes the file. Reads still answer from memory afterwards; sets throw.</summary>
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_disposed)
+            if (disposed)
             {
                 return;
             }
 
-            _disposed = true;
-            _upsert?.Dispose();
-            _connection?.Dispose();
+            disposed = true;
+            upsert?.Dispose();
+            connection?.Dispose();
         }
     }
 
     /// <summary>Writes the mirror's value of <paramref name="key"/> to the file, and on the first success after failures, everything set meanwhile.</summary>
     private void Save(string key)
     {
-        if (_upsert is null)
+        if (upsert is null)
         {
             return;
         }
 
         if (!TryWrite(key, out SqliteException? error))
         {
-            _unsaved.Add(key);
-            if (!_writeFailing)
+            unsaved.Add(key);
+            if (!writeFailing)
             {
                 // The game goes on with the value in memory; one line per run of failures, not one per set.
-                _writeFailing = true;
+                writeFailing = true;
                 Log.Error($"Could not write \"{key}\" to save file {Path}; values are kept in memory and written once the file takes writes again", error!);
             }
 
             return;
         }
 
-        _unsaved.Remove(key);
-        if (!_writeFailing)
+        unsaved.Remove(key);
+        if (!writeFailing)
         {
             return;
         }
 
-        foreach (string pending in _unsaved.ToArray())
+        foreach (string pending in unsaved.ToArray())
         {
             if (!TryWrite(pending, out _))
             {
                 return;
             }
 
-            _unsaved.Remove(pending);
+            unsaved.Remove(pending);
         }
 
-        _writeFailing = false;
+        writeFailing = false;
         Log.Info($"Save file {Path} can be written again; the values set meanwhile are saved.");
     }
 
     private bool TryWrite(string key, out SqliteException? error)
     {
         error = null;
-        if (!_mirror.TryGetValue(key, out PreferenceValue entry))
+        if (!mirror.TryGetValue(key, out PreferenceValue entry))
         {
             return true;
         }
@@ -296,10 +296,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
         try
         {
-            _upsert!.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = (int)entry.Kind;
-            _upsert.Parameters["$value"].Value = value;
-            _upsert.ExecuteNonQuery();
+            upsert!.Parameters["$key"].Value = key;
+            upsert.Parameters["$kind"].Value = (int)entry.Kind;
+            upsert.Parameters["$value"].Value = value;
+            upsert.ExecuteNonQuery();
             return true;
         }
         catch (SqliteException e)

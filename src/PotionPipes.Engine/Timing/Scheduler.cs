@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Timing;
@@ -7,6 +8,9 @@ namespace PotionPipes.Engine.Timing;
 /// whose clock has reached its due time; its continuation runs inside that frame. A wait whose owner is destroyed,
 /// or whose token is cancelled, ends as cancelled (the awaiting method stops quietly).
 /// A repeating call that fell behind (a long frame) runs once for every period that elapsed, so counts stay exact.
+/// <para>Time is in seconds everywhere, as in tweens; <see cref="DelayMilliseconds"/> is the one form in milliseconds, for
+/// delays the game's design gives that way. An awaited sequence that nobody awaits is handed to <see cref="Watch"/>,
+/// never written <c>async void</c>: its task stays with the owner, and a fault in it is reported as any other.</para>
 /// </summary>
 public sealed class Scheduler
 {
@@ -14,16 +18,18 @@ public sealed class Scheduler
 
     private readonly FrameClock clock;
     private readonly Action<Exception> onError;
+    private readonly SynchronizationContext frameContext;
     private readonly List<TimedCall> calls = [];
     private readonly List<TimedCall> newCalls = [];
     private readonly List<Wait> waits = [];
     private readonly List<Wait> newWaits = [];
     private bool ticking;
 
-    internal Scheduler(FrameClock clock, Action<Exception> onError)
+    internal Scheduler(FrameClock clock, Action<Exception> onError, SynchronizationContext frameContext)
     {
         this.clock = clock;
         this.onError = onError;
+        this.frameContext = frameContext;
     }
 
     /// <summary>Waits not yet completed.</summary>
@@ -47,8 +53,23 @@ public sealed class Scheduler
         return Add(new TimedCall(action, Now(unscaled) + Math.Max(0f, firstDelay), period, owner, unscaled));
     }
 
-    /// <summary>Completes after <paramref name="milliseconds"/> of game time (or real time when unscaled).</summary>
+    /// <summary>
+    /// Completes after <paramref name="seconds"/> of game time (or real time when unscaled), in the first frame whose
+    /// clock has reached it; ends cancelled when <paramref name="owner"/> is destroyed or the token is cancelled first.
+    /// </summary>
+    public Task Delay(float seconds, ILifetime? owner = null, bool unscaled = false, CancellationToken cancellation = default) =>
+        AddWait(new Wait(Now(unscaled) + Math.Max(0.0, seconds), unscaled, owner, cancellation, null, 0));
+
+    /// <summary>
+    /// Stops <c>Delay(2200)</c> from compiling: a whole number here reads as milliseconds, but would be taken as
+    /// seconds. Write seconds as a float (<c>Delay(2.2f)</c>) or call <see cref="DelayMilliseconds"/>.
+    /// </summary>
+    [Obsolete("Delay takes seconds as a float; for a wait in milliseconds call DelayMilliseconds.", error: true)]
     public Task Delay(int milliseconds, ILifetime? owner = null, bool unscaled = false, CancellationToken cancellation = default) =>
+        DelayMilliseconds(milliseconds, owner, unscaled, cancellation);
+
+    /// <summary>As <see cref="Delay(float, ILifetime?, bool, CancellationToken)"/>, with the wait given in milliseconds.</summary>
+    public Task DelayMilliseconds(int milliseconds, ILifetime? owner = null, bool unscaled = false, CancellationToken cancellation = default) =>
         AddWait(new Wait(Now(unscaled) + (Math.Max(0, milliseconds) / 1000.0), unscaled, owner, cancellation, null, 0));
 
     /// <summary>Completes during the next frame.</summary>
@@ -74,6 +95,27 @@ public sealed class Scheduler
     /// <summary>Completes in the first frame, from the next one on, in which <paramref name="condition"/> is false.</summary>
     public Task WaitWhile(Func<bool> condition, ILifetime? owner = null, CancellationToken cancellation = default) =>
         WaitUntil(() => !condition(), owner, cancellation);
+
+    /// <summary>
+    /// Takes charge of an awaited sequence that its caller does not await (in place of <c>async void</c>): should it
+    /// fail, the fault is reported in the frame loop like any fault of game code (logged on the desktop, thrown in
+    /// tests); ending cancelled, as it does when the owner of its waits goes, is a quiet end. Gives the same task back.
+    /// </summary>
+    public Task Watch(Task sequence)
+    {
+        ArgumentNullException.ThrowIfNull(sequence);
+        if (!sequence.IsCompletedSuccessfully && !sequence.IsCanceled)
+        {
+            _ = sequence.ContinueWith(
+                static (task, state) => ((Scheduler)state!).ReportFault(task.Exception!),
+                this,
+                CancellationToken.None,
+                TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
+        }
+
+        return sequence;
+    }
 
     internal void Tick()
     {
@@ -152,6 +194,18 @@ public sealed class Scheduler
         }
 
         waits.RemoveRange(kept, waits.Count - kept);
+    }
+
+    private void ReportFault(AggregateException fault)
+    {
+        Exception e = fault.InnerExceptions.Count == 1 ? fault.InnerExceptions[0] : fault;
+        if (e is OperationCanceledException)
+        {
+            return;
+        }
+
+        // thrown again in a frame, where the frame loop reports it as it reports every fault of posted work
+        frameContext.Post(static state => ExceptionDispatchInfo.Throw((Exception)state!), e);
     }
 
     private TimedCall Add(TimedCall call)

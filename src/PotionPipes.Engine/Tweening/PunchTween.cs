@@ -8,16 +8,16 @@ namespace PotionPipes.Engine.Tweening;
 /// </summary>
 internal sealed class PunchTween : Vector3Tween
 {
-    private readonly Vector3 _punch;
-    private readonly int _swings;
-    private readonly float _elasticity;
+    private readonly Vector3 punch;
+    private readonly int swings;
+    private readonly float elasticity;
 
     public PunchTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
         : base(manager, getter, setter, Vector3.Zero, duration)
     {
-        _punch = punch;
-        _swings = Math.Max(2, (int)(Math.Max(0, vibrato) * Duration));
-        _elasticity = float.IsFinite(elasticity) ? Math.Clamp(elasticity, 0f, 1f) : 1f;
+        this.punch = punch;
+        swings = Math.Max(2, (int)(Math.Max(0, vibrato) * Duration));
+        this.elasticity = float.IsFinite(elasticity) ? Math.Clamp(elasticity, 0f, 1f) : 1f;
     }
 
     internal override void SetRelativeCore(bool relative)
@@ -37,24 +37,24 @@ internal sealed class PunchTween : Vector3Tween
             return StartValue;
         }
 
-        float at = eased * _swings;
-        int i = Math.Min((int)at, _swings - 1);
+        float at = eased * swings;
+        int i = Math.Min((int)at, swings - 1);
         float f = at - i;
         float from = i == 0 ? 0f : Key(i - 1);
         float to = Key(i);
         float s = (1f - MathF.Cos(MathF.PI * f)) * 0.5f;
-        return StartValue + (_punch * (from + ((to - from) * s)));
+        return StartValue + (punch * (from + ((to - from) * s)));
     }
 
     // Extreme i of the swing as a multiple of the punch: 1, -e·(1 - 1/(n-1)), 1 - 2/(n-1), ..., ending on 0.
     private float Key(int i)
     {
-        if (i >= _swings - 1)
+        if (i >= swings - 1)
         {
             return 0f;
         }
 
-        float amplitude = 1f - ((float)i / (_swings - 1));
-        return (i & 1) == 0 ? amplitude : -amplitude * _elasticity;
+        float amplitude = 1f - ((float)i / (swings - 1));
+        return (i & 1) == 0 ? amplitude : -amplitude * elasticity;
     }
 }

@@ -9,11 +9,11 @@ namespace PotionPipes.Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<Item> _items = [];
-    private float _lastPlacedAt;
-    private bool _timelineReady;
-    private int _currentLoop;
-    private float _current;
+    private readonly List<Item> items = [];
+    private float lastPlacedAt;
+    private bool timelineReady;
+    private int currentLoop;
+    private float current;
 
     internal Sequence(TweenManager manager)
         : base(manager, 0f)
@@ -24,7 +24,7 @@ public sealed class Sequence : Tween
     public Sequence Append(Tween tween) => Place(Duration, tween);
 
     /// <summary>Adds <paramref name="tween"/> at the same time as the last tween that was appended, joined or inserted.</summary>
-    public Sequence Join(Tween tween) => Place(_lastPlacedAt, tween);
+    public Sequence Join(Tween tween) => Place(lastPlacedAt, tween);
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="atTime"/> seconds into the timeline.</summary>
     public Sequence Insert(float atTime, Tween tween) => Place(NonNegative(atTime), tween);
@@ -42,13 +42,13 @@ public sealed class Sequence : Tween
     {
         ThrowIfLocked();
         float shift = NonNegative(seconds);
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            _items[i].Start += shift;
-            _items[i].End += shift;
+            items[i].Start += shift;
+            items[i].End += shift;
         }
 
-        _lastPlacedAt += shift;
+        lastPlacedAt += shift;
         SetDurationCore(Duration + shift);
         return this;
     }
@@ -71,9 +71,9 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    internal int PartCount => _items.Count;
+    internal int PartCount => items.Count;
 
-    internal Tween? PartAt(int index) => _items[index].Tween;
+    internal Tween? PartAt(int index) => items[index].Tween;
 
     internal override void Rewind()
     {
@@ -84,46 +84,46 @@ public sealed class Sequence : Tween
     private protected override void HoldAtStart()
     {
         RewindParts();
-        _currentLoop = 0;
-        _current = 0f;
+        currentLoop = 0;
+        current = 0f;
         ResetCallbacks();
     }
 
     private protected override void OnStart()
     {
-        _timelineReady = true;
-        _currentLoop = 0;
-        _current = 0f;
+        timelineReady = true;
+        currentLoop = 0;
+        current = 0f;
         ResetCallbacks();
     }
 
     private protected override void Evaluate(int loop, float u)
     {
-        if (!_timelineReady)
+        if (!timelineReady)
         {
             OnStart();
         }
 
-        if (loop < _currentLoop)
+        if (loop < currentLoop)
         {
             HoldAtStart();
         }
 
         float length = Duration;
-        while (_currentLoop < loop)
+        while (currentLoop < loop)
         {
-            RunTo(IsBackwardLoop(_currentLoop) ? 0f : length);
+            RunTo(IsBackwardLoop(currentLoop) ? 0f : length);
             if (!IsActive)
             {
                 return;
             }
 
-            _currentLoop++;
+            currentLoop++;
             ResetCallbacks();
             if (LoopType == LoopType.Restart)
             {
                 RewindParts();
-                _current = 0f;
+                current = 0f;
             }
         }
 
@@ -132,9 +132,9 @@ public sealed class Sequence : Tween
 
     private protected override void OnKilled(bool silent)
     {
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            _items[i].Tween?.KillCore(silent);
+            items[i].Tween?.KillCore(silent);
         }
     }
 
@@ -160,7 +160,7 @@ public sealed class Sequence : Tween
         tween.AdoptInto(this);
         float end = (float)(at + tween.FullDuration);
         AddItem(new Item { Start = at, End = end, Tween = tween });
-        _lastPlacedAt = at;
+        lastPlacedAt = at;
         if (end > Duration)
         {
             SetDurationCore(end);
@@ -172,13 +172,13 @@ public sealed class Sequence : Tween
     // Parts stay sorted by start time; parts placed at the same time keep the order they were placed in.
     private void AddItem(Item item)
     {
-        int index = _items.Count;
-        while (index > 0 && _items[index - 1].Start > item.Start)
+        int index = items.Count;
+        while (index > 0 && items[index - 1].Start > item.Start)
         {
             index--;
         }
 
-        _items.Insert(index, item);
+        items.Insert(index, item);
     }
 
     private void ThrowIfLocked()
@@ -191,7 +191,7 @@ public sealed class Sequence : Tween
 
     private void RunTo(float target)
     {
-        if (target >= _current)
+        if (target >= current)
         {
             Forward(target);
         }
@@ -207,9 +207,9 @@ public sealed class Sequence : Tween
         {
             // Stop at the earliest callback or nested completion on the way, so they fire in time order.
             float stop = target;
-            for (int i = 0; i < _items.Count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
-                Item item = _items[i];
+                Item item = items[i];
                 if (item.Start > stop)
                 {
                     break;
@@ -222,16 +222,16 @@ public sealed class Sequence : Tween
                         stop = item.Start;
                     }
                 }
-                else if (item.Tween is { IsActive: true, IsComplete: false } && item.End > _current && item.End < stop)
+                else if (item.Tween is { IsActive: true, IsComplete: false } && item.End > current && item.End < stop)
                 {
                     stop = item.End;
                 }
             }
 
-            _current = stop;
-            for (int i = 0; i < _items.Count; i++)
+            current = stop;
+            for (int i = 0; i < items.Count; i++)
             {
-                Item item = _items[i];
+                Item item = items[i];
                 if (item.Start > stop)
                 {
                     break;
@@ -283,19 +283,19 @@ public sealed class Sequence : Tween
         while (true)
         {
             float stop = target;
-            for (int i = 0; i < _items.Count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
-                Item item = _items[i];
-                if (item.Callback is not null && !item.Fired && item.Start > stop && item.Start <= _current)
+                Item item = items[i];
+                if (item.Callback is not null && !item.Fired && item.Start > stop && item.Start <= current)
                 {
                     stop = item.Start;
                 }
             }
 
-            _current = stop;
-            for (int i = _items.Count - 1; i >= 0; i--)
+            current = stop;
+            for (int i = items.Count - 1; i >= 0; i--)
             {
-                Item item = _items[i];
+                Item item = items[i];
                 if (item.Callback is not null)
                 {
                     if (!item.Fired && item.Start >= stop)
@@ -357,9 +357,9 @@ public sealed class Sequence : Tween
     // Latest first, so that of several parts on one value the earliest start value is the one left.
     private void RewindParts()
     {
-        for (int i = _items.Count - 1; i >= 0; i--)
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            Tween? part = _items[i].Tween;
+            Tween? part = items[i].Tween;
             if (part is { IsActive: true })
             {
                 part.Rewind();
@@ -369,9 +369,9 @@ public sealed class Sequence : Tween
 
     private void ResetCallbacks()
     {
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            _items[i].Fired = false;
+            items[i].Fired = false;
         }
     }
 

@@ -10,7 +10,7 @@ namespace PotionPipes.Engine.Tweening;
 /// </summary>
 internal sealed class ShakeTween : Vector3Tween
 {
-    private readonly Vector3[] _keys;
+    private readonly Vector3[] keys;
 
     public ShakeTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, IRandomSource random)
         : base(manager, getter, setter, Vector3.Zero, duration)
@@ -18,7 +18,7 @@ internal sealed class ShakeTween : Vector3Tween
         ArgumentNullException.ThrowIfNull(random);
         int count = Math.Max(2, (int)(Math.Max(0, vibrato) * Duration));
         float spread = float.IsFinite(randomness) ? Math.Clamp(randomness, 0f, 180f) : 90f;
-        _keys = new Vector3[count];
+        keys = new Vector3[count];
         float angle = random.Range(0f, 360f);
         for (int i = 0; i < count - 1; i++)
         {
@@ -29,13 +29,13 @@ internal sealed class ShakeTween : Vector3Tween
 
             float amplitude = fadeOut ? 1f - ((float)i / (count - 1)) : 1f;
             float radians = angle * (MathF.PI / 180f);
-            _keys[i] = new Vector3(
+            keys[i] = new Vector3(
                 MathF.Cos(radians) * strength.X,
                 MathF.Sin(radians) * strength.Y,
                 random.Range(-1f, 1f) * strength.Z) * amplitude;
         }
 
-        _keys[count - 1] = Vector3.Zero;
+        keys[count - 1] = Vector3.Zero;
     }
 
     internal override void SetRelativeCore(bool relative)
@@ -55,10 +55,10 @@ internal sealed class ShakeTween : Vector3Tween
             return StartValue;
         }
 
-        float at = eased * _keys.Length;
-        int i = Math.Min((int)at, _keys.Length - 1);
+        float at = eased * keys.Length;
+        int i = Math.Min((int)at, keys.Length - 1);
         float f = at - i;
-        Vector3 from = i == 0 ? Vector3.Zero : _keys[i - 1];
-        return StartValue + Vector3.Lerp(from, _keys[i], f);
+        Vector3 from = i == 0 ? Vector3.Zero : keys[i - 1];
+        return StartValue + Vector3.Lerp(from, keys[i], f);
     }
 }

@@ -87,7 +87,6 @@ public static class TransformTweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         return tweens
             ?? transform.GameObject.Runtime?.Tweens
-            ?? Runtime.Current?.Tweens
-            ?? throw new InvalidOperationException("No runtime is running on this thread; pass the TweenManager to use.");
+            ?? throw new InvalidOperationException($"{transform.GameObject.Name} is not in a scene, so it has no tweens of its own; pass the TweenManager to use.");
     }
 }

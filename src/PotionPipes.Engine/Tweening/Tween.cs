@@ -11,38 +11,38 @@ namespace PotionPipes.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
-    private Action? _onUpdate;
-    private Action? _onComplete;
-    private Action? _onKill;
-    private object? _target;
-    private ILifetime? _lifetime;
-    private float _duration;
-    private float _delay;
-    private int _loops = 1;
-    private double _position;
-    private bool _started;
-    private bool _completed;
-    private bool _killed;
-    private bool _paused;
-    private bool _completing;
+    private Action? onUpdate;
+    private Action? onComplete;
+    private Action? onKill;
+    private object? target;
+    private ILifetime? lifetime;
+    private float duration;
+    private float delay;
+    private int loops = 1;
+    private double position;
+    private bool started;
+    private bool completed;
+    private bool killed;
+    private bool paused;
+    private bool completing;
 
     private protected Tween(TweenManager manager, float duration)
     {
         Manager = manager;
-        _duration = NonNegative(duration);
+        this.duration = NonNegative(duration);
     }
 
     /// <summary>The manager that created this tween.</summary>
     public TweenManager Manager { get; }
 
     /// <summary>Seconds one loop lasts, without the delay.</summary>
-    public float Duration => _duration;
+    public float Duration => duration;
 
     /// <summary>Seconds waited before the tween starts.</summary>
-    public float Delay => _delay;
+    public float Delay => delay;
 
     /// <summary>Number of loops; -1 loops without end.</summary>
-    public int Loops => _loops;
+    public int Loops => loops;
 
     /// <summary>How loops after the first are played.</summary>
     public LoopType LoopType { get; private set; }
@@ -51,7 +51,7 @@ public abstract class Tween
     public Ease Ease { get; private set; } = EaseFunctions.DefaultEase;
 
     /// <summary>The object this tween animates, for <see cref="TweenManager.Kill(object, bool)"/>; null when none.</summary>
-    public object? Target => _target;
+    public object? Target => target;
 
     /// <summary>True when the tween advances by unscaled (real) time instead of game time.</summary>
     public bool IsUnscaled { get; private set; }
@@ -60,45 +60,45 @@ public abstract class Tween
     public bool IsRelative { get; private protected set; }
 
     /// <summary>False once the tween was killed (which happens on its own when it completes).</summary>
-    public bool IsActive => !_killed;
+    public bool IsActive => !killed;
 
     /// <summary>True while the tween is alive and not paused.</summary>
-    public bool IsPlaying => !_killed && !_paused && (Parent is null || Parent.IsPlaying);
+    public bool IsPlaying => !killed && !paused && (Parent is null || Parent.IsPlaying);
 
     /// <summary>True once the tween has reached its end.</summary>
-    public bool IsComplete => _completed;
+    public bool IsComplete => completed;
 
     /// <summary>True once the delay has passed and the start value was read.</summary>
-    public bool IsStarted => _started;
+    public bool IsStarted => started;
 
     /// <summary>Seconds played since the delay ended, counting every loop.</summary>
-    public float Elapsed => (float)Math.Max(0.0, _position - _delay);
+    public float Elapsed => (float)Math.Max(0.0, position - delay);
 
     /// <summary>The sequence that owns this tween, or null for a tween the manager drives itself.</summary>
     public Sequence? Parent { get; private set; }
 
-    internal bool IsPaused => _paused;
+    internal bool IsPaused => paused;
 
-    internal bool IsTargetDead => _lifetime is { IsAlive: false };
+    internal bool IsTargetDead => lifetime is { IsAlive: false };
 
-    internal double Position => _position;
+    internal double Position => position;
 
     /// <summary>Length of the whole tween with its delay and every loop; infinite for endless loops.</summary>
-    internal double FullDuration => _loops < 0 ? double.PositiveInfinity : _delay + ((double)_duration * _loops);
+    internal double FullDuration => loops < 0 ? double.PositiveInfinity : delay + ((double)duration * loops);
 
     /// <summary>Stops advancing until <see cref="Play"/>. Does nothing on a tween inside a sequence.</summary>
     public void Pause()
     {
         if (Parent is null)
         {
-            _paused = true;
+            paused = true;
         }
     }
 
     /// <summary>Resumes a paused tween.</summary>
     public void Play()
     {
-        _paused = false;
+        paused = false;
     }
 
     /// <summary>
@@ -108,14 +108,14 @@ public abstract class Tween
     /// </summary>
     public void Kill(bool complete = false)
     {
-        if (_killed)
+        if (killed)
         {
             return;
         }
 
         if (complete)
         {
-            if (_completing)
+            if (completing)
             {
                 return;
             }
@@ -134,13 +134,13 @@ public abstract class Tween
     internal void SetDelayCore(float seconds)
     {
         ThrowIfNested();
-        _delay = NonNegative(seconds);
+        delay = NonNegative(seconds);
     }
 
     internal void SetLoopsCore(int loops, LoopType type)
     {
         ThrowIfNested();
-        _loops = loops < 0 ? -1 : Math.Max(1, loops);
+        this.loops = loops < 0 ? -1 : Math.Max(1, loops);
         LoopType = type;
     }
 
@@ -150,8 +150,8 @@ public abstract class Tween
 
     internal void SetTargetCore(object? target)
     {
-        _target = target;
-        _lifetime = target as ILifetime;
+        this.target = target;
+        lifetime = target as ILifetime;
     }
 
     internal virtual void FromCore()
@@ -159,21 +159,21 @@ public abstract class Tween
         throw new InvalidOperationException($"{GetType().Name} cannot play from its end value.");
     }
 
-    internal void SetOnUpdate(Action? action) => _onUpdate = action;
+    internal void SetOnUpdate(Action? action) => onUpdate = action;
 
-    internal void SetOnComplete(Action? action) => _onComplete = action;
+    internal void SetOnComplete(Action? action) => onComplete = action;
 
-    internal void SetOnKill(Action? action) => _onKill = action;
+    internal void SetOnKill(Action? action) => onKill = action;
 
     /// <summary>Called by the sequence that takes this tween over.</summary>
     internal void AdoptInto(Sequence parent)
     {
         Parent = parent;
-        _paused = false;
-        if (_loops < 0)
+        paused = false;
+        if (loops < 0)
         {
             // A sequence needs an end for each of its parts; an endless part plays once.
-            _loops = 1;
+            loops = 1;
         }
 
         Manager.OnAdopted(this);
@@ -181,69 +181,69 @@ public abstract class Tween
 
     internal void Advance(float delta)
     {
-        if (_killed)
+        if (killed)
         {
             return;
         }
 
-        if (delta <= 0f && _started)
+        if (delta <= 0f && started)
         {
             return;
         }
 
-        GoTo(_position + delta);
+        GoTo(position + delta);
     }
 
     /// <summary>Moves the tween to <paramref name="position"/> seconds from its creation (delay included), running callbacks.</summary>
     internal void GoTo(double position)
     {
-        if (_killed)
+        if (killed)
         {
             return;
         }
 
         double full = FullDuration;
         position = Math.Clamp(position, 0.0, full);
-        _position = position;
-        if (position < _delay)
+        this.position = position;
+        if (position < this.delay)
         {
             // Only a nested tween goes back before its delay: it holds its start state there.
-            if (_started)
+            if (started)
             {
-                _completed = false;
+                completed = false;
                 HoldAtStart();
             }
 
             return;
         }
 
-        if (!_started)
+        if (!started)
         {
             Start();
-            if (_killed)
+            if (killed)
             {
                 return;
             }
         }
 
-        double local = Math.Max(0.0, position - _delay);
+        double local = Math.Max(0.0, position - this.delay);
         int loop;
         float u;
-        if (_duration <= 0f)
+        if (duration <= 0f)
         {
-            loop = _loops < 0 ? 0 : _loops - 1;
+            loop = this.loops < 0 ? 0 : this.loops - 1;
             u = 0f;
         }
         else if (position >= full)
         {
-            loop = _loops - 1;
-            u = _duration;
+            loop = this.loops - 1;
+            u = duration;
         }
         else
         {
-            double loops = Math.Floor(local / _duration);
+            double loops = Math.Floor(local / duration);
             loop = loops >= int.MaxValue ? int.MaxValue - 1 : (int)loops;
-            u = (float)Math.Clamp(local - (loops * _duration), 0.0, _duration);
+            u = (float)Math.Clamp(local - (loops * duration), 0.0, duration);
         }
 
         Finish(loop, u, position >= full);
@@ -253,7 +253,7 @@ public abstract class Tween
     internal virtual void Rewind()
     {
         ResetPosition();
-        if (_started && !_killed)
+        if (started && !killed)
         {
             HoldAtStart();
         }
@@ -264,8 +264,8 @@ public abstract class Tween
 
     private protected void ResetPosition()
     {
-        _position = 0;
-        _completed = false;
+        position = 0;
+        completed = false;
     }
 
     /// <summary>True when the loop with this index plays backwards.</summary>
@@ -282,7 +282,7 @@ public abstract class Tween
     {
     }
 
-    private protected void SetDurationCore(float seconds) => _duration = NonNegative(seconds);
+    private protected void SetDurationCore(float seconds) => duration = NonNegative(seconds);
 
     private protected void ThrowIfNested()
     {
@@ -295,54 +295,54 @@ public abstract class Tween
     internal void CompleteCore()
     {
         // A callback that asks for completion while the tween is completing is already being served.
-        if (_killed || _completed || _completing)
+        if (killed || completed || this.completing)
         {
             return;
         }
 
-        _completing = true;
+        this.completing = true;
         try
         {
             CompleteNow();
         }
         finally
         {
-            _completing = false;
+            this.completing = false;
         }
     }
 
     private void CompleteNow()
     {
-        if (_loops >= 0)
+        if (loops >= 0)
         {
             GoTo(FullDuration);
             return;
         }
 
         // An endless loop completes where the loop now playing ends.
-        if (!_started)
+        if (!started)
         {
             Start();
-            if (_killed)
+            if (killed)
             {
                 return;
             }
         }
 
-        double local = Math.Max(0.0, _position - _delay);
-        int loop = _duration > 0f ? (int)Math.Min(Math.Floor(local / _duration), int.MaxValue - 1) : 0;
-        _position = _delay + ((loop + 1.0) * _duration);
-        Finish(loop, _duration, reachedEnd: true);
+        double local = Math.Max(0.0, position - delay);
+        int loop = duration > 0f ? (int)Math.Min(Math.Floor(local / duration), int.MaxValue - 1) : 0;
+        position = delay + ((loop + 1.0) * duration);
+        Finish(loop, duration, reachedEnd: true);
     }
 
     internal void KillCore(bool silent)
     {
-        if (_killed)
+        if (killed)
         {
             return;
         }
 
-        _killed = true;
+        killed = true;
         OnKilled(silent);
         if (Parent is null)
         {
@@ -351,43 +351,43 @@ public abstract class Tween
 
         if (!silent)
         {
-            _onKill?.Invoke();
+            onKill?.Invoke();
         }
     }
 
     private void Start()
     {
-        _started = true;
+        started = true;
         OnStart();
     }
 
     private void Finish(int loop, float u, bool reachedEnd)
     {
         Evaluate(loop, u);
-        if (_killed)
+        if (killed)
         {
             return;
         }
 
-        _onUpdate?.Invoke();
-        if (_killed)
+        onUpdate?.Invoke();
+        if (killed)
         {
             return;
         }
 
         if (!reachedEnd)
         {
-            _completed = false;
+            completed = false;
             return;
         }
 
-        if (_completed)
+        if (completed)
         {
             return;
         }
 
-        _completed = true;
-        _onComplete?.Invoke();
+        completed = true;
+        onComplete?.Invoke();
         if (Parent is null)
         {
             KillCore(silent: false);

@@ -13,10 +13,10 @@ namespace PotionPipes.Engine.Tweening;
 /// </summary>
 public sealed class TweenManager
 {
-    private readonly List<Tween> _active = [];
-    private readonly List<Tween> _pending = [];
-    private int _activeCount;
-    private bool _updating;
+    private readonly List<Tween> active = [];
+    private readonly List<Tween> pending = [];
+    private int activeCount;
+    private bool updating;
 
     /// <summary>A manager whose shakes draw from a fixed seed unless given a source.</summary>
     public TweenManager()
@@ -48,7 +48,7 @@ public sealed class TweenManager
     public Action<Exception>? ErrorHandler { get; set; }
 
     /// <summary>Number of live tweens the manager drives itself (a sequence counts once, its parts not at all).</summary>
-    public int ActiveCount => _activeCount;
+    public int ActiveCount => activeCount;
 
     /// <summary>Tweens a float from its value when the tween starts to <paramref name="endValue"/>.</summary>
     public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
@@ -108,20 +108,20 @@ public sealed class TweenManager
     /// <exception cref="InvalidOperationException">Called from inside a tween callback.</exception>
     public void Update(float scaledDelta, float unscaledDelta)
     {
-        if (_updating)
+        if (updating)
         {
             throw new InvalidOperationException("TweenManager.Update is already running.");
         }
 
         float scaled = float.IsFinite(scaledDelta) && scaledDelta > 0f ? scaledDelta : 0f;
         float unscaled = float.IsFinite(unscaledDelta) && unscaledDelta > 0f ? unscaledDelta : 0f;
-        _updating = true;
+        updating = true;
         try
         {
-            int count = _active.Count;
+            int count = active.Count;
             for (int i = 0; i < count; i++)
             {
-                Tween tween = _active[i];
+                Tween tween = active[i];
                 if (!tween.IsActive || tween.Parent is not null)
                 {
                     continue;
@@ -158,7 +158,7 @@ public sealed class TweenManager
         }
         finally
         {
-            _updating = false;
+            updating = false;
             Compact();
         }
     }
@@ -172,16 +172,16 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(target);
         int killed = 0;
-        int active = _active.Count;
+        int active = this.active.Count;
         for (int i = 0; i < active; i++)
         {
-            killed += KillMatching(_active[i], target, complete);
+            killed += KillMatching(this.active[i], target, complete);
         }
 
-        int pending = _pending.Count;
+        int pending = this.pending.Count;
         for (int i = 0; i < pending; i++)
         {
-            killed += KillMatching(_pending[i], target, complete);
+            killed += KillMatching(this.pending[i], target, complete);
         }
 
         return killed;
@@ -190,20 +190,20 @@ public sealed class TweenManager
     /// <summary>Kills every live tween (optionally completing each first). Tweens made by their callbacks are left alone.</summary>
     public void KillAll(bool complete = false)
     {
-        int active = _active.Count;
+        int active = this.active.Count;
         for (int i = 0; i < active; i++)
         {
-            Tween tween = _active[i];
+            Tween tween = this.active[i];
             if (tween.Parent is null)
             {
                 tween.Kill(complete);
             }
         }
 
-        int pending = _pending.Count;
+        int pending = this.pending.Count;
         for (int i = 0; i < pending; i++)
         {
-            Tween tween = _pending[i];
+            Tween tween = this.pending[i];
             if (tween.Parent is null)
             {
                 tween.Kill(complete);
@@ -215,17 +215,17 @@ public sealed class TweenManager
     public bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        for (int i = 0; i < _active.Count; i++)
+        for (int i = 0; i < active.Count; i++)
         {
-            if (Matches(_active[i], target))
+            if (Matches(active[i], target))
             {
                 return true;
             }
         }
 
-        for (int i = 0; i < _pending.Count; i++)
+        for (int i = 0; i < pending.Count; i++)
         {
-            if (Matches(_pending[i], target))
+            if (Matches(pending[i], target))
             {
                 return true;
             }
@@ -237,45 +237,45 @@ public sealed class TweenManager
     internal void OnAdopted(Tween tween)
     {
         // The manager no longer drives it; its entry is dropped at the next compaction.
-        _activeCount--;
+        activeCount--;
     }
 
     internal void OnKilled(Tween tween)
     {
-        _activeCount--;
+        activeCount--;
     }
 
     private T Register<T>(T tween)
         where T : Tween
     {
-        (_updating ? _pending : _active).Add(tween);
-        _activeCount++;
+        (updating ? pending : active).Add(tween);
+        activeCount++;
         return tween;
     }
 
     private void Compact()
     {
         int write = 0;
-        for (int read = 0; read < _active.Count; read++)
+        for (int read = 0; read < active.Count; read++)
         {
-            Tween tween = _active[read];
+            Tween tween = active[read];
             if (tween.IsActive && tween.Parent is null)
             {
-                _active[write++] = tween;
+                active[write++] = tween;
             }
         }
 
-        _active.RemoveRange(write, _active.Count - write);
-        for (int i = 0; i < _pending.Count; i++)
+        active.RemoveRange(write, active.Count - write);
+        for (int i = 0; i < pending.Count; i++)
         {
-            Tween tween = _pending[i];
+            Tween tween = pending[i];
             if (tween.IsActive && tween.Parent is null)
             {
-                _active.Add(tween);
+                active.Add(tween);
             }
         }
 
-        _pending.Clear();
+        pending.Clear();
     }
 
     private static int KillMatching(Tween tween, object target, bool complete)

@@ -4,17 +4,17 @@ namespace PotionPipes.Engine.Tweening;
 internal abstract class ValueTween<T> : Tween
     where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
-    private bool _startKnown;
+    private readonly Func<T> getter;
+    private readonly Action<T> setter;
+    private bool startKnown;
 
     protected ValueTween(TweenManager manager, Func<T> getter, Action<T> setter, T endValue, float duration)
         : base(manager, duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        _getter = getter;
-        _setter = setter;
+        this.getter = getter;
+        this.setter = setter;
         EndValue = endValue;
     }
 
@@ -25,24 +25,24 @@ internal abstract class ValueTween<T> : Tween
     internal override void FromCore()
     {
         // The current value becomes the end; the given one is shown at once and played from.
-        T current = _getter();
+        T current = getter();
         T from = IsRelative ? Add(current, EndValue) : EndValue;
         StartValue = from;
         EndValue = current;
         IsRelative = false;
-        _startKnown = true;
-        _setter(from);
+        startKnown = true;
+        setter(from);
     }
 
     private protected override void OnStart()
     {
-        if (_startKnown)
+        if (startKnown)
         {
             return;
         }
 
-        _startKnown = true;
-        StartValue = _getter();
+        startKnown = true;
+        StartValue = getter();
         if (IsRelative)
         {
             EndValue = Add(StartValue, EndValue);
@@ -57,7 +57,7 @@ internal abstract class ValueTween<T> : Tween
             t = 1f - t;
         }
 
-        _setter(Compute(EaseFunctions.Evaluate(Ease, t)));
+        setter(Compute(EaseFunctions.Evaluate(Ease, t)));
     }
 
     /// <summary>The value at eased fraction <paramref name="eased"/> of the way.</summary>

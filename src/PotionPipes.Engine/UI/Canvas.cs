@@ -109,10 +109,10 @@ public sealed class Canvas : Component
             return;
         }
 
-        UiSystem.Of(Runtime).AddCanvas(this);
+        Runtime.Services.Get<UiSystem>().AddCanvas(this);
     }
 
-    protected internal override void OnDisable() => UiSystem.Of(Runtime).RemoveCanvas(this);
+    protected internal override void OnDisable() => Runtime.Services.Get<UiSystem>().RemoveCanvas(this);
 
     /// <summary>Fits a root canvas to the view; writes only what changed, so an unchanged view dirties nothing.</summary>
     internal void FitToView(Vector2 view)

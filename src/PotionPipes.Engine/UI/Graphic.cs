@@ -121,7 +121,7 @@ public abstract class Graphic : Component, IPointerTarget
     /// <summary>Registers with the UI system; subclasses use <see cref="OnGraphicEnabled"/>.</summary>
     protected internal sealed override void OnEnable()
     {
-        system = UI.UiSystem.Of(Runtime);
+        system = Runtime.Services.Get<UI.UiSystem>();
         system.AddGraphic(this);
         OnGraphicEnabled();
     }

@@ -195,7 +195,7 @@ public sealed class Label : Graphic, ILayoutElement
     protected internal override bool CullByRect => false;
 
     private ITextMeasurer UiMeasurer => UiSystem?.TextMeasurer
-        ?? (GameObject.Runtime is { } runtime ? UI.UiSystem.Of(runtime).TextMeasurer : AverageGlyphMeasurer.Instance);
+        ?? (GameObject.Runtime is { } runtime ? runtime.Services.Get<UI.UiSystem>().TextMeasurer : AverageGlyphMeasurer.Instance);
 
     /// <summary>
     /// Where a caret before displayed character <paramref name="index"/> stands, in local UI units: x, the bottom of

@@ -177,7 +177,7 @@ public class ScrollRect : Component, IUiDragHandler, IUiScrollHandler
     {
         RectTransform? view = ViewRect;
         if (Content is null || view is null || !IsActiveAndEnabled || !CanvasGroup.AllowsInteraction(Transform)
-            || !UiSystem.Of(Runtime).ViewToLocal(view, pointer.ViewPosition, out pointerStart))
+            || !Runtime.Services.Get<UiSystem>().ViewToLocal(view, pointer.ViewPosition, out pointerStart))
         {
             return;
         }
@@ -192,7 +192,7 @@ public class ScrollRect : Component, IUiDragHandler, IUiScrollHandler
     {
         RectTransform? view = ViewRect;
         if (!IsDragging || Content is null || view is null
-            || !UiSystem.Of(Runtime).ViewToLocal(view, pointer.ViewPosition, out Vector2 local))
+            || !Runtime.Services.Get<UiSystem>().ViewToLocal(view, pointer.ViewPosition, out Vector2 local))
         {
             return;
         }

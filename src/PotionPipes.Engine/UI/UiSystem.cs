@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Input;
 using PotionPipes.Engine.Rendering;
@@ -30,12 +29,10 @@ namespace PotionPipes.Engine.UI;
 /// drawing, and before the pointer is routed in a frame where it has not run yet. None of it allocates once warmed up.
 /// </para>
 /// </summary>
-public sealed class UiSystem : IRenderPass, IFrameSystem
+public sealed class UiSystem : IRenderPass, IFrameSystem, IRuntimeService<UiSystem>
 {
     /// <summary>The render pass order of the UI: over the cameras and over passes of lower order.</summary>
     public const int PassOrder = 1000;
-
-    private static readonly ConditionalWeakTable<Runtime, UiSystem> Systems = new();
 
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = [];
@@ -100,12 +97,8 @@ public sealed class UiSystem : IRenderPass, IFrameSystem
     /// <summary>UI world space (view pixels, y up, origin bottom-left) to view pixels (y down, origin top-left).</summary>
     public Matrix3x2 WorldToView => new(1f, 0f, 0f, -1f, 0f, viewHeight);
 
-    /// <summary>The UI system of <paramref name="runtime"/>, made (and added to its frame loop) on first use.</summary>
-    public static UiSystem Of(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return Systems.GetValue(runtime, static r => new UiSystem(r));
-    }
+    /// <summary>The UI system of <paramref name="runtime"/>, added to its frame loop and drawing: <c>runtime.Services.Get&lt;UiSystem&gt;()</c> makes it on first use.</summary>
+    public static UiSystem Create(Runtime runtime) => new(runtime);
 
     /// <summary>A transform's local x, y (UI units, y up) to view pixels.</summary>
     public Matrix3x2 LocalToView(Transform transform) => RenderContext.Project(transform.LocalToWorldMatrix) * WorldToView;

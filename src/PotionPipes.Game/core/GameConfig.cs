@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 
 namespace PotionPipes.Game.Core;
 
 /// <summary>The global tuning asset, loaded by the name "GameConfig" on first use and shared.</summary>
-public sealed class GameConfig : IValidatable
+public sealed class GameConfig : IValidatable, IRuntimeService<GameConfig>
 {
     [JsonInclude]
     internal float pipeWidth = 1f;
@@ -52,7 +53,11 @@ public sealed class GameConfig : IValidatable
     /// <summary>Milliseconds.</summary>
     public int TimeDelayEnemyKilledByWater = 1500;
 
-    public static GameConfig Instance => CatalogueSlot<GameConfig>.Get(BuiltIn);
+    /// <summary>The running game's GameConfig: the one of its content folder, shared by every game on that folder, unless one was put in place.</summary>
+    public static GameConfig Instance => CatalogueCache.Current<GameConfig>();
+
+    /// <summary>What a runtime registers on its first lookup: the asset of its content folder, read once and shared.</summary>
+    public static GameConfig Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => CatalogueCache.Load(loader, BuiltIn));
 
     /// <summary>How far a straight flow is drawn past a node that passes straight through a T-junction.</summary>
     public float PipeWidth => pipeWidth;
@@ -85,9 +90,6 @@ public sealed class GameConfig : IValidatable
 
         return 0;
     }
-
-    /// <summary>Puts this asset in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(GameConfig config) => CatalogueSlot<GameConfig>.UseOnThisThread(config);
 
     /// <summary>The tuning used when the asset cannot be read: the defaults, with every liquid able to flow.</summary>
     internal static GameConfig BuiltIn() => new()

@@ -252,7 +252,7 @@ public class LineFlow : Component
         if (toNode.IsFinishNode)
         {
             // The target reacts before the source spreads on.
-            Runtime.Scenes.FindObjectOfType<IFinishPointHandler>()?.OnReachFinishPoint(toNode);
+            Runtime.Services.Find<IFinishPointHandler>()?.OnReachFinishPoint(toNode);
         }
 
         Spread(1f);

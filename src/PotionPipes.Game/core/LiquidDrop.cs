@@ -11,8 +11,6 @@ public class LiquidDrop : Component
 {
     public SourceType sourceType;
 
-    public SourceType GetSourceType() => sourceType;
-
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (GameHelper.IsWinDropTag(other.Tag, Tag))

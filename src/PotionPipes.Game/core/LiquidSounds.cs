@@ -4,18 +4,17 @@ using PotionPipes.Engine.Scenes;
 namespace PotionPipes.Game.Core;
 
 /// <summary>
-/// Where the puzzle finds its sounds, one registration per running game. Until the sound manager registers, the
-/// puzzle is silent: every request returns no sound, exactly as with sound switched off.
+/// Where the puzzle finds its sounds: the <see cref="ILiquidSounds"/> among the running game's services (registered
+/// by the sound manager). Until there is one, the puzzle is silent: every request returns no sound, exactly as
+/// with sound switched off.
 /// </summary>
 public static class LiquidSounds
 {
-    private static readonly RuntimeRegistry<ILiquidSounds> Registered = new(Silent.Instance);
-
-    public static ILiquidSounds For(Runtime runtime) => Registered.For(runtime);
-
-    public static void Register(Runtime runtime, ILiquidSounds sounds) => Registered.Register(runtime, sounds);
-
-    public static void Unregister(Runtime runtime, ILiquidSounds sounds) => Registered.Unregister(runtime, sounds);
+    public static ILiquidSounds For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Find<ILiquidSounds>() ?? Silent.Instance;
+    }
 
     private sealed class Silent : ILiquidSounds
     {

@@ -15,7 +15,7 @@ public class Node : Component
     public List<Node> neighbours = [];
 
     [NotCopied]
-    private Pipe? _pipe;
+    private Pipe? pipe;
 
     /// <summary>A flow has finished arriving here, or a flow has left here.</summary>
     public bool HadSpread { get; set; }
@@ -64,12 +64,12 @@ public class Node : Component
     {
         get
         {
-            if (_pipe is null)
+            if (pipe is null)
             {
-                _pipe = Transform.Parent?.GameObject.GetComponent<Pipe>();
+                pipe = Transform.Parent?.GameObject.GetComponent<Pipe>();
             }
 
-            return _pipe;
+            return pipe;
         }
     }
 

@@ -51,16 +51,16 @@ public class ObjectDragger : Component
     private Vector3 offset;
 
     [NotCopied]
-    private Pipe? _parentPipe;
+    private Pipe? parentPipe;
 
     [NotCopied]
     private Vector3 originPosition;
 
     [NotCopied]
-    private Vector3 _lastPost;
+    private Vector3 lastPost;
 
     [NotCopied]
-    private Pipe? _pipe;
+    private Pipe? pipe;
 
     [NotCopied]
     private PipeHead? connectedHead;
@@ -72,16 +72,13 @@ public class ObjectDragger : Component
     private string layerNameOriginTarget = SortingLayers.DefaultLayer;
 
     [NotCopied]
-    private Node? _node;
+    private Node? node;
 
     [NotCopied]
-    private readonly Queue<Node> searchQueue = new();
-
-    [NotCopied]
-    private readonly HashSet<Node> searchSeen = [];
+    private readonly NodeSearch search = new();
 
     /// <summary>The dynamic node on the head, looked up once.</summary>
-    public Node? Node => _node ??= head?.GetComponent<Node>();
+    public Node? Node => node ??= head?.GetComponent<Node>();
 
     /// <summary>The head's rest position, taken when the dragger starts.</summary>
     public Vector3 OriginPosition => originPosition;
@@ -96,39 +93,10 @@ public class ObjectDragger : Component
     public bool IsConnected => ConnectedHead is not null;
 
     /// <summary>The flexible pipe on the dragger or its ancestors.</summary>
-    public Pipe? Pipe => _pipe ??= GetComponentInParent<Pipe>(includeInactive: true);
+    public Pipe? Pipe => pipe ??= GetComponentInParent<Pipe>(includeInactive: true);
 
     /// <summary>The source whose outlet is nearest to <paramref name="nodeStart"/> over the links, or null when no outlet is reachable.</summary>
-    public SourceLiquid? GetSourceCanStartFlow(Node nodeStart)
-    {
-        searchQueue.Clear();
-        searchSeen.Clear();
-        searchQueue.Enqueue(nodeStart);
-        searchSeen.Add(nodeStart);
-        SourceLiquid? found = null;
-        while (searchQueue.Count > 0)
-        {
-            Node current = searchQueue.Dequeue();
-            if (current.IsStartNode)
-            {
-                found = current.Source;
-                break;
-            }
-
-            for (int i = 0; i < current.neighbours.Count; i++)
-            {
-                Node next = current.neighbours[i];
-                if (searchSeen.Add(next))
-                {
-                    searchQueue.Enqueue(next);
-                }
-            }
-        }
-
-        searchQueue.Clear();
-        searchSeen.Clear();
-        return found;
-    }
+    public SourceLiquid? GetSourceCanStartFlow(Node nodeStart) => search.NearestStartNode(nodeStart)?.Source;
 
     /// <summary>
     /// After a join: <paramref name="fromNode"/> is the side that gives way, <paramref name="toNode"/> the side whose
@@ -163,7 +131,7 @@ public class ObjectDragger : Component
             return;
         }
 
-        ReturnLater(head, time);
+        Runtime.Scheduler.Watch(ReturnLater(head, time));
     }
 
     /// <summary>Draws the pipe, its live flow, the faced target and the head above everything else.</summary>
@@ -278,11 +246,11 @@ public class ObjectDragger : Component
 
     protected override void OnStart()
     {
-        _parentPipe = head?.GetComponentInParent<Pipe>(includeInactive: true);
+        parentPipe = head?.GetComponentInParent<Pipe>(includeInactive: true);
         if (head is not null)
         {
             originPosition = head.Transform.Position;
-            _lastPost = originPosition;
+            lastPost = originPosition;
         }
 
         originLayerName = headView?.SortingLayerName ?? SortingLayers.DefaultLayer;
@@ -318,7 +286,7 @@ public class ObjectDragger : Component
         Vector3 headPosition = head.Transform.Position;
         screenPoint = Runtime.Renderer.MainCamera?.WorldToScreenPoint(headPosition) ?? headPosition;
         offset = headPosition - PointerWorld(pointer);
-        _lastPost = headPosition;
+        lastPost = headPosition;
 
         if (ConnectedHead is { } joined && Node is { } own && joined.Node is { } fixedNode)
         {
@@ -341,7 +309,7 @@ public class ObjectDragger : Component
         {
             // a head without a pivot has no reach to keep to
             head.Transform.Position = p;
-            _lastPost = p;
+            lastPost = p;
             return;
         }
 
@@ -349,11 +317,11 @@ public class ObjectDragger : Component
         Vector3 up = centerTfs.Up;
         var axis = new Vector2(up.X, up.Y);
         var v = new Vector2(p.X - center.X, p.Y - center.Y);
-        float limitAngle = _parentPipe?.limitAngle ?? 240f;
-        float limitRadius = _parentPipe?.limitRadius ?? 5f;
-        float limitRadiusMin = _parentPipe?.limitRadiusMin ?? 1.5f;
+        float limitAngle = parentPipe?.limitAngle ?? 240f;
+        float limitRadius = parentPipe?.limitRadius ?? 5f;
+        float limitRadiusMin = parentPipe?.limitRadiusMin ?? 1.5f;
 
-        if (AngleDegrees(axis, v) < limitAngle / 2f)
+        if (Angles.Degrees(axis, v) < limitAngle / 2f)
         {
             float length = v.Length();
             if (length > limitRadius)
@@ -371,11 +339,11 @@ public class ObjectDragger : Component
             // Only the plane counts: the head keeps its own depth.
             var moved = new Vector3(center.X + v.X, center.Y + v.Y, head.Transform.Position.Z);
             head.Transform.Position = moved;
-            _lastPost = moved;
+            lastPost = moved;
         }
         else
         {
-            head.Transform.Position = _lastPost;
+            head.Transform.Position = lastPost;
         }
     }
 
@@ -414,21 +382,11 @@ public class ObjectDragger : Component
         TargetCollider = null;
     }
 
-    private static float AngleDegrees(Vector2 a, Vector2 b)
-    {
-        float lengths = a.Length() * b.Length();
-        if (lengths < 1e-12f)
-        {
-            return 0f;
-        }
-
-        float cos = Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f);
-        return MathF.Acos(cos) * (180f / MathF.PI);
-    }
-
     private static Vector2 SafeNormalize(Vector2 v) => v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) : Vector2.UnitY;
 
-    private bool IsDecided() => Runtime.Scenes.FindObjectOfType<IGameState>() is { IsWinning: true };
+    private bool IsDecided() => Runtime.Services.Find<ILevelVerdict>() is { } verdict
+        ? verdict.IsDecided
+        : Runtime.Services.Find<IGameState>() is { IsWinning: true };
 
     private SpriteRenderer? TargetSprite() => target?.GameObject.GetComponent<SpriteRenderer>();
 
@@ -499,11 +457,11 @@ public class ObjectDragger : Component
         }
     }
 
-    private async void ReturnLater(GameObject moved, int milliseconds)
+    private async Task ReturnLater(GameObject moved, int milliseconds)
     {
         try
         {
-            await Runtime.Scheduler.Delay(milliseconds, moved);
+            await Runtime.Scheduler.DelayMilliseconds(milliseconds, moved);
         }
         catch (OperationCanceledException)
         {

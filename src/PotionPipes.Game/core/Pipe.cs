@@ -27,13 +27,13 @@ public class Pipe : Component
     public float limitRadiusMin = 1.5f;
 
     [NotCopied]
-    private PipePath? _pipePath;
+    private PipePath? pipePath;
 
     [NotCopied]
-    private int _lastPosIndex = -1;
+    private int lastPosIndex = -1;
 
     [NotCopied]
-    private Vector3 _offsetWithHead;
+    private Vector3 offsetWithHead;
 
     [NotCopied]
     private string originLayerName = SortingLayers.DefaultLayer;
@@ -46,7 +46,7 @@ public class Pipe : Component
     private LiveSample liveSample;
 
     /// <summary>The path among the pipe's descendants, found once.</summary>
-    public PipePath? PipePath => _pipePath ??= GetComponentInChildren<PipePath>(includeInactive: true);
+    public PipePath? PipePath => pipePath ??= GetComponentInChildren<PipePath>(includeInactive: true);
 
     /// <summary>The flow segment running through the body, or null.</summary>
     [field: NotCopied]
@@ -111,10 +111,10 @@ public class Pipe : Component
         }
 
         originLayerName = body.Shape?.SortingLayerName ?? SortingLayers.DefaultLayer;
-        _lastPosIndex = body.PointCount - 1;
-        if (pipeHead is not null && _lastPosIndex >= 0)
+        lastPosIndex = body.PointCount - 1;
+        if (pipeHead is not null && lastPosIndex >= 0)
         {
-            _offsetWithHead = body.GetPosition(_lastPosIndex) - pipeHead.LocalPosition;
+            offsetWithHead = body.GetPosition(lastPosIndex) - pipeHead.LocalPosition;
         }
     }
 
@@ -137,16 +137,16 @@ public class Pipe : Component
     private void FollowHead()
     {
         PipeBody? body = spriteShapeController;
-        if (body is null || pipeHead is null || _lastPosIndex < 0 || _lastPosIndex >= body.PointCount)
+        if (body is null || pipeHead is null || lastPosIndex < 0 || lastPosIndex >= body.PointCount)
         {
             return;
         }
 
-        body.SetPosition(_lastPosIndex, pipeHead.LocalPosition + _offsetWithHead);
+        body.SetPosition(lastPosIndex, pipeHead.LocalPosition + offsetWithHead);
 
         // The body leaves the head straight along the head's local up axis.
         float theta = pipeHead.LocalEulerAngles.Z * (MathF.PI / 180f);
-        body.SetLeftTangent(_lastPosIndex, new Vector3(-MathF.Sin(theta), MathF.Cos(theta), 0f));
+        body.SetLeftTangent(lastPosIndex, new Vector3(-MathF.Sin(theta), MathF.Cos(theta), 0f));
     }
 
     private LineFlow? LiveLine()

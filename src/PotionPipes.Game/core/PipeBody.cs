@@ -79,15 +79,6 @@ public class PipeBody : Component
         points[index] = point;
     }
 
-    public Vector3 GetRightTangent(int index) => points[index].rightTangent;
-
-    public void SetRightTangent(int index, Vector3 tangent)
-    {
-        SplinePoint point = points[index];
-        point.rightTangent = tangent;
-        points[index] = point;
-    }
-
     /// <summary>
     /// The body's curve in its local xy plane as the points stand now: anchors at the points, and around each
     /// point the control points position + left tangent (before it) and position + right tangent (after it).

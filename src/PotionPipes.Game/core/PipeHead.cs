@@ -19,18 +19,18 @@ public class PipeHead : Component
     private GameObject? outEffect;
 
     [NotCopied]
-    private FixedPipe? _fixedPipe;
+    private FixedPipe? fixedPipe;
 
     [NotCopied]
-    private Node? _node;
+    private Node? node;
 
     public bool HadPlug => hadPlug;
 
     /// <summary>The nearest fixed pipe on the head or its ancestors.</summary>
-    public FixedPipe? FixedPipe => _fixedPipe ??= GetComponentInParent<FixedPipe>(includeInactive: true);
+    public FixedPipe? FixedPipe => fixedPipe ??= GetComponentInParent<FixedPipe>(includeInactive: true);
 
     /// <summary>The node on the same object.</summary>
-    public Node? Node => _node ??= GetComponent<Node>();
+    public Node? Node => node ??= GetComponent<Node>();
 
     /// <summary>Another head is joined here.</summary>
     public bool Connected => Node is { NeighbourCount: > 1 };

@@ -1,10 +1,11 @@
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Game.Core;
 
 /// <summary>The catalogue of puzzle templates and per-liquid looks, loaded by the name "PrefabResources" on first use and shared.</summary>
-public sealed class PrefabResources
+public sealed class PrefabResources : IRuntimeService<PrefabResources>
 {
     /// <summary>Shown over a character killed by water.</summary>
     public GameObject? BubbleMonster;
@@ -35,7 +36,11 @@ public sealed class PrefabResources
 
     public SourceData[] sourceDatas = [];
 
-    public static PrefabResources Instance => CatalogueSlot<PrefabResources>.Get(static () => new PrefabResources());
+    /// <summary>The running game's PrefabResources: the one of its content folder, shared by every game on that folder, unless one was put in place.</summary>
+    public static PrefabResources Instance => CatalogueCache.Current<PrefabResources>();
+
+    /// <summary>What a runtime registers on its first lookup: the asset of its content folder, read once and shared.</summary>
+    public static PrefabResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => CatalogueCache.Load(loader, static () => new PrefabResources()));
 
     public GameObject? GetOutEffect(SourceType sourceType) => GetSourceData(sourceType)?.outEffect;
 
@@ -65,7 +70,4 @@ public sealed class PrefabResources
 
     /// <summary>The row's drop colour, or opaque white when no row has that kind.</summary>
     public Color GetDropColor(SourceType sourceType) => GetSourceData(sourceType)?.dropColor ?? Color.White;
-
-    /// <summary>Puts this catalogue in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(PrefabResources resources) => CatalogueSlot<PrefabResources>.UseOnThisThread(resources);
 }

@@ -40,10 +40,7 @@ public class SourceLiquid : Component
     private int bubblesMade;
 
     [NotCopied]
-    private readonly Queue<Node> searchQueue = new();
-
-    [NotCopied]
-    private readonly HashSet<Node> searchSeen = [];
+    private readonly NodeSearch search = new();
 
     public SourceType SourceType => sourceType;
 
@@ -197,41 +194,7 @@ public class SourceLiquid : Component
     }
 
     /// <summary>Whether <paramref name="node"/> can be reached from the outlet over the current links.</summary>
-    public bool CanConnectSource(Node node)
-    {
-        if (start is null)
-        {
-            return false;
-        }
-
-        searchQueue.Clear();
-        searchSeen.Clear();
-        searchQueue.Enqueue(start);
-        searchSeen.Add(start);
-        bool found = false;
-        while (searchQueue.Count > 0)
-        {
-            Node current = searchQueue.Dequeue();
-            if (current == node)
-            {
-                found = true;
-                break;
-            }
-
-            for (int i = 0; i < current.neighbours.Count; i++)
-            {
-                Node next = current.neighbours[i];
-                if (searchSeen.Add(next))
-                {
-                    searchQueue.Enqueue(next);
-                }
-            }
-        }
-
-        searchQueue.Clear();
-        searchSeen.Clear();
-        return found;
-    }
+    public bool CanConnectSource(Node node) => start is not null && search.Reaches(start, node);
 
     /// <summary>Withdraws this source's liquid from <paramref name="startNode"/> onward, as far as this source filled the nodes.</summary>
     public void TryClearLiquid(Node startNode)
@@ -441,8 +404,7 @@ public class SourceLiquid : Component
             int nodes = stock.Prepare(Runtime, start, sourceType, liveSegments, bubblesMade);
 
             // the search from the outlet that every arrival makes covers the whole network
-            searchQueue.EnsureCapacity(nodes);
-            searchSeen.EnsureCapacity(nodes);
+            search.Reserve(nodes);
         }
     }
 
@@ -538,7 +500,7 @@ public class SourceLiquid : Component
         Vector2 p0 = fromNode.Position;
         Vector2 p1 = toNode.Position;
         if (TwoAhead(toNode, out Node? first, out Node? second)
-            && AngleDegrees(first.Position - p1, second.Position - p1) >= StraightThroughDegrees)
+            && Angles.Degrees(first.Position - p1, second.Position - p1) >= StraightThroughDegrees)
         {
             // A flow entering the stem of a T-junction is drawn across the width of the through-pipe.
             Vector2 along = p1 - p0;
@@ -577,18 +539,6 @@ public class SourceLiquid : Component
         }
 
         return count == 2;
-    }
-
-    private static float AngleDegrees(Vector2 a, Vector2 b)
-    {
-        float lengths = a.Length() * b.Length();
-        if (lengths < 1e-12f)
-        {
-            return 0f;
-        }
-
-        float cos = Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f);
-        return MathF.Acos(cos) * (180f / MathF.PI);
     }
 
     private LineFlow NewSegment(Transform? parent)

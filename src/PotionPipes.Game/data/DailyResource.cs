@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
@@ -23,7 +24,7 @@ namespace PotionPipes.Game.Data;
 /// every reward is claimed the home screen hides the daily button for good.
 /// </para>
 /// </summary>
-public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue
+public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue, IRuntimeService<DailyResource>
 {
     /// <summary>Days in a block: six coin days, then the skin day.</summary>
     public const int DaysPerBlock = 7;
@@ -38,7 +39,12 @@ public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue
     public List<DailyData> dailyRewards = [];
 
     /// <summary>The shipped calendar, or an empty one when its file is refused (logged).</summary>
-    public static DailyResource Instance => CatalogueSlot<DailyResource>.Get(0, static (loader, _) => LoadOrEmpty(loader));
+    public static DailyResource Instance => CatalogueCache.Current<DailyResource>();
+
+    /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
+    public static DailyResource Create(Runtime runtime) => CatalogueCache.For(
+        runtime,
+        static loader => CatalogueCache.ReadOr(() => LoadChecked(loader), static () => new DailyResource(), "The daily calendar is left empty: the daily button stays hidden."));
 
     [JsonIgnore]
     public IReadOnlyList<DailyData> DailyRewards => dailyRewards;
@@ -120,9 +126,6 @@ public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue
 
         return calendar;
     }
-
-    /// <summary>Puts <paramref name="calendar"/> in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(DailyResource calendar) => CatalogueSlot<DailyResource>.UseOnThisThread(calendar);
 
     public void CheckReferences(ContentLoader loader, List<ContentError> errors)
     {
@@ -245,19 +248,6 @@ public sealed class DailyResource : IValidatable, ICrossCheckedCatalogue
         catch (ContentException)
         {
             return null;
-        }
-    }
-
-    private static DailyResource LoadOrEmpty(ContentLoader loader)
-    {
-        try
-        {
-            return LoadChecked(loader);
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message} The daily calendar is left empty: the daily button stays hidden.");
-            return new DailyResource();
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.State;
@@ -17,7 +18,7 @@ namespace PotionPipes.Game.Data;
 /// achievements, which hides their button.
 /// </para>
 /// </summary>
-public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue
+public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue, IRuntimeService<DataAchievement>
 {
     /// <summary>Stands for the target tier's requirement in a description.</summary>
     public const string Placeholder = "{X}";
@@ -28,7 +29,12 @@ public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue
     public List<Info> infos = [];
 
     /// <summary>The shipped achievements, or none when the file is refused (logged).</summary>
-    public static DataAchievement Instance => CatalogueSlot<DataAchievement>.Get(0, static (loader, _) => LoadOrEmpty(loader));
+    public static DataAchievement Instance => CatalogueCache.Current<DataAchievement>();
+
+    /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
+    public static DataAchievement Create(Runtime runtime) => CatalogueCache.For(
+        runtime,
+        static loader => CatalogueCache.ReadOr(() => LoadChecked(loader), static () => new DataAchievement(), "The game runs without achievements: their button stays hidden."));
 
     [JsonIgnore]
     public IReadOnlyList<Info> Infos => infos;
@@ -54,9 +60,6 @@ public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue
 
         return catalogue;
     }
-
-    /// <summary>Puts <paramref name="catalogue"/> in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(DataAchievement catalogue) => CatalogueSlot<DataAchievement>.UseOnThisThread(catalogue);
 
     public void CheckReferences(ContentLoader loader, List<ContentError> errors)
     {
@@ -102,19 +105,6 @@ public sealed class DataAchievement : IValidatable, ICrossCheckedCatalogue
             }
 
             info.Check(context, at);
-        }
-    }
-
-    private static DataAchievement LoadOrEmpty(ContentLoader loader)
-    {
-        try
-        {
-            return LoadChecked(loader);
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message} The game runs without achievements: their button stays hidden.");
-            return new DataAchievement();
         }
     }
 

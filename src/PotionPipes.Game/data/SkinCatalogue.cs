@@ -1,8 +1,10 @@
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Data;
 
@@ -219,12 +221,12 @@ public abstract class SkinCatalogue : ISkinCatalogue, IValidatable
         Log.Error($"{e.Message} The {type.Name} with only the default skin is used instead.");
 
     /// <summary>
-    /// The checked catalogue <typeparamref name="T"/> of <paramref name="loader"/>'s root, read once per content
+    /// The checked catalogue <typeparamref name="T"/> of <paramref name="runtime"/>'s content folder, read once per
     /// folder and shared, or <paramref name="fallback"/>'s after logging why the file was refused.
     /// </summary>
-    internal static T Shared<T>(Func<ContentLoader, T> fallback)
+    internal static T Shared<T>(Runtime runtime, Func<ContentLoader, T> fallback)
         where T : SkinCatalogue =>
-        CatalogueSlot<T>.Get(fallback, static (loader, fallback) =>
+        CatalogueCache.For(runtime, loader =>
         {
             try
             {

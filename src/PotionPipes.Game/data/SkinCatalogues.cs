@@ -14,11 +14,9 @@ public static class SkinCatalogues
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (!ReferenceEquals(Runtime.Current, runtime))
-        {
-            throw new InvalidOperationException("Skin catalogues are registered from the frame loop of the game they serve.");
-        }
 
+        // the skin values it sets up are player state, which the static GameBase reaches through the current runtime
+        using RuntimeEntry entered = runtime.Enter();
         RegisterInScope();
     }
 
@@ -29,7 +27,7 @@ public static class SkinCatalogues
     public static void EnsureRegistered(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        RuntimeScope scope = RuntimeScope.Current;
+        SessionState scope = runtime.Services.Get<SessionState>();
         if (scope.HeroSkins is null || scope.PrincessSkins is null)
         {
             Register(runtime);

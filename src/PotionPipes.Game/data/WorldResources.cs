@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Data.Castle;
@@ -16,7 +17,7 @@ namespace PotionPipes.Game.Data;
 /// <see cref="GameBase.CurrentWorldId"/>). A file that breaks a rule (see <see cref="LoadChecked"/>) is refused
 /// with its file and JSON path, and the game then has no castle.
 /// </summary>
-public sealed class WorldResources : IValidatable
+public sealed class WorldResources : IValidatable, IRuntimeService<WorldResources>
 {
     public List<WorldData> worldDatas = [];
 
@@ -25,7 +26,7 @@ public sealed class WorldResources : IValidatable
     public CastleLayout? Layout { get; set; }
 
     /// <summary>The shipped catalogue, or one without worlds when the file is refused (logged).</summary>
-    public static WorldResources Instance => CatalogueSlot<WorldResources>.Get(0, static (loader, _) => LoadOrEmpty(loader));
+    public static WorldResources Instance => CatalogueCache.Current<WorldResources>();
 
     /// <summary>The first world, where a new player starts; null for a catalogue without worlds.</summary>
     [JsonIgnore]
@@ -70,9 +71,6 @@ public sealed class WorldResources : IValidatable
 
         return level;
     }
-
-    /// <summary>Whether <paramref name="building"/> has a level still to build.</summary>
-    public static bool HasNextLevel(BuildingData building) => GetBuiltLevel(building) < building.LevelCount;
 
     /// <summary>The price of <paramref name="building"/>'s next level; null when every level is built.</summary>
     public static float? NextPrice(BuildingData building)
@@ -124,8 +122,8 @@ public sealed class WorldResources : IValidatable
         return GameBase.CurrentLevel >= world.levelUnlock || (world.worldType == WorldType.Iceland && !GameBase.XmasGift);
     }
 
-    /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(WorldResources resources) => CatalogueSlot<WorldResources>.UseOnThisThread(resources);
+    /// <summary>What a runtime registers on its first lookup: the checked catalogue of its content folder, read once and shared.</summary>
+    public static WorldResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrEmpty(loader));
 
     void IValidatable.Validate(ValidationContext context)
     {

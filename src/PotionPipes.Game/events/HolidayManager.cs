@@ -8,7 +8,7 @@ namespace PotionPipes.Game.Events;
 /// local clock afresh against the windows of <see cref="SeasonCalendar"/>. Nothing is scheduled or remembered, so a
 /// clock that is moved moves the season at once. The manager's object survives scene loads.
 /// </summary>
-public sealed class HolidayManager : Singleton<HolidayManager>, IChristmasCalendar, IHolidayCalendar
+public sealed class HolidayManager : Singleton<HolidayManager>, IChristmasCalendar, ILunarNewYearCalendar
 {
     /// <summary>The calendar asked; the shipped one when none was set.</summary>
     public SeasonCalendar? calendar;

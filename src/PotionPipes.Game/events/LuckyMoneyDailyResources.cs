@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 
@@ -10,7 +11,7 @@ namespace PotionPipes.Game.Events;
 /// first two turns need six coin prizes; a file with fewer (or a coin prize without coins) is refused with its path,
 /// and the draw then has no envelopes.
 /// </summary>
-public sealed class LuckyMoneyDailyResources : IValidatable
+public sealed class LuckyMoneyDailyResources : IValidatable, IRuntimeService<LuckyMoneyDailyResources>
 {
     /// <summary>Coin prizes the first two turns of a day draw from.</summary>
     public const int CoinPrizesNeeded = 6;
@@ -18,23 +19,12 @@ public sealed class LuckyMoneyDailyResources : IValidatable
     public List<LuckyMoneyDailyData> luckyMoneyDailyDatas = [];
 
     /// <summary>The shipped prizes, or none when the file is refused (logged).</summary>
-    public static LuckyMoneyDailyResources Instance => CatalogueSlot<LuckyMoneyDailyResources>.Get(0, static (loader, _) => LoadOrEmpty(loader));
+    public static LuckyMoneyDailyResources Instance => CatalogueCache.Current<LuckyMoneyDailyResources>();
 
-    /// <summary>Puts <paramref name="resources"/> in place of the loaded catalogue on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(LuckyMoneyDailyResources resources) => CatalogueSlot<LuckyMoneyDailyResources>.UseOnThisThread(resources);
-
-    private static LuckyMoneyDailyResources LoadOrEmpty(ContentLoader loader)
-    {
-        try
-        {
-            return loader.LoadCatalogue<LuckyMoneyDailyResources>();
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message} The daily lucky money has no envelopes.");
-            return new LuckyMoneyDailyResources();
-        }
-    }
+    /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
+    public static LuckyMoneyDailyResources Create(Runtime runtime) => CatalogueCache.For(
+        runtime,
+        static loader => CatalogueCache.ReadOr(() => loader.LoadCatalogue<LuckyMoneyDailyResources>(), static () => new LuckyMoneyDailyResources(), "The daily lucky money has no envelopes."));
 
     void IValidatable.Validate(ValidationContext context)
     {

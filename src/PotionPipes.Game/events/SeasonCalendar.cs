@@ -1,5 +1,6 @@
 using System.Globalization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Core;
 
@@ -18,12 +19,15 @@ namespace PotionPipes.Game.Events;
 /// day, so every day of every window has its own.
 /// </para>
 /// </summary>
-public sealed class SeasonCalendar : IValidatable
+public sealed class SeasonCalendar : IValidatable, IRuntimeService<SeasonCalendar>
 {
     public List<SeasonWindow> seasons = [];
 
     /// <summary>The shipped calendar, or one without seasons when the file is refused (logged once).</summary>
-    public static SeasonCalendar Instance => CatalogueSlot<SeasonCalendar>.Get(0, static (loader, _) => LoadOrNone(loader));
+    public static SeasonCalendar Instance => CatalogueCache.Current<SeasonCalendar>();
+
+    /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder, read once and shared.</summary>
+    public static SeasonCalendar Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadOrNone(loader));
 
     /// <summary>Whether a window of <paramref name="kind"/> holds <paramref name="now"/>, its first and last moments included.</summary>
     public bool IsOpen(SeasonKind kind, DateTime now) => Find(kind, now) is not null;
@@ -37,9 +41,6 @@ public sealed class SeasonCalendar : IValidatable
         var today = DateOnly.FromDateTime(now);
         return seasons.Exists(window => window is not null && window.Kind == SeasonKind.LunarNewYear && window.GiftDay == today);
     }
-
-    /// <summary>Puts <paramref name="calendar"/> in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(SeasonCalendar calendar) => CatalogueSlot<SeasonCalendar>.UseOnThisThread(calendar);
 
     internal static SeasonCalendar LoadOrNone(ContentLoader loader)
     {

@@ -64,7 +64,7 @@ public sealed partial class BridgeData : Singleton<BridgeData>
     public static BridgeData AddTo(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (scene.Runtime.Scenes.FindObjectOfType<BridgeData>() is { } existing)
+        if (scene.Runtime.Services.Find<BridgeData>() is { } existing)
         {
             return existing;
         }
@@ -86,7 +86,7 @@ public sealed partial class BridgeData : Singleton<BridgeData>
     /// <summary>Sends the detection request; its answer, if it reads as the service's JSON object, becomes <see cref="CountryData"/>.</summary>
     public void DetectCountry()
     {
-        string setting = geolocationUrl ?? HostSettings.Of(Runtime).Get(HostSetting);
+        string setting = geolocationUrl ?? Runtime.Services.Get<HostSettings>().Get(HostSetting);
         ServiceBaseUrl address = ServiceBaseUrl.Parse(setting, string.Empty, out string? problem);
         if (!address.IsSet)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Game.Core;
 
@@ -10,14 +11,17 @@ namespace PotionPipes.Game.Leaderboard;
 /// <see cref="countryCodes"/> is the flag of the <see cref="ECountryCode"/> member numbered n. A file that cannot be
 /// used is logged and replaced by an empty list, which draws no flags.
 /// </summary>
-public sealed class CountryCode : IValidatable
+public sealed class CountryCode : IValidatable, IRuntimeService<CountryCode>
 {
     private static readonly Dictionary<string, ECountryCode> Members =
         Enum.GetValues<ECountryCode>().ToDictionary(member => member.ToString(), StringComparer.Ordinal);
 
     public List<IconCountryCode> countryCodes = [];
 
-    public static CountryCode Instance => CatalogueSlot<CountryCode>.Get(static () => new CountryCode());
+    public static CountryCode Instance => CatalogueCache.Current<CountryCode>();
+
+    /// <summary>What a runtime registers on its first lookup: the list of its content folder, read once and shared.</summary>
+    public static CountryCode Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => CatalogueCache.Load(loader, static () => new CountryCode()));
 
     /// <summary>
     /// The flag of <paramref name="code"/>: the member of that exact name (case-sensitive; a decimal number is taken
@@ -51,9 +55,6 @@ public sealed class CountryCode : IValidatable
 
         return 0;
     }
-
-    /// <summary>Puts <paramref name="flags"/> in place of the loaded list on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(CountryCode flags) => CatalogueSlot<CountryCode>.UseOnThisThread(flags);
 
     void IValidatable.Validate(ValidationContext context)
     {

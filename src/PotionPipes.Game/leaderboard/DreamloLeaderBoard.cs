@@ -96,7 +96,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     private readonly Dictionary<int, string> cacheCountryScores = [];
 
     [NotCopied]
-    private readonly bool[] _statusFetchCountry = new bool[CountryChunks];
+    private readonly bool[] statusFetchCountry = new bool[CountryChunks];
 
     [NotCopied]
     private readonly bool[] failedChunks = new bool[CountryChunks];
@@ -137,7 +137,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     public static DreamloLeaderBoard AddTo(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (scene.Runtime.Scenes.FindObjectOfType<DreamloLeaderBoard>() is { } existing)
+        if (scene.Runtime.Services.Find<DreamloLeaderBoard>() is { } existing)
         {
             return existing;
         }
@@ -227,7 +227,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         {
             chunkRequests[i]?.Abort();
             chunkRequests[i] = null;
-            _statusFetchCountry[i] = false;
+            statusFetchCountry[i] = false;
             failedChunks[i] = false;
         }
 
@@ -239,7 +239,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
                 bool busy = request.Text.Contains(ServiceBusyMark, StringComparison.Ordinal);
                 string body = busy ? string.Empty : BodyOf(request);
                 failedChunks[chunk] = !busy && !request.Succeeded;
-                _statusFetchCountry[chunk] = true;
+                statusFetchCountry[chunk] = true;
                 cacheCountryScores[chunk] = body;
                 chunkRequests[chunk] = null;
                 callback?.Invoke(body);
@@ -265,10 +265,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
     public bool IsPageFailed(int page) => failedPages.Contains(page);
 
     /// <summary>True when all ten chunks of the top-1000 read have answered.</summary>
-    public bool IsFetchCountryDone() => _statusFetchCountry.All(done => done);
-
-    /// <summary>Whether chunk <paramref name="chunk"/> of the top-1000 read has answered.</summary>
-    public bool IsChunkDone(int chunk) => _statusFetchCountry[chunk];
+    public bool IsFetchCountryDone() => statusFetchCountry.All(done => done);
 
     /// <summary>Chunk <paramref name="chunk"/> of the latest top-1000 read brought no usable answer (an overloaded service's does not count).</summary>
     public bool IsChunkFailed(int chunk) => failedChunks[chunk];
@@ -323,17 +320,17 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
         if (!started)
         {
             started = true;
-            Begin();
+            Runtime.Scheduler.Watch(Begin());
         }
     }
 
-    private async void Begin()
+    private async Task Begin()
     {
         try
         {
             ChooseBaseUrl();
             ResetData();
-            await Runtime.Scheduler.Delay(CodesDelayMilliseconds, this, unscaled: true);
+            await Runtime.Scheduler.DelayMilliseconds(CodesDelayMilliseconds, this, unscaled: true);
             TakeCodes();
         }
         catch (OperationCanceledException)
@@ -369,8 +366,8 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
 
     private void TakeCodes()
     {
-        HostSettings settings = HostSettings.Of(Runtime);
-        RemoteConfigController? remote = LeaderboardCollaborators.Remote;
+        HostSettings settings = Runtime.Services.Get<HostSettings>();
+        RemoteConfigController? remote = LeaderboardCollaborators.Remote(Runtime);
         privateCode = remote is { dreamloPrivateCode.Length: > 0 } ? remote.dreamloPrivateCode : settings.Get(PrivateCodeSetting);
         publicCode = remote is { dreamloPublicCode.Length: > 0 } ? remote.dreamloPublicCode : settings.Get(PublicCodeSetting);
         if (remote is not null)
@@ -390,7 +387,7 @@ public sealed partial class DreamloLeaderBoard : Singleton<DreamloLeaderBoard>
 
     private ServiceBaseUrl Variants(bool logProblem)
     {
-        string setting = baseUrl ?? HostSettings.Of(Runtime).Get(BaseUrlSetting);
+        string setting = baseUrl ?? Runtime.Services.Get<HostSettings>().Get(BaseUrlSetting);
         ServiceBaseUrl variants = ServiceBaseUrl.Parse(setting, ServiceFolder, out string? problem);
         if (logProblem && problem is not null)
         {

@@ -20,7 +20,7 @@ public sealed class FlagModal : Component
     public void OnOkButtonPresed()
     {
         Utils.UserCountryCode = Utils.TempCountryCode;
-        BridgeData? bridge = LeaderboardCollaborators.Bridge;
+        BridgeData? bridge = LeaderboardCollaborators.Bridge(Runtime);
         string code = bridge?.GetCountryCode() ?? (Utils.UserCountryCode.Length > 0 ? Utils.UserCountryCode : BridgeData.FallbackCode);
         CountryCode flags = scroller?.CountryCode ?? CountryCode.Instance;
         popupLeaderboard?.ChangeFlagInfo(flags.GetIcon(code), bridge?.GetCountryName(code) ?? string.Empty);

@@ -33,7 +33,7 @@ public sealed class FlagScrollController : ScrollBaseController<FlagScrollData>
     {
         data ??= [];
         data.Clear();
-        BridgeData? bridge = LeaderboardCollaborators.Bridge;
+        BridgeData? bridge = LeaderboardCollaborators.Bridge(Runtime);
         IReadOnlyList<string> codes = bridge?.countryCodes ?? CountryTable.Codes;
         IReadOnlyList<string> names = bridge?.countryName ?? CountryTable.Names;
         CountryCode flags = CountryCode;

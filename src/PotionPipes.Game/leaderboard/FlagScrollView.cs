@@ -27,13 +27,13 @@ public sealed class FlagScrollView : CellView<FlagScrollData>
     private Button? button;
 
     [NotCopied]
-    private string _countryCode = string.Empty;
+    private string countryCode = string.Empty;
 
     [NotCopied]
     private FlagModal? modal;
 
     /// <summary>The code of the country this cell shows; empty until it is drawn.</summary>
-    public string CountryCodeShown => _countryCode;
+    public string CountryCodeShown => countryCode;
 
     /// <summary>Whether the cell shows its check mark.</summary>
     public bool IsChosen => checkmark is not null && checkmark.GameObject.ActiveSelf;
@@ -58,7 +58,7 @@ public sealed class FlagScrollView : CellView<FlagScrollData>
             txtNameCountry.Text = row.nameCountry;
         }
 
-        _countryCode = row.countryCode;
+        countryCode = row.countryCode;
         Mark(false);
         string chosen = Utils.TempCountryCode;
         if (chosen.Length > 0 && chosen == row.countryCode)
@@ -73,7 +73,7 @@ public sealed class FlagScrollView : CellView<FlagScrollData>
     /// <summary>Chooses this cell's country: the only mark, stored at once, shown in the name form.</summary>
     public void OnClickButtonPressed()
     {
-        Utils.TempCountryCode = _countryCode;
+        Utils.TempCountryCode = countryCode;
         if (Transform.Parent is { } parent)
         {
             for (int i = 0; i < parent.ChildCount; i++)

@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Game.Services.Remote;
 
 namespace PotionPipes.Game.Leaderboard;
@@ -8,9 +9,9 @@ namespace PotionPipes.Game.Leaderboard;
 /// </summary>
 internal static class LeaderboardCollaborators
 {
-    public static DreamloLeaderBoard? Client => DreamloLeaderBoard.Instance;
+    public static DreamloLeaderBoard? Client(Runtime runtime) => runtime.Services.Find<DreamloLeaderBoard>();
 
-    public static BridgeData? Bridge => BridgeData.Instance;
+    public static BridgeData? Bridge(Runtime runtime) => runtime.Services.Find<BridgeData>();
 
-    public static RemoteConfigController? Remote => RemoteConfigController.Instance;
+    public static RemoteConfigController? Remote(Runtime runtime) => runtime.Services.Find<RemoteConfigController>();
 }

@@ -8,10 +8,26 @@ public sealed partial class PopupLeaderboard
     /// <summary>
     /// The world tab: waits (a frame at a time, until the popup closes) for the first page, draws it, then shows the
     /// player's rank once their own record has arrived. A first page that could not be read, or holds nobody, says so.
+    /// The task ends when the rank shows, or cancelled when the popup closes or goes first.
     /// </summary>
-    public async void UpdateData()
+    public Task UpdateData() => Runtime.Scheduler.Watch(UpdateDataAsync());
+
+    /// <summary>
+    /// Draws the current world page, reading it first when it is not cached. An empty answer for a later page is the
+    /// end of the list: the popup stays on the page before and hides Next. A page that could not be read leaves the
+    /// popup on the page before too, with a line that says so, and Next stays.
+    /// </summary>
+    public Task Refresh() => Runtime.Scheduler.Watch(RefreshAsync());
+
+    /// <summary>
+    /// The country tab: reads the top 1000 unless it was read whole before, then lists the records of the player's
+    /// country in pages of ten.
+    /// </summary>
+    public Task OnCountryButtonPressed() => Runtime.Scheduler.Watch(ShowCountryTabAsync());
+
+    private async Task UpdateDataAsync()
     {
-        if (Client is not { } client || _source is not { } source)
+        if (Client is not { } client || this.source is not { } source)
         {
             Messages(Unreachable, null);
             fetchObj?.SetActive(false);
@@ -19,7 +35,7 @@ public sealed partial class PopupLeaderboard
         }
 
         CancellationToken token = source.Token;
-        int page = _currentPage;
+        int page = currentPage;
         try
         {
             await Runtime.Scheduler.WaitUntil(() => client.IsHasData(page) || client.IsPageAnswered(page), this, token);
@@ -30,9 +46,9 @@ public sealed partial class PopupLeaderboard
                 return;
             }
 
-            _currentPageDatas = client.ToScoreList(page) ?? [];
+            currentPageDatas = client.ToScoreList(page) ?? [];
             SetPage(page + 1);
-            Refresh();
+            _ = Refresh();
             fetchObj?.SetActive(false);
             SetStatusButtonCountry(true);
             if (txtName is not null)
@@ -40,8 +56,8 @@ public sealed partial class PopupLeaderboard
                 txtName.Text = LeaderboardElement.Printable(Utils.UserName);
             }
 
-            await Runtime.Scheduler.WaitUntil(() => _playerWorldScore is not null && client.Data.Length > 0, this, token);
-            int rank = _playerWorldScore!.rank;
+            await Runtime.Scheduler.WaitUntil(() => playerWorldScore is not null && client.Data.Length > 0, this, token);
+            int rank = playerWorldScore!.rank;
             SetRank(rank == -1 ? BeyondTop : (rank + 1).ToString(CultureInfo.InvariantCulture));
         }
         catch (OperationCanceledException)
@@ -50,24 +66,19 @@ public sealed partial class PopupLeaderboard
         }
     }
 
-    /// <summary>
-    /// Draws the current world page, reading it first when it is not cached. An empty answer for a later page is the
-    /// end of the list: the popup stays on the page before and hides Next. A page that could not be read leaves the
-    /// popup on the page before too, with a line that says so, and Next stays.
-    /// </summary>
-    public async void Refresh()
+    private async Task RefreshAsync()
     {
         if (Client is not { } client)
         {
-            _isNextPageDone = true;
+            isNextPageDone = true;
             return;
         }
 
         try
         {
-            if (!(client.CachePageDatas.TryGetValue(_currentPage, out string? cached) && cached.Length > 0))
+            if (!(client.CachePageDatas.TryGetValue(currentPage, out string? cached) && cached.Length > 0))
             {
-                int page = _currentPage;
+                int page = currentPage;
                 client.Get(page, null);
                 await Runtime.Scheduler.WaitUntil(() => client.IsHasData(page) || client.IsPageAnswered(page), this);
                 if (!client.IsHasData(page))
@@ -75,27 +86,27 @@ public sealed partial class PopupLeaderboard
                     bool failed = client.IsPageFailed(page);
                     if (!failed)
                     {
-                        _isReachEnd = true;
+                        isReachEnd = true;
                         btnNextPage?.GameObject.SetActive(false);
                     }
 
-                    _isNextPageDone = true;
-                    _currentPage = Math.Max(0, page - 1);
+                    isNextPageDone = true;
+                    currentPage = Math.Max(0, page - 1);
                     if (failed)
                     {
                         Messages(null, PageUnreachable);
                     }
 
-                    if (!client.IsHasData(_currentPage))
+                    if (!client.IsHasData(currentPage))
                     {
                         return;
                     }
                 }
 
                 // the player went to the country tab while this page was on its way
-                if (!_isWorldTab)
+                if (!isWorldTab)
                 {
-                    _isNextPageDone = true;
+                    isNextPageDone = true;
                     return;
                 }
             }
@@ -105,37 +116,33 @@ public sealed partial class PopupLeaderboard
             return;
         }
 
-        _currentPageDatas = client.ToScoreList(_currentPage) ?? [];
-        if (_isWorldTab)
+        currentPageDatas = client.ToScoreList(currentPage) ?? [];
+        if (isWorldTab)
         {
-            btnBackPage?.GameObject.SetActive(_currentPage != 0);
-            btnNextPage?.GameObject.SetActive(!_isReachEnd);
+            btnBackPage?.GameObject.SetActive(currentPage != 0);
+            btnNextPage?.GameObject.SetActive(!isReachEnd);
         }
 
-        DrawRows(_currentPageDatas, 0, _currentPageDatas.Count, _currentPage);
+        DrawRows(currentPageDatas, 0, currentPageDatas.Count, currentPage);
         fetchObj?.SetActive(false);
-        SetPage(_currentPage + 1);
+        SetPage(currentPage + 1);
         SetStatusButtonCountry(true);
-        _isNextPageDone = true;
+        isNextPageDone = true;
     }
 
-    /// <summary>
-    /// The country tab: reads the top 1000 unless it was read whole before, then lists the records of the player's
-    /// country in pages of ten.
-    /// </summary>
-    public async void OnCountryButtonPressed()
+    private async Task ShowCountryTabAsync()
     {
-        if (!_isWorldTab)
+        if (!isWorldTab)
         {
             return;
         }
 
-        _isWorldTab = false;
+        isWorldTab = false;
         SetStatusButtonWorld(false);
         fetchObj?.SetActive(true);
-        _currentCountryPage = 0;
-        _isNextPageDone = true;
-        _isReachEnd = false;
+        currentCountryPage = 0;
+        isNextPageDone = true;
+        isReachEnd = false;
         Highlight(world: false);
         HideList();
         Messages(null, null);
@@ -164,9 +171,9 @@ public sealed partial class PopupLeaderboard
         }
 
         bool allFailed = Enumerable.Range(0, DreamloLeaderBoard.CountryChunks).All(client.IsChunkFailed);
-        _currentAllCountryScores = client.FilterCountry(Utils.UserCountryCode);
-        _totalCountryPage = (_currentAllCountryScores.Count + DreamloLeaderBoard.COUNT_IN_PAGE - 1) / DreamloLeaderBoard.COUNT_IN_PAGE;
-        if (_currentAllCountryScores.Count == 0)
+        currentAllCountryScores = client.FilterCountry(Utils.UserCountryCode);
+        totalCountryPage = (currentAllCountryScores.Count + DreamloLeaderBoard.COUNT_IN_PAGE - 1) / DreamloLeaderBoard.COUNT_IN_PAGE;
+        if (currentAllCountryScores.Count == 0)
         {
             if (allFailed)
             {
@@ -189,22 +196,22 @@ public sealed partial class PopupLeaderboard
     /// <summary>Draws the current page of the country list and the player's place in it.</summary>
     public void RefreshLocal()
     {
-        if (!_isWorldTab)
+        if (!isWorldTab)
         {
-            btnBackPage?.GameObject.SetActive(_currentCountryPage != 0);
-            btnNextPage?.GameObject.SetActive(_currentCountryPage < _totalCountryPage - 1);
+            btnBackPage?.GameObject.SetActive(currentCountryPage != 0);
+            btnNextPage?.GameObject.SetActive(currentCountryPage < totalCountryPage - 1);
         }
 
-        int first = _currentCountryPage * DreamloLeaderBoard.COUNT_IN_PAGE;
-        int n = Math.Min(DreamloLeaderBoard.COUNT_IN_PAGE, _currentAllCountryScores.Count - first);
-        DrawRows(_currentAllCountryScores, first, n, 0);
+        int first = currentCountryPage * DreamloLeaderBoard.COUNT_IN_PAGE;
+        int n = Math.Min(DreamloLeaderBoard.COUNT_IN_PAGE, currentAllCountryScores.Count - first);
+        DrawRows(currentAllCountryScores, first, n, 0);
 
-        int own = _currentAllCountryScores.FindIndex(score => string.Equals(score.playerName, Utils.UserName, StringComparison.Ordinal));
+        int own = currentAllCountryScores.FindIndex(score => string.Equals(score.playerName, Utils.UserName, StringComparison.Ordinal));
         SetRank(own < 0 ? OutRank : (own + 1).ToString(CultureInfo.InvariantCulture));
         fetchObj?.SetActive(false);
-        SetPage(_currentCountryPage + 1);
+        SetPage(currentCountryPage + 1);
         SetStatusButtonWorld(true);
-        _isNextPageDone = true;
+        isNextPageDone = true;
     }
 
     private void DrawRows(List<DreamloLeaderBoard.Score> records, int first, int count, int page)

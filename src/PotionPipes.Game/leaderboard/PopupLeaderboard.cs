@@ -115,60 +115,60 @@ public sealed partial class PopupLeaderboard : BasePopup
     public bool isShowFlagModal;
 
     [NotCopied]
-    private Action? _actionBack;
+    private Action? actionBack;
 
     [NotCopied]
-    private int _currentPage;
+    private int currentPage;
 
     [NotCopied]
-    private int _currentCountryPage;
+    private int currentCountryPage;
 
     [NotCopied]
-    private bool _isNextPageDone = true;
+    private bool isNextPageDone = true;
 
     [NotCopied]
-    private CancellationTokenSource? _source;
+    private CancellationTokenSource? source;
 
     [NotCopied]
-    private DreamloLeaderBoard.Score? _playerWorldScore;
+    private DreamloLeaderBoard.Score? playerWorldScore;
 
     [NotCopied]
-    private List<DreamloLeaderBoard.Score> _currentPageDatas = [];
+    private List<DreamloLeaderBoard.Score> currentPageDatas = [];
 
     [NotCopied]
-    private List<DreamloLeaderBoard.Score> _currentAllCountryScores = [];
+    private List<DreamloLeaderBoard.Score> currentAllCountryScores = [];
 
     [NotCopied]
-    private bool _isWorldTab = true;
+    private bool isWorldTab = true;
 
     [NotCopied]
-    private bool _isReachEnd;
+    private bool isReachEnd;
 
     [NotCopied]
-    private int _totalCountryPage;
+    private int totalCountryPage;
 
-    public bool IsWorldTab => _isWorldTab;
+    public bool IsWorldTab => isWorldTab;
 
-    public int CurrentPage => _currentPage;
+    public int CurrentPage => currentPage;
 
-    public int CurrentCountryPage => _currentCountryPage;
+    public int CurrentCountryPage => currentCountryPage;
 
-    public int TotalCountryPage => _totalCountryPage;
+    public int TotalCountryPage => totalCountryPage;
 
-    public bool IsReachEnd => _isReachEnd;
+    public bool IsReachEnd => isReachEnd;
 
-    public bool IsNextPageDone => _isNextPageDone;
+    public bool IsNextPageDone => isNextPageDone;
 
-    public IReadOnlyList<DreamloLeaderBoard.Score> CurrentPageDatas => _currentPageDatas;
+    public IReadOnlyList<DreamloLeaderBoard.Score> CurrentPageDatas => currentPageDatas;
 
-    public IReadOnlyList<DreamloLeaderBoard.Score> CurrentAllCountryScores => _currentAllCountryScores;
+    public IReadOnlyList<DreamloLeaderBoard.Score> CurrentAllCountryScores => currentAllCountryScores;
 
     /// <summary>The player's own record, once it has arrived.</summary>
-    public DreamloLeaderBoard.Score? PlayerWorldScore => _playerWorldScore;
+    public DreamloLeaderBoard.Score? PlayerWorldScore => playerWorldScore;
 
-    private static DreamloLeaderBoard? Client => LeaderboardCollaborators.Client;
+    private DreamloLeaderBoard? Client => LeaderboardCollaborators.Client(Runtime);
 
-    private static BridgeData? Bridge => LeaderboardCollaborators.Bridge;
+    private BridgeData? Bridge => LeaderboardCollaborators.Bridge(Runtime);
 
     private CountryCode Flags => countryCode ?? CountryCode.Instance;
 
@@ -178,7 +178,7 @@ public sealed partial class PopupLeaderboard : BasePopup
     public void Initialized(Action? actionBack)
     {
         Client?.ResetData();
-        _isReachEnd = false;
+        isReachEnd = false;
         SetStatusButtonCountry(false);
         if (inputName is not null)
         {
@@ -188,16 +188,16 @@ public sealed partial class PopupLeaderboard : BasePopup
         }
 
         leaderboardContentObj?.SetActive(false);
-        _source?.Cancel();
-        _source = new CancellationTokenSource();
-        _actionBack = actionBack;
-        _playerWorldScore = null;
+        source?.Cancel();
+        source = new CancellationTokenSource();
+        this.actionBack = actionBack;
+        playerWorldScore = null;
         Attach(btnBack, OnBackButtonPressed);
         Attach(btnBack2, OnBackButtonPressed);
         Attach(btnNextPage, OnNextPage);
         Attach(btnBackPage, OnBackPage);
         Attach(btnWorld, OnWorldButtonPressed);
-        Attach(btnCountry, OnCountryButtonPressed);
+        Attach(btnCountry, CountryButtonClicked);
         Attach(btnFlag, ToggleFlagModal);
         Attach(btnFlagDone, ToggleFlagModal);
         UpdateWorldTap();
@@ -208,7 +208,7 @@ public sealed partial class PopupLeaderboard : BasePopup
             return;
         }
 
-        _currentPage = 0;
+        currentPage = 0;
         SubmitAndRead(Utils.UserName);
         if (txtName is not null)
         {
@@ -218,7 +218,7 @@ public sealed partial class PopupLeaderboard : BasePopup
         leaderboardObj?.SetActive(true);
         enterNameObj?.SetActive(false);
         mainButton = btnBack;
-        UpdateData();
+        _ = UpdateData();
     }
 
     /// <summary>Hides the warning under a name that fits, and says so (once, with a punch) when it reaches the limit.</summary>
@@ -268,60 +268,63 @@ public sealed partial class PopupLeaderboard : BasePopup
 
     public void OnNextPage()
     {
-        if (!_isNextPageDone || _isReachEnd)
+        if (!isNextPageDone || isReachEnd)
         {
             return;
         }
 
-        _isNextPageDone = false;
+        isNextPageDone = false;
         txtNotice?.GameObject.SetActive(false);
-        if (_isWorldTab)
+        if (isWorldTab)
         {
-            _currentPage++;
-            Refresh();
+            currentPage++;
+            _ = Refresh();
         }
         else
         {
-            _currentCountryPage++;
+            currentCountryPage++;
             RefreshLocal();
         }
     }
 
     public void OnBackPage()
     {
-        if (!_isNextPageDone)
+        if (!isNextPageDone)
         {
             return;
         }
 
-        _isReachEnd = false;
-        _isNextPageDone = false;
+        isReachEnd = false;
+        isNextPageDone = false;
         txtNotice?.GameObject.SetActive(false);
-        if (_isWorldTab)
+        if (isWorldTab)
         {
-            _currentPage = Math.Max(0, _currentPage - 1);
-            Refresh();
+            currentPage = Math.Max(0, currentPage - 1);
+            _ = Refresh();
         }
         else
         {
-            _currentCountryPage = Math.Max(0, _currentCountryPage - 1);
+            currentCountryPage = Math.Max(0, currentCountryPage - 1);
             RefreshLocal();
         }
     }
 
     public void OnWorldButtonPressed()
     {
-        if (_isWorldTab)
+        if (isWorldTab)
         {
             return;
         }
 
         UpdateWorldTap();
-        _currentPage = 0;
-        UpdateData();
+        currentPage = 0;
+        _ = UpdateData();
     }
 
-    public void OnBackButtonPressed() => _actionBack?.Invoke();
+    public void OnBackButtonPressed() => actionBack?.Invoke();
+
+    // the button's handler: one delegate, so attaching it again replaces it rather than adding a second
+    private void CountryButtonClicked() => _ = OnCountryButtonPressed();
 
     /// <summary>Opens or closes the flag picker.</summary>
     public void ToggleFlagModal()
@@ -352,9 +355,9 @@ public sealed partial class PopupLeaderboard : BasePopup
     /// <summary>Back to the world tab's first state: its highlight, loading, no rows, no page buttons, page 1.</summary>
     public void UpdateWorldTap()
     {
-        _isWorldTab = true;
-        _isReachEnd = false;
-        _isNextPageDone = true;
+        isWorldTab = true;
+        isReachEnd = false;
+        isNextPageDone = true;
         txtNoCountryRank?.SetActive(false);
         SetStatusButtonCountry(false);
         fetchObj?.SetActive(true);
@@ -407,7 +410,7 @@ public sealed partial class PopupLeaderboard : BasePopup
             inputName.OnValueChanged -= InputNameCallback;
         }
 
-        _source?.Cancel();
+        source?.Cancel();
         fetchObj?.SetActive(false);
         foreach (LeaderboardElement row in datas)
         {
@@ -439,9 +442,9 @@ public sealed partial class PopupLeaderboard : BasePopup
                 enterNameObj?.SetActive(false);
                 leaderboardObj?.SetActive(true);
                 mainButton = btnBack;
-                _currentPage = 0;
+                currentPage = 0;
                 SubmitAndRead(name);
-                UpdateData();
+                _ = UpdateData();
                 break;
             default:
                 // a failed lookup says nothing about the name: it is not taken for free, or a second player could
@@ -464,7 +467,7 @@ public sealed partial class PopupLeaderboard : BasePopup
             return;
         }
 
-        CancellationToken session = _source?.Token ?? CancellationToken.None;
+        CancellationToken session = source?.Token ?? CancellationToken.None;
         string country = Bridge?.GetCountryCode() ?? BridgeData.FallbackCode;
         client.Add(name, GameBase.CurrentLevel, 0, country, _ =>
         {
@@ -473,7 +476,7 @@ public sealed partial class PopupLeaderboard : BasePopup
                 return;
             }
 
-            live.GetAttachRank(name, score => _playerWorldScore = score);
+            live.GetAttachRank(name, score => playerWorldScore = score);
             live.Get(0, null);
         });
     }

@@ -35,8 +35,6 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     /// <summary>The map that initialised the target.</summary>
     public Map? CurrentMap => currentMap;
 
-    public void SetCharacter(Character? held) => character = held;
-
     /// <summary>Remembers the map; a held character is now detained.</summary>
     public virtual void Init(Map map)
     {
@@ -72,9 +70,28 @@ public abstract class AbstractTarget : Component, ITemplateValidator
         }
     }
 
+    /// <summary>
+    /// Counts the achievement of a character just decided: the hero and the princess when they were saved, an enemy
+    /// when it was killed. A poisoned hero is not a hero saved, and an enemy that grew stronger was not defeated.
+    /// </summary>
+    protected void CountDecided(Character held)
+    {
+        bool counts = held.characterType == CharacterType.ENEMY ? held.IsDead : held.WasEvolved;
+        if (counts)
+        {
+            TriggerAchievement(held.characterType, held.enemyType);
+        }
+    }
+
     /// <summary>Counts the lifetime achievement for a decided character of this kind; kinds without one count nothing.</summary>
     public void TriggerAchievement(CharacterType characterType, EnemyType enemyType)
     {
+        // a level of the player's own is practice: it could be made to count anything
+        if (currentMap is { IsPractice: true })
+        {
+            return;
+        }
+
         AchievementType? achievement = characterType switch
         {
             CharacterType.HERO => AchievementType.SAVE_HERO,
@@ -96,7 +113,9 @@ public abstract class AbstractTarget : Component, ITemplateValidator
     }
 
     /// <summary>The level has been decided: the puzzle is over and targets decide nothing more.</summary>
-    protected bool IsGameFinished => Runtime.Scenes.FindObjectOfType<IGameState>() is { IsWinning: true };
+    protected bool IsGameFinished => currentMap is { IsAlive: true } map
+        ? map.IsDecided
+        : Runtime.Services.Find<IGameState>() is { IsWinning: true };
 
     /// <summary>
     /// Pours <paramref name="sourceType"/> into <paramref name="spawner"/>: the kind's drops where it has them
@@ -171,16 +190,19 @@ public abstract class AbstractTarget : Component, ITemplateValidator
 
     /// <summary>
     /// Calls <paramref name="onComplete"/>, after the extra wait a drowning gets when the liquid is water; the wait
-    /// ends with the target.
+    /// ends with the target, and <paramref name="onComplete"/> is then never called. The frame loop watches the task.
     /// </summary>
-    protected async void CompleteAfterWater(SourceType sourceType, Action onComplete)
+    protected Task CompleteAfterWater(SourceType sourceType, Action onComplete) =>
+        Runtime.Scheduler.Watch(CompleteAfterWaterAsync(sourceType, onComplete));
+
+    private async Task CompleteAfterWaterAsync(SourceType sourceType, Action onComplete)
     {
         if (sourceType == SourceType.WATER)
         {
             pendingDecisions++;
             try
             {
-                await Runtime.Scheduler.Delay(GameConfig.Instance.TimeDelayEnemyKilledByWater, this);
+                await Runtime.Scheduler.DelayMilliseconds(GameConfig.Instance.TimeDelayEnemyKilledByWater, this);
             }
             catch (OperationCanceledException)
             {

@@ -6,12 +6,12 @@ namespace PotionPipes.Game.Level;
 
 /// <summary>
 /// Stretches its sprite over the whole view of the main camera, on its first frame and, with
-/// <see cref="ExecuteOnUpdate"/>, every physics step. With <see cref="anonymouseepAspectRatio"/> the sprite keeps
+/// <see cref="ExecuteOnUpdate"/>, every physics step. With <see cref="keepAspectRatio"/> the sprite keeps
 /// its shape and covers the view, overflowing it on the longer side.
 /// </summary>
 public sealed class AutoStretchSprite : Component
 {
-    public bool anonymouseepAspectRatio;
+    public bool keepAspectRatio;
 
     public bool ExecuteOnUpdate;
 
@@ -58,6 +58,6 @@ public sealed class AutoStretchSprite : Component
         Vector2 size = renderer.DrawMode == SpriteDrawMode.Stretched ? renderer.Size : sprite.Size;
         float height = 2f * camera.OrthographicSize;
         float width = height * camera.Aspect;
-        Transform.LocalScale = StretchScale(size, width, height, anonymouseepAspectRatio);
+        Transform.LocalScale = StretchScale(size, width, height, keepAspectRatio);
     }
 }

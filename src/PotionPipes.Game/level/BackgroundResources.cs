@@ -8,13 +8,17 @@ using PotionPipes.Game.State;
 namespace PotionPipes.Game.Level;
 
 /// <summary>The backdrops and the level ranges that show them, loaded by the name "BackgroundResources" on first use and shared.</summary>
-public sealed class BackgroundResources : IValidatable
+public sealed class BackgroundResources : IValidatable, IRuntimeService<BackgroundResources>
 {
     public List<BGEntry> bgEntries = [];
 
     public List<BGEntryLevel> levelIndexes = [];
 
-    public static BackgroundResources Instance => CatalogueSlot<BackgroundResources>.Get(static () => new BackgroundResources());
+    /// <summary>The running game's BackgroundResources: the one of its content folder, shared by every game on that folder, unless one was put in place.</summary>
+    public static BackgroundResources Instance => CatalogueCache.Current<BackgroundResources>();
+
+    /// <summary>What a runtime registers on its first lookup: the asset of its content folder, read once and shared.</summary>
+    public static BackgroundResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => CatalogueCache.Load(loader, static () => new BackgroundResources()));
 
     /// <summary>
     /// The backdrop of level number <paramref name="lvlIndex"/> (1-based): the row of the first range that covers
@@ -42,9 +46,6 @@ public sealed class BackgroundResources : IValidatable
 
         return bgEntries.GetRepeat(index);
     }
-
-    /// <summary>Puts this catalogue in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(BackgroundResources resources) => CatalogueSlot<BackgroundResources>.UseOnThisThread(resources);
 
     void IValidatable.Validate(ValidationContext context)
     {

@@ -6,6 +6,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Level;
 
@@ -59,11 +60,12 @@ public class Character : Component, ITemplateValidator
     /// <summary>The heart the princess sends the hero.</summary>
     public GameObject? heart;
 
-    [NotCopied]
-    private ISkeletonComponent? _anim;
-
     /// <summary>The skeletal figure on the same object, or null.</summary>
-    public ISkeletonComponent? anim => _anim ??= GetComponent<ISkeletonComponent>();
+    [field: NotCopied]
+    public ISkeletonComponent? anim
+    {
+        get => field ??= GetComponent<ISkeletonComponent>();
+    }
 
     [field: NotCopied]
     public CharacterState State { get; set; }
@@ -85,8 +87,6 @@ public class Character : Component, ITemplateValidator
     public CharacterType CharacterType => characterType;
 
     public EnemyType EnemyType => enemyType;
-
-    public void SetDeadState() => State = CharacterState.DEAD;
 
     /// <summary>The evolve animation once; when it ends, <paramref name="onEvolveComplete"/>, the win loop, then <paramref name="onPlaySound"/>.</summary>
     public void PlayWinAnimation(Action? onEvolveComplete = null, Action? onPlaySound = null)
@@ -291,10 +291,10 @@ public class Character : Component, ITemplateValidator
     private void ShowBubble()
     {
         GameObject at = head ?? GameObject;
-        Runtime.Scenes.FindObjectOfType<IBubbleMonsterHost>()?.ShowBubbleMonster(at);
+        Runtime.Services.Find<IBubbleMonsterHost>()?.ShowBubbleMonster(at);
     }
 
-    private bool IsLunarNewYear() => Runtime.Scenes.FindObjectOfType<IHolidayCalendar>()?.IsLunarNewYear() ?? false;
+    private bool IsLunarNewYear() => Runtime.Services.Find<IHolidayCalendar>()?.IsLunarNewYear() ?? false;
 
     // A character naming an animation its rig lacks would stand still at the moment that matters.
     void ITemplateValidator.ValidateTemplate(TemplateValidationContext context)

@@ -4,18 +4,17 @@ using PotionPipes.Game.Core;
 namespace PotionPipes.Game.Level;
 
 /// <summary>
-/// Where characters and targets find their sounds, one registration per running game. Until the sound manager
-/// registers, they are silent, exactly as with sound switched off.
+/// Where characters and targets find their sounds: the <see cref="ICharacterSounds"/> among the running game's
+/// services (registered by the sound manager). Until there is one, they are silent, exactly as with sound
+/// switched off.
 /// </summary>
 public static class CharacterSounds
 {
-    private static readonly RuntimeRegistry<ICharacterSounds> Registered = new(Silent.Instance);
-
-    public static ICharacterSounds For(Runtime runtime) => Registered.For(runtime);
-
-    public static void Register(Runtime runtime, ICharacterSounds sounds) => Registered.Register(runtime, sounds);
-
-    public static void Unregister(Runtime runtime, ICharacterSounds sounds) => Registered.Unregister(runtime, sounds);
+    public static ICharacterSounds For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Find<ICharacterSounds>() ?? Silent.Instance;
+    }
 
     private sealed class Silent : ICharacterSounds
     {

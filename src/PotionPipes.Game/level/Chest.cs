@@ -4,6 +4,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Level;
 
@@ -118,9 +119,8 @@ public class Chest : Component
 
     private void OfferReward()
     {
-        if (Runtime.Scenes.FindObjectOfType<IChestPopupHost>() is { } popups)
+        if (Runtime.Services.Find<IChestPopupHost>()?.ShowChestPopup() == true)
         {
-            popups.ShowChestPopup();
             return;
         }
 

@@ -55,9 +55,9 @@ public class FillTarget : AbstractTarget, IFillTarget
                 held.PlayLoseAnimation(sourceType, () => PlayCharacterSound(sourceType));
             }
 
-            TriggerAchievement(held.characterType, held.enemyType);
+            CountDecided(held);
         }
 
-        CompleteAfterWater(sourceType, onComplete);
+        _ = CompleteAfterWater(sourceType, onComplete);
     }
 }

@@ -26,7 +26,7 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
 
     public LevelManager? levelManager;
 
-    public UIManager? uiManager;
+    public ILevelResults? uiManager;
 
     public CameraManager? cameraManager;
 
@@ -76,6 +76,13 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
     /// <summary>On to the next level number (already moved on when the level was won) and its level.</summary>
     public void Next()
     {
+        if (levelManager?.Custom is not null)
+        {
+            // a level of the player's own leads on to nothing: it is left as its maker says
+            OpenHome();
+            return;
+        }
+
         sequence?.Kill();
         LevelHooks.Ads(Runtime).ShowInterstitial();
         if (!winStored)
@@ -126,6 +133,17 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
         confetiFX?.SetActive(false);
         uiManager?.HideResult();
         DiscardGame();
+        if (levelManager?.Custom is { } custom)
+        {
+            levelManager.UseCustom(null);
+            if (custom.Left is { } left)
+            {
+                LevelHooks.Hud(Runtime).ShowHome();
+                left();
+                return;
+            }
+        }
+
         LevelHooks.Hud(Runtime).ShowHome();
     }
 
@@ -243,7 +261,10 @@ public sealed class GameManager : Singleton<GameManager>, IFinishPointHandler, I
         }
 
         sequence = win;
-        GameBase.TriggerAchievement(AchievementType.COMPLETE_LEVEL);
+        if (CurrentMap is not { IsPractice: true })
+        {
+            GameBase.TriggerAchievement(AchievementType.COMPLETE_LEVEL);
+        }
     }
 
     /// <summary>The prison is down: the hero runs to the princess and hands her flowers, and the level is won from there.</summary>

@@ -137,10 +137,10 @@ public class GlassTarget : AbstractTarget
         {
             held.State = CharacterState.DEAD;
             held.PlayLoseAnimation(sourceType, () => PlayCharacterSound(sourceType));
-            CompleteAfterWater(sourceType, onComplete);
+            _ = CompleteAfterWater(sourceType, onComplete);
         }
 
-        TriggerAchievement(held.characterType, held.enemyType);
+        CountDecided(held);
     }
 
     /// <summary>The level is judged when the evolve animation ends; the glass breaks at the first animation event.</summary>

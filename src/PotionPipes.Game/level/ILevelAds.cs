@@ -1,10 +1,11 @@
+using PotionPipes.Engine.Hosting;
+
 namespace PotionPipes.Game.Level;
 
 /// <summary>
-/// The advertising calls of level play. The ad controller implements it; level play looks for it among the scene's
-/// components, so with none no ad is shown.
+/// The advertising calls of level play. The ad controller implements it; level play finds it among the running game's services, so with none no ad is shown.
 /// </summary>
-public interface ILevelAds
+public interface ILevelAds : ISceneService
 {
     void ShowBanner();
 

@@ -1,10 +1,12 @@
+using PotionPipes.Engine.Hosting;
+
 namespace PotionPipes.Game.Level;
 
 /// <summary>
-/// The home screen and the in-game HUD as level play drives them. The UI layer implements it; level play looks for
-/// it among the scene's components, so with none these calls do nothing.
+/// The home screen and the in-game HUD as level play drives them. The UI layer implements it; level play finds it
+/// among the running game's services, so with none these calls do nothing.
 /// </summary>
-public interface ILevelHud
+public interface ILevelHud : ISceneService
 {
     /// <summary>A level started: the HUD shows the Christmas socks of the level if the season has any.</summary>
     void CheckSocks();

@@ -1,10 +1,12 @@
+using PotionPipes.Engine.Hosting;
+
 namespace PotionPipes.Game.Level;
 
 /// <summary>
-/// The rating prompt a level may open when it starts. The rating manager implements it; level play looks for it
-/// among the scene's components, so with none the player is never asked.
+/// The rating prompt a level may open when it starts. The rating manager implements it; level play finds it among
+/// the running game's services, so with none the player is never asked.
 /// </summary>
-public interface ILevelRating
+public interface ILevelRating : ISceneService
 {
     /// <summary>Whether the current level is one at which the player is asked for a rating.</summary>
     bool IsShowRating();

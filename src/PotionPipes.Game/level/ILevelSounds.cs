@@ -1,10 +1,11 @@
+using PotionPipes.Engine.Hosting;
+
 namespace PotionPipes.Game.Level;
 
 /// <summary>
-/// The sounds of a level's end. The sound manager implements it; level play looks for it among the scene's
-/// components, so with none the end of a level is silent.
+/// The sounds of a level's end. The sound manager implements it; level play finds it among the running game's services, so with none the end of a level is silent.
 /// </summary>
-public interface ILevelSounds
+public interface ILevelSounds : ISceneService
 {
     void PlayShowWinScreen();
 

@@ -10,7 +10,7 @@ namespace PotionPipes.Game.Level;
 /// is shown; a press on a hose's head goes through to the level, and a drag already under way goes on. One per
 /// scene, made on first use.
 /// </summary>
-public sealed class InputCover : Component
+public sealed class InputCover : Component, ISceneService
 {
     public const string ObjectName = "InputCover";
 
@@ -36,7 +36,7 @@ public sealed class InputCover : Component
     private static InputCover? Find(Runtime runtime, bool create)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        InputCover? cover = runtime.Scenes.FindObjectOfType<InputCover>();
+        InputCover? cover = runtime.Services.Find<InputCover>();
         if (cover is not null || !create)
         {
             return cover;

@@ -1,12 +1,15 @@
 using PotionPipes.Engine.Hosting;
+using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Level;
 
 /// <summary>
 /// Where level play finds the parts of the game around it (popups, HUD, ads, analytics, sound, rating, seasons, the
-/// skin and world catalogues): each is a component of the loaded scenes that implements the interface, looked up
-/// when it is needed. A part not in the scenes answers every call by doing nothing and every question with "no";
-/// only the input cover works without a popup manager, through <see cref="InputCover"/>.
+/// skin and world catalogues): each is a scene service of the running game (a component that implements the
+/// interface, registered when it wakes), read from <see cref="Runtime.Services"/> when it is needed. A part the game
+/// does not have answers every call by doing nothing and every question with "no"; only the input cover works
+/// without a popup manager, through <see cref="InputCover"/>.
 /// </summary>
 internal static class LevelHooks
 {
@@ -35,7 +38,7 @@ internal static class LevelHooks
         where T : class
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Scenes.FindObjectOfType<T>();
+        return runtime.Services.Find<T>();
     }
 
     /// <summary>Until the popup stack exists, the input cover is the one dialog level play can open.</summary>

@@ -5,6 +5,7 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Level;
 
@@ -43,6 +44,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     [field: NotCopied]
     public GameManager? GameManager { get; private set; }
 
+    /// <summary>The player's own level being played in place of the catalogue's, or null.</summary>
+    [field: NotCopied]
+    public CustomLevel? Custom { get; private set; }
+
     /// <summary>
     /// The number of the level made last: the one being played, or just won, lost or skipped. The saved level number
     /// moves on as soon as a win is paid, so what asks after the level just finished reads this.
@@ -54,6 +59,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     public static int LevelPlayed => Instance is { PlayedLevel: > 0 } manager ? manager.PlayedLevel : GameBase.CurrentLevel;
 
     public void Init(GameManager gameManager) => GameManager = gameManager;
+
+    /// <summary>From the next preparation on, <paramref name="level"/> is played instead of the catalogue's level; null goes back to the catalogue.</summary>
+    public void UseCustom(CustomLevel? level) => Custom = level;
 
     /// <summary>Throws the previous level away and starts the current one; <paramref name="onCompleted"/> runs once it exists.</summary>
     public void OnPrepareGame(Action onCompleted)
@@ -69,6 +77,19 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Makes the instance of the current level's template under this object and sets it up.</summary>
     public void PlayMap(Action onCompleted)
     {
+        if (Custom is { } custom)
+        {
+            GameObject own = Runtime.Instantiate(custom.Template, Transform);
+            own.Transform.LocalPosition = Vector3.Zero;
+            Map practice = own.GetComponent<Map>()!;
+            practice.Index = -1;
+            practice.IsPractice = true;
+            CurrentMap = practice;
+            practice.Init(this);
+            onCompleted?.Invoke();
+            return;
+        }
+
         PlayedLevel = GameBase.CurrentLevel;
         int index = PlayedLevel - 1;
         LevelResources catalogue = LevelResources.Instance;

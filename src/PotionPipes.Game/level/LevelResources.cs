@@ -13,7 +13,7 @@ namespace PotionPipes.Game.Level;
 /// are played once. A sound file lists at least one level and every entry names a level file that is there; the game
 /// plays a file with faulty entries without them (<see cref="LoadForPlay"/>).
 /// </summary>
-public sealed class LevelResources : IValidatable
+public sealed class LevelResources : IValidatable, IRuntimeService<LevelResources>
 {
     /// <summary>Position of the first template that levels past the end of the catalogue repeat.</summary>
     public const int LoopStart = 80;
@@ -21,7 +21,11 @@ public sealed class LevelResources : IValidatable
     /// <summary>Content names of the level files ("levels/level-001.json"), in play order.</summary>
     public List<string> levels = [];
 
-    public static LevelResources Instance => CatalogueSlot<LevelResources>.Get(0, static (loader, _) => LoadForPlay(loader));
+    /// <summary>The running game's LevelResources: the one of its content folder, shared by every game on that folder, unless one was put in place.</summary>
+    public static LevelResources Instance => CatalogueCache.Current<LevelResources>();
+
+    /// <summary>What a runtime registers on its first lookup: the catalogue of its content folder as the game plays it, read once and shared.</summary>
+    public static LevelResources Create(Runtime runtime) => CatalogueCache.For(runtime, static loader => LoadForPlay(loader));
 
     public int Count => levels.Count;
 
@@ -139,9 +143,6 @@ public sealed class LevelResources : IValidatable
 
         return usable;
     }
-
-    /// <summary>Puts this catalogue in place of the loaded one on the calling thread until the scope is disposed (tests).</summary>
-    internal static IDisposable UseOnThisThread(LevelResources resources) => CatalogueSlot<LevelResources>.UseOnThisThread(resources);
 
     void IValidatable.Validate(ValidationContext context)
     {

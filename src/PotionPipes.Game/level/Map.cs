@@ -1,4 +1,5 @@
 using PotionPipes.Engine.Content.Templates;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
@@ -6,6 +7,7 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level.Onboarding;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Level;
 
@@ -14,7 +16,7 @@ namespace PotionPipes.Game.Level;
 /// level's services, routes every liquid arriving at a target inlet to the targets, and after each target reaction
 /// judges whether the level is lost, won or still open. Loss is judged before win.
 /// </summary>
-public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
+public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator, ILevelVerdict
 {
     public const string BackgroundSortingLayer = "Background";
 
@@ -60,6 +62,10 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
     [field: NotCopied]
     public int Index { get; internal set; }
 
+    /// <summary>The player's own level, played as practice: no rewards, no achievements, its own backdrop (<see cref="CustomLevel"/>).</summary>
+    [field: NotCopied]
+    public bool IsPractice { get; internal set; }
+
     /// <summary>The level was judged won or lost and handed on (to a seasonal popup first, on a holiday win).</summary>
     [NotCopied]
     private bool verdictGiven;
@@ -103,7 +109,8 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
         if (background is not null)
         {
             background.SortingLayerName = BackgroundSortingLayer;
-            if (BackgroundResources.Instance.GetBackground(GameBase.CurrentLevel) is { background: { } sprite })
+            // a level of the player's own keeps the backdrop it was made with
+            if (!IsPractice && BackgroundResources.Instance.GetBackground(GameBase.CurrentLevel) is { background: { } sprite })
             {
                 background.Sprite = sprite;
             }
@@ -119,7 +126,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
         ILevelPopups popups = LevelHooks.Popups(Runtime);
 
         // a decided level is never judged again, so a cover raised now would stay over its result for good
-        bool decided = IsDecided();
+        bool decided = IsDecided;
         if (!decided)
         {
             popups.ShowPreventUIPopup();
@@ -146,7 +153,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
     /// <summary>Judges the level: lost, won, or on with the input cover lifted. Nothing happens once it is decided.</summary>
     public void TryCheckEndGame()
     {
-        if (!IsAlive || IsDecided())
+        if (!IsAlive || IsDecided)
         {
             return;
         }
@@ -230,7 +237,7 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
             return;
         }
 
-        if (CurrentSkin(RuntimeScope.Current.HeroSkins, GameBase.CurrentSkinId) is { } skin)
+        if (CurrentSkin(Runtime.Services.Get<SessionState>().HeroSkins, GameBase.CurrentSkinId) is { } skin)
         {
             hero.ChangeSkin(skin);
         }
@@ -248,13 +255,18 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
             return;
         }
 
-        SkinData skin = CurrentSkin(RuntimeScope.Current.PrincessSkins, GameBase.CurrentSkinPrincessId)
+        SkinData skin = CurrentSkin(Runtime.Services.Get<SessionState>().PrincessSkins, GameBase.CurrentSkinPrincessId)
             ?? new SkinData { skinName = GameBase.IsPrincessNoel ? "Claus" : "Event" };
         princess.ChangeSkin(skin);
     }
 
     public void TriggerAchievementChest()
     {
+        if (IsPractice)
+        {
+            return;
+        }
+
         if (chest is not null)
         {
             GameBase.TriggerAchievement(AchievementType.COLLECT_TREASURE);
@@ -347,6 +359,12 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
         ads.RequestInterstitial();
         ads.RequestRewarded();
         ads.ClearJustShowAdRewarded();
+        if (IsPractice)
+        {
+            // the rating prompt and the new-enemy announcements belong to the catalogue's level numbers
+            return;
+        }
+
         ILevelRating rating = LevelHooks.Rating(Runtime);
         if (rating.IsShowRating())
         {
@@ -380,9 +398,13 @@ public sealed class Map : Component, IHandOnboardingHost, ITemplateValidator
         return null;
     }
 
-    private bool IsDecided() => verdictGiven || (LevelManager?.GameManager is { } game
+    /// <summary>
+    /// The level is decided: this map has handed its verdict on, or the game flow has ended the level by itself.
+    /// A decided level is not judged again, and a late flow raises no cover.
+    /// </summary>
+    public bool IsDecided => verdictGiven || (LevelManager?.GameManager is { } game
         ? game.currentGameState == CurrentGameState.FINISH
-        : Runtime.Scenes.FindObjectOfType<IGameState>() is { IsWinning: true });
+        : Runtime.Services.Find<IGameState>() is { IsWinning: true });
 
     private void EndGame(bool win)
     {

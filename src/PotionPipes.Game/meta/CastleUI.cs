@@ -98,11 +98,16 @@ public sealed class CastleUI : Component
 
     /// <summary>
     /// Plays the building of <paramref name="buildingData"/>'s new level, already paid and saved: the hammer knocks on it,
-    /// then the smoke puffs and the new picture shows.
+    /// then the smoke puffs and the new picture shows. The task ends cancelled when the screen goes first.
     /// </summary>
-    public async void DoBuild(BuildingData buildingData)
+    public Task DoBuild(BuildingData buildingData)
     {
         ArgumentNullException.ThrowIfNull(buildingData);
+        return Runtime.Scheduler.Watch(Build(buildingData));
+    }
+
+    private async Task Build(BuildingData buildingData)
+    {
         isBuilding = true;
         CastleView? view = CurrentView();
         Image? image = view?.ImageOf(buildingData);
@@ -117,7 +122,7 @@ public sealed class CastleUI : Component
         SoundManager.Instance?.PlayHammerKnock();
         try
         {
-            await Runtime.Scheduler.Delay(BuildMilliseconds, this);
+            await Runtime.Scheduler.DelayMilliseconds(BuildMilliseconds, this);
         }
         catch (OperationCanceledException)
         {

@@ -207,5 +207,5 @@ public sealed class ChestPopup : BasePopup
         coinTotal?.SetActive(true);
     }
 
-    private Map? CurrentMap() => GameManager.Instance?.CurrentMap ?? Runtime.Scenes.FindObjectOfType<Map>();
+    private Map? CurrentMap() => GameManager.Instance?.CurrentMap ?? Runtime.Services.Find<Map>();
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.State;
@@ -10,7 +11,7 @@ namespace PotionPipes.Game.Meta;
 /// The coin counter: every frame it compares the stored total with the one shown and rewrites the text when they
 /// differ, so it ticks up coin by coin while a coin flight lands. Pressing it opens the coin shop.
 /// </summary>
-public sealed class CoinTotal : Component
+public sealed class CoinTotal : Component, ISceneService
 {
     public Label? coinTotalText;
 
@@ -20,8 +21,6 @@ public sealed class CoinTotal : Component
 
     /// <summary>A coin total as the counters write it: a whole number has no decimal point.</summary>
     public static string TextFor(float gold) => gold.ToString(CultureInfo.InvariantCulture);
-
-    public void OpenShop() => PopupManager.Instance?.ShowShopPopup();
 
     protected override void OnUpdate()
     {

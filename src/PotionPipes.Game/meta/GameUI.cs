@@ -3,7 +3,7 @@ using System.Numerics;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
-using PotionPipes.Game.Events;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services.Analytics;
 using PotionPipes.Game.State;
@@ -200,9 +200,10 @@ public sealed class GameUI : Component
         UpdateCounter(GameBase.LuckyMoneyTotal, ref luckyMoneyTotal, luckyMoneyNumber);
         if (--framesUntilVideoCheck <= 0)
         {
-            // the skip is offered only while a video can be played, so no button waits on nothing
+            // the skip is offered only while a video can be played, so no button waits on nothing; a player's own
+            // level is never skipped for an ad
             framesUntilVideoCheck = 15;
-            skipButton?.GameObject.SetActive(RewardedVideo.Of(Runtime).IsRewardAvailable);
+            skipButton?.GameObject.SetActive(RewardedVideo.For(Runtime).IsRewardAvailable && LevelManager.Instance?.Custom is null);
         }
     }
 

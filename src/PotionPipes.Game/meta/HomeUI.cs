@@ -1,14 +1,14 @@
 using PotionPipes.Engine.Animation;
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Timing;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
-using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
-using PotionPipes.Game.Services;
 using PotionPipes.Game.Services.Ads;
+using PotionPipes.Game.Services;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -19,7 +19,7 @@ namespace PotionPipes.Game.Meta;
 /// hero in the skin he wears, and opens the meta screens the game has. A button whose screen or popup is not part
 /// of the game is not shown at all, so nothing on screen is a dead button.
 /// </summary>
-public sealed class HomeUI : Component
+public sealed class HomeUI : Component, ISceneService
 {
     /// <summary>The animation the home hero loops.</summary>
     public const string HeroAnimation = "idle";
@@ -173,7 +173,7 @@ public sealed class HomeUI : Component
     /// </summary>
     public void CheckLunarNewYear()
     {
-        HolidayManager? holidays = HolidayManager.Instance;
+        ILunarNewYearCalendar? holidays = Runtime.Services.Find<ILunarNewYearCalendar>();
         if (holidays is null || !holidays.IsLunarNewYear())
         {
             buttonLunarNewYear?.SetActive(false);

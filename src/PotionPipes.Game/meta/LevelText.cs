@@ -1,5 +1,6 @@
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Level;
 using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Meta;
@@ -20,6 +21,18 @@ public sealed class LevelText : Component
 
     protected override void OnUpdate()
     {
+        if (LevelManager.Instance?.Custom is { } custom)
+        {
+            // the player's own level goes by its name; the number is shown again once it is left
+            if (text is not null && level != -2)
+            {
+                text.Text = custom.Name;
+                level = -2;
+            }
+
+            return;
+        }
+
         int current = GameBase.CurrentLevel;
         if (current == level)
         {

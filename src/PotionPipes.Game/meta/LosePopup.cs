@@ -126,7 +126,7 @@ public sealed class LosePopup : BasePopup
         }
     }
 
-    private void UpdateVideoOffer() => skipButton?.GameObject.SetActive(RewardedVideo.Of(Runtime).IsRewardAvailable);
+    private void UpdateVideoOffer() => skipButton?.GameObject.SetActive(RewardedVideo.For(Runtime).IsRewardAvailable);
 
     private void RevealReplay()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Meta;

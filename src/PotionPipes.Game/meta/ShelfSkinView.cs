@@ -1,5 +1,6 @@
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Meta;
 

@@ -73,7 +73,7 @@ public sealed class ShopPopup : BasePopup
     public override void Close()
     {
         base.Close();
-        Runtime.Scenes.FindObjectOfType<HomeUI>()?.CheckNotiIcon();
+        Runtime.Services.Find<HomeUI>()?.CheckNotiIcon();
     }
 
     protected override void AfterInstantiate()
@@ -124,7 +124,9 @@ public sealed class ShopPopup : BasePopup
     /// <summary>The badge of the coin counter shown on a screen (not in a popup), or null.</summary>
     private RectTransform? ScreenCounter()
     {
-        foreach (CoinTotal counter in Runtime.Scenes.FindObjectsOfType<CoinTotal>())
+        var counters = new List<CoinTotal>();
+        Runtime.Services.FindAll(counters);
+        foreach (CoinTotal counter in counters)
         {
             if (counter.GameObject.ActiveInHierarchy
                 && counter.GetComponentInParent<BasePopup>() is null

@@ -15,7 +15,7 @@ namespace PotionPipes.Game.Meta;
 /// hero skin on shelves. Tapping a skin previews it (owned or not) and wears it if owned; shelves sell, unlock for a
 /// video, or point at the daily calendar and the seasons. Its shelves are built on its first showing and reused.
 /// </summary>
-public sealed class SkinHeroUI : Component
+public sealed class SkinHeroUI : Component, ISceneService
 {
     public const string ObjectName = "SkinHeroUI";
 
@@ -79,7 +79,7 @@ public sealed class SkinHeroUI : Component
     public static SkinHeroUI? Find(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return UIManager.Instance?.skinUI?.GetComponent<SkinHeroUI>() ?? runtime.Scenes.FindObjectOfType<SkinHeroUI>();
+        return runtime.Services.Find<UIManager>()?.skinUI?.GetComponent<SkinHeroUI>() ?? runtime.Services.Find<SkinHeroUI>();
     }
 
     /// <summary>The skins the screen lists: the main list, then the Christmas outfit the player chose, if any.</summary>

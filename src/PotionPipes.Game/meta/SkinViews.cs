@@ -1,6 +1,7 @@
 using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Meta;
 

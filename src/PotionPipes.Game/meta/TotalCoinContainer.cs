@@ -13,8 +13,6 @@ public sealed class TotalCoinContainer : Component
 {
     public Label? totalCoin;
 
-    public void OpenShop() => PopupManager.Instance?.ShowShopPopup();
-
     /// <summary>Writes the stored total into the label now.</summary>
     public void Refresh()
     {

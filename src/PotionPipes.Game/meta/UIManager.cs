@@ -14,7 +14,7 @@ namespace PotionPipes.Game.Meta;
 /// them), shows the home screen at start-up, and turns the end of a level into the win or lose popup. Level play
 /// reaches the HUD and the home screen through it.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>, ILevelHud
+public sealed class UIManager : Singleton<UIManager>, ILevelHud, ILevelResults
 {
     public HomeUI? homeUI;
 
@@ -59,7 +59,7 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
     public static bool HasPopup(Runtime runtime, string popupClassName)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        PopupManager? popups = runtime.Scenes.FindObjectOfType<PopupManager>();
+        PopupManager? popups = runtime.Services.Find<PopupManager>();
         if (popups is null)
         {
             return false;
@@ -97,6 +97,13 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
             return;
         }
 
+        if (LevelManager.Instance?.Custom is { Ended: { } ended } custom)
+        {
+            Log.Info($"The level \"{custom.Name}\" was {(win ? "won" : "lost")}.");
+            ended(win);
+            return;
+        }
+
         Log.Info($"Level {GameBase.CurrentLevel} {(win ? "won" : "lost")}: the {(win ? "win" : "lose")} popup is shown.");
         if (win)
         {
@@ -117,7 +124,7 @@ public sealed class UIManager : Singleton<UIManager>, ILevelHud
     {
         while (ResultPopup is { } shown)
         {
-            PopupManager.Instance!.Dismiss(shown);
+            Runtime.Services.Require<PopupManager>(this).Dismiss(shown);
         }
     }
 

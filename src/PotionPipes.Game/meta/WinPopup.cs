@@ -222,7 +222,7 @@ public sealed class WinPopup : BasePopup
     private void UpdateVideoOffer()
     {
         // the video reward is offered only while a video can be played, so no button waits on nothing
-        claimX5Button?.SetActive(x5Offered && RewardedVideo.Of(Runtime).IsRewardAvailable);
+        claimX5Button?.SetActive(x5Offered && RewardedVideo.For(Runtime).IsRewardAvailable);
     }
 
     private void AdvanceProgress(GameConfig config)

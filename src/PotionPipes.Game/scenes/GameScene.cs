@@ -15,6 +15,7 @@ using PotionPipes.Game.Services.Rating;
 using PotionPipes.Game.Services.Remote;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
+using PotionPipes.Game.Workshop.Screen;
 
 namespace PotionPipes.Game.Scenes;
 
@@ -54,6 +55,27 @@ public static class GameScene
         runtime.Scenes.LoadScene(SceneName);
     }
 
+    /// <summary>Registers the scene and loads it at the end of this frame, with the workshop open on its first frame.</summary>
+    public static void OpenWorkshop(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(SceneName, scene =>
+        {
+            GameManager game = Build(scene);
+            game.GameObject.AddComponent<WorkshopStart>();
+        });
+        runtime.Scenes.LoadScene(SceneName);
+    }
+
+    /// <summary>Registers the scene and loads it at the end of this frame, with the player's own level <paramref name="custom"/> started at once.</summary>
+    public static void Open(Runtime runtime, CustomLevel custom)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(custom);
+        runtime.Scenes.Register(SceneName, scene => Build(scene, null, custom));
+        runtime.Scenes.LoadScene(SceneName);
+    }
+
     /// <summary>Registers the scene under <see cref="SceneName"/>; each load builds it afresh, starting <paramref name="level"/> at once when one is given.</summary>
     public static void Register(Runtime runtime, int? level = null)
     {
@@ -67,13 +89,13 @@ public static class GameScene
     }
 
     /// <summary>Fills <paramref name="scene"/> with the game's objects; gives the game manager.</summary>
-    public static GameManager Build(Scene scene, int? level = null)
+    public static GameManager Build(Scene scene, int? level = null, CustomLevel? custom = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Camera camera = AddCamera(scene);
 
         // The catalogue's rows gain the flow, bubble, pouring and flash templates the puzzle is drawn with.
-        PuzzleLookTemplates.Complete(PrefabResources.Instance);
+        PuzzleLookTemplates.Complete(scene.Runtime.Services.Get<PrefabResources>());
 
         var managerObject = new GameObject(ManagerName, scene);
         var levelRoot = new GameObject(LevelRootName, scene);
@@ -88,6 +110,8 @@ public static class GameScene
         UIManager uiManager = managerObject.AddComponent<UIManager>();
         uiManager.gameUI = HudBuilder.Build(scene);
         uiManager.homeUI = HomeScreenBuilder.Build(scene);
+        WorkshopScreen workshop = WorkshopScreenBuilder.Build(scene, uiManager.homeUI);
+        WorkshopEntry.AddTo(uiManager.homeUI, workshop);
         SkinHeroUI.AddTo(scene, uiManager);
         CastleScreenBuilder.AddTo(scene, uiManager);
         PopupManager.AddTo(scene);
@@ -104,11 +128,13 @@ public static class GameScene
         game.uiManager = uiManager;
         game.confetiFX = AddConfetti(scene, camera);
 
-        if (level is not null)
+        if (level is not null || custom is not null)
         {
             GameStart start = managerObject.AddComponent<GameStart>();
             start.home = uiManager.homeUI;
             start.level = level;
+            start.custom = custom;
+            start.levels = levelManager;
         }
 
         return game;
@@ -155,6 +181,16 @@ public static class GameScene
         return confetti;
     }
 
+    /// <summary>Opens the workshop on the scene's first frame, once the home screen has shown itself.</summary>
+    private sealed class WorkshopStart : Component
+    {
+        protected override void OnUpdate()
+        {
+            Runtime.Scenes.FindObjectOfType<WorkshopScreen>()?.Open();
+            Destroy(this);
+        }
+    }
+
     /// <summary>Starts the level asked for on the scene's first frame, as the home screen's start button does.</summary>
     private sealed class GameStart : Component
     {
@@ -162,11 +198,20 @@ public static class GameScene
 
         public int? level;
 
+        public CustomLevel? custom;
+
+        public LevelManager? levels;
+
         protected override void OnStart()
         {
             if (level is { } number)
             {
                 GameBase.CurrentLevel = number;
+            }
+
+            if (custom is not null)
+            {
+                levels?.UseCustom(custom);
             }
 
             if (home is null || !home.IsAlive)

@@ -32,12 +32,12 @@ public static class HomeScreenBuilder
     public const float HeroScale = 300f;
 
     /// <summary>The side buttons under the title: their centres' distance in from the screen's edge and down from its top.</summary>
-    private const float SideInset = 130f;
+    public const float SideInset = 130f;
 
-    private const float SideTop = -580f;
+    public const float SideTop = -580f;
 
     /// <summary>From one side button's centre to the next one's below it, caption between.</summary>
-    private const float SideStep = 240f;
+    public const float SideStep = 240f;
 
     /// <summary>Adds the home screen's canvas to <paramref name="scene"/>; gives its <see cref="HomeUI"/>.</summary>
     public static HomeUI Build(Scene scene)
@@ -105,13 +105,13 @@ public static class HomeScreenBuilder
     }
 
     /// <summary>
-    /// The seasons' buttons down the right side under the daily button, level with the achievements on the left, hidden
-    /// until their season opens: Christmas, or the Lunar New Year with the day's lucky money and the time left to its
-    /// next draw under it.
+    /// The seasons' buttons down the left side under the achievements (the right side holds the daily calendar and
+    /// the workshop's two buttons), hidden until their season opens: Christmas, or the Lunar New Year with the day's
+    /// lucky money a row below it and the time left to its next draw under that.
     /// </summary>
     private static void AddSeasons(HomeUI home, Transform root)
     {
-        RectTransform column = UiKit.Centered("SeasonColumn", root, new Vector2(200f, 480f), new Vector2(1080f / 2f - SideInset, 1920f / 2f + SideTop - SideStep - 130f));
+        RectTransform column = UiKit.Centered("SeasonColumn", root, new Vector2(200f, 480f), new Vector2(SideInset - (1080f / 2f), (1920f / 2f) + SideTop - (2f * SideStep) - 130f));
         (RippleButton xmas, _) = EventUi.RoundButton(column, "XmasButton", SeasonKind.Christmas, new Vector2(0f, 130f));
         xmas.OnClick += home.ShowXmasPopup;
         Caption(xmas, "Christmas");
@@ -123,7 +123,7 @@ public static class HomeScreenBuilder
         home.buttonLunarNewYear = lunar.GameObject;
         home.notiLuckyMoney = lunarBadge;
 
-        RectTransform dailyRect = UiKit.Centered("LunarNewYearDailyButton", column, new Vector2(150f), new Vector2(0f, -100f));
+        RectTransform dailyRect = UiKit.Centered("LunarNewYearDailyButton", column, new Vector2(150f), new Vector2(0f, 130f - SideStep));
         UiKit.Picture(dailyRect, EventArt.Lunar.ButtonRound);
         RippleButton daily = dailyRect.GameObject.AddComponent<RippleButton>();
         UiKit.Icon(dailyRect, EventArt.Lunar.Envelope, new Vector2(70f, 91f), new Vector2(0f, 3f));

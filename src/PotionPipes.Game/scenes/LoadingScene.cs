@@ -8,6 +8,7 @@ using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Events;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.Meta;
 using PotionPipes.Game.Services;
 
 namespace PotionPipes.Game.Scenes;
@@ -91,7 +92,7 @@ public static class LoadingScene
         yield return 0.75f;
 
         GameManager game = GameScene.Build(scene);
-        AddCover(scene, game.uiManager is { } ui ? ui.StartManager : null);
+        AddCover(scene, game.uiManager is UIManager ui ? ui.StartManager : null);
         yield return 1f;
     }
 

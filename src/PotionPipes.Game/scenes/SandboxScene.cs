@@ -55,7 +55,7 @@ public static class SandboxScene
         AddCamera(scene);
 
         // The catalogue's rows gain the flow, bubble, pouring and flash templates the puzzle is drawn with.
-        PuzzleLookTemplates.Complete(PrefabResources.Instance);
+        PuzzleLookTemplates.Complete(runtime.Services.Get<PrefabResources>());
         if (!LevelTemplates.TryLoad(runtime, levelFile, out GameObject? template, out IReadOnlyList<string> faults))
         {
             AddErrorLine(scene, faults.Count);

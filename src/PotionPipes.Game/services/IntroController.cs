@@ -133,6 +133,7 @@ public sealed class IntroController : Component
     private void Fright()
     {
         Step = 6;
+        Log.Info("Intro: the yeti frightens the couple.");
         Play(hero, "Worry", loop: true);
         Sound?.PlayHeroScared();
         Play(princess, "Worry", loop: true);

@@ -2,7 +2,6 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
-using PotionPipes.Game.Events;
 using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Services;
@@ -42,9 +41,8 @@ public sealed class LoadingController : Component
 
     protected override void OnStart()
     {
-        HolidayManager? holidays = HolidayManager.Instance;
-        Sprite? seasonal = holidays?.IsLunarNewYear() == true ? logoLunarNewYear
-            : holidays?.IsChristmas() == true ? logoChristmas
+        Sprite? seasonal = Runtime.Services.Find<IHolidayCalendar>()?.IsLunarNewYear() == true ? logoLunarNewYear
+            : Runtime.Services.Find<IChristmasCalendar>()?.IsChristmas() == true ? logoChristmas
             : null;
         if (seasonal is not null && logo is not null)
         {

@@ -2,8 +2,10 @@ using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Services;
 
@@ -14,7 +16,7 @@ namespace PotionPipes.Game.Services;
 /// <see cref="GameBase.Music"/> and effects obey <see cref="GameBase.Sound"/>, read at each call. A missing clip plays
 /// nothing and is logged once. The puzzle, the characters and level play find it through their sound interfaces.
 /// </summary>
-public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, ICharacterSounds, ILevelSounds
+public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, ICharacterSounds, ILevelSounds, IButtonSounds
 {
     /// <summary>The clip catalogue; the shipped one is loaded on the first frame when none was set.</summary>
     public SoundResources? soundResources;
@@ -228,8 +230,6 @@ public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, IChar
 
     public void PlayFireworkLuckyMoney() => Once(Resources.FireworkLuckyMoney, nameof(SoundResources.FireworkLuckyMoney));
 
-    public void PlayNewEnemyPopup() => Once(Resources.NewEnemyPopup, nameof(SoundResources.NewEnemyPopup));
-
     // ---- characters ----
 
     /// <summary>The reaction of a character reached by a liquid: the hero's, the princess's or the enemy's clip of that liquid.</summary>
@@ -293,36 +293,6 @@ public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, IChar
 
     public void PlayEnemy(SourceType sourceType, EnemyType enemyType) => PlayReaction(CharacterType.ENEMY, sourceType, enemyType);
 
-    public void PlayHeroHealth() => Once(Resources.HeroHealth, nameof(SoundResources.HeroHealth));
-
-    public void PlayHeroPoison() => Once(Resources.HeroPoison, nameof(SoundResources.HeroPoison));
-
-    public void PlayHeroWater() => Once(Resources.HeroWater, nameof(SoundResources.HeroWater));
-
-    public void PlayHeroIce() => Once(Resources.HeroIce, nameof(SoundResources.HeroIce));
-
-    public void PlayHeroLava() => Once(Resources.HeroLava, nameof(SoundResources.HeroLava));
-
-    public void PlayPrincessHealth() => Once(Resources.PrincessHealth, nameof(SoundResources.PrincessHealth));
-
-    public void PlayPrincessPoison() => Once(Resources.PrincessPoison, nameof(SoundResources.PrincessPoison));
-
-    public void PlayPrincessWater() => Once(Resources.PrincessWater, nameof(SoundResources.PrincessWater));
-
-    public void PlayPrincessIce() => Once(Resources.PrincessIce, nameof(SoundResources.PrincessIce));
-
-    public void PlayPrincessLava() => Once(Resources.PrincessLava, nameof(SoundResources.PrincessLava));
-
-    public void PlayEnemyHealth() => Once(Resources.EnemyHealth, nameof(SoundResources.EnemyHealth));
-
-    public void PlayEnemyPoison() => Once(Resources.EnemyPoison, nameof(SoundResources.EnemyPoison));
-
-    public void PlayEnemyWater() => Once(Resources.EnemyWater, nameof(SoundResources.EnemyWater));
-
-    public void PlayEnemyIce() => Once(Resources.EnemyIce, nameof(SoundResources.EnemyIce));
-
-    public void PlayEnemyLava() => Once(Resources.EnemyLava, nameof(SoundResources.EnemyLava));
-
     // ---- the puzzle's view ----
 
     GameObject? ILiquidSounds.PlayPipe(SourceType sourceType) => PlayPipe(sourceType)?.GameObject;
@@ -334,8 +304,10 @@ public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, IChar
     protected override void OnAwake()
     {
         base.OnAwake();
-        LiquidSounds.Register(Runtime, this);
-        CharacterSounds.Register(Runtime, this);
+
+        // the newest sound manager is the one the puzzle and the characters hear
+        Runtime.Services.Add<ILiquidSounds>(this);
+        Runtime.Services.Add<ICharacterSounds>(this);
     }
 
     protected override void OnStart()
@@ -351,8 +323,8 @@ public sealed class SoundManager : Singleton<SoundManager>, ILiquidSounds, IChar
     {
         if (GameObject.Runtime is { } runtime)
         {
-            LiquidSounds.Unregister(runtime, this);
-            CharacterSounds.Unregister(runtime, this);
+            runtime.Services.Remove<ILiquidSounds>(this);
+            runtime.Services.Remove<ICharacterSounds>(this);
         }
 
         base.OnDestroy();

@@ -4,7 +4,8 @@ namespace PotionPipes.Game.State;
 /// The event bus: callbacks per <see cref="GameEventType"/>, called synchronously in the order they were added.
 /// Two callbacks are the same when they are bound to the same target and method, so a component can add a
 /// fresh callback when enabled and remove another fresh one when disabled. Listeners belong to the running
-/// game (each runtime has its own bus; with none running, the calling thread has one).
+/// game: each runtime has its own bus in its service registry, and these static calls reach the bus of the runtime
+/// whose frame or entry is running (<see cref="Engine.Hosting.Runtime.Current"/>); off one they throw and say so.
 /// </summary>
 public static class EventDispatcher
 {
@@ -47,15 +48,15 @@ public static class EventDispatcher
     }
 
     /// <summary>Forgets every callback of every type.</summary>
-    public static void RemoveAllListeners() => RuntimeScope.Current.Listeners.Clear();
+    public static void RemoveAllListeners() => SessionState.Current(nameof(EventDispatcher)).Listeners.Clear();
 
     /// <summary>How many callbacks the type has, or null when its list has never been touched.</summary>
     internal static int? ListenerCount(GameEventType eventType) =>
-        RuntimeScope.Current.Listeners.TryGetValue(eventType, out List<Action<GameEventType, object?>>? list) ? list.Count : null;
+        SessionState.Current(nameof(EventDispatcher)).Listeners.TryGetValue(eventType, out List<Action<GameEventType, object?>>? list) ? list.Count : null;
 
     private static List<Action<GameEventType, object?>> ListOf(GameEventType eventType)
     {
-        Dictionary<GameEventType, List<Action<GameEventType, object?>>> map = RuntimeScope.Current.Listeners;
+        Dictionary<GameEventType, List<Action<GameEventType, object?>>> map = SessionState.Current(nameof(EventDispatcher)).Listeners;
         if (!map.TryGetValue(eventType, out List<Action<GameEventType, object?>>? list))
         {
             list = [];

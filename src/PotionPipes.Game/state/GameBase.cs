@@ -115,14 +115,14 @@ public static class GameBase
     /// <summary>Hero skin worn; the hero catalogue's default skin until one is chosen (empty with no catalogue registered).</summary>
     public static string CurrentSkinId
     {
-        get => Store.GetString(CurrentSkinIdKey, DefaultSkinId(RuntimeScope.Current.HeroSkins));
+        get => Store.GetString(CurrentSkinIdKey, DefaultSkinId(SessionState.Current(nameof(GameBase)).HeroSkins));
         set => Store.SetString(CurrentSkinIdKey, value);
     }
 
     /// <summary>Princess skin worn; the princess catalogue's default skin until one is chosen (empty with no catalogue registered).</summary>
     public static string CurrentSkinPrincessId
     {
-        get => Store.GetString(CurrentSkinPrincessIdKey, DefaultSkinId(RuntimeScope.Current.PrincessSkins));
+        get => Store.GetString(CurrentSkinPrincessIdKey, DefaultSkinId(SessionState.Current(nameof(GameBase)).PrincessSkins));
         set => Store.SetString(CurrentSkinPrincessIdKey, value);
     }
 
@@ -252,15 +252,15 @@ public static class GameBase
     /// <summary>Skin name won in the daily lucky-money draw, handed from the draw to the skin popup; kept in memory only.</summary>
     public static string SkinDailyLunar
     {
-        get => RuntimeScope.Current.SkinDailyLunar;
-        set => RuntimeScope.Current.SkinDailyLunar = value ?? string.Empty;
+        get => SessionState.Current(nameof(GameBase)).SkinDailyLunar;
+        set => SessionState.Current(nameof(GameBase)).SkinDailyLunar = value ?? string.Empty;
     }
 
     /// <summary>Grants the skin won in the daily lucky-money draw; kept in memory only.</summary>
     public static Action? ClaimSkinDailyLunar
     {
-        get => RuntimeScope.Current.ClaimSkinDailyLunar;
-        set => RuntimeScope.Current.ClaimSkinDailyLunar = value;
+        get => SessionState.Current(nameof(GameBase)).ClaimSkinDailyLunar;
+        set => SessionState.Current(nameof(GameBase)).ClaimSkinDailyLunar = value;
     }
 
     /// <summary>
@@ -278,7 +278,7 @@ public static class GameBase
     {
         ArgumentNullException.ThrowIfNull(hero);
         ArgumentNullException.ThrowIfNull(princess);
-        RuntimeScope scope = RuntimeScope.Current;
+        SessionState scope = SessionState.Current(nameof(GameBase));
         scope.HeroSkins = hero;
         scope.PrincessSkins = princess;
     }
@@ -411,7 +411,7 @@ public static class GameBase
             return notOwned;
         }
 
-        IReadOnlyList<SkinData>? skins = RuntimeScope.Current.HeroSkins?.Skins;
+        IReadOnlyList<SkinData>? skins = SessionState.Current(nameof(GameBase)).HeroSkins?.Skins;
         if (skins is null)
         {
             return [];
@@ -458,5 +458,5 @@ public static class GameBase
 
     /// <summary>The hero catalogue's main list without missing entries; empty with no catalogue registered.</summary>
     private static IEnumerable<SkinData> HeroSkins() =>
-        RuntimeScope.Current.HeroSkins?.Skins.Where(skin => skin is not null) ?? [];
+        SessionState.Current(nameof(GameBase)).HeroSkins?.Skins.Where(skin => skin is not null) ?? [];
 }

@@ -1,44 +1,38 @@
-using System.Runtime.CompilerServices;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Game.State;
 
 /// <summary>
-/// Base of the manager components: a static access point to the one object of type <typeparamref name="T"/>.
-/// The most recently created object is the registered one (duplicates are left alone), and destroying it
-/// clears the registration so that the next <see cref="Instance"/> searches the scene again.
-/// Registrations are kept per runtime: an object of one running game is never the instance of another,
-/// even when tests run several games at once on parallel threads.
+/// Base of the manager components: a static access point to the one object of type <typeparamref name="T"/>, over
+/// the running game's service registry (<see cref="Runtime.Services"/>). The most recently created object is the
+/// registered one (duplicates are left alone), and destroying it clears the registration, so that the next
+/// <see cref="Instance"/> takes the first active object of the type, which becomes the registered one.
+/// Registrations belong to one runtime: an object of one running game is never the instance of another, even when
+/// tests run several games at once on parallel threads. Components of the game that hold a runtime reach the
+/// manager through it (<c>Runtime.Services.Find&lt;T&gt;()</c>); <see cref="Instance"/> is the same lookup for the
+/// runtime whose frame or entry is running (<see cref="Runtime.Current"/>).
 /// </summary>
-public abstract class Singleton<T> : Component
+public abstract class Singleton<T> : Component, ISceneService
     where T : Singleton<T>
 {
-    private static readonly ConditionalWeakTable<Runtime, Registration> Registrations = new();
-
     /// <summary>
-    /// The registered object of the current runtime; with none (or one since destroyed), the first active object
-    /// of type <typeparamref name="T"/> in the loaded scenes, which becomes the registered one. Null when there is none.
+    /// The registered object of the current runtime; with none (or one since destroyed), the first active object of
+    /// type <typeparamref name="T"/> in the loaded scenes, which becomes the registered one. Null when there is none,
+    /// and off a frame or entry.
     /// </summary>
     public static T? Instance
     {
         get
         {
-            Runtime? runtime = Runtime.Current;
-            if (runtime is null)
+            ServiceRegistry? services = Runtime.Current?.Services;
+            T? instance = services?.Find<T>();
+            if (instance is not null)
             {
-                return null;
+                services!.Add(instance);
             }
 
-            Registration registration = Registrations.GetValue(runtime, static _ => new Registration());
-            T? registered = registration.Value;
-            if (registered is not null && registered.GameObject.Runtime == runtime && !registered.GameObject.IsDestroyed)
-            {
-                return registered;
-            }
-
-            registration.Value = runtime.Scenes.FindObjectOfType<T>();
-            return registration.Value;
+            return instance;
         }
     }
 
@@ -46,28 +40,20 @@ public abstract class Singleton<T> : Component
     protected override void OnAwake()
     {
         base.OnAwake();
-        Runtime? runtime = GameObject.Runtime;
-        if (this is T self && runtime is not null)
+        if (this is T self)
         {
-            Registrations.GetValue(runtime, static _ => new Registration()).Value = self;
+            Runtime.Services.Add(self);
         }
     }
 
     /// <summary>Clears the registration if it still refers to this object.</summary>
     protected override void OnDestroy()
     {
-        Runtime? runtime = GameObject.Runtime;
-        if (runtime is not null && Registrations.TryGetValue(runtime, out Registration? registration)
-            && ReferenceEquals(registration.Value, this))
+        if (this is T self)
         {
-            registration.Value = null;
+            Runtime.Services.Remove(self);
         }
 
         base.OnDestroy();
-    }
-
-    private sealed class Registration
-    {
-        public T? Value { get; set; }
     }
 }

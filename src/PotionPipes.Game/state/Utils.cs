@@ -29,8 +29,8 @@ public static class Utils
     /// <summary>The country picked in the flag list until the player confirms it; kept in memory only.</summary>
     public static string TempCountryCode
     {
-        get => RuntimeScope.Current.TempCountryCode;
-        set => RuntimeScope.Current.TempCountryCode = value ?? string.Empty;
+        get => SessionState.Current(nameof(Utils)).TempCountryCode;
+        set => SessionState.Current(nameof(Utils)).TempCountryCode = value ?? string.Empty;
     }
 
     /// <summary>Destroys every child of <paramref name="transform"/> at once, last child first.</summary>

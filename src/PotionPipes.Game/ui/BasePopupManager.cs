@@ -240,15 +240,6 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         }
     }
 
-    /// <summary>Dismisses the popup whose concrete class is named <paramref name="popupClassName"/>, like <see cref="Dismiss{T}"/>.</summary>
-    protected void DismissNamed(string popupClassName)
-    {
-        if (FindNamed(popupClassName) is { } popup)
-        {
-            Dismiss(popup);
-        }
-    }
-
     protected override void OnStart() => Initialize();
 
     protected override void OnUpdate()
@@ -262,7 +253,7 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         }
 
         // an ad over the popups takes the keys: Enter must not press a button hidden behind it
-        if (Runtime.Scenes.FindObjectOfType<IModalScreen>() is { IsUp: true } modal)
+        if (Runtime.Services.Find<IModalScreen>() is { IsUp: true } modal)
         {
             if (back)
             {
@@ -299,7 +290,7 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         }
     }
 
-    protected override void OnLateUpdate() => editingText = UiSystem.Of(Runtime).IsEditingText;
+    protected override void OnLateUpdate() => editingText = Runtime.Services.Get<UiSystem>().IsEditingText;
 
     private BasePopup? Find(Type type)
     {
@@ -313,7 +304,7 @@ public abstract class BasePopupManager : Singleton<PopupManager>
         return null;
     }
 
-    private BasePopup? FindNamed(string popupClassName)
+    protected BasePopup? FindNamed(string popupClassName)
     {
         Initialize();
         foreach ((Type type, BasePopup popup) in popupDict)

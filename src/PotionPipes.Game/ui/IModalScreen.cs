@@ -1,10 +1,12 @@
+using PotionPipes.Engine.Hosting;
+
 namespace PotionPipes.Game.UI;
 
 /// <summary>
 /// A full-screen layer above every popup (an ad, say) that owns Esc and Enter while it is up, so that a key never
-/// reaches the popup hidden behind it. The popup manager looks for one in the scene when a key is pressed.
+/// reaches the popup hidden behind it. The popup manager finds one among the running game's services when a key is pressed.
 /// </summary>
-public interface IModalScreen
+public interface IModalScreen : ISceneService
 {
     /// <summary>Whether the layer is on screen and takes the keys.</summary>
     bool IsUp { get; }

@@ -1,10 +1,12 @@
+using PotionPipes.Engine.Hosting;
+
 namespace PotionPipes.Game.UI;
 
 /// <summary>
 /// The rewarded videos a reward button plays, as the UI sees them. The ad service implements it on a scene
-/// component; with none in the scene no video is ever available, so no reward can be granted without one.
+/// component; with none in the running game's services no video is ever available, so no reward can be granted without one.
 /// </summary>
-public interface IRewardedVideo
+public interface IRewardedVideo : ISceneService
 {
     /// <summary>A video is loaded and can be shown now.</summary>
     bool IsRewardAvailable { get; }

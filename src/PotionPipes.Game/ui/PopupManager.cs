@@ -2,11 +2,7 @@ using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
-using PotionPipes.Game.Events.Christmas;
-using PotionPipes.Game.Events.Lunar;
-using PotionPipes.Game.Leaderboard;
-using PotionPipes.Game.Level;
-using PotionPipes.Game.Meta;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.UI;
 
@@ -27,10 +23,11 @@ namespace PotionPipes.Game.UI;
 /// in the catalogue. Handlers are not copied from templates: wire buttons in <c>AfterInstantiate</c>.
 /// </para>
 /// <para>
-/// <b>Entry points of popups that are not part of the game yet</b> look their class up by name: until a template of
-/// that class exists they log "Cannot find that popup!" and do nothing, exactly as the generic <c>Show&lt;T&gt;</c>
-/// does for a class without a template; when the class lands its entry point may switch to <c>Show&lt;T&gt;</c> with
-/// no change in behaviour.
+/// <b>Entry points look their popup's class up by name.</b> The popups themselves live in the folders above this one
+/// (the result and meta screens, the seasonal events, the leaderboard), which build on the popup stack; naming them
+/// here by type would tie the stack to every screen of the game. Without a template of the named class an entry point
+/// logs "Cannot find that popup!" and does nothing, exactly as the generic <c>Show&lt;T&gt;</c> does for a class
+/// without a template; <c>PopupCatalogueTests</c> checks that every name here is a popup of the catalogue.
 /// </para>
 /// </summary>
 public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHost
@@ -54,11 +51,11 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
         return manager;
     }
 
-    public void ShowWinPopup(int levelIndex) => Show<WinPopup>(levelIndex, ShowAction.DismissCurrent);
+    public void ShowWinPopup(int levelIndex) => ShowNamed("WinPopup", levelIndex, ShowAction.DismissCurrent);
 
-    public void ShowLosePopup() => Show<LosePopup>(null, ShowAction.DismissCurrent);
+    public void ShowLosePopup() => ShowNamed("LosePopup", null, ShowAction.DismissCurrent);
 
-    public void ShowSettingPopup() => Show<SettingPopup>(null, ShowAction.DismissCurrent);
+    public void ShowSettingPopup() => ShowNamed("SettingPopup", null, ShowAction.DismissCurrent);
 
     public void ShowAchievementPopup() => ShowNamed("AchievementPopup", null, ShowAction.DismissCurrent);
 
@@ -68,70 +65,66 @@ public sealed class PopupManager : BasePopupManager, ILevelPopups, IChestPopupHo
 
     public void ShowDailyPopup() => ShowNamed("DailyPopup", null, ShowAction.DoNothing);
 
-    public void ShowShopPopup() => Show<ShopPopup>(null, ShowAction.DoNothing);
+    public void ShowShopPopup() => ShowNamed("ShopPopup", null, ShowAction.DoNothing);
 
-    public void ShowGiftPopup() => Show<GiftPopup>(null, ShowAction.DoNothing);
+    public void ShowGiftPopup() => ShowNamed("GiftPopup", null, ShowAction.DoNothing);
 
-    public void ShowRatingPopup() => Show<RatingPopup>(null, ShowAction.DoNothing);
+    public void ShowRatingPopup() => ShowNamed("RatingPopup", null, ShowAction.DoNothing);
 
-    public void ShowXmasGiftPopup() => Show<XmasGiftPopup>(null, ShowAction.DoNothing);
+    public void ShowXmasGiftPopup() => ShowNamed("XmasGiftPopup", null, ShowAction.DoNothing);
 
     /// <summary>Shows the Christmas popup only while the Christmas season runs; otherwise nothing happens.</summary>
     public void ShowXmasPopup()
     {
-        if (LevelHooks.IsChristmas(Runtime))
+        if (Runtime.Services.Find<IChristmasCalendar>()?.IsChristmas() ?? false)
         {
-            Show<XmasPopup>(null, ShowAction.DoNothing);
+            ShowNamed("XmasPopup", null, ShowAction.DoNothing);
         }
     }
 
-    public void ShowPrincessPopup() => Show<PrincessPopup>(null, ShowAction.DoNothing);
+    public void ShowPrincessPopup() => ShowNamed("PrincessPopup", null, ShowAction.DoNothing);
 
-    public void ShowXmasLandPopup() => Show<XmasLandPopup>(null, ShowAction.DoNothing);
+    public void ShowXmasLandPopup() => ShowNamed("XmasLandPopup", null, ShowAction.DoNothing);
 
     /// <summary>Shows the Christmas socks popup in place of the end of a won level; it ends the level when its sock has landed.</summary>
-    public void ShowXmasSocksPopup() => Show<XmasSocksPopup>(null, ShowAction.DoNothing);
+    public void ShowXmasSocksPopup() => ShowNamed("XmasSocksPopup", null, ShowAction.DoNothing);
 
-    public void ShowUpdatePopup() => Show<UpdatePopup>(null, ShowAction.DoNothing);
+    public void ShowUpdatePopup() => ShowNamed("UpdatePopup", null, ShowAction.DoNothing);
 
-    public void ShowLeaderBoardPopup() => Show<PopupLeaderboard>(null, ShowAction.DoNothing);
+    public void ShowLeaderBoardPopup() => ShowNamed("PopupLeaderboard", null, ShowAction.DoNothing);
 
     public void ShowPreventUIPopup() => Show<PreventUIPopup>(null, ShowAction.DoNothing);
 
     public void ClosePreventUIPopup() => Dismiss<PreventUIPopup>();
 
-    /// <summary>
-    /// Shows the chest's reward. Without a chest popup there is no reward to claim, so the level is judged at once,
-    /// as the claim would have done, rather than waiting for a claim that cannot come.
-    /// </summary>
-    public void ShowChestPopup()
+    /// <summary>Shows the chest's reward; false when there is no chest popup, and so no reward to claim.</summary>
+    public bool ShowChestPopup()
     {
-        if (Get<ChestPopup>() is { } chest)
+        if (FindNamed("ChestPopup") is { } chest)
         {
             Show(chest, null, ShowAction.DoNothing);
-            return;
+            return true;
         }
 
-        Log.Warn(MissingPopupMessage);
-        Runtime.Scenes.FindObjectOfType<Map>()?.TryCheckEndGame();
+        return false;
     }
 
-    public void ShowNewItemPopup() => Show<NewItemPopup>(null, ShowAction.DoNothing);
+    public void ShowNewItemPopup() => ShowNamed("NewItemPopup", null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearDaily() => Show<LunarNewYearDaily>(null, ShowAction.DoNothing);
+    public void ShowLunarNewYearDaily() => ShowNamed("LunarNewYearDaily", null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearStart() => Show<LunarNewYearStart>(null, ShowAction.DoNothing);
+    public void ShowLunarNewYearStart() => ShowNamed("LunarNewYearStart", null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearGift() => Show<LunarNewYearGift>(null, ShowAction.DoNothing);
+    public void ShowLunarNewYearGift() => ShowNamed("LunarNewYearGift", null, ShowAction.DoNothing);
 
     /// <summary>Shows the lucky-money popup in place of the end of a won level; it ends the level when its envelope has landed.</summary>
-    public void ShowLunarNewYearLuckyMoneyPopup() => Show<LunarNewYearLuckyMoneyPopup>(null, ShowAction.DoNothing);
+    public void ShowLunarNewYearLuckyMoneyPopup() => ShowNamed("LunarNewYearLuckyMoneyPopup", null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearPopup() => Show<LunarNewYearPopup>(null, ShowAction.DoNothing);
+    public void ShowLunarNewYearPopup() => ShowNamed("LunarNewYearPopup", null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearDailySkinPopup() => Show<LunarNewYearDailySkinPopup>(null, ShowAction.DoNothing);
+    public void ShowLunarNewYearDailySkinPopup() => ShowNamed("LunarNewYearDailySkinPopup", null, ShowAction.DoNothing);
 
-    public void ShowLunarNewYearDailyCountdown() => Show<LunarNewYearDailyCountdown>(null, ShowAction.DoNothing);
+    public void ShowLunarNewYearDailyCountdown() => ShowNamed("LunarNewYearDailyCountdown", null, ShowAction.DoNothing);
 
     /// <summary>Closes every popup on the stack, top first, each through its own <see cref="BasePopup.Close"/>.</summary>
     public void DismissAll()

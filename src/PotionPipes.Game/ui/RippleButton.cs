@@ -4,7 +4,6 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.Tweening;
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Core;
-using PotionPipes.Game.Services;
 
 namespace PotionPipes.Game.UI;
 
@@ -170,7 +169,7 @@ public sealed class RippleButton : Button
         clicking = true;
         isMoveEnter = true;
         DoScale();
-        SoundManager.Instance?.PlayButtonClick();
+        Runtime.Services.Find<IButtonSounds>()?.PlayButtonClick();
     }
 
     protected override void OnPointerUp(PointerEvent pointer)
@@ -216,7 +215,7 @@ public sealed class RippleButton : Button
         }
 
         // a scene without an ad service is searched again now and then, not every frame
-        videos = Runtime.Scenes.FindObjectOfType<IRewardedVideo>();
+        videos = Runtime.Services.Find<IRewardedVideo>();
         framesUntilLookup = videos is null ? 15 : 0;
         return videos;
     }

@@ -11,7 +11,7 @@ namespace PotionPipes.Desktop.Tests.Notifications;
 /// <summary>Reminders brought to the desktop over a real session bus, to a notification server of the test's own.</summary>
 public sealed class ReminderDeliveryTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     [Fact]
     public async Task A_reminder_falling_due_while_the_window_is_unfocused_reaches_the_desktop_and_leaves_it_when_the_player_is_back()
@@ -32,7 +32,7 @@ public sealed class ReminderDeliveryTests
 
         // the second falls due while another window has the focus and the game is paused, its frames not running
         away = true;
-        AppLifecycle.Of(host.Runtime).SetPaused(true);
+        host.Runtime.Services.Get<AppLifecycle>().SetPaused(true);
         host.Clock.Advance(TimeSpan.FromSeconds(60));
         delivery.Tick();
         await delivery.WhenSent().WaitAsync(Wait);
@@ -47,7 +47,7 @@ public sealed class ReminderDeliveryTests
 
         // back at the game: the series starts again and the reminder on the desktop is taken away
         away = false;
-        AppLifecycle.Of(host.Runtime).SetPaused(false);
+        host.Runtime.Services.Get<AppLifecycle>().SetPaused(false);
         await delivery.WhenSent().WaitAsync(Wait);
         RecordingNotificationServer.Call close = server.Next(Wait) ?? throw new Xunit.Sdk.XunitException("The shown reminder was not closed.");
         Assert.Equal(("CloseNotification", notify.Id), (close.Member, close.Id));

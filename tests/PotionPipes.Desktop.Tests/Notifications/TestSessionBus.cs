@@ -50,7 +50,7 @@ internal sealed class TestSessionBus : IDisposable
         daemon.ErrorDataReceived += (_, _) => { };
         daemon.BeginErrorReadLine();
         Task<string?> firstLine = daemon.StandardOutput.ReadLineAsync();
-        if (!firstLine.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(firstLine.Result))
+        if (!firstLine.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(firstLine.Result))
         {
             Dispose();
             throw new InvalidOperationException("dbus-daemon did not start: it never printed its address.");

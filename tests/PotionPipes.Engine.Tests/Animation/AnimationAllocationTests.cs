@@ -12,7 +12,11 @@ public sealed class AnimationAllocationTests : IDisposable
 
     private readonly RigFixture rigs = new();
 
-    public void Dispose() => rigs.Dispose();
+    public void Dispose()
+    {
+        rigs.Dispose();
+        rigs.Dispose();
+    }
 
     [Fact]
     public void Thirty_animated_figures_update_and_draw_without_allocating_once_warmed_up()
@@ -38,15 +42,15 @@ public sealed class AnimationAllocationTests : IDisposable
         }
 
         int eventsBefore = events, loopsBefore = loops;
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int drawn = 0;
-        for (int frame = 0; frame < 240; frame++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            rigs.Host.Step();
-            drawn = rigs.Host.Render().Count;
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 240; frame++)
+            {
+                rigs.Host.Step();
+                drawn = rigs.Host.Render().Count;
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(events > eventsBefore, "events fired while measuring");

@@ -12,7 +12,11 @@ public sealed class AnimationStateTests : IDisposable
 
     public AnimationStateTests() => armRig = rigs.WriteRig(ArmRig);
 
-    public void Dispose() => rigs.Dispose();
+    public void Dispose()
+    {
+        rigs.Dispose();
+        rigs.Dispose();
+    }
 
     [Theory]
     [InlineData(1f)]

@@ -13,6 +13,7 @@ namespace PotionPipes.Engine.Tests.Animation;
 /// A headless runtime over a temporary content root, with a main camera at the origin (orthographic size 5 in a
 /// 540×960 view: 96 pixels per unit, world (0, 0) at view (270, 480)). Rigs are written into the root as JSON; every
 /// image they name gets a small SVG so the art check passes.
+/// Its runtime is entered on this thread until the fixture is disposed.
 /// </summary>
 internal sealed class RigFixture : IDisposable
 {
@@ -86,9 +87,12 @@ internal sealed class RigFixture : IDisposable
     private readonly TempFolder root = new();
     private int files;
 
+    private readonly RuntimeEntry entered;
+
     public RigFixture()
     {
         Host = new HeadlessHost(contentRoot: root.Path);
+        entered = Host.Runtime.Enter();
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
@@ -181,5 +185,9 @@ internal sealed class RigFixture : IDisposable
     public static void Near(float expected, float actual, float tolerance = 1e-3f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    public void Dispose() => root.Dispose();
+    public void Dispose()
+    {
+        root.Dispose();
+        entered.Dispose();
+    }
 }

@@ -37,7 +37,11 @@ public sealed class RigValidationTests : IDisposable
 
     private readonly RigFixture rigs = new();
 
-    public void Dispose() => rigs.Dispose();
+    public void Dispose()
+    {
+        rigs.Dispose();
+        rigs.Dispose();
+    }
 
     public static TheoryData<string, string, string> Faults => new()
     {
@@ -133,7 +137,7 @@ public sealed class RigValidationTests : IDisposable
     [Fact]
     public void The_sample_rig_in_the_content_folder_loads()
     {
-        var content = new ContentLoader(Hosting.HeadlessHost.FindContentRoot());
+        var content = new ContentLoader(Engine.Hosting.HeadlessHost.FindContentRoot());
 
         SkeletonData slime = RigLibrary.Load(content, "rigs/sample-slime.json");
 

@@ -17,7 +17,11 @@ public sealed class SkeletonAnimationTests : IDisposable
 
     public SkeletonAnimationTests() => armRig = rigs.WriteRig(ArmRig);
 
-    public void Dispose() => rigs.Dispose();
+    public void Dispose()
+    {
+        rigs.Dispose();
+        rigs.Dispose();
+    }
 
     [Fact]
     public void Copies_of_one_template_share_the_rig_but_animate_on_their_own()
@@ -241,6 +245,7 @@ public sealed class SkeletonAnimationTests : IDisposable
     public void The_sample_slime_plays_wears_its_skins_and_draws_every_part()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         GameObject slime = host.Runtime.Instantiate(Template("rigs/sample-slime.json", "idle", skin: "berry"));
         SkeletonAnimation figure = slime.GetComponent<SkeletonAnimation>()!;

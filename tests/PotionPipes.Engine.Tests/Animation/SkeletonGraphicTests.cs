@@ -21,7 +21,11 @@ public sealed class SkeletonGraphicTests : IDisposable
         canvas = new GameObject("canvas", rigs.Runtime.Scenes.ActiveScene, rect: true).AddComponent<Canvas>();
     }
 
-    public void Dispose() => rigs.Dispose();
+    public void Dispose()
+    {
+        rigs.Dispose();
+        rigs.Dispose();
+    }
 
     [Fact]
     public void A_ui_figure_draws_its_slots_in_order_at_the_element_scaled_by_units_per_rig_unit()

@@ -10,7 +10,11 @@ public sealed class SkeletonTests : IDisposable
 {
     private readonly RigFixture rigs = new();
 
-    public void Dispose() => rigs.Dispose();
+    public void Dispose()
+    {
+        rigs.Dispose();
+        rigs.Dispose();
+    }
 
     [Fact]
     public void World_transforms_follow_parent_rotation_and_scale()

@@ -4,12 +4,19 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Audio;
 
-public class AudioSourceTests
+public class AudioSourceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly RecordingAudioBackend recording = new();
 
-    public AudioSourceTests() => host.Runtime.Audio.UseBackend(recording);
+    public AudioSourceTests()
+    {
+        entered = host.Runtime.Enter();
+        host.Runtime.Audio.UseBackend(recording);
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void Play_restarts_the_clip_while_one_shots_overlap_and_the_source_plays_until_all_end()

@@ -217,6 +217,7 @@ public sealed class ContentLoaderTests : IDisposable
     {
         Write("catalogues/GameConfig.json", """{ "LevelShowRating": [11, 25], "TimesLoopRating": 20 }""");
         var host = new HeadlessHost(contentRoot: root.Path);
+        using RuntimeEntry entered = host.Runtime.Enter();
 
         GameConfig config = ContentLoader.For(host.Runtime).LoadCatalogue<GameConfig>();
 

@@ -278,14 +278,15 @@ public class BezierPathTest
             Shape(frame % 10 * 0.1f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            Shape(frame % 10 * 0.1f);
-        }
+            for (int frame = 0; frame < 100; frame++)
+            {
+                Shape(frame % 10 * 0.1f);
+            }
+        });
 
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
         Assert.True(points.Count > 50);
     }
 

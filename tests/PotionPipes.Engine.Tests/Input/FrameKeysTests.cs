@@ -22,6 +22,7 @@ public class FrameKeysTests
     public void Keys_text_and_back_given_before_a_frame_are_readable_during_that_frame_only()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         KeyReader reader = new GameObject("reader").AddComponent<KeyReader>();
         PointerInput input = host.Runtime.Input;
 

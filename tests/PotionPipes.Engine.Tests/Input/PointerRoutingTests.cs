@@ -8,14 +8,16 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Input;
 
-public class PointerRoutingTests
+public class PointerRoutingTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly List<string> journal = [];
     private readonly Camera camera;
 
     public PointerRoutingTests()
     {
+        entered = host.Runtime.Enter();
         var go = new GameObject("camera") { Tag = "MainCamera" };
         camera = go.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
@@ -41,6 +43,8 @@ public class PointerRoutingTests
         Input.SetPointer(View(x, y), down);
         host.Step();
     }
+
+    public void Dispose() => entered.Dispose();
 
     [Theory]
     [InlineData(0f, 1f, true, "first")]
@@ -314,14 +318,15 @@ public class PointerRoutingTests
             Input.Dispatch();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            Input.SetPointer(View((i % 40 * 0.1f) - 2f, (i % 30 * 0.1f) - 1f), true);
-            Input.Dispatch();
-        }
+            for (int i = 0; i < 200; i++)
+            {
+                Input.SetPointer(View((i % 40 * 0.1f) - 2f, (i % 30 * 0.1f) - 1f), true);
+                Input.Dispatch();
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(220, follower.Drags);
         Assert.Equal(0, allocated);
     }

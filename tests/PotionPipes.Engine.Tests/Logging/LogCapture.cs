@@ -8,14 +8,14 @@ namespace PotionPipes.Engine.Tests.Logging;
 /// </summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly MemoryLogSink _sink = new();
+    private readonly MemoryLogSink sink = new();
 
-    public LogCapture() => Log.AddSink(_sink);
+    public LogCapture() => Log.AddSink(sink);
 
-    public IReadOnlyList<string> Lines => _sink.Lines;
+    public IReadOnlyList<string> Lines => sink.Lines;
 
     public List<string> LinesContaining(string text) =>
-        [.. _sink.Lines.Where(line => line.Contains(text, StringComparison.Ordinal))];
+        [.. sink.Lines.Where(line => line.Contains(text, StringComparison.Ordinal))];
 
-    public void Dispose() => Log.RemoveSink(_sink);
+    public void Dispose() => Log.RemoveSink(sink);
 }

@@ -8,12 +8,26 @@ using PotionPipes.TestSupport.Http;
 
 namespace PotionPipes.Engine.Tests.Net;
 
-public sealed class WebRequestTests
+public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan Short = TimeSpan.FromMilliseconds(400);
 
+    // A time-out no test server's answer comes near even on a loaded machine, so it never decides an outcome.
+    private static readonly TimeSpan Roomy = TimeSpan.FromSeconds(20);
+
+    // How long a test waits for what happens on other threads (a server, the HTTP client) before it gives up.
+    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
+
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly int testThread = Environment.CurrentManagedThreadId;
+
+    public WebRequestTests()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void A_200_answer_is_delivered_whole_once_inside_a_frame_on_the_main_thread()
@@ -32,8 +46,8 @@ public sealed class WebRequestTests
         };
 
         request.Send();
-        Assert.True(server.Answered.Wait(TimeSpan.FromSeconds(5)));
-        Thread.Sleep(100);
+        Assert.True(server.Answered.Wait(Deadline));
+        WaitUntilAnswerWaits();
 
         // the answer has arrived, but nothing of it shows until the frame loop runs
         Assert.False(request.IsDone);
@@ -111,7 +125,7 @@ public sealed class WebRequestTests
         }
 
         host.Runtime.Scheduler.Invoke(Detect, 0f);
-        RunFramesUntil(() => text is not null, TimeSpan.FromSeconds(5));
+        RunFramesUntil(() => text is not null);
 
         Assert.Equal("{\"countryCode\":\"VN\"}", text);
         Assert.Equal(testThread, thread);
@@ -121,7 +135,7 @@ public sealed class WebRequestTests
     [Fact]
     public void A_refused_connection_is_a_network_error_without_a_status()
     {
-        int port = LoopbackPort.Free();
+        int port = LoopbackPort.Refusing;
         WebRequest request = WebRequest.Get(host.Runtime, $"http://127.0.0.1:{port}/lb/");
         int calls = 0;
         request.Completed += _ => calls++;
@@ -176,7 +190,8 @@ public sealed class WebRequestTests
         Assert.Equal(string.Empty, request.Text);
         Assert.Contains("timed out", request.Error, StringComparison.Ordinal);
         Assert.Equal(1, calls);
-        Assert.InRange(clock.Elapsed, Short - TimeSpan.FromMilliseconds(50), TimeSpan.FromSeconds(5));
+        // never before its time-out; how long after it (within the wait's deadline) depends on how busy the machine is
+        Assert.True(clock.Elapsed >= Short - TimeSpan.FromMilliseconds(50), $"ended after {clock.Elapsed.TotalMilliseconds:0} ms");
         Assert.True(host.Runtime.Time.FrameCount - startFrame >= 5, "frames kept running while the request waited");
     }
 
@@ -220,7 +235,7 @@ public sealed class WebRequestTests
         });
         WebRequest request = WebRequest.Get(host.Runtime, server.Url());
         request.MaxBodyBytes = limit;
-        request.Timeout = TimeSpan.FromSeconds(5);
+        request.Timeout = Roomy;
         request.Send();
         StepUntilDone(request);
 
@@ -255,7 +270,7 @@ public sealed class WebRequestTests
             closed.Set();
         });
         WebRequest request = WebRequest.Get(host.Runtime, server.Url());
-        request.Timeout = TimeSpan.FromSeconds(5);
+        request.Timeout = Roomy;
         int calls = 0;
         bool resumed = false, stopped = false;
         request.Completed += _ => calls++;
@@ -273,7 +288,7 @@ public sealed class WebRequestTests
         }
 
         host.Runtime.Scheduler.Invoke(Wait, 0f);
-        RunFramesUntil(() => server.Requests.Count == 1, TimeSpan.FromSeconds(5));
+        RunFramesUntil(() => server.Requests.Count == 1);
         host.Step(3);
         request.Abort();
 
@@ -281,7 +296,7 @@ public sealed class WebRequestTests
         Assert.True(request.IsAborted);
         Assert.False(request.Succeeded);
         Assert.Equal(string.Empty, request.Text);
-        Assert.True(closed.Wait(TimeSpan.FromSeconds(5)), "the connection is dropped, not left to run");
+        Assert.True(closed.Wait(Deadline), "the connection is dropped, not left to run");
 
         RunFramesFor(TimeSpan.FromMilliseconds(300));
         Assert.Equal(0, calls);
@@ -298,7 +313,7 @@ public sealed class WebRequestTests
         using var release = new ManualResetEventSlim();
         using var server = new LocalHttpServer(_ =>
         {
-            release.Wait(TimeSpan.FromSeconds(5));
+            release.Wait(Deadline);
             return new LocalHttpAnswer(200, null, "late"u8.ToArray());
         });
         var owner = new GameObject("leaderboard");
@@ -315,8 +330,8 @@ public sealed class WebRequestTests
         host.Runtime.Scheduler.Invoke(Wait, 0f);
         host.Step();
         release.Set();
-        Assert.True(server.Answered.Wait(TimeSpan.FromSeconds(5)));
-        Thread.Sleep(100);
+        Assert.True(server.Answered.Wait(Deadline));
+        WaitUntilAnswerWaits();
         GameObject.Destroy(owner);
         RunFramesFor(TimeSpan.FromMilliseconds(200));
 
@@ -376,20 +391,27 @@ public sealed class WebRequestTests
     public void Escaping_percent_encodes_everything_but_unreserved_characters(string? text, string expected) =>
         Assert.Equal(expected, WebRequest.EscapeUrl(text));
 
-    private int WebRequestPumpInFlight() => WebRequestPump.For(host.Runtime).InFlight;
+    private int WebRequestPumpInFlight() => host.Runtime.Services.Get<WebRequestPump>().InFlight;
 
-    private void StepUntilDone(WebRequest request) => RunFramesUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
+    private void StepUntilDone(WebRequest request) => RunFramesUntil(() => request.IsDone);
 
     /// <summary>Steps frames with a little real time between them, as the window would, until the condition holds.</summary>
-    private void RunFramesUntil(Func<bool> condition, TimeSpan limit)
+    private void RunFramesUntil(Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < limit, $"the condition did not hold within {limit.TotalSeconds} s");
+            Assert.True(clock.Elapsed < Deadline, $"the condition did not hold within {Deadline.TotalSeconds} s");
             host.Step();
             Thread.Sleep(2);
         }
+    }
+
+    /// <summary>Waits, without running a frame, until the client has read the answer and left it for the frame loop.</summary>
+    private void WaitUntilAnswerWaits()
+    {
+        WebRequestPump pump = host.Runtime.Services.Get<WebRequestPump>();
+        Assert.True(SpinWait.SpinUntil(() => pump.Waiting == 1, Deadline), "the answer never came back from the client");
     }
 
     private void RunFramesFor(TimeSpan span)

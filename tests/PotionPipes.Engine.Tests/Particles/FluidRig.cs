@@ -10,16 +10,20 @@ namespace PotionPipes.Engine.Tests.Particles;
 /// <summary>
 /// A headless runtime with a camera (orthographic size 5, 96 pixels per unit), an open glass of fluid walls standing
 /// on y = 0 and a spawner above it, ready to pour drops of a tagged template.
+/// Its runtime is entered on this thread until the fixture is disposed.
 /// </summary>
-internal sealed class FluidRig
+internal sealed class FluidRig : IDisposable
 {
     public const float GlassWidth = 3f;
     public const float GlassHeight = 6f;
     public const float SpoutHeight = 4f;
 
+    private readonly RuntimeEntry entered;
+
     public FluidRig(int seed = 3)
     {
         Host = new HeadlessHost(seed: seed);
+        entered = Host.Runtime.Enter();
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(0f, 2f, 0f);
         cameraObject.AddComponent<Camera>().OrthographicSize = 5f;
@@ -36,6 +40,8 @@ internal sealed class FluidRig
         Spawner = spawnerObject.AddComponent<FluidSpawner>();
         Spawner.DropTemplate = DropTemplate("WaterDrop");
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 

@@ -41,7 +41,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Drops_poured_into_a_glass_settle_inside_it_and_none_escape_through_its_walls()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Spawner.Spawn(200);
         float lowest = float.PositiveInfinity;
         int mostOutside = 0;
@@ -77,7 +77,7 @@ public class FluidSpawnerTests
     {
         float[] heights = [.. new[] { 50, 100, 150 }.Select(n =>
         {
-            var rig = new FluidRig();
+            using var rig = new FluidRig();
             rig.Pour(n, 6f);
             Assert.Equal(0, rig.OutsideGlass());
             return rig.SurfaceHeight();
@@ -92,7 +92,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Settled_drops_spread_level_across_the_glass()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Pour(120, 6f);
         Vector2[] drops = rig.Positions;
         float left = drops.Where(p => p.X < -0.8f).Max(p => p.Y);
@@ -104,7 +104,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Spawn_pours_at_the_spawn_rate_and_stop_halts_it_leaving_the_poured_drops()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Spawner.SpawnRate = 20f;
         rig.Spawner.Spawn(100);
         Assert.True(rig.Spawner.IsSpawning);
@@ -128,7 +128,7 @@ public class FluidSpawnerTests
     [Fact]
     public void A_spout_asked_for_more_than_it_can_pour_waits_for_room_instead_of_bursting()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Spawner.SpawnRate = 2000f;
         rig.Spawner.Spawn(120);
         float highest = float.NegativeInfinity;
@@ -161,7 +161,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Setup_particles_clears_the_fluid_and_later_drops_come_from_the_new_template()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Pour(60, 1.5f);
         GameObject[] old = [.. Enumerable.Range(0, rig.Spawner.DropCount).Select(rig.Spawner.GetDrop)];
         rig.Spawner.Spawn(30);
@@ -185,7 +185,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Drops_touch_other_colliders_with_their_tag_and_a_drop_destroyed_by_a_contact_leaves_the_fluid()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
 
         // a bottle in the glass, sensing the drops that fall past it
         var bottle = new GameObject("Bottle");
@@ -213,7 +213,7 @@ public class FluidSpawnerTests
     [Fact]
     public void A_drop_object_sits_where_its_drop_is_when_contacts_are_found()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Pour(40, 0.8f);
         for (int i = 0; i < rig.Spawner.DropCount; i++)
         {
@@ -225,7 +225,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Pointer_presses_go_through_drops_to_what_lies_under_them()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         var button = new GameObject("Button");
         button.Transform.Position = new Vector3(0f, 0.3f, 1f);
         button.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 0.6f);
@@ -246,7 +246,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Resting_drops_sleep_and_wake_to_fall_when_their_floor_goes()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         FluidWall shelf = FluidRig.AddBox("Shelf", new Vector2(0f, 2f), new Vector2(2.8f, 0.2f));
         rig.Pour(40, 4f);
         Assert.Equal(0, rig.Spawner.AwakeCount);
@@ -262,7 +262,7 @@ public class FluidSpawnerTests
     [Fact]
     public void A_moving_wall_carries_the_drops_that_rest_on_it()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         FluidWall lift = FluidRig.AddBox("Lift", new Vector2(0f, 0.5f), new Vector2(2.9f, 0.2f));
         rig.Pour(30, 3f);
         float before = rig.Positions.Min(p => p.Y);
@@ -282,7 +282,7 @@ public class FluidSpawnerTests
     [InlineData(-60f)]
     public void Drops_rest_on_a_level_box_slide_down_a_tilted_one_and_never_sink_into_it(float degrees)
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Glass.Enabled = false;
         FluidWall ramp = FluidRig.AddBox("Ramp", new Vector2(0f, 2f), new Vector2(3f, 0.3f), degrees);
         Matrix4x4 toRamp = ramp.Transform.WorldToLocalMatrix;
@@ -316,7 +316,7 @@ public class FluidSpawnerTests
     [InlineData(0.8f, 1.2f, 2.5f)]
     public void A_drop_bounces_off_a_wall_by_the_walls_restitution(float restitution, float lowest, float highest)
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Glass.Enabled = false;
         FluidWall floor = FluidRig.AddBox("Floor", new Vector2(0f, -0.5f), new Vector2(6f, 1f));
         floor.Restitution = restitution;
@@ -350,7 +350,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Drops_that_fall_out_of_the_world_are_reused_by_later_spawns()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Glass.Enabled = false;
         rig.Spawner.RecycleDepth = 15f;
         rig.Pour(30, 1f);
@@ -370,7 +370,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Switching_the_spawner_off_switches_its_drops_off_and_destroying_it_destroys_them()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Pour(25, 1f);
         GameObject[] drops = [.. Enumerable.Range(0, rig.Spawner.DropCount).Select(rig.Spawner.GetDrop)];
         rig.Spawner.GameObject.SetActive(false);
@@ -389,7 +389,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Without_a_template_drops_are_bare_objects_with_a_trigger_circle_of_the_drop_radius()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Spawner.DropTemplate = null;
         rig.Spawner.DropRadius = 0.15f;
         rig.Pour(3, 0.2f);
@@ -404,7 +404,7 @@ public class FluidSpawnerTests
     [Fact]
     public void No_more_than_the_most_drops_are_poured()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Spawner.MaxDrops = 30;
         rig.Pour(50, 2f);
         Assert.Equal(30, rig.Spawner.DropCount);
@@ -414,7 +414,7 @@ public class FluidSpawnerTests
     [Fact]
     public void The_renderer_lists_every_drop_centre_in_view_pixels_with_the_drawn_radius()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Spawner.GetComponent<FluidRenderer>()!.RadiusScale = 1.5f;
         rig.Spawner.GetComponent<FluidRenderer>()!.Color = new Color(1f, 1f, 1f, 0.5f);
         rig.Pour(30, 2f);
@@ -439,7 +439,7 @@ public class FluidSpawnerTests
     [Fact]
     public void Two_hundred_drops_step_and_draw_without_allocating_once_poured()
     {
-        var rig = new FluidRig();
+        using var rig = new FluidRig();
         rig.Spawner.Spawn(200);
         rig.Host.StepSeconds(6f);
         Assert.Equal(200, rig.Spawner.DropCount);
@@ -457,9 +457,7 @@ public class FluidSpawnerTests
         }
 
         Stir(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Stir(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => Stir(120));
         Assert.True(rig.Spawner.AwakeCount > 100, $"only {rig.Spawner.AwakeCount} drops were moving");
         Assert.Equal(0, allocated);
     }

@@ -6,7 +6,7 @@ using PotionPipes.Engine.Tests.Rendering;
 
 namespace PotionPipes.Engine.Tests.Particles;
 
-public class ParticleRendererTests
+public class ParticleRendererTests : IDisposable
 {
     private readonly RenderFixture scene = new();
 
@@ -31,6 +31,8 @@ public class ParticleRendererTests
     }
 
     private DrawCommand[] Commands(DrawKind kind) => [.. scene.Render().Where(c => c.Kind == kind)];
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Each_live_particle_is_one_sprite_centred_on_it_as_wide_as_its_size_keeping_the_sprites_shape()
@@ -152,15 +154,16 @@ public class ParticleRendererTests
         scene.Render();
         scene.Host.Render();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int drawn = 0;
-        for (int i = 0; i < 20; i++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            scene.Host.Step();
-            drawn = scene.Host.Render().Count;
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                scene.Host.Step();
+                drawn = scene.Host.Render().Count;
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(drawn > 100, $"only {drawn} commands");
         Assert.Equal(0, allocated);
     }

@@ -6,9 +6,15 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Particles;
 
-public class ParticleSystemTests
+public class ParticleSystemTests : IDisposable
 {
     private readonly HeadlessHost host = new(seed: 7);
+    private readonly RuntimeEntry entered;
+
+    public ParticleSystemTests()
+    {
+        entered = host.Runtime.Enter();
+    }
 
     private ParticleSystem MakeSystem(Action<ParticleSystem>? configure = null, bool playOnAwake = false)
     {
@@ -21,6 +27,8 @@ public class ParticleSystemTests
         configure?.Invoke(settings);
         return host.Runtime.Instantiate(template).GetComponent<ParticleSystem>()!;
     }
+
+    public void Dispose() => entered.Dispose();
 
     [Theory]
     [InlineData(20f, 1f, 20)]
@@ -383,6 +391,7 @@ public class ParticleSystemTests
         static Vector2[] Run()
         {
             var other = new HeadlessHost(seed: 42);
+            using RuntimeEntry otherEntered = other.Runtime.Enter();
             ParticleSystem system = new GameObject("Effect").AddComponent<ParticleSystem>();
             system.Shape = ParticleShape.Circle;
             system.ShapeRadius = 1f;
@@ -414,9 +423,7 @@ public class ParticleSystemTests
         system.Play();
         host.StepSeconds(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepSeconds(1f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => host.StepSeconds(1f));
 
         Assert.True(system.ParticleCount > 500, $"only {system.ParticleCount} particles live");
         Assert.Equal(0, allocated);

@@ -44,9 +44,11 @@ public sealed class ParticleTemplateTests : IDisposable
 
     private readonly TempFolder root = new();
     private readonly HeadlessHost host = new(seed: 5);
+    private readonly RuntimeEntry entered;
 
     public ParticleTemplateTests()
     {
+        entered = host.Runtime.Enter();
         Write("art/fx/spark.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"/>");
         Write("templates/water_drop.json", Drop);
         Write("templates/glass.json", Glass);
@@ -55,7 +57,11 @@ public sealed class ParticleTemplateTests : IDisposable
         cameraObject.AddComponent<Camera>();
     }
 
-    public void Dispose() => root.Dispose();
+    public void Dispose()
+    {
+        root.Dispose();
+        entered.Dispose();
+    }
 
     [Fact]
     public void A_glass_from_a_file_pours_tagged_drops_between_its_walls_and_plays_its_splash()

@@ -8,13 +8,15 @@ using PotionPipes.Engine.Storage;
 
 namespace PotionPipes.Engine.Tests.Physics2D;
 
-public class ContactTests
+public class ContactTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly List<string> journal = [];
 
     public ContactTests()
     {
+        entered = host.Runtime.Enter();
         // one physics step per frame, so that a host step is a contact step
         host.Runtime.Time.FixedDeltaTime = HeadlessHost.DefaultFrameSeconds;
     }
@@ -52,6 +54,8 @@ public class ContactTests
         r.Journal = journal;
         return r;
     }
+
+    public void Dispose() => entered.Dispose();
 
     [Theory]
     // box against box: side by side, touching, apart
@@ -336,6 +340,7 @@ public class ContactTests
             Random = new SeededRandom(1),
             CatchExceptions = true,
         });
+        using RuntimeEntry catching = runtime.Enter();
         runtime.Time.FixedDeltaTime = HeadlessHost.DefaultFrameSeconds;
         var reported = new List<string>();
         runtime.ExceptionReported += (where, _) => reported.Add(where);

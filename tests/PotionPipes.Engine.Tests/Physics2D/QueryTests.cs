@@ -5,9 +5,15 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Physics2D;
 
-public class QueryTests
+public class QueryTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
+
+    public QueryTests()
+    {
+        entered = host.Runtime.Enter();
+    }
 
     private Physics2DWorld World => host.Runtime.Physics;
 
@@ -21,6 +27,8 @@ public class QueryTests
     }
 
     private static string[] Names(List<Collider2D> colliders) => [.. colliders.Select(c => c.Name)];
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void Point_queries_list_the_colliders_under_the_point_nearest_first_then_latest_registered()

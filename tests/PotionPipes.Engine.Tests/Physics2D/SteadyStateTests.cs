@@ -23,6 +23,7 @@ public class SteadyStateTests
     public void Stepping_two_hundred_moving_colliders_allocates_nothing_once_warmed_up()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         Physics2DWorld world = host.Runtime.Physics;
         var objects = new List<Transform>();
         var counters = new List<ContactCounter>();
@@ -59,14 +60,14 @@ public class SteadyStateTests
             world.Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int step = 120; step < 240; step++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            Place(step);
-            world.Step();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int step = 120; step < 240; step++)
+            {
+                Place(step);
+                world.Step();
+            }
+        });
 
         Assert.True(world.ContactCount > 0);
         Assert.True(counters.Sum(c => c.Exits) > 100, "contacts should keep ending while measured");

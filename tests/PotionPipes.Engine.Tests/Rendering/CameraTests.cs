@@ -4,9 +4,11 @@ using static PotionPipes.Engine.Tests.Rendering.RenderFixture;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 
-public class CameraTests
+public class CameraTests : IDisposable
 {
     private readonly RenderFixture scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_centre_of_the_view_is_the_camera_position_and_a_unit_is_96_pixels()

@@ -5,9 +5,11 @@ using static PotionPipes.Engine.Tests.Rendering.RenderFixture;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 
-public class LineRendererTests
+public class LineRendererTests : IDisposable
 {
     private readonly RenderFixture scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void World_points_become_view_pixels_with_the_width_in_pixels_and_the_colour_times_the_material()

@@ -9,7 +9,7 @@ public class RenderAllocationTests
     [Fact]
     public void Building_frames_of_thousands_of_renderers_allocates_nothing_once_warmed_up()
     {
-        var scene = new RenderFixture();
+        using var scene = new RenderFixture();
         string[] layers = ["Background", "Default", "Pipe", "Liquid", "Character", "Effect"];
         var sprites = new List<SpriteRenderer>();
         for (int i = 0; i < 2000; i++)
@@ -50,15 +50,16 @@ public class RenderAllocationTests
             scene.Host.Render();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int drawn = 0;
-        for (int frame = 0; frame < 20; frame++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            sprites[frame].Transform.Position += new Vector3(0.01f, 0f, 0f);
-            drawn = scene.Host.Render().Count;
-        }
+            for (int frame = 0; frame < 20; frame++)
+            {
+                sprites[frame].Transform.Position += new Vector3(0.01f, 0f, 0f);
+                drawn = scene.Host.Render().Count;
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         // 43 columns × 35 rows of sprites reach into the view; every line but the unrevealed first, every label and shape

@@ -8,20 +8,26 @@ namespace PotionPipes.Engine.Tests.Rendering;
 /// <summary>
 /// A headless runtime with a main camera at the origin, orthographic size 5, in a 540×960 view: 96 pixels per unit,
 /// world (0, 0) at view (270, 480).
+/// Its runtime is entered on this thread until the fixture is disposed.
 /// </summary>
-internal sealed class RenderFixture
+internal sealed class RenderFixture : IDisposable
 {
     public const float PixelsPerUnit = 96f;
 
     public static readonly Vector2 Centre = new(270f, 480f);
 
+    private readonly RuntimeEntry entered;
+
     public RenderFixture()
     {
         Host = new HeadlessHost();
+        entered = Host.Runtime.Enter();
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         Camera = cameraObject.AddComponent<Camera>();
         Camera.OrthographicSize = 5f;
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 

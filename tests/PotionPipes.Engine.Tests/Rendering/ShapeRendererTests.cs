@@ -5,7 +5,7 @@ using static PotionPipes.Engine.Tests.Rendering.RenderFixture;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 
-public class ShapeRendererTests
+public class ShapeRendererTests : IDisposable
 {
     private readonly RenderFixture scene = new();
 
@@ -17,6 +17,8 @@ public class ShapeRendererTests
         { "comb", [new(0, 0), new(5, 0), new(5, 3), new(4, 3), new(4, 1), new(3, 1), new(3, 3), new(2, 3), new(2, 1), new(1, 1), new(1, 3), new(0, 3)], 12 },
         { "repeated and straight points", [new(0, 0), new(0, 0), new(1, 0), new(2, 0), new(2, 2), new(0, 2), new(0, 0)], 5 },
     };
+
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [MemberData(nameof(Polygons))]

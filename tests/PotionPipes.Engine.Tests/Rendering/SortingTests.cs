@@ -5,9 +5,24 @@ using PotionPipes.Engine.Tests.Logging;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 
-public class SortingTests
+public class SortingTests : IDisposable
 {
     private readonly RenderFixture scene = new();
+
+    public SortingTests()
+    {
+        scene.Runtime.Renderer.SortingLayers.Configure(["Background", "Default", "Pipe", "Liquid", "Moving", "Effect"]);
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void A_new_runtime_knows_only_the_Default_layer_until_its_game_declares_its_own()
+    {
+        using var fresh = new RenderFixture();
+
+        Assert.Equal([SortingLayers.DefaultLayer], fresh.Runtime.Renderer.SortingLayers.Names);
+    }
 
     [Fact]
     public void Renderers_draw_by_layer_then_order_then_the_order_they_were_enabled()

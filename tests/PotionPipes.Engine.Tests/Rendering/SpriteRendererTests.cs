@@ -5,9 +5,11 @@ using static PotionPipes.Engine.Tests.Rendering.RenderFixture;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 
-public class SpriteRendererTests
+public class SpriteRendererTests : IDisposable
 {
     private readonly RenderFixture scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void A_sprite_at_the_origin_covers_its_size_in_pixels_with_the_texture_upright()

@@ -5,9 +5,11 @@ using static PotionPipes.Engine.Tests.Rendering.RenderFixture;
 
 namespace PotionPipes.Engine.Tests.Rendering;
 
-public class TextRendererTests
+public class TextRendererTests : IDisposable
 {
     private readonly RenderFixture scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [InlineData(TextAlign.Left, 0f)]
@@ -69,7 +71,7 @@ public class TextRendererTests
         // the host's font is wider; labels and world text measure with the one measurer it gave
         var wide = new WideMeasurer();
         scene.Runtime.Renderer.TextMeasurer = wide;
-        Assert.Same(wide, Engine.UI.UiSystem.Of(scene.Runtime).TextMeasurer);
+        Assert.Same(wide, scene.Runtime.Services.Get<Engine.UI.UiSystem>().TextMeasurer);
         Assert.Equal([new TextLine("Pour", 48f, 0f), new TextLine("the", 72f, 60f), new TextLine("potion", 0f, 120f)], Lines(scene.Host.Render()));
     }
 

@@ -3,10 +3,16 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Scenes;
 
-public class LifecycleTests
+public class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly List<string> journal = [];
+
+    public LifecycleTests()
+    {
+        entered = host.Runtime.Enter();
+    }
 
     private HookRecorder Make(string name, Transform? parent = null)
     {
@@ -22,6 +28,8 @@ public class LifecycleTests
         go.SetActive(true);
         return r;
     }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void Hooks_run_in_the_documented_order_and_start_precedes_the_first_update()

@@ -3,13 +3,21 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Scenes;
 
-public class SceneLoadingTests
+public class SceneLoadingTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly List<string> journal = [];
+
+    public SceneLoadingTests()
+    {
+        entered = host.Runtime.Enter();
+    }
 
     private void Add(Scene scene, string name) =>
         new GameObject(name, scene).AddComponent<HookRecorder>().Journal = journal;
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void Loading_a_scene_replaces_the_old_one_at_the_end_of_the_frame_and_keeps_survivors()

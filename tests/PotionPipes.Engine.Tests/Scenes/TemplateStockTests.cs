@@ -3,9 +3,17 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Scenes;
 
-public class TemplateStockTests
+public class TemplateStockTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
+
+    public TemplateStockTests()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void A_copy_made_ahead_lives_as_a_fresh_one_would_and_nothing_runs_on_it_before()

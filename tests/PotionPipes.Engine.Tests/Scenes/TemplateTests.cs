@@ -4,9 +4,17 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Scenes;
 
-public class TemplateTests
+public class TemplateTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
+
+    public TemplateTests()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void A_copy_is_deep_and_its_references_point_into_the_copy()

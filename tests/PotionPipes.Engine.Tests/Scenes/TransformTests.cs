@@ -4,12 +4,20 @@ using PotionPipes.Engine.Scenes;
 
 namespace PotionPipes.Engine.Tests.Scenes;
 
-public class TransformTests
+public class TransformTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
+
+    public TransformTests()
+    {
+        entered = host.Runtime.Enter();
+    }
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void World_position_composes_parent_translation_rotation_and_scale()

@@ -8,9 +8,9 @@ namespace PotionPipes.Engine.Tests.Storage;
 /// </summary>
 public abstract class PreferencesContractTests : IDisposable
 {
-    private IPreferences? _store;
+    private IPreferences? store;
 
-    protected IPreferences Store => _store ??= CreateStore();
+    protected IPreferences Store => store ??= CreateStore();
 
     protected abstract IPreferences CreateStore();
 
@@ -19,7 +19,7 @@ public abstract class PreferencesContractTests : IDisposable
 
     public virtual void Dispose()
     {
-        (_store as IDisposable)?.Dispose();
+        (store as IDisposable)?.Dispose();
         GC.SuppressFinalize(this);
     }
 
@@ -180,8 +180,8 @@ public abstract class PreferencesContractTests : IDisposable
 
     private IPreferences Reopened()
     {
-        _store = Reload(Store);
-        return _store;
+        store = Reload(Store);
+        return store;
     }
 }
 
@@ -193,23 +193,23 @@ public sealed class InMemoryPreferencesTests : PreferencesContractTests
 /// <summary>The SQLite store read straight after writing, from its memory mirror.</summary>
 public sealed class SqlitePreferencesMirrorTests : PreferencesContractTests
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder folder = new();
 
-    protected override IPreferences CreateStore() => SqlitePreferences.Open(_folder.File("save.db"));
+    protected override IPreferences CreateStore() => SqlitePreferences.Open(folder.File("save.db"));
 
     public override void Dispose()
     {
         base.Dispose();
-        _folder.Dispose();
+        folder.Dispose();
     }
 }
 
 /// <summary>The SQLite store closed and opened again between writing and reading: what is on disk.</summary>
 public sealed class SqlitePreferencesReopenedTests : PreferencesContractTests
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder folder = new();
 
-    protected override IPreferences CreateStore() => SqlitePreferences.Open(_folder.File("save.db"));
+    protected override IPreferences CreateStore() => SqlitePreferences.Open(folder.File("save.db"));
 
     protected override IPreferences Reload(IPreferences store)
     {
@@ -220,6 +220,6 @@ public sealed class SqlitePreferencesReopenedTests : PreferencesContractTests
     public override void Dispose()
     {
         base.Dispose();
-        _folder.Dispose();
+        folder.Dispose();
     }
 }

@@ -4,9 +4,17 @@ using PotionPipes.Engine.Timing;
 
 namespace PotionPipes.Engine.Tests.Timing;
 
-public class SchedulerTests
+public class SchedulerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
+
+    public SchedulerTests()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void A_repeating_call_waits_its_first_delay_then_runs_every_period()
@@ -59,7 +67,7 @@ public class SchedulerTests
         async void Run()
         {
             log.Add("before");
-            await host.Runtime.Scheduler.Delay(110);
+            await host.Runtime.Scheduler.DelayMilliseconds(110);
             log.Add($"after@{host.Runtime.Time.FrameCount}");
             Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
         }
@@ -86,7 +94,7 @@ public class SchedulerTests
         {
             try
             {
-                await host.Runtime.Scheduler.Delay(500, owner);
+                await host.Runtime.Scheduler.DelayMilliseconds(500, owner);
                 resumed = true;
             }
             finally
@@ -135,14 +143,9 @@ public class SchedulerTests
         int resumedOn = -1;
         long resumedFrame = -1;
         using var gate = new ManualResetEventSlim();
-        using var finished = new ManualResetEventSlim();
         async void Run()
         {
-            await Task.Run(() =>
-            {
-                gate.Wait();
-                finished.Set();
-            });
+            await Task.Run(() => gate.Wait());
             resumedOn = Environment.CurrentManagedThreadId;
             resumedFrame = host.Runtime.Time.FrameCount;
         }
@@ -150,8 +153,8 @@ public class SchedulerTests
         host.Runtime.Scheduler.Invoke(Run, 0f);
         host.Step();
         gate.Set();
-        Assert.True(finished.Wait(5000));
-        Thread.Sleep(50);
+        // the work is done and its continuation handed to the frame loop, which has not run since
+        Assert.True(SpinWait.SpinUntil(() => host.Runtime.FrameContext.Waiting == 1, TimeSpan.FromSeconds(30)), "the continuation never reached the frame loop");
         Assert.Equal(-1, resumedOn);
 
         host.Step();
@@ -166,7 +169,7 @@ public class SchedulerTests
         host.Runtime.Time.TimeScale = 0f;
         async void Wait()
         {
-            await host.Runtime.Scheduler.Delay(100);
+            await host.Runtime.Scheduler.DelayMilliseconds(100);
             scaledDone = true;
         }
 
@@ -204,5 +207,61 @@ public class SchedulerTests
         host.Runtime.Scheduler.NextFrame(() => throw new InvalidOperationException("broken"));
         InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => host.Step());
         Assert.Equal("broken", e.InnerException?.Message);
+    }
+
+    [Fact]
+    public void A_delay_in_seconds_and_the_same_delay_in_milliseconds_fall_due_in_the_same_frame()
+    {
+        long inSeconds = -1, inMilliseconds = -1;
+        async Task WaitSeconds()
+        {
+            await host.Runtime.Scheduler.Delay(0.11f);
+            inSeconds = host.Runtime.Time.FrameCount;
+        }
+
+        async Task WaitMilliseconds()
+        {
+            await host.Runtime.Scheduler.DelayMilliseconds(110);
+            inMilliseconds = host.Runtime.Time.FrameCount;
+        }
+
+        host.Step();
+        host.Runtime.Scheduler.Invoke(() => host.Runtime.Scheduler.Watch(WaitSeconds()), 0f);
+        host.Runtime.Scheduler.Invoke(() => host.Runtime.Scheduler.Watch(WaitMilliseconds()), 0f);
+        host.Step(8);
+
+        // as above: 110 ms after frame 2 falls due in frame 9
+        Assert.Equal(9, inSeconds);
+        Assert.Equal(9, inMilliseconds);
+    }
+
+    [Fact]
+    public void A_watched_sequence_that_fails_is_reported_by_the_frame_loop_and_one_ended_by_its_owner_ends_quietly()
+    {
+        var owner = new GameObject("owner");
+        bool resumed = false;
+        async Task Failing()
+        {
+            await host.Runtime.Scheduler.Delay(0.05f);
+            throw new InvalidOperationException("the sequence broke");
+        }
+
+        async Task Owned()
+        {
+            await host.Runtime.Scheduler.Delay(0.05f, owner);
+            resumed = true;
+        }
+
+        Task? owned = null;
+        host.Runtime.Scheduler.Invoke(() => owned = host.Runtime.Scheduler.Watch(Owned()), 0f);
+        host.Step();
+        GameObject.Destroy(owner);
+        host.StepSeconds(0.2f);
+        Assert.False(resumed);
+        Assert.True(owned!.IsCanceled);
+
+        host.Runtime.Scheduler.Invoke(() => host.Runtime.Scheduler.Watch(Failing()), 0f);
+        InvalidOperationException reported = Assert.Throws<InvalidOperationException>(() => host.StepSeconds(0.2f));
+        Assert.Equal("the sequence broke", reported.InnerException?.Message);
     }
 }

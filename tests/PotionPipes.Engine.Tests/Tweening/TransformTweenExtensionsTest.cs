@@ -6,9 +6,17 @@ using PotionPipes.Engine.Tweening;
 
 namespace PotionPipes.Engine.Tests.Tweening;
 
-public class TransformTweenExtensionsTest
+public class TransformTweenExtensionsTest : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
+
+    public TransformTweenExtensionsTest()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void Move_runs_on_the_runtimes_frame_loop_and_is_targeted_at_the_transform()
@@ -21,10 +29,10 @@ public class TransformTweenExtensionsTest
         Tween tween = child.Transform.DoMove(new Vector3(10, 6, 2), 0.5f).SetEase(Ease.Linear);
 
         Assert.Same(child.Transform, tween.Target);
-        Assert.Same(_host.Runtime.Tweens, tween.Manager);
-        _host.Step(15, 1f / 60f);
+        Assert.Same(host.Runtime.Tweens, tween.Manager);
+        host.Step(15, 1f / 60f);
         Near(new Vector3(10, 3, 1), child.Transform.Position);
-        _host.Step(15, 1f / 60f);
+        host.Step(15, 1f / 60f);
         Near(new Vector3(10, 6, 2), child.Transform.Position);
         Near(new Vector3(0, 6, 2), child.Transform.LocalPosition);
     }
@@ -37,12 +45,12 @@ public class TransformTweenExtensionsTest
 
         box.Transform.DoLocalMoveX(5f, 0.5f);
         box.Transform.DoLocalMoveY(-2f, 1f);
-        _host.StepSeconds(1f);
+        host.StepSeconds(1f);
         Near(new Vector3(5, -2, 3), box.Transform.LocalPosition);
 
         box.Transform.DoMoveX(0f, 0.25f);
         box.Transform.DoMoveY(0f, 0.25f);
-        _host.StepSeconds(0.3f);
+        host.StepSeconds(0.3f);
         Near(new Vector3(0, 0, 3), box.Transform.Position);
     }
 
@@ -53,7 +61,7 @@ public class TransformTweenExtensionsTest
 
         box.Transform.DoScale(2f, 0.25f);
         box.Transform.DoLocalMove(new Vector3(1, 1, 0), 0.25f);
-        _host.StepSeconds(0.3f);
+        host.StepSeconds(0.3f);
 
         Assert.Equal(new Vector3(2, 2, 2), box.Transform.LocalScale);
         Assert.Equal(new Vector3(1, 1, 0), box.Transform.LocalPosition);
@@ -66,11 +74,11 @@ public class TransformTweenExtensionsTest
         hammer.Transform.LocalEulerAngles = new Vector3(0, 0, 350);
 
         hammer.Transform.DoRotate(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear);
-        _host.StepSeconds(0.5f);
+        host.StepSeconds(0.5f);
         float z = hammer.Transform.EulerAngles.Z;
         Assert.True(z < 1f || z > 359f, $"went the long way: {z}");
 
-        _host.StepSeconds(0.6f);
+        host.StepSeconds(0.6f);
         Assert.Equal(new Vector3(0, 0, 10), hammer.Transform.EulerAngles);
     }
 
@@ -82,7 +90,7 @@ public class TransformTweenExtensionsTest
 
         wheel.Transform.DoLocalRotate(new Vector3(0, 0, 360), 1f, shortest: false).SetEase(Ease.Linear)
             .OnUpdate(() => seen.Add(wheel.Transform.LocalEulerAngles.Z));
-        _host.StepSeconds(1.1f);
+        host.StepSeconds(1.1f);
 
         Assert.Contains(seen, z => z > 170f && z < 190f);
         Assert.Equal(360f, wheel.Transform.LocalEulerAngles.Z);
@@ -95,7 +103,7 @@ public class TransformTweenExtensionsTest
         float highest = 0f;
 
         heart.Transform.DoJump(new Vector3(2, 1.5f, 0), 1.5f, 1, 1f).OnUpdate(() => highest = Math.Max(highest, heart.Transform.Position.Y));
-        _host.StepSeconds(1.05f);
+        host.StepSeconds(1.05f);
 
         Assert.Equal(new Vector3(2, 1.5f, 0), heart.Transform.Position);
         Assert.True(highest > 1.5f);
@@ -113,7 +121,7 @@ public class TransformTweenExtensionsTest
         label.Transform.DoPunchScale(new Vector3(0.1f, 0.1f, 0), 0.5f, 5, 0.5f).OnUpdate(() => scales.Add(label.Transform.LocalScale));
         label.Transform.DoPunchPosition(new Vector3(0, 0.5f, 0), 0.5f);
         label.Transform.DoPunchRotation(new Vector3(0, 0, 20f), 0.5f);
-        _host.StepSeconds(0.6f);
+        host.StepSeconds(0.6f);
 
         Assert.Contains(scales, s => s.X > 0.85f);
         Assert.Equal(new Vector3(0.8f, 0.9f, 1f), label.Transform.LocalScale);
@@ -127,6 +135,7 @@ public class TransformTweenExtensionsTest
         Vector3 ShakeOnce()
         {
             var host = new HeadlessHost();
+            using RuntimeEntry entered = host.Runtime.Enter();
             var box = new GameObject("box");
             box.Transform.LocalPosition = new Vector3(1, 1, 0);
             box.Transform.DoShakePosition(0.5f, new Vector3(0.3f, 0.3f, 0), random: new SeededRandom(11));
@@ -148,14 +157,14 @@ public class TransformTweenExtensionsTest
         var coin = new GameObject("coin");
         var completed = false;
         Tween tween = coin.Transform.DoMove(new Vector3(5, 5, 0), 1f).OnComplete(() => completed = true);
-        _host.Step(10);
+        host.Step(10);
 
         GameObject.Destroy(coin);
-        _host.StepSeconds(1.2f);
+        host.StepSeconds(1.2f);
 
         Assert.False(tween.IsActive);
         Assert.False(completed);
-        Assert.Equal(0, _host.Runtime.Tweens.ActiveCount);
+        Assert.Equal(0, host.Runtime.Tweens.ActiveCount);
     }
 
     [Fact]
@@ -166,14 +175,14 @@ public class TransformTweenExtensionsTest
         a.Transform.DoScale(3f, 1f);
         a.Transform.DoMove(new Vector3(1, 0, 0), 1f);
         b.Transform.DoScale(3f, 0.5f);
-        _host.Step(6);
+        host.Step(6);
 
         Assert.Equal(2, a.Transform.DoKill(complete: true));
 
         Assert.Equal(new Vector3(3, 3, 3), a.Transform.LocalScale);
         Assert.Equal(new Vector3(1, 0, 0), a.Transform.Position);
-        Assert.Equal(1, _host.Runtime.Tweens.ActiveCount);
-        _host.StepSeconds(0.5f);
+        Assert.Equal(1, host.Runtime.Tweens.ActiveCount);
+        host.StepSeconds(0.5f);
         Assert.Equal(new Vector3(3, 3, 3), b.Transform.LocalScale);
     }
 
@@ -188,7 +197,7 @@ public class TransformTweenExtensionsTest
 
         Assert.Same(tweens, tween.Manager);
         Assert.Equal(new Vector3(2, 0, 0), box.Transform.LocalPosition);
-        Assert.Equal(0, _host.Runtime.Tweens.ActiveCount);
+        Assert.Equal(0, host.Runtime.Tweens.ActiveCount);
     }
 
     private static void Near(Vector3 expected, Vector3 actual)

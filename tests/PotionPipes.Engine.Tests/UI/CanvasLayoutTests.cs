@@ -5,7 +5,7 @@ using PotionPipes.Engine.UI;
 
 namespace PotionPipes.Engine.Tests.UI;
 
-public class CanvasLayoutTests
+public class CanvasLayoutTests : IDisposable
 {
     private readonly UiFixture ui = new();
 
@@ -23,6 +23,8 @@ public class CanvasLayoutTests
         Vector2 topRight = Vector2.Transform(new Vector2(corners[2].X, corners[2].Y), ui.Ui.WorldToView);
         return new Vector4(bottomLeft.X, topRight.Y, topRight.X, bottomLeft.Y);
     }
+
+    public void Dispose() => ui.Dispose();
 
     [Theory]
     [InlineData(540f, 960f, 0.5f, 0.5f)]

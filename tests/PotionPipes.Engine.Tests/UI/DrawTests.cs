@@ -5,7 +5,7 @@ using PotionPipes.Engine.UI;
 
 namespace PotionPipes.Engine.Tests.UI;
 
-public class DrawTests
+public class DrawTests : IDisposable
 {
     private readonly UiFixture ui = new();
 
@@ -22,6 +22,8 @@ public class DrawTests
         image.Sprite = sprite;
         return image;
     }
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void A_simple_image_maps_its_sprite_onto_its_rectangle_in_view_pixels()

@@ -6,7 +6,7 @@ using PotionPipes.Engine.UI;
 
 namespace PotionPipes.Engine.Tests.UI;
 
-public class InputFieldTests
+public class InputFieldTests : IDisposable
 {
     private readonly UiFixture ui = new();
     private readonly List<string> changes = [];
@@ -50,6 +50,8 @@ public class InputFieldTests
 
         ui.Host.Step();
     }
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void A_click_focuses_the_field_and_typed_text_goes_in()

@@ -7,7 +7,7 @@ using PotionPipes.Engine.UI;
 namespace PotionPipes.Engine.Tests.UI;
 
 /// <summary>With the fallback measurer a character is half the font size wide and a line 1.25 sizes high.</summary>
-public class LabelTests
+public class LabelTests : IDisposable
 {
     private readonly UiFixture ui = new();
 
@@ -27,6 +27,8 @@ public class LabelTests
         Assert.Equal(x, command.Transform.M31, 2);
         Assert.Equal(y, command.Transform.M32, 2);
     }
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void Text_wraps_before_the_word_that_would_cross_the_width_and_breaks_words_wider_than_it()

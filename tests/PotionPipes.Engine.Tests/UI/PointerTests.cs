@@ -7,7 +7,7 @@ using PotionPipes.Engine.UI;
 
 namespace PotionPipes.Engine.Tests.UI;
 
-public class PointerTests
+public class PointerTests : IDisposable
 {
     private readonly UiFixture ui = new();
     private readonly List<string> journal = [];
@@ -30,6 +30,8 @@ public class PointerTests
         button.OnClick += () => journal.Add(name + ":click");
         return button;
     }
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void A_click_is_raised_on_release_inside_the_button()

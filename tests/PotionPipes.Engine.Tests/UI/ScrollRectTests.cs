@@ -5,7 +5,7 @@ using PotionPipes.Engine.UI;
 
 namespace PotionPipes.Engine.Tests.UI;
 
-public class ScrollRectTests
+public class ScrollRectTests : IDisposable
 {
     private readonly UiFixture ui = new();
     private readonly List<Vector2> changes = [];
@@ -47,6 +47,8 @@ public class ScrollRectTests
 
         ui.Pointer(at, down: false);
     }
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void Dragging_moves_the_content_with_the_pointer_from_where_it_was_pressed()

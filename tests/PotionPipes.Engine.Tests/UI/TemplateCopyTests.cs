@@ -5,7 +5,7 @@ using PotionPipes.Engine.UI;
 
 namespace PotionPipes.Engine.Tests.UI;
 
-public class TemplateCopyTests
+public class TemplateCopyTests : IDisposable
 {
     private readonly UiFixture ui = new();
 
@@ -38,6 +38,8 @@ public class TemplateCopyTests
         button.TargetGraphic = closeImage;
         return root;
     }
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void Copies_of_a_popup_template_draw_and_click_on_their_own_and_the_template_stays_inert()

@@ -11,7 +11,7 @@ public class UiAllocationTests
     [Fact]
     public void A_screen_of_a_hundred_elements_with_a_popup_scaling_in_and_a_scroll_allocates_nothing_per_frame()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         Sprite panel = Sprite.FromSvg("ui/panel.svg", 1f, 1f);
 
         // a column of 20 rows: background, rich label, button with its own label
@@ -108,9 +108,7 @@ public class UiAllocationTests
             Run();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(Run);
 
         Assert.Equal(0, allocated);
         Assert.True(UiFixture.Of(ui.Render(), DrawKind.Text).Length > 40);

@@ -9,20 +9,26 @@ namespace PotionPipes.Engine.Tests.UI;
 /// <summary>
 /// A headless runtime with a 540×960 view and a root canvas of reference 1080×1920: half a view pixel per UI unit,
 /// the canvas 1080×1920 UI units with its centre at the view's centre.
+/// Its runtime is entered on this thread until the fixture is disposed.
 /// </summary>
-internal sealed class UiFixture
+internal sealed class UiFixture : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public UiFixture()
     {
         Host = new HeadlessHost();
+        entered = Host.Runtime.Enter();
         Canvas = NewCanvas("canvas", 0);
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 
     public Runtime Runtime => Host.Runtime;
 
-    public UiSystem Ui => UiSystem.Of(Runtime);
+    public UiSystem Ui => Runtime.Services.Get<UiSystem>();
 
     public Canvas Canvas { get; }
 

@@ -11,11 +11,14 @@ using Button = PotionPipes.Engine.UI.Button;
 namespace PotionPipes.Game.Tests.Castle;
 
 /// <summary>The real game scene on the shipped content, opened on the home screen after <c>before</c> has set the store up; presses go through the pointer.</summary>
-internal sealed class CastleRig
+internal sealed class CastleRig : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public CastleRig(Action? before = null)
     {
         Host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        entered = Host.Runtime.Enter();
         before?.Invoke();
         GameScene.Open(Runtime);
         Host.Step(3);
@@ -38,9 +41,11 @@ internal sealed class CastleRig
     public WorldPopup WorldPopup => Popups.Get<WorldPopup>()!;
 
     /// <summary>Names of the analytics events reported so far.</summary>
-    public List<string> Events => AnalyticsLog.Of(Runtime).Recent
+    public List<string> Events => Runtime.Services.Get<AnalyticsLog>().Recent
         .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)
         .ToList();
+
+    public void Dispose() => entered.Dispose();
 
     public static bool Shown(Component? part) => part is not null && part.GameObject.ActiveInHierarchy;
 

@@ -9,15 +9,19 @@ public sealed class CastleRulesTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly WorldResources worlds = TestWorlds.Build();
-    private readonly IDisposable scope;
+    private readonly RuntimeEntry entered;
 
-    public CastleRulesTests() => scope = WorldResources.UseOnThisThread(worlds);
+    public CastleRulesTests()
+    {
+        host.Runtime.Services.Add(worlds);
+        entered = host.Runtime.Enter();
+    }
 
     private WorldData Earth => worlds.worldDatas[0];
 
     private WorldData Iceland => worlds.worldDatas[1];
 
-    public void Dispose() => scope.Dispose();
+    public void Dispose() => entered.Dispose();
 
     [Theory]
     // the Iceland world opens at 20: open on the map from 20, counted by the home badge only from 21

@@ -16,7 +16,7 @@ public sealed class CastleScreenTests
     [Fact]
     public void A_fresh_store_shows_the_first_world_with_nothing_built_and_only_worlds_opening_at_level_1_open()
     {
-        var rig = new CastleRig();
+        using var rig = new CastleRig();
 
         // start-up wrote the first world as the one on show
         Assert.Equal("earth", GameBase.CurrentWorldId);
@@ -44,7 +44,7 @@ public sealed class CastleScreenTests
     [Fact]
     public void Building_a_level_spends_its_coins_at_once_then_the_hammer_works_and_the_picture_changes()
     {
-        var rig = new CastleRig(() => GameBase.SetGold(100f)).OpenCastle();
+        using var rig = new CastleRig(() => GameBase.SetGold(100f)).OpenCastle();
         Assert.True(Shown(rig.Castle.notiBuildIcon));
         BuildingPopup popup = rig.OpenBuildings();
         BuildingView row = rig.Row(Keep);
@@ -90,7 +90,7 @@ public sealed class CastleScreenTests
     [InlineData(30f, true)]
     public void One_coin_short_the_row_looks_disabled_and_a_press_spends_nothing(float coins, bool builds)
     {
-        var rig = new CastleRig(() => GameBase.SetGold(coins)).OpenCastle();
+        using var rig = new CastleRig(() => GameBase.SetGold(coins)).OpenCastle();
         rig.OpenBuildings();
         BuildingView row = rig.Row(Keep);
         Assert.Same(builds ? row.buildEnable : row.buildDisable, row.buildButton!.Sprite);
@@ -106,7 +106,7 @@ public sealed class CastleScreenTests
     [Fact]
     public void Buying_the_last_level_shows_the_completion_label_and_later_presses_change_nothing()
     {
-        var rig = new CastleRig(() =>
+        using var rig = new CastleRig(() =>
         {
             GameBase.SetGold(1000f);
             GameBase.SetBuildingLevel(Keep, 4);
@@ -137,7 +137,7 @@ public sealed class CastleScreenTests
     [Fact]
     public void A_stored_world_that_matches_none_shows_the_first_worlds_castle()
     {
-        var rig = new CastleRig(() =>
+        using var rig = new CastleRig(() =>
         {
             GameBase.CurrentWorldId = "atlantis";
             GameBase.SetBuildingLevel(Keep, 2);
@@ -152,7 +152,7 @@ public sealed class CastleScreenTests
     [Fact]
     public void An_open_world_on_the_map_is_visited_and_a_locked_one_cannot_be_pressed()
     {
-        var rig = new CastleRig(() =>
+        using var rig = new CastleRig(() =>
         {
             GameBase.CurrentLevel = 20;
             GameBase.SetGold(500f);
@@ -190,7 +190,7 @@ public sealed class CastleScreenTests
     [InlineData(2, 30f, true)]
     public void The_home_castle_badge_shows_what_the_coins_can_build(int level, float coins, bool badge)
     {
-        var rig = new CastleRig(() =>
+        using var rig = new CastleRig(() =>
         {
             GameBase.CurrentLevel = level;
             GameBase.SetGold(coins);
@@ -202,7 +202,7 @@ public sealed class CastleScreenTests
     [Fact]
     public void Going_back_refreshes_the_home_badge()
     {
-        var rig = new CastleRig(() =>
+        using var rig = new CastleRig(() =>
         {
             GameBase.CurrentLevel = 2;
             GameBase.SetGold(30f);
@@ -220,7 +220,7 @@ public sealed class CastleScreenTests
     [Fact]
     public void Over_a_level_the_castle_hides_the_level_and_esc_goes_back_to_it_not_home()
     {
-        var rig = new CastleRig();
+        using var rig = new CastleRig();
         rig.Click(rig.Home.startButton!);
         Map map = GameManager.Instance!.CurrentMap!;
         Assert.True(Shown(rig.Ui.gameUI!.castleButton));

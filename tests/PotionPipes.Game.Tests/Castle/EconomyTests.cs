@@ -13,7 +13,7 @@ namespace PotionPipes.Game.Tests.Castle;
 /// docs/economy.md against the shipped catalogues and popups: what a player earns, what every world costs, and the
 /// pacing rule played through by the simulated player the page describes.
 /// </summary>
-public sealed class EconomyTests
+public sealed class EconomyTests : IDisposable
 {
     /// <summary>A world is to be built by about 20 levels after it opens: this many levels either way.</summary>
     private const int Slack = 2;
@@ -27,10 +27,15 @@ public sealed class EconomyTests
     private static readonly Lazy<string> Page = new(() => File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "economy.md")));
 
     private readonly HeadlessHost host = new(contentRoot: HeadlessHost.FindContentRoot());
+    private readonly RuntimeEntry entered;
+
+    public EconomyTests() => entered = host.Runtime.Enter();
 
     private static MarkdownTable Earnings => MarkdownTable.Find(Page.Value, "Source");
 
     private static MarkdownTable Costs => MarkdownTable.Find(Page.Value, "World");
+
+    public void Dispose() => entered.Dispose();
 
     /// <summary>The page's text with its lines joined, so a sentence wrapped over two lines reads whole.</summary>
     private static string Prose => Page.Value.ReplaceLineEndings(" ");

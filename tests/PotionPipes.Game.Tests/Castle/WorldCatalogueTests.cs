@@ -91,7 +91,7 @@ public sealed class WorldCatalogueTests : IDisposable
         Log.AddSink(log);
         try
         {
-            _ = new HeadlessHost(contentRoot: content.Root);
+            using RuntimeEntry entered = new HeadlessHost(contentRoot: content.Root).Runtime.Enter();
 
             WorldResources worlds = WorldResources.Instance;
 

@@ -47,6 +47,7 @@ public class ShippedContentTests
     public void Every_shipped_template_and_level_loads(string file)
     {
         var host = new HeadlessHost(contentRoot: Root);
+        using RuntimeEntry entered = host.Runtime.Enter();
         LevelTemplates.Register();
 
         bool loaded = LevelTemplates.TryLoad(host.Runtime, file, out _, out IReadOnlyList<string> faults);

@@ -58,7 +58,7 @@ public class CatalogueTests : IDisposable
         Assert.StartsWith(path, refused.JsonPath ?? "$");
         Assert.Contains("GameConfig.json", refused.Message);
 
-        GameConfig used = CatalogueSlot<GameConfig>.Load(loader, GameConfig.BuiltIn);
+        GameConfig used = CatalogueCache.Load(loader, GameConfig.BuiltIn);
         Assert.Equal(4f, used.SpreadSpeed);
         Assert.True(used.IsWinSource(SourceType.HEALTH, SourceType.NONE));
     }
@@ -68,7 +68,7 @@ public class CatalogueTests : IDisposable
     {
         var loader = new ContentLoader(root);
 
-        PrefabResources used = CatalogueSlot<PrefabResources>.Load(loader, static () => new PrefabResources());
+        PrefabResources used = CatalogueCache.Load(loader, static () => new PrefabResources());
 
         Assert.Null(used.flowPrefab);
         Assert.Empty(used.sourceDatas);

@@ -31,13 +31,8 @@ public class FlexiblePipeAllocationTests
         Run(world, pipes, 0, 400, move: true);
         Run(world, pipes, 400, 100, move: false);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(world, pipes, 500, 200, move: true);
-        long moving = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        Run(world, pipes, 700, 200, move: false);
-        long resting = GC.GetAllocatedBytesForCurrentThread() - before;
+        long moving = ThreadAllocations.During(() => Run(world, pipes, 500, 200, move: true));
+        long resting = ThreadAllocations.During(() => Run(world, pipes, 700, 200, move: false));
 
         Assert.Equal(0, moving);
         Assert.Equal(0, resting);

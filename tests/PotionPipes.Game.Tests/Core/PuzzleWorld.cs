@@ -7,17 +7,18 @@ using PotionPipes.Game.Core;
 namespace PotionPipes.Game.Tests.Core;
 
 /// <summary>
-/// A headless game with its own tuning and templates on this thread: nodes are built by hand, each in its own
-/// pipe object unless a parent is given, and the world steps in frames of 1/60 s.
+/// A headless game with its own tuning and templates, entered on this thread until it is disposed: nodes are built
+/// by hand, each in its own pipe object unless a parent is given, and the world steps in frames of 1/60 s.
 /// </summary>
 internal sealed class PuzzleWorld : IDisposable
 {
-    private readonly IDisposable configScope;
-    private readonly IDisposable prefabScope;
+    private readonly RuntimeEntry entered;
 
     public PuzzleWorld(params SourceType[] precedence)
     {
         Host = new HeadlessHost();
+        GameSortingLayers.Declare(Host.Runtime);
+        entered = Host.Runtime.Enter();
         Config = new GameConfig { sourceOrders = [.. precedence.Select(kind => new SourceOrder { mainSource = kind })] };
         Prefabs = new PrefabResources { flowPrefab = FlowTemplate() };
         Prefabs.sourceDatas =
@@ -31,10 +32,10 @@ internal sealed class PuzzleWorld : IDisposable
                     bubbleFx = BubbleTemplate(kind),
                 }),
         ];
-        configScope = GameConfig.UseOnThisThread(Config);
-        prefabScope = PrefabResources.UseOnThisThread(Prefabs);
+        Runtime.Services.Add(Config);
+        Runtime.Services.Add(Prefabs);
         Sounds = new RecordingSounds();
-        LiquidSounds.Register(Runtime, Sounds);
+        Runtime.Services.Add<ILiquidSounds>(Sounds);
         Finishes = new GameObject("GameManager").AddComponent<FinishRecorder>();
     }
 
@@ -127,9 +128,8 @@ internal sealed class PuzzleWorld : IDisposable
 
     public void Dispose()
     {
-        LiquidSounds.Unregister(Runtime, Sounds);
-        prefabScope.Dispose();
-        configScope.Dispose();
+        Runtime.Services.Remove<ILiquidSounds>(Sounds);
+        entered.Dispose();
     }
 
     private static GameObject FlowTemplate()

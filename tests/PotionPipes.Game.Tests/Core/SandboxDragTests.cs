@@ -9,7 +9,7 @@ public class SandboxDragTests
     [Fact]
     public void The_ice_pipe_dropped_on_the_drain_feeds_it_and_ice_pours_out_of_its_far_end()
     {
-        var world = new SandboxWorld();
+        using var world = new SandboxWorld();
         Node iceHead = world.Node("iceHead");
         Node top = world.Node("H1");
         Node bottom = world.Node("H2");
@@ -34,7 +34,7 @@ public class SandboxDragTests
     [Fact]
     public void The_spare_hose_on_the_poisoned_head_carries_poison_through_the_tee_drawn_across_the_through_pipe_and_round_the_curve()
     {
-        var world = new SandboxWorld();
+        using var world = new SandboxWorld();
         SourceLiquid health = world.Source("HealthSource");
         Node c = world.Node("c");
         world.StepUntil(() => !health.IsAlive && c.HadSpread, 300);
@@ -70,7 +70,7 @@ public class SandboxDragTests
     [Fact]
     public void A_drop_on_the_plugged_head_is_refused_and_the_hose_springs_back()
     {
-        var world = new SandboxWorld();
+        using var world = new SandboxWorld();
         Node hose = world.Node("hoseHead");
         Vector3 rest = hose.Transform.Position;
 
@@ -84,7 +84,7 @@ public class SandboxDragTests
     [Fact]
     public void Ice_pushed_into_the_poisoned_head_drives_the_poison_back_and_breaks_its_source()
     {
-        var world = new SandboxWorld();
+        using var world = new SandboxWorld();
         SourceLiquid health = world.Source("HealthSource");
         SourceLiquid poison = world.Source("PoisonSource");
         Node c = world.Node("c");
@@ -102,7 +102,7 @@ public class SandboxDragTests
     [Fact]
     public void Pulling_the_hose_off_the_head_empties_it_and_leaves_the_head_pouring_again()
     {
-        var world = new SandboxWorld();
+        using var world = new SandboxWorld();
         SourceLiquid health = world.Source("HealthSource");
         Node c = world.Node("c");
         Node hose = world.Node("hoseHead");

@@ -22,7 +22,7 @@ public class SandboxLevelTests
     [Fact]
     public void Left_alone_health_reaches_the_junction_first_then_poison_takes_it_pours_from_both_open_heads_and_breaks_the_health_source()
     {
-        var world = new SandboxWorld();
+        using var world = new SandboxWorld();
         SourceLiquid health = world.Source("HealthSource");
         SourceLiquid poison = world.Source("PoisonSource");
         Node a = world.Node("a"), b = world.Node("b"), c = world.Node("c"), d = world.Node("d"), x = world.Node("x");
@@ -61,7 +61,7 @@ public class SandboxLevelTests
     [Fact]
     public void Water_through_the_boiler_comes_out_as_ice_and_pours_from_the_hanging_pipe()
     {
-        var world = new SandboxWorld();
+        using var world = new SandboxWorld();
         ConverterNode converter = Assert.IsType<ConverterNode>(world.Node("Converter"));
         Node iceHead = world.Node("iceHead");
         Boiler boiler = converter.Boiler!;

@@ -129,6 +129,7 @@ public sealed class SandboxLoadingTests : IDisposable
         try
         {
             var host = new HeadlessHost(contentRoot: root);
+            using RuntimeEntry entered = host.Runtime.Enter();
             SandboxScene.Open(host.Runtime, File);
             host.Step(3);
 
@@ -154,6 +155,7 @@ public sealed class SandboxLoadingTests : IDisposable
     public void A_missing_level_file_is_not_started_either()
     {
         var host = new HeadlessHost(contentRoot: root);
+        using RuntimeEntry entered = host.Runtime.Enter();
         SandboxScene.Open(host.Runtime, "levels/nowhere.json");
         host.Step();
 

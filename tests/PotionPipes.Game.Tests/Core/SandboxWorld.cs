@@ -12,13 +12,17 @@ namespace PotionPipes.Game.Tests.Core;
 /// nodes found by the ids the file gives them, and a pointer driven through the engine's routing with the scene's
 /// own camera, in frames of 1/60 s.
 /// </summary>
-internal sealed class SandboxWorld
+internal sealed class SandboxWorld : IDisposable
 {
     private Vector3 pointerWorld;
+
+    private readonly RuntimeEntry entered;
 
     public SandboxWorld()
     {
         Host = new HeadlessHost();
+        GameSortingLayers.Declare(Host.Runtime);
+        entered = Host.Runtime.Enter();
         SandboxScene.Open(Runtime);
 
         // the scene is built at the end of the first frame; its sources start in the second
@@ -26,6 +30,8 @@ internal sealed class SandboxWorld
         Level = Assert.Single(Runtime.Scenes.ActiveScene.RootObjects, o => o.Name == "Sandbox");
         Camera = Assert.Single(Runtime.Scenes.FindObjectsOfType<Camera>());
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 

@@ -66,7 +66,7 @@ public sealed class ChristmasEventTests
     [Fact]
     public void With_ten_socks_the_first_two_milestones_can_be_claimed_the_third_is_locked_and_the_bar_is_half_full()
     {
-        using IDisposable milestones = SocksResources.UseOnThisThread(new SocksResources
+        var milestones = new SocksResources
         {
             socksDatas =
             [
@@ -74,8 +74,12 @@ public sealed class ChristmasEventTests
                 Coins(XmasItemType.COIN2, 10, 15000),
                 Coins(XmasItemType.COIN3, 20, 30000),
             ],
+        };
+        using var rig = new EventRig(ChristmasEve, before: r =>
+        {
+            r.Runtime.Services.Add(milestones);
+            GameBase.XmasGift = false;
         });
-        var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
         GameBase.SocksTotal = 10;
 
         XmasPopup popup = rig.Show<XmasPopup>(p => p.ShowXmasPopup());
@@ -111,7 +115,7 @@ public sealed class ChristmasEventTests
     [Fact]
     public void Each_milestone_is_claimed_once_and_gives_exactly_its_coins()
     {
-        var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
+        using var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
         GameBase.SocksTotal = 3;
         GameBase.SetGold(100f);
         XmasPopup popup = rig.Show<XmasPopup>(p => p.ShowXmasPopup());
@@ -141,7 +145,7 @@ public sealed class ChristmasEventTests
     [Fact]
     public void Claiming_the_winter_outfit_before_the_elf_settles_both_and_dresses_the_hero_with_his_reindeer()
     {
-        var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
+        using var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
         GameBase.SocksTotal = 30;
         XmasPopup popup = rig.Show<XmasPopup>(p => p.ShowXmasPopup());
 
@@ -161,7 +165,7 @@ public sealed class ChristmasEventTests
     [Fact]
     public void The_princess_reward_gives_her_christmas_dress_and_dresses_her_in_it()
     {
-        var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
+        using var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
         GameBase.SocksTotal = 15;
         XmasPopup popup = rig.Show<XmasPopup>(p => p.ShowXmasPopup());
 
@@ -177,7 +181,7 @@ public sealed class ChristmasEventTests
     [Fact]
     public void The_gift_opens_on_the_home_screen_gives_its_coins_and_the_santa_outfit_once_then_opens_the_ice_worlds_castle()
     {
-        var rig = new EventRig(ChristmasEve);
+        using var rig = new EventRig(ChristmasEve);
         Assert.True(rig.Home.buttonXmas!.ActiveSelf);
         Assert.False(rig.Home.buttonLunarNewYear!.ActiveSelf);
         Assert.False(rig.IsOnStack<XmasGiftPopup>());
@@ -212,7 +216,7 @@ public sealed class ChristmasEventTests
         Assert.Same(iceland, castle.CurrentView()!.Data);
 
         // a later home screen in the season does not offer it again
-        var again = new EventRig(ChristmasEve.AddHours(2), rig.Store);
+        using var again = new EventRig(ChristmasEve.AddHours(2), rig.Store);
         again.Host.StepSeconds(1f);
         Assert.False(again.IsOnStack<XmasGiftPopup>());
     }
@@ -220,7 +224,7 @@ public sealed class ChristmasEventTests
     [Fact]
     public void The_socks_badge_of_the_hud_shows_while_a_milestone_waits_and_only_in_season()
     {
-        var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
+        using var rig = new EventRig(ChristmasEve, before: _ => GameBase.XmasGift = false);
         GameBase.SocksTotal = 2;
         rig.Hud.CheckSocks();
         Assert.True(rig.Hud.socks!.ActiveSelf);

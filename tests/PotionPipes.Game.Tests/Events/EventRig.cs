@@ -15,12 +15,15 @@ namespace PotionPipes.Game.Tests.Events;
 /// The game as it ships (its content, catalogues and calendar) opened on the home screen at a pinned moment, with
 /// rewarded videos that always earn their reward. Frames are 1/60 s and move the clock on.
 /// </summary>
-internal sealed class EventRig
+internal sealed class EventRig : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public EventRig(DateTime now, IPreferences? store = null, Action<EventRig>? before = null)
     {
         Store = store ?? new InMemoryPreferences();
         Host = new HeadlessHost(Store, now, contentRoot: HeadlessHost.FindContentRoot());
+        entered = Host.Runtime.Enter();
         Videos = TestVideos.Add();
         before?.Invoke(this);
         GameServices.Install(Host.Runtime);
@@ -36,11 +39,13 @@ internal sealed class EventRig
 
     public TestVideos Videos { get; }
 
-    public PopupManager Popups => Runtime.Scenes.FindObjectOfType<PopupManager>()!;
+    public PopupManager Popups => Runtime.Services.Find<PopupManager>()!;
 
     public HomeUI Home => UIManager.Instance!.homeUI!;
 
     public GameUI Hud => UIManager.Instance!.gameUI!;
+
+    public void Dispose() => entered.Dispose();
 
     public T Popup<T>()
         where T : BasePopup => Popups.Get<T>() ?? throw new InvalidOperationException($"The game has no {typeof(T).Name}.");

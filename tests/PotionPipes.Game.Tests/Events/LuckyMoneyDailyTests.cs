@@ -14,7 +14,7 @@ public sealed class LuckyMoneyDailyTests
     [Fact]
     public void A_new_day_opens_the_draw_by_itself_with_three_keys_and_the_prizes_face_up_then_covers_and_shuffles_them()
     {
-        var rig = new EventRig(Festival, before: _ => GameBase.IsLunarNewYearStarted = true);
+        using var rig = new EventRig(Festival, before: _ => GameBase.IsLunarNewYearStarted = true);
         LunarNewYearDaily daily = rig.WaitFor<LunarNewYearDaily>();
         rig.Host.StepSeconds(0.4f);
 
@@ -35,7 +35,7 @@ public sealed class LuckyMoneyDailyTests
     [Fact]
     public void Three_turns_of_three_picks_give_coins_while_chances_are_left_then_the_outfit_and_at_the_end_the_countdown()
     {
-        var rig = new EventRig(Festival, before: _ => GameBase.IsLunarNewYearStarted = true);
+        using var rig = new EventRig(Festival, before: _ => GameBase.IsLunarNewYearStarted = true);
         LunarNewYearDaily daily = rig.WaitFor<LunarNewYearDaily>();
         rig.Host.StepSeconds(5.5f);
         GameBase.SetGold(0f);
@@ -101,7 +101,7 @@ public sealed class LuckyMoneyDailyTests
     [Fact]
     public void Reopened_mid_day_the_draw_shows_opened_envelopes_face_up_the_others_face_down_and_the_keys_left()
     {
-        var rig = new EventRig(Festival, before: _ => GameBase.IsLunarNewYearStarted = true);
+        using var rig = new EventRig(Festival, before: _ => GameBase.IsLunarNewYearStarted = true);
         LunarNewYearDaily daily = rig.WaitFor<LunarNewYearDaily>();
         rig.Host.StepSeconds(5.5f);
         LunarNewYearDailyItem opened = daily.lunarNewYearDailyItems[4];
@@ -123,7 +123,7 @@ public sealed class LuckyMoneyDailyTests
     public void A_damaged_saved_draw_is_dealt_afresh_without_giving_back_the_picks_spent_or_any_coins()
     {
         var store = new InMemoryPreferences();
-        var rig = new EventRig(Festival, store, before: _ =>
+        using var rig = new EventRig(Festival, store, before: _ =>
         {
             GameBase.IsLunarNewYearStarted = true;
             GameBase.SetLunarNewYearDailyShown(GameBase.DateKey(Festival));
@@ -155,16 +155,16 @@ public sealed class LuckyMoneyDailyTests
     public void The_home_screen_resets_the_draw_only_on_the_first_home_screen_of_each_day()
     {
         var store = new InMemoryPreferences();
-        var first = new EventRig(Festival, store, before: _ => GameBase.IsLunarNewYearStarted = true);
+        using var first = new EventRig(Festival, store, before: _ => GameBase.IsLunarNewYearStarted = true);
         first.WaitFor<LunarNewYearDaily>();
         GameBase.LuckyMoneyDailyNumerPick = 1;
 
-        var later = new EventRig(Festival.AddHours(3), store);
+        using var later = new EventRig(Festival.AddHours(3), store);
         later.Host.StepSeconds(1f);
         Assert.Equal(1, GameBase.LuckyMoneyDailyNumerPick);
         Assert.False(later.IsOnStack<LunarNewYearDaily>());
 
-        var tomorrow = new EventRig(Festival.AddDays(1), store);
+        using var tomorrow = new EventRig(Festival.AddDays(1), store);
         tomorrow.WaitFor<LunarNewYearDaily>();
         Assert.Equal(3, GameBase.LuckyMoneyDailyNumerPick);
         Assert.Equal(2, GameBase.LuckyMoneyDailyNumerChance);

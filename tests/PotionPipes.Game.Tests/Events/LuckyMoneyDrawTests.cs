@@ -138,7 +138,7 @@ public sealed class LuckyMoneyDrawTests
         }
 
         using SqlitePreferences reopened = SqlitePreferences.Open(path, new ManualClock(new DateTime(2027, 2, 1)));
-        _ = new HeadlessHost(reopened);
+        using RuntimeEntry entered = new HeadlessHost(reopened).Runtime.Enter();
         Assert.Equal(expected, GameBase.LuckyMoneyDailyObjects);
         Assert.True(GameBase.TryGetLuckyMoneyDailyObjects(out List<LuckyMoneyDailyObject> read));
         Assert.Equal(expected, read);
@@ -156,7 +156,7 @@ public sealed class LuckyMoneyDrawTests
     {
         var store = new InMemoryPreferences();
         store.SetString("LUCKY_MONEY_DAILY_OBJECTS", text);
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         var log = new MemoryLogSink(thisThreadOnly: true);
         Log.AddSink(log);
         try

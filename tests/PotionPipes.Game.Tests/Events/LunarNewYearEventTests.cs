@@ -21,7 +21,7 @@ public sealed class LunarNewYearEventTests
     [InlineData(true, 40000)]
     public void The_first_home_screen_of_the_festival_offers_the_start_gift_which_gives_its_coins_and_the_snow_white_gown(bool video, int coins)
     {
-        var rig = new EventRig(Festival);
+        using var rig = new EventRig(Festival);
         Assert.True(rig.Home.buttonLunarNewYear!.ActiveSelf);
         Assert.True(rig.Home.buttonLunarNewYearDaily!.ActiveSelf);
         Assert.False(rig.Home.buttonXmas!.ActiveSelf);
@@ -46,7 +46,7 @@ public sealed class LunarNewYearEventTests
     [Fact]
     public void A_video_that_is_not_watched_gives_nothing_and_the_start_popup_stays()
     {
-        var rig = new EventRig(Festival);
+        using var rig = new EventRig(Festival);
         LunarNewYearStart start = rig.WaitFor<LunarNewYearStart>();
         rig.Videos.Earn = false;
         GameBase.SetGold(0f);
@@ -64,7 +64,7 @@ public sealed class LunarNewYearEventTests
     [InlineData(false)]
     public void Leaving_the_start_popup_opens_the_gift_on_the_gift_day_and_the_day_s_lucky_money_on_any_other(bool giftDay)
     {
-        var rig = new EventRig(giftDay ? GiftDay : Festival);
+        using var rig = new EventRig(giftDay ? GiftDay : Festival);
         rig.WaitFor<LunarNewYearStart>().Close();
         rig.Host.StepSeconds(1f);
 
@@ -76,7 +76,7 @@ public sealed class LunarNewYearEventTests
     [Fact]
     public void The_gift_gives_the_golden_lion_outfit_when_its_envelope_has_opened_before_anything_is_pressed()
     {
-        var rig = new EventRig(GiftDay, before: _ => GameBase.IsLunarNewYearStarted = true);
+        using var rig = new EventRig(GiftDay, before: _ => GameBase.IsLunarNewYearStarted = true);
         LunarNewYearGift gift = rig.WaitFor<LunarNewYearGift>();
         SkinData outfit = SkinResources.Instance.GetSkinByName(LunarNewYearGift.OutfitName)!;
         Assert.False(GameBase.IsOwnSkin(outfit));
@@ -99,15 +99,19 @@ public sealed class LunarNewYearEventTests
     [Fact]
     public void With_seven_lucky_money_the_five_milestone_can_be_claimed_once_and_the_ten_one_is_locked()
     {
-        using IDisposable milestones = LuckyMoneyResources.UseOnThisThread(new LuckyMoneyResources
+        var milestones = new LuckyMoneyResources
         {
             luckyMoneyDatas =
             [
                 new LuckyMoneyData { LunarNewYearItemType = LunarNewYearItemType.PRINCESS1, IsSkin = true, LuckyMoneyNumber = 5, SkinNames = ["Event"] },
                 new LuckyMoneyData { LunarNewYearItemType = LunarNewYearItemType.HERO1, IsSkin = true, LuckyMoneyNumber = 10, SkinNames = ["lunar"] },
             ],
+        };
+        using var rig = new EventRig(Festival, before: r =>
+        {
+            r.Runtime.Services.Add(milestones);
+            StartedAndShownToday();
         });
-        var rig = new EventRig(Festival, before: _ => StartedAndShownToday());
         GameBase.LuckyMoneyTotal = 7;
         Assert.True(LuckyMoneyResources.Instance.HasLuckyMoney());
 
@@ -137,7 +141,7 @@ public sealed class LunarNewYearEventTests
     [Fact]
     public void The_combo_gives_all_three_gowns_and_leaves_the_last_one_worn()
     {
-        var rig = new EventRig(Festival, before: _ => StartedAndShownToday());
+        using var rig = new EventRig(Festival, before: _ => StartedAndShownToday());
         GameBase.LuckyMoneyTotal = 100;
         LunarNewYearPopup popup = rig.Show<LunarNewYearPopup>(p => p.ShowLunarNewYearPopup());
         LunarNewYearItem combo = popup.lunarNewYearItems.First(item => item.luckyMoneyData?.LunarNewYearItemType == LunarNewYearItemType.COMBO);

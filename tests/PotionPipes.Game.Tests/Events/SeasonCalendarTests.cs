@@ -35,8 +35,13 @@ public sealed class SeasonCalendarTests : IDisposable
     };
 
     private readonly TempFolder folder = new();
+    private RuntimeEntry entered;
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        entered.Dispose();
+        folder.Dispose();
+    }
 
     [Theory]
     [InlineData("2020-12-22 23:59:59", false)]
@@ -234,9 +239,11 @@ public sealed class SeasonCalendarTests : IDisposable
         Assert.False(holidays.IsLunarNewYearGift());
     }
 
-    private static (HeadlessHost Host, HolidayManager Holidays) Start(string now, SeasonCalendar? calendar)
+    private (HeadlessHost Host, HolidayManager Holidays) Start(string now, SeasonCalendar? calendar)
     {
         var host = new HeadlessHost();
+        entered.Dispose();
+        entered = host.Runtime.Enter();
         HolidayManager holidays = new GameObject("Holidays").AddComponent<HolidayManager>();
         holidays.calendar = calendar;
         host.Step();

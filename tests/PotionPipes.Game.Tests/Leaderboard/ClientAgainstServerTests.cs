@@ -107,7 +107,7 @@ public abstract class ClientAgainstServerTests(ServerFixture fixture)
     // client's usual time-out, which is not what these tests are about
     private ClientRig Rig(AccessCodes board) => new(fixture.Server.BaseUrl.ToString(), client => client.requestTimeoutSeconds = 30f, host =>
     {
-        HostSettings settings = HostSettings.Of(host.Runtime);
+        HostSettings settings = host.Runtime.Services.Get<HostSettings>();
         settings.Set(DreamloLeaderBoard.PrivateCodeSetting, board.PrivateCode);
         settings.Set(DreamloLeaderBoard.PublicCodeSetting, board.PublicCode);
     });

@@ -16,17 +16,21 @@ internal sealed class ClientRig : IDisposable
 
     public const string PublicCode = "pub-5150";
 
+    private readonly RuntimeEntry entered;
+
     /// <param name="before">Runs before the client is made, with the codes already in the deployment settings.</param>
     /// <param name="waitForCodes">Steps past the second after which the client takes its codes.</param>
     public ClientRig(string baseUrl, Action<DreamloLeaderBoard>? configure = null, Action<HeadlessHost>? before = null, bool waitForCodes = true)
     {
+        entered = Host.Runtime.Enter();
         Log.AddSink(LogSink);
-        HostSettings settings = HostSettings.Of(Host.Runtime);
+        HostSettings settings = Host.Runtime.Services.Get<HostSettings>();
         settings.Set(DreamloLeaderBoard.BaseUrlSetting, baseUrl);
         settings.Set(DreamloLeaderBoard.PrivateCodeSetting, PrivateCode);
         settings.Set(DreamloLeaderBoard.PublicCodeSetting, PublicCode);
         before?.Invoke(Host);
         Client = new GameObject(DreamloLeaderBoard.ObjectName, Host.Runtime.Scenes.ActiveScene).AddComponent<DreamloLeaderBoard>();
+        Client.requestTimeoutSeconds = RealTime.AnswerTimeoutSeconds;
         configure?.Invoke(Client);
         Host.Step();
         if (waitForCodes)
@@ -45,5 +49,9 @@ internal sealed class ClientRig : IDisposable
     /// <summary>Steps with real pauses until <paramref name="condition"/> holds (answers come over real sockets).</summary>
     public void StepUntil(Func<bool> condition, double seconds = 30) => RealTime.StepUntil(Host, condition, seconds);
 
-    public void Dispose() => Log.RemoveSink(LogSink);
+    public void Dispose()
+    {
+        Log.RemoveSink(LogSink);
+        entered.Dispose();
+    }
 }

@@ -44,13 +44,17 @@ public sealed partial class CountryDetectionTests : IDisposable
         var store = new InMemoryPreferences();
 
         var first = new HeadlessHost(store);
-        BridgeData bridge = Add(first, responder.Url);
-        first.Step();
-        RealTime.StepUntil(first, () => bridge.CountryData is not null);
-        Assert.Equal("VN", bridge.GetCountryCode());
-        Assert.Equal("VN", store.GetString("user_country_code", string.Empty));
+        using (first.Runtime.Enter())
+        {
+            BridgeData bridge = Add(first, responder.Url);
+            first.Step();
+            RealTime.StepUntil(first, () => bridge.CountryData is not null);
+            Assert.Equal("VN", bridge.GetCountryCode());
+            Assert.Equal("VN", store.GetString("user_country_code", string.Empty));
+        }
 
         var second = new HeadlessHost(store);
+        using RuntimeEntry entered = second.Runtime.Enter();
         BridgeData again = Add(second, responder.Url);
         second.Step(5);
         RealTime.StepFor(second, 0.2);
@@ -77,6 +81,7 @@ public sealed partial class CountryDetectionTests : IDisposable
     {
         using var responder = new HttpResponder(_ => Script(answer));
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         BridgeData bridge = Add(host, answer == Answer.Refused ? HttpResponder.ClosedUrl() : responder.Url);
         host.Step();
         RealTime.StepUntil(host, () => bridge.IsDetectionDone);
@@ -94,12 +99,20 @@ public sealed partial class CountryDetectionTests : IDisposable
     [Fact]
     public void Asking_before_the_answer_fixes_US_and_the_answer_changes_nothing()
     {
-        using var responder = new HttpResponder(_ => HttpScript.Json("""{"countryCode":"VN"}""").After(TimeSpan.FromMilliseconds(200)));
+        // the service answers only once the game has asked for the country
+        using var asked = new ManualResetEventSlim();
+        using var server = new LocalHttpServer(_ =>
+        {
+            asked.Wait(TimeSpan.FromSeconds(30));
+            return LocalHttpAnswer.Json("""{"countryCode":"VN"}""");
+        });
         var host = new HeadlessHost();
-        BridgeData bridge = Add(host, responder.Url);
+        using RuntimeEntry entered = host.Runtime.Enter();
+        BridgeData bridge = Add(host, server.Url());
         host.Step();
 
         Assert.Equal("US", bridge.GetCountryCode());
+        asked.Set();
         RealTime.StepUntil(host, () => bridge.CountryData is not null);
 
         Assert.Equal("VN", bridge.CountryData!.countryCode);
@@ -113,7 +126,8 @@ public sealed partial class CountryDetectionTests : IDisposable
     public void Detection_asks_over_https_unless_the_setting_writes_http(string setting, string expected)
     {
         var host = new HeadlessHost();
-        HostSettings.Of(host.Runtime).Set(BridgeData.HostSetting, setting);
+        using RuntimeEntry entered = host.Runtime.Enter();
+        host.Runtime.Services.Get<HostSettings>().Set(BridgeData.HostSetting, setting);
         BridgeData bridge = new GameObject(BridgeData.ObjectName, host.Runtime.Scenes.ActiveScene).AddComponent<BridgeData>();
         host.Step();
 
@@ -131,6 +145,7 @@ public sealed partial class CountryDetectionTests : IDisposable
     public void A_code_has_its_name_from_the_table_and_an_unlisted_one_none(string code, string name)
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         BridgeData bridge = new GameObject(BridgeData.ObjectName, host.Runtime.Scenes.ActiveScene).AddComponent<BridgeData>();
 
         Assert.Equal(name, bridge.GetCountryName(code));
@@ -150,7 +165,7 @@ public sealed partial class CountryDetectionTests : IDisposable
     [InlineData("-1", null)]
     public void A_code_finds_its_flag_by_member_name_or_number_and_anything_else_is_India(string code, string? asset)
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
 
         Assert.Equal(asset, CountryCode.Instance.GetIcon(code)?.Asset);
     }
@@ -159,6 +174,7 @@ public sealed partial class CountryDetectionTests : IDisposable
     public void The_shipped_flags_are_the_230_countries_in_number_order_each_sized_to_its_art_in_a_48_by_32_box()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         CountryCode flags = CountryCode.Instance;
 
         Assert.Equal(230, flags.countryCodes.Count);
@@ -183,7 +199,7 @@ public sealed partial class CountryDetectionTests : IDisposable
     {
         BridgeData bridge = new GameObject(BridgeData.ObjectName, host.Runtime.Scenes.ActiveScene).AddComponent<BridgeData>();
         bridge.geolocationUrl = url;
-        bridge.requestTimeoutSeconds = 10f;
+        bridge.requestTimeoutSeconds = RealTime.AnswerTimeoutSeconds;
         return bridge;
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using PotionPipes.Game.Leaderboard;
+using PotionPipes.Game.Tests.Services.Remote;
 using PotionPipes.TestSupport.Http;
 
 namespace PotionPipes.Game.Tests.Leaderboard;
@@ -47,7 +48,7 @@ public sealed class LeaderboardOutageTests
         using var responder = new HttpResponder(_ => Script(outage));
         string url = outage == Outage.Refused ? HttpResponder.ClosedUrl() : responder.Url;
         // only the answers that never come need a short time-out; on a busy machine the others get time to arrive
-        float timeout = outage is Outage.Slow or Outage.Endless ? 0.5f : 10f;
+        float timeout = outage is Outage.Slow or Outage.Endless ? 0.5f : RealTime.AnswerTimeoutSeconds;
         using var rig = new ClientRig(url + "lb/", client => client.requestTimeoutSeconds = timeout);
         DreamloLeaderBoard client = rig.Client;
         PlayerLookup? lookup = null;

@@ -174,7 +174,7 @@ public sealed class LeaderboardRequestTests
     {
         using var rig = new ClientRig(HttpResponder.ClosedUrl(), before: host =>
         {
-            Engine.Hosting.HostSettings settings = Engine.Hosting.HostSettings.Of(host.Runtime);
+            Engine.Hosting.HostSettings settings = host.Runtime.Services.Get<Engine.Hosting.HostSettings>();
             settings.Set(DreamloLeaderBoard.PrivateCodeSetting, "from-settings");
             settings.Set(DreamloLeaderBoard.PublicCodeSetting, "pub-from-settings");
             RemoteConfigController remote = new GameObject("Remote", host.Runtime.Scenes.ActiveScene).AddComponent<RemoteConfigController>();

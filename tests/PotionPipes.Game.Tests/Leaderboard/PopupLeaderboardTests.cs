@@ -1,6 +1,7 @@
 using PotionPipes.Engine.UI;
 using PotionPipes.Game.Leaderboard;
 using PotionPipes.Game.State;
+using PotionPipes.Game.Tests.Services.Remote;
 using PotionPipes.TestSupport.Http;
 
 namespace PotionPipes.Game.Tests.Leaderboard;
@@ -76,7 +77,7 @@ public sealed class PopupLeaderboardTests
     {
         var board = new FakeBoard { Override = target => target.Contains("/pipe-get/", StringComparison.Ordinal) ? Failing(failure) : null };
         string? url = failure == LookupFailure.Refused ? HttpResponder.ClosedUrl() + "lb/" : null;
-        using var rig = new PopupRig(board, url, timeoutSeconds: failure == LookupFailure.TimedOut ? 0.5f : 10f);
+        using var rig = new PopupRig(board, url, timeoutSeconds: failure == LookupFailure.TimedOut ? 0.5f : RealTime.AnswerTimeoutSeconds);
         rig.Open();
         PopupLeaderboard popup = rig.Popup;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using PotionPipes.Game.Leaderboard;
+using PotionPipes.Game.Tests.Services.Remote;
 using PotionPipes.TestSupport.Http;
 
 namespace PotionPipes.Game.Tests.Leaderboard;
@@ -30,7 +31,7 @@ public sealed class PopupOutageTests
     {
         var board = new FakeBoard { Override = _ => Script(server) };
         string? url = server == Server.Refusing ? HttpResponder.ClosedUrl() + "lb/" : null;
-        using var rig = new PopupRig(board, url, name: "Ann", timeoutSeconds: server == Server.Slow ? 30f : 10f);
+        using var rig = new PopupRig(board, url, name: "Ann", timeoutSeconds: server == Server.Slow ? 30f : RealTime.AnswerTimeoutSeconds);
 
         rig.Open();
         PopupLeaderboard popup = rig.Popup;
@@ -70,7 +71,7 @@ public sealed class PopupOutageTests
     public void The_country_tab_says_when_the_top_1000_could_not_be_read(Server server, string? line, bool noCountryRank)
     {
         var board = new FakeBoard().With("Ann", 10, "VN");
-        using var rig = new PopupRig(board, name: "Ann", country: "VN", timeoutSeconds: 10f);
+        using var rig = new PopupRig(board, name: "Ann", country: "VN");
         rig.Open();
         PopupLeaderboard popup = rig.Popup;
         rig.StepUntil(() => popup.btnCountry!.Interactable);

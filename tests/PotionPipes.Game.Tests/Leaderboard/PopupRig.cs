@@ -18,16 +18,18 @@ namespace PotionPipes.Game.Tests.Leaderboard;
 internal sealed class PopupRig : IDisposable
 {
     private readonly HttpResponder responder;
+    private readonly RuntimeEntry entered;
 
-    public PopupRig(FakeBoard? board = null, string? baseUrl = null, string country = "VN", string name = "", int level = 12, float timeoutSeconds = 10f)
+    public PopupRig(FakeBoard? board = null, string? baseUrl = null, string country = "VN", string name = "", int level = 12, float timeoutSeconds = RealTime.AnswerTimeoutSeconds)
     {
+        entered = Host.Runtime.Enter();
         Log.AddSink(LogSink);
         Board = board ?? new FakeBoard();
         responder = new HttpResponder(Board.Answer);
         Utils.UserCountryCode = country;
         Utils.UserName = name;
         GameBase.CurrentLevel = level;
-        HostSettings settings = HostSettings.Of(Host.Runtime);
+        HostSettings settings = Host.Runtime.Services.Get<HostSettings>();
         settings.Set(DreamloLeaderBoard.BaseUrlSetting, baseUrl ?? responder.Url + "lb/");
         settings.Set(DreamloLeaderBoard.PrivateCodeSetting, ClientRig.PrivateCode);
         settings.Set(DreamloLeaderBoard.PublicCodeSetting, ClientRig.PublicCode);
@@ -93,5 +95,6 @@ internal sealed class PopupRig : IDisposable
     {
         responder.Dispose();
         Log.RemoveSink(LogSink);
+        entered.Dispose();
     }
 }

@@ -4,11 +4,17 @@ using PotionPipes.Game.Level;
 
 namespace PotionPipes.Game.Tests.Level;
 
-public class BackgroundTests
+public class BackgroundTests : IDisposable
 {
     private static readonly BGEntry A = Entry("a"), B = Entry("b"), C = Entry("c");
 
     private readonly HeadlessHost host = new(seed: 7);
+    private readonly RuntimeEntry entered;
+
+    public BackgroundTests()
+    {
+        entered = host.Runtime.Enter();
+    }
 
     /// <summary>Three backdrops; the third range points past the list and the fourth below it, both wrapping into range.</summary>
     private static BackgroundResources Catalogue() => new()
@@ -23,6 +29,8 @@ public class BackgroundTests
             new BGEntryLevel { levelRange = new LevelRange(1, 40), index = 1 },
         ],
     };
+
+    public void Dispose() => entered.Dispose();
 
     [Theory]
     [InlineData(0, "a")]
@@ -58,7 +66,7 @@ public class BackgroundTests
         BackgroundResources catalogue = Catalogue();
         List<BGEntry?> first = [.. Enumerable.Range(0, 20).Select(_ => catalogue.GetBackground(100))];
 
-        _ = new HeadlessHost(seed: 7);
+        using RuntimeEntry entered = new HeadlessHost(seed: 7).Runtime.Enter();
         List<BGEntry?> second = [.. Enumerable.Range(0, 20).Select(_ => catalogue.GetBackground(100))];
 
         Assert.Equal(first, second);

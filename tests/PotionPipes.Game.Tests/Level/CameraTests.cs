@@ -22,6 +22,7 @@ public class CameraTests
         bool keepMin, float minW, float minH, bool keepMax, float maxW, float maxH, float viewW, float viewH, float scaler)
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         host.Runtime.SetViewSize(viewW, viewH);
         (Camera camera, CameraExtra extra) = AddCamera(keepMin, new Vector2(minW, minH), keepMax, new Vector2(maxW, maxH));
 
@@ -33,6 +34,7 @@ public class CameraTests
     public void A_new_resolution_is_fitted_from_the_size_the_camera_was_made_with()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         (Camera camera, CameraExtra extra) = AddCamera(keepMin: true, new Vector2(3f, 4f), keepMax: false, Vector2.One);
         Assert.Equal(8f, camera.OrthographicSize, 4);
 
@@ -48,12 +50,13 @@ public class CameraTests
     public void A_stretched_sprite_fills_the_view_and_keeping_its_shape_covers_it(bool keepAspect, float x, float y)
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         AddMainCamera(5f);
         var backdrop = new GameObject("Backdrop");
         backdrop.Transform.LocalScale = new Vector3(7f);
         backdrop.AddComponent<SpriteRenderer>().Sprite = Sprite.FromSvg("bg/a.svg", 2f, 4f);
         AutoStretchSprite stretch = backdrop.AddComponent<AutoStretchSprite>();
-        stretch.anonymouseepAspectRatio = keepAspect;
+        stretch.keepAspectRatio = keepAspect;
 
         host.Step();
 
@@ -65,6 +68,7 @@ public class CameraTests
     public void A_sprite_stretched_on_update_follows_the_view_as_it_changes()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         Camera camera = AddMainCamera(5f);
         var backdrop = new GameObject("Backdrop");
         backdrop.AddComponent<SpriteRenderer>().Sprite = Sprite.FromSvg("bg/a.svg", 2f, 4f);

@@ -5,6 +5,7 @@ using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Tests.Level;
 

@@ -5,6 +5,7 @@ using PotionPipes.Engine.Physics2D;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Tests.Level;
 
@@ -136,6 +137,10 @@ public sealed class ChestTests : IDisposable
     {
         public List<double> Shown { get; } = [];
 
-        public void ShowChestPopup() => Shown.Add(Runtime.Time.Time);
+        public bool ShowChestPopup()
+        {
+            Shown.Add(Runtime.Time.Time);
+            return true;
+        }
     }
 }

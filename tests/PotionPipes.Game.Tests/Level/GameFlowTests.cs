@@ -6,6 +6,7 @@ using PotionPipes.Game.Level;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.State;
+using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Tests.Level;
 
@@ -401,6 +402,25 @@ public class GameFlowTests : IDisposable
         world.Game.OnEndGame(true);
         world.StepSeconds(GameManager.CelebrationDelay + world.Config.TimeShowWinPopup + 0.05f);
         Assert.Equal("won", world.Result);
+    }
+
+    [Fact]
+    public void While_a_holiday_win_waits_for_its_popup_the_map_holds_the_level_decided_and_judges_it_no_more()
+    {
+        var seasonal = new GameObject("Seasons").AddComponent<SeasonalPopups>();
+        seasonal.GameObject.KeepAcrossSceneLoads();
+        world.AddLevel(new LevelFileBuilder().Hero().Build("Holiday"));
+        world.Start();
+        Assert.False(world.Map.IsDecided);
+
+        world.Map.TryCheckEndGame();
+        world.Map.TryCheckEndGame();
+
+        // the game flow has not ended the level yet, but the puzzle already asks the map, which has decided it
+        Assert.NotEqual(CurrentGameState.FINISH, world.Game.currentGameState);
+        Assert.Same(world.Map, world.Runtime.Services.Find<ILevelVerdict>());
+        Assert.True(world.Map.IsDecided);
+        Assert.Equal(1, seasonal.Socks);
     }
 
     [Fact]

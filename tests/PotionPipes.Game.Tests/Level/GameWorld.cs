@@ -15,7 +15,8 @@ namespace PotionPipes.Game.Tests.Level;
 
 /// <summary>
 /// The real game scene over a temporary content root holding the test character rig and the level files a test
-/// writes, with its own tuning, templates, level catalogue and backdrops on this thread. Frames are 1/60 s.
+/// writes, with its own tuning, templates, level catalogue and backdrops, entered on this thread until it is disposed.
+/// Frames are 1/60 s.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
@@ -66,14 +67,16 @@ internal sealed class GameWorld : IDisposable
         Write("art/test/body.svg", Svg);
         Write("art/test/body-gold.svg", Svg);
         Host = new HeadlessHost(contentRoot: root.Path);
+        GameSortingLayers.Declare(Host.Runtime);
+        scopes.Add(Host.Runtime.Enter());
         Config = GameConfig.BuiltIn();
         Config.TimeShowWinPopup = 0.5f;
         Config.TimeShowLosePopup = 0.5f;
         Prefabs = new PrefabResources { flowPrefab = FlowTemplate() };
-        scopes.Add(GameConfig.UseOnThisThread(Config));
-        scopes.Add(PrefabResources.UseOnThisThread(Prefabs));
-        scopes.Add(LevelResources.UseOnThisThread(Levels));
-        scopes.Add(BackgroundResources.UseOnThisThread(Backgrounds));
+        Runtime.Services.Add(Config);
+        Runtime.Services.Add(Prefabs);
+        Runtime.Services.Add(Levels);
+        Runtime.Services.Add(Backgrounds);
     }
 
     public HeadlessHost Host { get; }
@@ -92,7 +95,7 @@ internal sealed class GameWorld : IDisposable
 
     public LevelManager LevelManager => Game.levelManager!;
 
-    public UIManager Ui => Game.uiManager!;
+    public UIManager Ui => (UIManager)Game.uiManager!;
 
     public PopupManager Popups => Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new InvalidOperationException("The game scene has no popup manager.");
 

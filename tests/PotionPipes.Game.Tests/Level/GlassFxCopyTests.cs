@@ -11,6 +11,7 @@ public class GlassFxCopyTests
     public void A_copied_glass_cell_shows_its_own_effects_not_the_templates()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         var template = new GameObject("cell", scene: null);
         var effect = new GameObject("ice-fx", scene: null);
         effect.Transform.SetParent(template.Transform);

@@ -87,7 +87,7 @@ public sealed class LevelCatalogueLoadingTests : IDisposable
     private (LevelResources Catalogue, IReadOnlyList<string> Errors) Load()
     {
         // the game's own accessor, for a game running on this content folder (it reads player state while it checks)
-        _ = new HeadlessHost(contentRoot: root.Path);
+        using RuntimeEntry entered = new HeadlessHost(contentRoot: root.Path).Runtime.Enter();
         var sink = new MemoryLogSink(thisThreadOnly: true);
         Log.AddSink(sink);
         try

@@ -235,6 +235,7 @@ public class LevelCatalogueTests
     private static GameObject Template(int level)
     {
         var host = new HeadlessHost(contentRoot: ContentRoot);
+        using RuntimeEntry entered = host.Runtime.Enter();
         Assert.True(LevelTemplates.TryLoad(host.Runtime, $"levels/level-{level:000}.json", out GameObject? template, out IReadOnlyList<string> faults), string.Join('\n', faults));
         return template;
     }

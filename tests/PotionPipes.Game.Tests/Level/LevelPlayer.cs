@@ -15,7 +15,7 @@ namespace PotionPipes.Game.Tests.Level;
 /// <summary>
 /// The game scene over the shipped content, playing a shipped level as a player would: the pointer is pressed on a
 /// hose's head, moved through the engine's input in small steps onto a free fixed head and let go, and the game is
-/// stepped in frames of 1/60 s. The shipped catalogues are read afresh and kept to this thread, so tests that put
+/// stepped in frames of 1/60 s. The shipped catalogues are read afresh and kept to this game, so tests that put
 /// catalogues of their own in place cannot change what is played here.
 /// </summary>
 internal sealed class LevelPlayer : IDisposable
@@ -30,12 +30,14 @@ internal sealed class LevelPlayer : IDisposable
     {
         string root = HeadlessHost.FindContentRoot();
         Host = new HeadlessHost(contentRoot: root);
+        GameSortingLayers.Declare(Host.Runtime);
+        scopes.Add(Host.Runtime.Enter());
         var content = new ContentLoader(root);
-        scopes.Add(GameConfig.UseOnThisThread(content.LoadCatalogue<GameConfig>()));
-        scopes.Add(PrefabResources.UseOnThisThread(content.LoadCatalogue<PrefabResources>()));
+        Runtime.Services.Add(content.LoadCatalogue<GameConfig>());
+        Runtime.Services.Add(content.LoadCatalogue<PrefabResources>());
         Catalogue = content.LoadCatalogue<LevelResources>();
-        scopes.Add(LevelResources.UseOnThisThread(Catalogue));
-        scopes.Add(BackgroundResources.UseOnThisThread(content.LoadCatalogue<BackgroundResources>()));
+        Runtime.Services.Add(Catalogue);
+        Runtime.Services.Add(content.LoadCatalogue<BackgroundResources>());
         GameScene.Open(Runtime, level);
 
         // the scene is built at the end of the first frame and starts the level on its second; a level that brings

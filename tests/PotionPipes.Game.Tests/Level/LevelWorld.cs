@@ -3,13 +3,14 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.State;
 using PotionPipes.Game.Tests.State;
 
 namespace PotionPipes.Game.Tests.Level;
 
 /// <summary>
 /// A headless game over a temporary content root holding a small character rig, with its own tuning and templates
-/// on this thread, recording sounds, and a stand-in for the game manager's scene roles (game state, water bubble,
+/// (the game entered on this thread until it is disposed), recording sounds, and a stand-in for the game manager's scene roles (game state, water bubble,
 /// holiday calendar). Frames are 1/60 s.
 /// </summary>
 internal sealed class LevelWorld : IDisposable
@@ -59,8 +60,7 @@ internal sealed class LevelWorld : IDisposable
     private const string Svg = """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><rect width="8" height="8"/></svg>""";
 
     private readonly TempFolder root = new();
-    private readonly IDisposable configScope;
-    private readonly IDisposable prefabScope;
+    private readonly RuntimeEntry entered;
 
     public LevelWorld()
     {
@@ -68,12 +68,14 @@ internal sealed class LevelWorld : IDisposable
         Write("art/test/body.svg", Svg);
         Write("art/test/body-gold.svg", Svg);
         Host = new HeadlessHost(contentRoot: root.Path);
+        GameSortingLayers.Declare(Host.Runtime);
+        entered = Host.Runtime.Enter();
         Config = new GameConfig();
         Prefabs = new PrefabResources();
-        configScope = GameConfig.UseOnThisThread(Config);
-        prefabScope = PrefabResources.UseOnThisThread(Prefabs);
-        CharacterSounds.Register(Runtime, Sounds);
-        LiquidSounds.Register(Runtime, Sounds);
+        Runtime.Services.Add(Config);
+        Runtime.Services.Add(Prefabs);
+        Runtime.Services.Add<ICharacterSounds>(Sounds);
+        Runtime.Services.Add<ILiquidSounds>(Sounds);
         Manager = new GameObject("GameManager").AddComponent<ManagerStandIn>();
     }
 
@@ -192,10 +194,9 @@ internal sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
-        CharacterSounds.Unregister(Runtime, Sounds);
-        LiquidSounds.Unregister(Runtime, Sounds);
-        prefabScope.Dispose();
-        configScope.Dispose();
+        Runtime.Services.Remove<ICharacterSounds>(Sounds);
+        Runtime.Services.Remove<ILiquidSounds>(Sounds);
+        entered.Dispose();
         root.Dispose();
     }
 

@@ -18,14 +18,14 @@ public sealed class TargetTests : IDisposable
 
     [Theory]
     [InlineData(SourceType.HEALTH, CharacterType.HERO, EnemyType.NONE, CharacterState.EVOLVED, AchievementType.SAVE_HERO)]
-    [InlineData(SourceType.POISON, CharacterType.HERO, EnemyType.NONE, CharacterState.DEAD, AchievementType.SAVE_HERO)]
+    [InlineData(SourceType.POISON, CharacterType.HERO, EnemyType.NONE, CharacterState.DEAD, null)]
     [InlineData(SourceType.HEALTH, CharacterType.PRINCESS, EnemyType.NONE, CharacterState.EVOLVED, AchievementType.SAVE_PRINCESS)]
-    [InlineData(SourceType.WATER, CharacterType.PRINCESS, EnemyType.NONE, CharacterState.DEAD, AchievementType.SAVE_PRINCESS)]
-    [InlineData(SourceType.HEALTH, CharacterType.ENEMY, EnemyType.NORMAL, CharacterState.EVOLVED, AchievementType.KILL_NORMAL_ENEMY)]
+    [InlineData(SourceType.WATER, CharacterType.PRINCESS, EnemyType.NONE, CharacterState.DEAD, null)]
+    [InlineData(SourceType.HEALTH, CharacterType.ENEMY, EnemyType.NORMAL, CharacterState.EVOLVED, null)]
     [InlineData(SourceType.POISON, CharacterType.ENEMY, EnemyType.NORMAL, CharacterState.DEAD, AchievementType.KILL_NORMAL_ENEMY)]
-    [InlineData(SourceType.POISON, CharacterType.ENEMY, EnemyType.BOMB, CharacterState.EVOLVED, AchievementType.KILL_POISON_ENEMY)]
+    [InlineData(SourceType.POISON, CharacterType.ENEMY, EnemyType.BOMB, CharacterState.EVOLVED, null)]
     [InlineData(SourceType.LAVA, CharacterType.ENEMY, EnemyType.BOMB, CharacterState.DEAD, AchievementType.KILL_POISON_ENEMY)]
-    [InlineData(SourceType.LAVA, CharacterType.ENEMY, EnemyType.DEMON, CharacterState.EVOLVED, AchievementType.KILL_DEMON_ENEMY)]
+    [InlineData(SourceType.LAVA, CharacterType.ENEMY, EnemyType.DEMON, CharacterState.EVOLVED, null)]
     [InlineData(SourceType.ICE, CharacterType.ENEMY, EnemyType.DEMON, CharacterState.DEAD, AchievementType.KILL_DEMON_ENEMY)]
     [InlineData(SourceType.ICE, CharacterType.ENEMY, EnemyType.YETI, CharacterState.EVOLVED, null)]
     [InlineData(SourceType.LAVA, CharacterType.ENEMY, EnemyType.YETI, CharacterState.DEAD, null)]
@@ -62,6 +62,33 @@ public sealed class TargetTests : IDisposable
         Assert.Single(judged.Calls);
     }
 
+    [Theory]
+    [InlineData(SourceType.HEALTH, CharacterType.HERO, EnemyType.NONE, AchievementType.SAVE_HERO)]
+    [InlineData(SourceType.POISON, CharacterType.HERO, EnemyType.NONE, null)]
+    [InlineData(SourceType.HEALTH, CharacterType.PRINCESS, EnemyType.NONE, AchievementType.SAVE_PRINCESS)]
+    [InlineData(SourceType.LAVA, CharacterType.PRINCESS, EnemyType.NONE, null)]
+    [InlineData(SourceType.POISON, CharacterType.ENEMY, EnemyType.NORMAL, AchievementType.KILL_NORMAL_ENEMY)]
+    [InlineData(SourceType.HEALTH, CharacterType.ENEMY, EnemyType.NORMAL, null)]
+    [InlineData(SourceType.LAVA, CharacterType.ENEMY, EnemyType.DEMON, null)]
+    public void A_glass_counts_a_saved_hero_or_princess_and_a_killed_enemy_but_not_the_other_outcomes(
+        SourceType liquid, CharacterType type, EnemyType enemyType, AchievementType? counted)
+    {
+        Character held = world.AddCharacter(type, enemyType);
+        Map map = world.AddLevel();
+        GlassTarget glass = LevelWorld.AddTarget<GlassTarget>(map.Transform, held);
+        glass.Init(map);
+        var judged = new Recorder(world);
+
+        Arrive(glass, liquid, judged);
+        world.StepSeconds(3f);
+
+        Assert.True(held.IsDead || held.WasEvolved);
+        foreach (AchievementType kind in Enum.GetValues<AchievementType>())
+        {
+            Assert.Equal(kind == counted ? 1 : 0, GameBase.GetAchievementValue(kind));
+        }
+    }
+
     [Fact]
     public void A_hero_in_a_fill_container_is_free_from_the_start_and_others_are_detained()
     {
@@ -96,7 +123,9 @@ public sealed class TargetTests : IDisposable
         world.StepSeconds(1.02f);
 
         Assert.Equal(CharacterState.EVOLVED, bomb.State);
-        Assert.Equal(1, GameBase.GetAchievementValue(AchievementType.KILL_POISON_ENEMY));
+
+        // a bomb monster that grew stronger was not defeated
+        Assert.Equal(0, GameBase.GetAchievementValue(AchievementType.KILL_POISON_ENEMY));
         (bool win, double at) = Assert.Single(world.Manager.Decisions);
         Assert.False(win);
         Assert.InRange(at, 1.0, 1.0 + (2 * Frame));

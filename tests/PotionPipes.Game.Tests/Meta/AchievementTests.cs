@@ -14,7 +14,7 @@ public sealed class AchievementTests
     [Fact]
     public void Tiers_passed_at_once_light_the_badge_and_are_collected_one_press_each_in_order()
     {
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         Assert.False(run.Home.notiAchievementIcon!.ActiveSelf, "nothing to collect on a fresh save");
         GameBase.SetAchievementValue(AchievementType.COMPLETE_LEVEL, 60);
         GameBase.SetGold(7f);
@@ -55,7 +55,7 @@ public sealed class AchievementTests
     [Fact]
     public void While_coins_fly_further_presses_and_Esc_are_caught_so_one_press_pays_one_tier_once()
     {
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         GameBase.SetAchievementValue(AchievementType.COMPLETE_LEVEL, 60);
         GameBase.SetAchievementValue(AchievementType.SAVE_HERO, 5);
         GameBase.SetGold(0f);
@@ -90,7 +90,7 @@ public sealed class AchievementTests
     [Fact]
     public void While_the_popup_is_open_the_rows_follow_the_counters_and_after_it_closes_they_wait_for_the_next_showing()
     {
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         run.OpenAchievements();
         AchievementView hero = run.Row(AchievementType.SAVE_HERO);
         Assert.Equal("0/5", hero.status!.Text);
@@ -116,7 +116,7 @@ public sealed class AchievementTests
     [Fact]
     public void After_the_last_tier_the_row_keeps_it_shows_the_seal_and_collecting_does_nothing()
     {
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         DataAchievement.Info treasure = DataAchievement.Instance.GetInfo(AchievementType.COLLECT_TREASURE)!;
         GameBase.SetAchievementValue(AchievementType.COLLECT_TREASURE, 140);
         GameBase.SetTimesCollectAchievement(AchievementType.COLLECT_TREASURE, treasure.contents.Count);
@@ -155,7 +155,7 @@ public sealed class AchievementTests
     [MemberData(nameof(Badges))]
     public void The_badge_is_on_exactly_when_a_reached_tier_waits(AchievementType type, int value, int collected, bool badge)
     {
-        _ = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         GameBase.SetAchievementValue(type, value);
         GameBase.SetTimesCollectAchievement(type, collected);
 

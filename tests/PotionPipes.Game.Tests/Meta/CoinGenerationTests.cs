@@ -8,9 +8,10 @@ using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Tests.Meta;
 
-public sealed class CoinGenerationTests
+public sealed class CoinGenerationTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly CoinGeneration flight;
     private readonly CoinTotal counter;
     private readonly RectTransform from;
@@ -18,6 +19,7 @@ public sealed class CoinGenerationTests
 
     public CoinGenerationTests()
     {
+        entered = host.Runtime.Enter();
         var root = new GameObject("Canvas", host.Runtime.Scenes.ActiveScene, rect: true);
         root.AddComponent<Canvas>();
         from = UiKit.Centered("From", root.Transform, new Vector2(100f), new Vector2(0f, -400f));
@@ -30,6 +32,8 @@ public sealed class CoinGenerationTests
         flight.to = to;
         host.Step();
     }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void Ten_coins_for_a_500_coin_reward_tick_the_counter_up_by_ten_then_jump_to_the_final_total()

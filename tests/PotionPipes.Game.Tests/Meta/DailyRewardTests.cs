@@ -1,3 +1,4 @@
+using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Storage;
 using PotionPipes.Game.Data;
@@ -15,7 +16,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void The_first_open_counts_day_one_and_offers_it_and_the_badge_was_on_before()
     {
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         Assert.Equal(0, GameBase.DailyDay);
         Assert.True(run.Home.dailyButton!.ActiveSelf);
         Assert.True(run.Home.notiDailyRewardIcon!.ActiveSelf, "the badge is on before the calendar was ever opened");
@@ -43,7 +44,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void The_tiles_are_bound_when_the_popup_is_shown_so_no_frame_shows_them_empty()
     {
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
 
         run.Popups.ShowDailyPopup();
 
@@ -72,16 +73,18 @@ public sealed class DailyRewardTests
     {
         foreach (int day in days)
         {
-            new HomeRun(store, HomeRun.Noon(day)).OpenDaily();
+            using var run = new HomeRun(store, HomeRun.Noon(day));
+            run.OpenDaily();
         }
 
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         Assert.Equal(counted, GameBase.DailyDay);
     }
 
     [Fact]
     public void Within_one_run_the_counter_moves_only_at_the_first_opening_even_past_midnight()
     {
-        var run = new HomeRun(store, HomeRun.Noon(0).AddHours(11.9));
+        using var run = new HomeRun(store, HomeRun.Noon(0).AddHours(11.9));
         run.OpenDaily().Close();
         run.Host.StepSeconds(0.5f);
 
@@ -94,7 +97,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void An_earlier_day_left_unclaimed_is_claimed_first_and_no_reward_is_granted_twice()
     {
-        var run = new HomeRun(store, HomeRun.Noon(5));
+        using var run = new HomeRun(store, HomeRun.Noon(5));
         GameBase.DailyDay = 2;
         GameBase.LastActiveDay = TimeUtils.CurrentDays - 1;
         HomeRun.Collected(1);
@@ -129,7 +132,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void The_video_claim_of_a_100_coin_day_flies_30_coins_and_adds_exactly_500_and_the_popup_stays()
     {
-        var run = new HomeRun(store, HomeRun.Noon(5));
+        using var run = new HomeRun(store, HomeRun.Noon(5));
         GameBase.DailyDay = 3;
         GameBase.LastActiveDay = TimeUtils.CurrentDays - 1;
         HomeRun.Collected(3);
@@ -158,7 +161,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void A_video_that_is_not_watched_to_its_end_grants_nothing()
     {
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         DailyPopup daily = run.OpenDaily();
         run.Videos.Earn = false;
 
@@ -172,7 +175,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void On_a_skin_day_the_video_is_not_offered_and_the_claim_owns_the_skin_without_wearing_it()
     {
-        var run = new HomeRun(store, HomeRun.Noon(5));
+        using var run = new HomeRun(store, HomeRun.Noon(5));
         GameBase.DailyDay = 6;
         GameBase.LastActiveDay = TimeUtils.CurrentDays - 1;
         HomeRun.Collected(6);
@@ -197,7 +200,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void The_second_week_gives_the_daily_skin_before_the_last_and_later_weeks_the_skin_they_name()
     {
-        _ = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         DailyResource calendar = DailyResource.Instance;
         IReadOnlyList<SkinData> heroes = SkinResources.Instance.Skins;
 
@@ -225,7 +228,7 @@ public sealed class DailyRewardTests
     [MemberData(nameof(WeeksInView))]
     public void The_week_in_view_is_the_counters_unless_an_earlier_reward_waits_and_never_past_the_last(int counter, int unclaimed, int firstDay)
     {
-        _ = new HomeRun(store, HomeRun.Noon(0));
+        using var run = new HomeRun(store, HomeRun.Noon(0));
         GameBase.DailyDay = counter;
         HomeRun.Collected(Math.Min(counter, 56));
         if (unclaimed > 0)
@@ -239,7 +242,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void Past_the_last_week_with_every_reward_claimed_the_popup_shows_the_last_week_ticked_and_the_button_goes()
     {
-        var run = new HomeRun(store, HomeRun.Noon(80));
+        using var run = new HomeRun(store, HomeRun.Noon(80));
         GameBase.DailyDay = 56;
         GameBase.LastActiveDay = TimeUtils.CurrentDays - 1;
         HomeRun.Collected(55);
@@ -253,7 +256,7 @@ public sealed class DailyRewardTests
 
         // the last reward claimed takes the button away at once, and it stays away in the next run
         Assert.False(run.Home.dailyButton.ActiveSelf);
-        var next = new HomeRun(store, HomeRun.Noon(81));
+        using var next = new HomeRun(store, HomeRun.Noon(81));
         Assert.False(next.Home.dailyButton!.ActiveSelf);
 
         // the popup can still be opened from an outfit's shelf: the last week, every day ticked, nothing to press

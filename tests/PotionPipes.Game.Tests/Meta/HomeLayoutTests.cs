@@ -1,19 +1,27 @@
 using System.Numerics;
 using PotionPipes.Engine.Scenes;
-using PotionPipes.Engine.Storage;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Tests.Meta;
 
-/// <summary>The home screen's buttons over the shipped content: all on screen, none on another's face or words.</summary>
+/// <summary>The home screen's buttons over the shipped content, in season and out: all on screen, none on another's face or words.</summary>
 public sealed class HomeLayoutTests
 {
-    [Fact]
-    public void Every_button_the_home_screen_shows_is_on_screen_and_clear_of_the_others_and_their_captions()
+    /// <summary>A day out of season, Christmas Eve, and a day of the Lunar New Year, with the season's buttons each shows.</summary>
+    public static TheoryData<string, string[]> Days => new()
     {
-        var store = new InMemoryPreferences();
-        var run = new HomeRun(store, HomeRun.Noon(0));
+        { "2026-04-01", [] },
+        { "2026-12-24", ["XmasButton"] },
+        { "2027-02-06", ["LunarNewYearButton", "LunarNewYearDailyButton"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Days))]
+    public void Every_button_the_home_screen_shows_is_on_screen_and_clear_of_the_others_and_their_captions(string day, string[] seasonButtons)
+    {
+        // with the season calendar and the other services installed, as the loading scene leaves them
+        using var run = new Events.EventRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture).AddHours(12));
         GameBase.CurrentLevel = 2;
         GameBase.SetGold(5000f);
         run.Home.UpdateView();
@@ -22,7 +30,8 @@ public sealed class HomeLayoutTests
 
         List<RippleButton> buttons = [.. run.Home.GetComponentsInChildren<RippleButton>().Where(button => button.GameObject.ActiveInHierarchy)];
         string[] names = [.. buttons.Select(button => button.GameObject.Name)];
-        Assert.Subset(names.ToHashSet(), new HashSet<string> { "DailyButton", "AchievementButton", "CastleButton", "SkinButton", "StartButton" });
+        Assert.Subset(names.ToHashSet(), new HashSet<string> { "DailyButton", "AchievementButton", "CastleButton", "SkinButton", "StartButton", "WorkshopButton", "MyLevelsButton" });
+        Assert.Equal(seasonButtons, names.Where(name => name is "XmasButton" or "LunarNewYearButton" or "LunarNewYearDailyButton").Order().ToArray());
 
         Vector2 view = run.Host.Runtime.ViewSize;
         var areas = buttons.Select(button => (button.GameObject.Name, Box: Bounds(button.GameObject))).ToList();

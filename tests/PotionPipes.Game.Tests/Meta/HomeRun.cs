@@ -2,6 +2,7 @@ using System.Numerics;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Storage;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Core;
 using PotionPipes.Game.Meta;
 using PotionPipes.Game.Scenes;
 using PotionPipes.Game.State;
@@ -13,11 +14,15 @@ namespace PotionPipes.Game.Tests.Meta;
 /// One run of the game over the shipped content, opened on the home screen at a chosen local time, with videos
 /// that always earn their reward. Runs made one after another over the same store are the player's app runs.
 /// </summary>
-internal sealed class HomeRun
+internal sealed class HomeRun : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public HomeRun(IPreferences store, DateTime localNow)
     {
         Host = new HeadlessHost(store, localNow, contentRoot: HeadlessHost.FindContentRoot());
+        GameSortingLayers.Declare(Host.Runtime);
+        entered = Host.Runtime.Enter();
         Videos = TestVideos.Add();
         GameScene.Open(Host.Runtime);
         Host.Step(3);
@@ -27,6 +32,8 @@ internal sealed class HomeRun
     public static DateTime Noon(int day) => new DateTime(2026, 4, 1, 12, 0, 0).AddDays(day);
 
     public HeadlessHost Host { get; }
+
+    public void Dispose() => entered.Dispose();
 
     public TestVideos Videos { get; }
 

@@ -10,9 +10,17 @@ using PotionPipes.Game.UI;
 namespace PotionPipes.Game.Tests.Meta;
 
 /// <summary>The home screen and the counters over the shipped content: the hero's rig and skins, the real catalogues.</summary>
-public sealed class HomeScreenTests
+public sealed class HomeScreenTests : IDisposable
 {
     private readonly HeadlessHost host = new(contentRoot: HeadlessHost.FindContentRoot());
+    private readonly RuntimeEntry entered;
+
+    public HomeScreenTests()
+    {
+        entered = host.Runtime.Enter();
+    }
+
+    public void Dispose() => entered.Dispose();
 
     [Fact]
     public void The_home_hero_wears_the_worn_skin_and_idles_and_a_null_skin_changes_nothing()

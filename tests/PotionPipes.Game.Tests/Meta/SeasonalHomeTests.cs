@@ -15,9 +15,16 @@ public sealed class SeasonalHomeTests : IDisposable
     private readonly MemoryLogSink log = new(thisThreadOnly: true);
     private readonly InMemoryPreferences store = new();
 
+    // the game last opened, the one the test reads and sets between frames
+    private RuntimeEntry entered;
+
     public SeasonalHomeTests() => Log.AddSink(log);
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose()
+    {
+        entered.Dispose();
+        Log.RemoveSink(log);
+    }
 
     [Fact]
     public void Outside_both_seasons_nothing_seasonal_opens_and_no_countdown_runs()
@@ -76,10 +83,12 @@ public sealed class SeasonalHomeTests : IDisposable
 
     private static PopupManager Popups(HeadlessHost host) => host.Runtime.Scenes.FindObjectOfType<PopupManager>()!;
 
-    /// <summary>A fresh run of the game on the shared save at <paramref name="now"/>, on its home screen.</summary>
+    /// <summary>A fresh run of the game on the shared save at <paramref name="now"/>, on its home screen, entered until the next one opens.</summary>
     private HeadlessHost OpenHome(DateTime now, Action<HeadlessHost>? before = null)
     {
         var host = new HeadlessHost(store, now, contentRoot: HeadlessHost.FindContentRoot());
+        entered.Dispose();
+        entered = host.Runtime.Enter();
         before?.Invoke(host);
         GameServices.Install(host.Runtime);
         GameScene.Open(host.Runtime);

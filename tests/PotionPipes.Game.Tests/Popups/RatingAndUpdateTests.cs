@@ -17,7 +17,7 @@ public sealed class RatingAndUpdateTests : IDisposable
 
     public RatingAndUpdateTests()
     {
-        HostSettings settings = HostSettings.Of(rig.Runtime);
+        HostSettings settings = rig.Runtime.Services.Get<HostSettings>();
         settings.Set(StoreLink.UrlSetting, "https://store.example/details?id=");
         settings.Set(StoreLink.PackageIdSetting, "com.potionpipes.game");
         Log.AddSink(log);
@@ -26,6 +26,13 @@ public sealed class RatingAndUpdateTests : IDisposable
     private RatingManager Rating => rig.Runtime.Scenes.FindObjectOfType<RatingManager>() ?? throw new InvalidOperationException("The game scene has no rating manager.");
 
     private IReadOnlyList<Uri> Opened => rig.World.Host.UrlLauncher.Launched;
+
+    /// <summary>
+    /// Asks for the review information from frame code, as a level's start does, so the request's answer is taken in
+    /// during a frame. Asked from the test's own thread, outside any frame, the wait for it would resume on a thread of
+    /// the test runner, whenever that got to it.
+    /// </summary>
+    private void RequestReviewInAFrame() => rig.Runtime.Scheduler.Invoke(Rating.RequestReview, 0f);
 
     public void Dispose()
     {
@@ -95,7 +102,7 @@ public sealed class RatingAndUpdateTests : IDisposable
         rig.Start();
         if (asked)
         {
-            Rating.RequestReview();
+            RequestReviewInAFrame();
             int frames = rig.World.StepUntil(() => Rating.playReviewInfo is not null, maxFrames: 30);
             Assert.True(frames < 30, $"review info after {frames} frames");
         }
@@ -114,9 +121,9 @@ public sealed class RatingAndUpdateTests : IDisposable
     [Fact]
     public void A_store_page_the_desktop_cannot_open_leaves_the_review_without_information_and_rate_opens_nothing()
     {
-        HostSettings.Of(rig.Runtime).Set(StoreLink.UrlSetting, "market://details?id=");
+        rig.Runtime.Services.Get<HostSettings>().Set(StoreLink.UrlSetting, "market://details?id=");
         rig.Start();
-        Rating.RequestReview();
+        RequestReviewInAFrame();
 
         // a request with a page the desktop opens has its answer in three frames
         rig.World.Step(5);

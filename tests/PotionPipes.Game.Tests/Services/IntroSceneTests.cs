@@ -13,7 +13,7 @@ public class IntroSceneTests
     [Fact]
     public void The_intro_counts_as_seen_from_its_first_frame_so_quitting_half_way_never_shows_it_again()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         rig.OpenLoading();
         rig.RunUntilScene(IntroScene.SceneName, seconds: 1f);
         Assert.False(GameBase.HasIntroduced, "nothing is stored before the intro's first frame");
@@ -25,7 +25,7 @@ public class IntroSceneTests
         Assert.Equal(["IntroBackgroundMusic"], rig.Playing);
 
         // A restart of the game at this point goes straight to the game scene.
-        var again = new ScenesRig();
+        using var again = new ScenesRig();
         GameBase.HasIntroduced = true;
         Assert.Equal(GameScene.SceneName, again.OpenLoading().loadingAsync!.Scene.Name);
     }
@@ -33,7 +33,7 @@ public class IntroSceneTests
     [Fact]
     public void The_cutscene_runs_its_twelve_steps_with_their_sounds_then_the_loading_scene_leads_to_the_game()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         rig.OpenLoading();
         rig.RunUntilScene(IntroScene.SceneName, seconds: 1f);
         rig.Host.Step();
@@ -98,7 +98,7 @@ public class IntroSceneTests
     [Fact]
     public void The_covers_fade_the_set_in_over_two_seconds_and_out_at_the_end()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         rig.OpenLoading();
         rig.RunUntilScene(IntroScene.SceneName, seconds: 1f);
         rig.Host.Step();
@@ -129,6 +129,7 @@ public class IntroSceneTests
     public void Every_animation_the_cutscene_names_is_in_the_shipped_rigs(string rig, string animation)
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         SkeletonAnimation figure = new GameObject("Figure").AddComponent<SkeletonAnimation>();
         figure.Rig = rig;
         host.Step();
@@ -138,7 +139,7 @@ public class IntroSceneTests
     [Fact]
     public void Leaving_the_intro_pauses_its_music()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         rig.OpenLoading();
         rig.RunUntilScene(IntroScene.SceneName, seconds: 1f);
         rig.Host.Step(2);

@@ -2,6 +2,7 @@ using PotionPipes.Engine.Audio;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
+using PotionPipes.Game.Scenes;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.State;
 using PotionPipes.Game.Tests.Level;

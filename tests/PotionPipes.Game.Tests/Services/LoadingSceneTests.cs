@@ -16,14 +16,14 @@ public class LoadingSceneTests
     [Fact]
     public void A_fresh_store_loads_the_intro_and_a_store_that_has_seen_it_loads_the_game()
     {
-        var fresh = new ScenesRig();
+        using var fresh = new ScenesRig();
         LoadingController loading = fresh.OpenLoading();
         Assert.Equal(LoadingScene.SceneName, fresh.ActiveScene);
         Assert.Equal(IntroController.LoadingSceneName, loading.GameObject.Scene!.Name);
         Assert.Equal(IntroScene.SceneName, loading.loadingAsync!.Scene.Name);
         fresh.RunUntilScene(IntroScene.SceneName, seconds: 1f);
 
-        var returning = new ScenesRig();
+        using var returning = new ScenesRig();
         GameBase.HasIntroduced = true;
         loading = returning.OpenLoading();
         Assert.Equal(GameScene.SceneName, loading.loadingAsync!.Scene.Name);
@@ -56,7 +56,7 @@ public class LoadingSceneTests
     [InlineData(true, "GameScene")]
     public void The_bar_follows_the_real_load_of_the_next_scene_step_by_step(bool introduced, string next)
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = introduced;
         Image bar = rig.OpenLoading().progress!;
         Assert.Equal(0f, bar.FillAmount);
@@ -82,7 +82,7 @@ public class LoadingSceneTests
     [InlineData("2027-01-02", LoadingScene.LogoAsset)]
     public void In_a_season_the_loading_screen_shows_its_logo_at_its_own_size(string day, string asset)
     {
-        var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
+        using var rig = new ScenesRig(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture));
         GameBase.HasIntroduced = true;
         LoadingController loading = rig.OpenLoading();
 
@@ -102,7 +102,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_cover_fills_in_a_hundred_steps_over_two_seconds_then_starts_the_home_screen_and_goes()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         int started = 0;
         LoadingProgress? cover = null;
         rig.Runtime.Scenes.Register("Game", scene => cover = LoadingScene.AddCover(scene, () =>
@@ -136,7 +136,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_game_scene_reached_from_the_loading_scene_opens_under_the_cover_and_the_home_screen_starts_as_it_goes()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
@@ -159,7 +159,7 @@ public class LoadingSceneTests
     [Fact]
     public void While_the_cover_is_up_the_home_screen_under_it_takes_no_press()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);
@@ -180,7 +180,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_services_outlive_every_scene_and_are_installed_once()
     {
-        var rig = new ScenesRig();
+        using var rig = new ScenesRig();
         GameBase.HasIntroduced = true;
         rig.OpenLoading();
         rig.RunUntilScene(GameScene.SceneName, seconds: 1f);

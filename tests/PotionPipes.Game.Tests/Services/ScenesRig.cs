@@ -11,11 +11,14 @@ namespace PotionPipes.Game.Tests.Services;
 /// a recording audio backend. The sound catalogue holds a short clip per field, named after the field, so that a
 /// test reads which field played without waiting for the synthesiser.
 /// </summary>
-internal sealed class ScenesRig
+internal sealed class ScenesRig : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public ScenesRig(DateTime? localNow = null)
     {
         Host = new HeadlessHost(localNow: localNow ?? new DateTime(2026, 6, 1, 10, 0, 0));
+        entered = Host.Runtime.Enter();
         Host.Runtime.Audio.UseBackend(Recording);
         Services = GameServices.Install(Host.Runtime);
         Sound = Services.GetComponent<SoundManager>()!;
@@ -28,6 +31,8 @@ internal sealed class ScenesRig
 
         Sound.soundResources = clips;
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 

@@ -1,6 +1,7 @@
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Game.Core;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.State;
@@ -12,7 +13,7 @@ public class SoundManagerTests
     [Fact]
     public void With_music_off_no_track_change_has_any_effect_and_switching_it_on_plays_the_menu_track()
     {
-        var rig = new SoundRig();
+        using var rig = new SoundRig();
         rig.Manager.PlayGameBackground();
         rig.Manager.SetMusic(false);
         Assert.Empty(rig.Playing);
@@ -32,7 +33,7 @@ public class SoundManagerTests
     [Fact]
     public void Asking_for_the_playing_track_starts_it_again_and_a_missing_track_restarts_the_current_one()
     {
-        var rig = new SoundRig(nameof(SoundResources.CastleJadeBackgroundMusic));
+        using var rig = new SoundRig(nameof(SoundResources.CastleJadeBackgroundMusic));
         rig.Manager.PlayMenuBackground();
         rig.Host.StepSeconds(1f);
         rig.Manager.PlayMenuBackground();
@@ -55,7 +56,7 @@ public class SoundManagerTests
     [InlineData(WorldType.Desert, "CastleDesertBackgroundMusic")]
     public void Each_castle_world_has_its_own_music(WorldType world, string clip)
     {
-        var rig = new SoundRig();
+        using var rig = new SoundRig();
         rig.Manager.PlayCastleBackground(world);
         Assert.Equal([clip], rig.Playing);
     }
@@ -63,7 +64,7 @@ public class SoundManagerTests
     [Fact]
     public void A_one_shot_ends_after_its_clip_while_a_loop_plays_until_its_handle_is_destroyed()
     {
-        var rig = new SoundRig();
+        using var rig = new SoundRig();
         rig.Manager.PlayButtonClick();
         rig.Manager.PlayButtonClick();
         GameObject? boiler = ((ILiquidSounds)rig.Manager).PlayBoilerActive();
@@ -85,7 +86,7 @@ public class SoundManagerTests
     [Fact]
     public void With_sound_off_one_shots_are_silent_and_loops_give_no_handle_but_running_loops_go_on()
     {
-        var rig = new SoundRig();
+        using var rig = new SoundRig();
         GameObject? water = LiquidSounds.For(rig.Host.Runtime).PlayPipe(SourceType.WATER);
         rig.Manager.SetSound(false);
 
@@ -113,7 +114,7 @@ public class SoundManagerTests
     [InlineData(SourceType.NONE, null)]
     public void A_flowing_liquid_loops_its_own_pipe_sound_and_fx_gives_nothing_to_stop(SourceType kind, string? clip)
     {
-        var rig = new SoundRig();
+        using var rig = new SoundRig();
         GameObject? handle = LiquidSounds.For(rig.Host.Runtime).PlayPipe(kind);
 
         Assert.Equal(clip is null, handle is null);
@@ -139,7 +140,7 @@ public class SoundManagerTests
     public void A_character_reached_by_a_liquid_plays_its_reaction_and_a_thriving_enemy_sounds_healed(
         CharacterType character, SourceType liquid, EnemyType enemy, string? clip)
     {
-        var rig = new SoundRig();
+        using var rig = new SoundRig();
         Assert.Equal(clip, SoundManager.CharacterClipField(character, liquid, enemy));
 
         CharacterSounds.For(rig.Host.Runtime).PlayCharacter(character, liquid, enemy);
@@ -153,7 +154,7 @@ public class SoundManagerTests
         Log.AddSink(log);
         try
         {
-            var rig = new SoundRig(nameof(SoundResources.HammerKnock), nameof(SoundResources.IceInPipe));
+            using var rig = new SoundRig(nameof(SoundResources.HammerKnock), nameof(SoundResources.IceInPipe));
             rig.Manager.PlayHammerKnock();
             rig.Manager.PlayHammerKnock();
             AudioSourceHandle(rig.Manager.PlayPipe(SourceType.ICE));
@@ -173,7 +174,7 @@ public class SoundManagerTests
     [Fact]
     public void The_manager_survives_a_scene_load_with_its_music_playing_and_level_play_finds_it()
     {
-        var rig = new SoundRig();
+        using var rig = new SoundRig();
         rig.Host.Runtime.Scenes.Register("Next", _ => { });
         rig.Manager.PlayGameBackground();
         rig.Host.Runtime.Scenes.LoadScene("Next");

@@ -9,11 +9,14 @@ namespace PotionPipes.Game.Tests.Services;
 /// A running game with a recording audio backend and a sound manager whose catalogue holds a short clip per field,
 /// named after the field, so that a test reads which field played.
 /// </summary>
-internal sealed class SoundRig
+internal sealed class SoundRig : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public SoundRig(params string[] missing)
     {
         Host = new HeadlessHost();
+        entered = Host.Runtime.Enter();
         Host.Runtime.Audio.UseBackend(Recording);
         Resources = new SoundResources();
         foreach (string field in SoundResources.FieldNames)
@@ -29,6 +32,8 @@ internal sealed class SoundRig
         Manager.soundResources = Resources;
         Host.Step();
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 

@@ -56,6 +56,7 @@ public class VibrationShakeTests
     private static (HeadlessHost Host, Camera Camera, VibrationShake Shake) Start()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();
         VibrationShake shake = new GameObject("Services").AddComponent<VibrationShake>();

@@ -34,7 +34,7 @@ public class SeasonalShelfTests
     [MemberData(nameof(Cases))]
     public void A_seasonal_outfit_shows_the_button_its_season_and_ownership_call_for(string id, DateTime now, bool owned, string[] buttons)
     {
-        var rig = new SkinScreenRig(localNow: now, beforeScreen: () =>
+        using var rig = new SkinScreenRig(localNow: now, beforeScreen: () =>
         {
             new GameObject("Holidays").AddComponent<HolidayManager>().calendar = TestSeasons.First();
             GameBase.XmasSkinType = (int)SkinType.Christmas3;

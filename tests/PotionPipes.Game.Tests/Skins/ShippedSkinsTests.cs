@@ -4,6 +4,7 @@ using PotionPipes.Engine.Animation;
 using PotionPipes.Engine.Content;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Game.Data;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Tests.Skins;
 

@@ -64,6 +64,7 @@ public class SkinCatalogueTests
         try
         {
             var host = new HeadlessHost(contentRoot: folder.Root);
+            using RuntimeEntry entered = host.Runtime.Enter();
             GameBase.CurrentSkinId = "plain";
             SkinCatalogues.Register(host.Runtime);
 
@@ -110,6 +111,7 @@ public class SkinCatalogueTests
     public void A_fresh_store_owns_and_wears_both_default_skins_and_a_saved_unknown_id_resolves_to_no_skin()
     {
         var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        using RuntimeEntry entered = host.Runtime.Enter();
         SkinCatalogues.Register(host.Runtime);
 
         Assert.Equal("hero_default", GameBase.CurrentSkinId);
@@ -126,6 +128,7 @@ public class SkinCatalogueTests
     public void Adding_the_skin_screen_keeps_catalogues_the_game_already_has()
     {
         var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        using RuntimeEntry entered = host.Runtime.Enter();
         var own = new Listed(new SkinData { id = "mine", skinName = "knight", type = SkinType.Default });
         GameBase.UseSkinCatalogues(own, own);
 
@@ -142,6 +145,7 @@ public class SkinCatalogueTests
     public void The_home_badge_shows_only_when_an_unowned_coin_skin_costs_no_more_than_the_coins(float coins, bool expected)
     {
         var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        using RuntimeEntry entered = host.Runtime.Enter();
         SkinCatalogues.Register(host.Runtime);
         GameBase.SetGold(coins);
 

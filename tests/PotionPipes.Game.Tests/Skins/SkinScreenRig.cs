@@ -7,15 +7,20 @@ using PotionPipes.Game.UI;
 namespace PotionPipes.Game.Tests.Skins;
 
 /// <summary>A running game on the shipped content with the hero-skin screen in its scene, hidden until <see cref="Open"/>.</summary>
-internal sealed class SkinScreenRig
+internal sealed class SkinScreenRig : IDisposable
 {
+    private readonly RuntimeEntry entered;
+
     public SkinScreenRig(IPreferences? store = null, Action? beforeScreen = null, DateTime? localNow = null)
     {
         Host = new HeadlessHost(store, localNow, contentRoot: HeadlessHost.FindContentRoot());
+        entered = Host.Runtime.Enter();
         beforeScreen?.Invoke();
         Screen = SkinHeroUI.AddTo(Runtime.Scenes.ActiveScene);
         Host.Step();
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 
@@ -24,7 +29,7 @@ internal sealed class SkinScreenRig
     public SkinHeroUI Screen { get; }
 
     /// <summary>Names of the analytics events reported so far.</summary>
-    public List<string> Events => AnalyticsLog.Of(Runtime).Recent
+    public List<string> Events => Runtime.Services.Get<AnalyticsLog>().Recent
         .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)
         .ToList();
 

@@ -16,7 +16,7 @@ public class SkinScreenTests
     [InlineData((int)SkinType.Christmas1, 12, "hero_santa")]
     public void The_screen_lists_the_main_skins_and_the_christmas_outfit_chosen(int xmasSkinType, int shelves, string last)
     {
-        var rig = new SkinScreenRig(beforeScreen: () => GameBase.XmasSkinType = xmasSkinType).Open();
+        using var rig = new SkinScreenRig(beforeScreen: () => GameBase.XmasSkinType = xmasSkinType).Open();
 
         Assert.Equal(shelves, rig.Screen.skinViews.Count);
         Assert.Equal(last, rig.Screen.skinViews[^1].skinData!.id);
@@ -32,7 +32,7 @@ public class SkinScreenTests
     [Fact]
     public void On_a_fresh_store_the_default_skin_is_worn_and_the_others_show_how_they_are_obtained()
     {
-        var rig = new SkinScreenRig().Open();
+        using var rig = new SkinScreenRig().Open();
 
         ShelfSkinView worn = rig.Shelf("hero_default");
         Assert.True(Shown(worn.usedImage));
@@ -62,7 +62,7 @@ public class SkinScreenTests
     [Fact]
     public void Tapping_an_unowned_skin_previews_it_but_keeps_the_worn_one()
     {
-        var rig = new SkinScreenRig().Open();
+        using var rig = new SkinScreenRig().Open();
 
         rig.Tap(rig.Shelf("hero_wizard").selectButton);
 
@@ -80,7 +80,7 @@ public class SkinScreenTests
     [InlineData(750f, true, 250f)]
     public void Buying_is_refused_without_enough_coins_and_accepted_with_them(float coins, bool bought, float left)
     {
-        var rig = new SkinScreenRig().Open();
+        using var rig = new SkinScreenRig().Open();
         GameBase.SetGold(coins);
         ShelfSkinView knight = rig.Shelf("hero_knight");
         int coinEvents = 0;
@@ -105,7 +105,7 @@ public class SkinScreenTests
     [Fact]
     public void Tapping_an_owned_skin_wears_it_and_moves_the_worn_mark()
     {
-        var rig = new SkinScreenRig().Open();
+        using var rig = new SkinScreenRig().Open();
         GameBase.SetOwnSkin(SkinResources.Instance.GetSkinData("hero_ninja")!);
 
         rig.Tap(rig.Shelf("hero_ninja").selectButton);
@@ -118,7 +118,7 @@ public class SkinScreenTests
     [Fact]
     public void Escape_with_no_popup_open_leaves_the_screen_and_only_while_it_is_shown()
     {
-        var rig = new SkinScreenRig(beforeScreen: null);
+        using var rig = new SkinScreenRig(beforeScreen: null);
         PopupManager.AddTo(rig.Runtime.Scenes.ActiveScene, []);
         rig.Host.Step();
         rig.Open();
@@ -139,7 +139,7 @@ public class SkinScreenTests
     [Fact]
     public void Without_a_rewarded_video_a_video_skin_is_never_granted()
     {
-        var rig = new SkinScreenRig().Open();
+        using var rig = new SkinScreenRig().Open();
         ShelfSkinView viking = rig.Shelf("hero_viking");
 
         viking.OnClickClaimByVideo();
@@ -158,7 +158,7 @@ public class SkinScreenTests
         {
             using (SqlitePreferences store = SqlitePreferences.Open(file))
             {
-                var first = new SkinScreenRig(store).Open();
+                using var first = new SkinScreenRig(store).Open();
                 GameBase.SetGold(1200f);
                 first.Tap(first.Shelf("hero_ninja").buyButton);
                 Assert.Equal("hero_ninja", GameBase.CurrentSkinId);
@@ -166,7 +166,7 @@ public class SkinScreenTests
 
             using (SqlitePreferences store = SqlitePreferences.Open(file))
             {
-                var second = new SkinScreenRig(store).Open();
+                using var second = new SkinScreenRig(store).Open();
                 Assert.Equal("hero_ninja", GameBase.CurrentSkinId);
                 Assert.Equal(200f, GameBase.CurrentGold);
                 Assert.Equal("ninja", second.PreviewSkin);
@@ -185,6 +185,7 @@ public class SkinScreenTests
     {
         // nothing has put the skin catalogues to work: the popup does so when it is shown
         var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        using RuntimeEntry entered = host.Runtime.Enter();
         PopupManager manager = PopupManager.AddTo(host.Runtime.Scenes.ActiveScene, [PrincessPopup.BuildTemplate()]);
         host.Step();
         manager.ShowPrincessPopup();

@@ -20,8 +20,8 @@ public class VideoSkinTests
     public void A_video_skin_is_owned_and_worn_only_after_a_video_that_earned_its_reward_has_closed(bool firstNetwork, bool watchToTheEnd)
     {
         using var rig = new AdRig(firstNetwork);
-        using IDisposable hero = SkinResources.UseOnThisThread(SkinCatalogue.LoadChecked<SkinResources>(Shipped));
-        using IDisposable princess = SkinPrincessResources.UseOnThisThread(SkinCatalogue.LoadChecked<SkinPrincessResources>(Shipped));
+        rig.Runtime.Services.Add(SkinCatalogue.LoadChecked<SkinResources>(Shipped));
+        rig.Runtime.Services.Add(SkinCatalogue.LoadChecked<SkinPrincessResources>(Shipped));
         SkinHeroUI screen = SkinHeroUI.AddTo(rig.Runtime.Scenes.ActiveScene, rig.World.Ui);
         rig.Ready();
         screen.Show(true);

@@ -16,6 +16,7 @@ public class WornSkinInLevelTests
     public void The_shipped_level_dresses_its_hero_and_princess_in_the_skins_bought(string hero, string princess, string heroSkin, string princessSkin)
     {
         var host = new HeadlessHost(contentRoot: HeadlessHost.FindContentRoot());
+        using RuntimeEntry entered = host.Runtime.Enter();
         SkinCatalogues.Register(host.Runtime);
         GameBase.SetGold(5000f);
         Assert.True(SkinShop.Buy(SkinResources.Instance, SkinResources.Instance.GetSkinData(hero)!) || hero == "hero_default");

@@ -8,7 +8,7 @@ public class EventDispatcherTests
     [Fact]
     public void The_same_target_and_method_added_twice_is_one_listener_called_once()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         var listener = new Listener("a");
 
         EventDispatcher.AddListener(GameEventType.CoinChanged, listener.OnEvent);
@@ -22,7 +22,7 @@ public class EventDispatcherTests
     [Fact]
     public void A_fresh_equal_callback_removes_the_listener_and_only_that_one()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         var enabled = new Listener("enabled");
         var other = new Listener("other");
         EventDispatcher.AddListener(GameEventType.CoinChanged, enabled.OnEvent);
@@ -40,7 +40,7 @@ public class EventDispatcherTests
     [Fact]
     public void A_listener_removing_itself_makes_the_next_one_miss_that_dispatch_only()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         var order = new List<string>();
         Action<GameEventType, object?>? selfRemoving = null;
         selfRemoving = (type, _) =>
@@ -63,7 +63,7 @@ public class EventDispatcherTests
     [Fact]
     public void A_listener_added_during_a_dispatch_is_called_later_in_the_same_dispatch()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         var order = new List<string>();
         EventDispatcher.AddListener(GameEventType.CoinChanged, (type, _) =>
         {
@@ -80,7 +80,7 @@ public class EventDispatcherTests
     [Fact]
     public void Dispatching_to_nobody_does_nothing_but_creates_the_empty_list()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         Assert.Null(EventDispatcher.ListenerCount(GameEventType.AchievementChanged));
 
         EventDispatcher.Dispatch(GameEventType.AchievementChanged, 42);
@@ -92,7 +92,7 @@ public class EventDispatcherTests
     [Fact]
     public void Removing_all_listeners_silences_every_type()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         var listener = new Listener("a");
         EventDispatcher.AddListener(GameEventType.CoinChanged, listener.OnEvent);
         EventDispatcher.AddListener(GameEventType.AchievementChanged, listener.OnEvent);
@@ -109,15 +109,23 @@ public class EventDispatcherTests
     {
         var first = new HeadlessHost();
         var listener = new Listener("first game");
-        EventDispatcher.AddListener(GameEventType.CoinChanged, listener.OnEvent);
+        using (first.Runtime.Enter())
+        {
+            EventDispatcher.AddListener(GameEventType.CoinChanged, listener.OnEvent);
+        }
 
-        _ = new HeadlessHost();
-        GameBase.AddGold(5f);
-        Assert.Empty(listener.Heard);
+        using (new HeadlessHost().Runtime.Enter())
+        {
+            GameBase.AddGold(5f);
+            Assert.Empty(listener.Heard);
+        }
 
         first.Step();
-        GameBase.AddGold(5f);
-        Assert.Equal(["first game CoinChanged "], listener.Heard);
+        using (first.Runtime.Enter())
+        {
+            GameBase.AddGold(5f);
+            Assert.Equal(["first game CoinChanged "], listener.Heard);
+        }
     }
 
     private sealed class Listener(string name)

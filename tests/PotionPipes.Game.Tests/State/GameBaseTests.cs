@@ -11,7 +11,7 @@ public class GameBaseTests
     public void A_fresh_store_reads_every_default_and_reading_writes_nothing()
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         GameBase.UseSkinCatalogues(TestSkins.Hero(), TestSkins.Princess());
 
         (string Name, object Actual, object Expected)[] table =
@@ -62,7 +62,7 @@ public class GameBaseTests
     [Fact]
     public void Without_registered_catalogues_the_default_skin_ids_are_empty_and_the_skin_lists_are_empty()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
 
         Assert.Equal(string.Empty, GameBase.CurrentSkinId);
         Assert.Equal(string.Empty, GameBase.CurrentSkinPrincessId);
@@ -76,7 +76,7 @@ public class GameBaseTests
     public void Every_accessor_writes_its_own_key_text_in_its_own_encoding()
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         SkinData knight = TestSkins.Skin("knight");
         SkinData rose = TestSkins.Skin("rose");
         LuckyMoneyDailyObject[] envelopes = [new(50, "none", false), new(0, "ninja", true)];
@@ -168,7 +168,7 @@ public class GameBaseTests
     [InlineData("set", 10f, 0f, 0f, 0)]
     public void Gold_changes_store_the_new_total_and_broadcast_only_for_add_and_spend(string operation, float start, float amount, float total, int events)
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         GameBase.SetGold(start);
         int heard = 0;
         var heardTotals = new List<float>();
@@ -203,7 +203,7 @@ public class GameBaseTests
     public void Triggering_an_achievement_counts_it_and_every_listener_has_run_before_the_call_returns()
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         var seen = new List<string>();
         EventDispatcher.AddListener(GameEventType.AchievementChanged, (_, _) => seen.Add($"first saw {GameBase.GetAchievementValue(AchievementType.COMPLETE_LEVEL)}"));
         EventDispatcher.AddListener(GameEventType.AchievementChanged, (_, _) => seen.Add("second"));
@@ -238,7 +238,7 @@ public class GameBaseTests
     public void An_integer_flag_is_true_only_for_exactly_one_and_a_missing_key_reads_its_default(string key, int? stored, bool expected)
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         if (stored is int value)
         {
             store.SetInt(key, value);
@@ -272,7 +272,7 @@ public class GameBaseTests
     public void The_daily_lucky_money_flag_is_a_boolean_word_read_ignoring_case(string? stored, bool expected)
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         if (stored is not null)
         {
             store.SetString("LUNAR_NEW_YEAR_DAILY2026_3_14", stored);
@@ -295,7 +295,7 @@ public class GameBaseTests
     public void The_level_counter_stays_between_1_and_the_last_level_number_and_never_wraps(int stored, int read, int advanced)
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         store.SetInt("CURRENT_LEVEL", stored);
 
         Assert.Equal(read, GameBase.CurrentLevel);
@@ -313,7 +313,7 @@ public class GameBaseTests
     public void A_level_number_set_outside_the_range_is_stored_as_the_nearest_end(int set, int stored)
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
 
         GameBase.CurrentLevel = set;
 
@@ -331,7 +331,7 @@ public class GameBaseTests
     public void The_last_active_day_reads_decimal_text_and_anything_else_as_zero(string stored, long expected)
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         store.SetString("LAST_ACTIVE_DAY", stored);
 
         Assert.Equal(expected, GameBase.LastActiveDay);
@@ -345,7 +345,7 @@ public class GameBaseTests
     [InlineData("", "hero_default,knight,ninja,dragon", "hero_default,knight,ninja", "hero_default,knight,ninja,dragon")]
     public void Skin_lists_follow_hero_ownership_in_catalogue_order(string owned, string notOwned, string notOwnedLunar, string gift)
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         TestSkins hero = TestSkins.Hero();
         GameBase.UseSkinCatalogues(hero, TestSkins.Princess());
         foreach (SkinData skin in hero.Skins.Where(s => owned.Split(',').Contains(s.id)))
@@ -367,7 +367,7 @@ public class GameBaseTests
     [Fact]
     public void A_missing_skin_is_a_caller_error()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
 
         Assert.Throws<ArgumentNullException>(() => GameBase.IsOwnSkin(null!));
         Assert.Throws<ArgumentNullException>(() => GameBase.SetOwnSkinPrincess(null!));
@@ -380,6 +380,7 @@ public class GameBaseTests
     public void The_day_key_has_no_leading_zeros_and_today_comes_from_the_engine_clock(int year, int month, int day, string expected)
     {
         var host = new HeadlessHost(localNow: new DateTime(year, month, day, 23, 59, 0));
+        using RuntimeEntry entered = host.Runtime.Enter();
 
         Assert.Equal(expected, GameBase.DateKey(new DateTime(year, month, day, 8, 0, 0)));
         Assert.Equal(expected, GameBase.TodayDateKey);
@@ -391,24 +392,32 @@ public class GameBaseTests
     public void The_hand_off_fields_and_catalogues_belong_to_one_running_game()
     {
         var first = new HeadlessHost();
-        GameBase.UseSkinCatalogues(TestSkins.Hero(), TestSkins.Princess());
         int claims = 0;
-        GameBase.SkinDailyLunar = "dragon_skin";
-        GameBase.ClaimSkinDailyLunar = () => claims++;
-        Utils.TempCountryCode = "JP";
+        using (first.Runtime.Enter())
+        {
+            GameBase.UseSkinCatalogues(TestSkins.Hero(), TestSkins.Princess());
+            GameBase.SkinDailyLunar = "dragon_skin";
+            GameBase.ClaimSkinDailyLunar = () => claims++;
+            Utils.TempCountryCode = "JP";
+        }
 
-        _ = new HeadlessHost();
-        Assert.Equal(string.Empty, GameBase.SkinDailyLunar);
-        Assert.Null(GameBase.ClaimSkinDailyLunar);
-        Assert.Equal(string.Empty, Utils.TempCountryCode);
-        Assert.Equal(string.Empty, GameBase.CurrentSkinId);
+        using (new HeadlessHost().Runtime.Enter())
+        {
+            Assert.Equal(string.Empty, GameBase.SkinDailyLunar);
+            Assert.Null(GameBase.ClaimSkinDailyLunar);
+            Assert.Equal(string.Empty, Utils.TempCountryCode);
+            Assert.Equal(string.Empty, GameBase.CurrentSkinId);
+        }
 
         first.Step();
-        Assert.Equal("dragon_skin", GameBase.SkinDailyLunar);
-        GameBase.ClaimSkinDailyLunar?.Invoke();
-        Assert.Equal(1, claims);
-        Assert.Equal("JP", Utils.TempCountryCode);
-        Assert.Equal("hero_default", GameBase.CurrentSkinId);
+        using (first.Runtime.Enter())
+        {
+            Assert.Equal("dragon_skin", GameBase.SkinDailyLunar);
+            GameBase.ClaimSkinDailyLunar?.Invoke();
+            Assert.Equal(1, claims);
+            Assert.Equal("JP", Utils.TempCountryCode);
+            Assert.Equal("hero_default", GameBase.CurrentSkinId);
+        }
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class LuckyMoneyDailyObjectTests
     public void Stored_text_reads_as_envelopes(string stored, string expected)
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         store.SetString("LUCKY_MONEY_DAILY_OBJECTS", stored);
 
         List<LuckyMoneyDailyObject> read = GameBase.LuckyMoneyDailyObjects;
@@ -44,7 +44,7 @@ public class LuckyMoneyDailyObjectTests
     public void Envelopes_are_written_as_text_and_read_back_unchanged_in_order()
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         List<LuckyMoneyDailyObject> envelopes = [new(120, "none", true), new(0, "dragon_skin", false), new(35, "none", false)];
 
         GameBase.LuckyMoneyDailyObjects = envelopes;
@@ -64,7 +64,7 @@ public class LuckyMoneyDailyObjectTests
     public void A_skin_name_that_would_break_the_text_is_refused_and_the_saved_envelopes_stay(string skinName)
     {
         var store = new InMemoryPreferences();
-        _ = new HeadlessHost(store);
+        using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
         GameBase.LuckyMoneyDailyObjects = [new(10, "none", false)];
 
         Assert.Throws<ArgumentException>(() => GameBase.LuckyMoneyDailyObjects = [new(0, skinName, false), new(20, "none", false)]);

@@ -17,7 +17,7 @@ public class SaveFileTests
 
         using (SqlitePreferences store = SqlitePreferences.Open(path))
         {
-            _ = new HeadlessHost(store);
+            using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
             GameBase.CurrentLevel = 12;
             GameBase.AddGold(250.5f);
             GameBase.SpendGold(0.25f);
@@ -36,7 +36,7 @@ public class SaveFileTests
         {
             Assert.True(reopened.IsPersistent);
             Assert.Null(reopened.SetAsidePath);
-            _ = new HeadlessHost(reopened);
+            using RuntimeEntry entered = new HeadlessHost(reopened).Runtime.Enter();
             GameBase.UseSkinCatalogues(TestSkins.Hero(), TestSkins.Princess());
 
             Assert.Equal(12, GameBase.CurrentLevel);
@@ -70,7 +70,7 @@ public class SaveFileTests
         {
             setAside = store.SetAsidePath;
             Assert.True(store.IsPersistent);
-            _ = new HeadlessHost(store);
+            using RuntimeEntry entered = new HeadlessHost(store).Runtime.Enter();
 
             Assert.Equal(1, GameBase.CurrentLevel);
             Assert.Equal(0f, GameBase.CurrentGold);
@@ -89,7 +89,7 @@ public class SaveFileTests
         // The fresh save is a working one.
         using SqlitePreferences again = SqlitePreferences.Open(path);
         Assert.Null(again.SetAsidePath);
-        _ = new HeadlessHost(again);
+        using RuntimeEntry reopened = new HeadlessHost(again).Runtime.Enter();
         Assert.Equal(2, GameBase.CurrentLevel);
     }
 }

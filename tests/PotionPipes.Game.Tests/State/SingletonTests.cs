@@ -10,6 +10,7 @@ public class SingletonTests
     public void The_newest_object_is_the_instance_and_destroying_the_older_one_keeps_it()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         TestManager first = Make("first");
         TestManager second = Make("second");
 
@@ -29,6 +30,7 @@ public class SingletonTests
     public void After_the_instance_is_destroyed_the_next_access_finds_the_other_object()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         TestManager first = Make("first");
         TestManager second = Make("second");
 
@@ -46,7 +48,7 @@ public class SingletonTests
     [Fact]
     public void An_inactive_object_is_not_found_until_it_wakes()
     {
-        _ = new HeadlessHost();
+        using RuntimeEntry entered = new HeadlessHost().Runtime.Enter();
         var holder = new GameObject("holder");
         holder.SetActive(false);
         holder.AddComponent<TestManager>();
@@ -61,15 +63,24 @@ public class SingletonTests
     public void An_object_of_one_running_game_is_never_the_instance_in_another()
     {
         var first = new HeadlessHost();
-        TestManager ofFirst = Make("of first");
+        TestManager ofFirst;
+        using (first.Runtime.Enter())
+        {
+            ofFirst = Make("of first");
+        }
 
-        _ = new HeadlessHost();
-        Assert.Null(TestManager.Instance);
-        TestManager ofSecond = Make("of second");
-        Assert.Same(ofSecond, TestManager.Instance);
+        using (new HeadlessHost().Runtime.Enter())
+        {
+            Assert.Null(TestManager.Instance);
+            TestManager ofSecond = Make("of second");
+            Assert.Same(ofSecond, TestManager.Instance);
+        }
 
         first.Step();
-        Assert.Same(ofFirst, TestManager.Instance);
+        using (first.Runtime.Enter())
+        {
+            Assert.Same(ofFirst, TestManager.Instance);
+        }
     }
 
     [Fact]
@@ -86,6 +97,7 @@ public class SingletonTests
                     try
                     {
                         var host = new HeadlessHost();
+                        using RuntimeEntry entered = host.Runtime.Enter();
                         TestManager mine = Make($"thread {n} round {i}");
                         host.Step();
                         TestManager? seen = TestManager.Instance;

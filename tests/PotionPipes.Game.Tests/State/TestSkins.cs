@@ -1,4 +1,5 @@
 using PotionPipes.Game.Data;
+using PotionPipes.Game.State;
 
 namespace PotionPipes.Game.Tests.State;
 

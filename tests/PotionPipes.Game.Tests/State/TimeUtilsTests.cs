@@ -9,6 +9,7 @@ public class TimeUtilsTests
     public void Ticks_and_days_count_from_the_local_epoch()
     {
         var host = new HeadlessHost(localNow: new DateTime(1970, 1, 2, 0, 0, 0));
+        using RuntimeEntry entered = host.Runtime.Enter();
 
         Assert.Equal(TimeSpan.TicksPerDay, TimeUtils.CurrentTicks);
         Assert.Equal(1L, TimeUtils.CurrentDays);
@@ -25,6 +26,7 @@ public class TimeUtilsTests
     public void The_day_number_moves_on_at_local_midnight_and_not_at_midnight_utc(int utcOffsetHours)
     {
         var host = new HeadlessHost(localNow: new DateTime(2026, 3, 14, 23, 59, 59));
+        using RuntimeEntry entered = host.Runtime.Enter();
         host.Clock.UtcOffset = TimeSpan.FromHours(utcOffsetHours);
         long day = TimeUtils.CurrentDays;
 

@@ -58,6 +58,7 @@ public class UtilsTests
     public void The_countdown_shows_the_time_left_until_the_end_of_the_local_day(int hour, int minute, int second, int millisecond, string expected)
     {
         var host = new HeadlessHost(localNow: new DateTime(2026, 3, 14, hour, minute, second, millisecond));
+        using RuntimeEntry entered = host.Runtime.Enter();
         // Universal time must not matter.
         host.Clock.UtcOffset = TimeSpan.FromHours(-7);
 
@@ -68,6 +69,7 @@ public class UtilsTests
     public void WorldToCanvas_puts_the_view_centre_at_the_canvas_centre_and_the_view_corner_at_its_corner()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         Camera main = MakeCamera("main", "MainCamera", new Vector3(3f, -2f, -10f), 5f);
         Camera other = MakeCamera("other", "Untagged", new Vector3(100f, 0f, -10f), 2f);
         var canvasObject = new GameObject("canvas", host.Runtime.Scenes.ActiveScene, rect: true);
@@ -89,6 +91,7 @@ public class UtilsTests
     public void WorldToCanvas_without_any_camera_places_at_the_centre_instead_of_failing()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         var canvas = new GameObject("canvas", host.Runtime.Scenes.ActiveScene, rect: true).RectTransform!;
 
         Assert.Equal(Vector2.Zero, Utils.WorldToCanvas(canvas, new Vector3(4f, 4f, 0f)));
@@ -98,6 +101,7 @@ public class UtilsTests
     public void Corners_run_bottom_left_top_left_top_right_bottom_right_in_world_space()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         RectTransform rect = new GameObject("panel", host.Runtime.Scenes.ActiveScene, rect: true).RectTransform!;
         rect.SizeDelta = new Vector2(200f, 100f);
         rect.AnchoredPosition = new Vector2(10f, 20f);
@@ -115,6 +119,7 @@ public class UtilsTests
     public void RemoveChild_lets_the_children_go_at_the_end_of_the_frame_and_Clear_at_once()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         Transform later = MakeParent("later", 3);
         Transform now = MakeParent("now", 3);
 

@@ -10,9 +10,10 @@ namespace PotionPipes.Game.Tests.UI;
 
 /// <summary>
 /// A running game (540 × 960 view, half a view pixel per canvas unit) with a sound manager and a root canvas; buttons
-/// made with the UI kit sit at the canvas centre unless placed elsewhere.
+/// made with the UI kit sit at the canvas centre unless placed elsewhere. Its runtime is entered on this thread until
+/// the rig is disposed.
 /// </summary>
-internal sealed class ButtonRig
+internal sealed class ButtonRig : IDisposable
 {
     public ButtonRig()
     {
@@ -48,6 +49,8 @@ internal sealed class ButtonRig
     public void Press() => Pointer(Vector2.Zero, true);
 
     public void Release() => Pointer(Vector2.Zero, false);
+
+    public void Dispose() => Sound.Dispose();
 }
 
 internal sealed class Counter

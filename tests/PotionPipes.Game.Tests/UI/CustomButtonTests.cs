@@ -19,7 +19,7 @@ public class CustomButtonTests
     [InlineData(false, true, false, true)]
     public void UpdateContent_sets_the_state_sprite_and_the_fetch_icon_of_a_video_button(bool enable, bool video, bool interactable, bool fetchShown)
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         (CustomButton button, Image image) = Make(rig);
         button.fetchIcon!.SetActive(false);
 
@@ -32,7 +32,7 @@ public class CustomButtonTests
     [Fact]
     public void A_press_grows_the_button_and_shows_the_pressed_sprite_and_the_release_restores_both()
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         (CustomButton button, Image image) = Make(rig);
         int clicks = 0;
         button.OnClick += () => clicks++;

@@ -12,7 +12,7 @@ public class LevelPopupsTests
     [Fact]
     public void Level_play_covers_the_screen_through_the_popup_manager_so_no_button_can_be_pressed()
     {
-        var rig = new PopupRig(withPrevent: true);
+        using var rig = new PopupRig(withPrevent: true);
         var hud = new GameObject("Hud", rig.Runtime.Scenes.ActiveScene, rect: true);
         hud.AddComponent<Canvas>().SortingOrder = 100;
         var clicks = 0;
@@ -48,7 +48,7 @@ public class LevelPopupsTests
     [Fact]
     public void The_popup_manager_opens_the_chest_reward_for_the_chest()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         Assert.Same(rig.Manager, rig.Runtime.Scenes.FindObjectOfType<IChestPopupHost>());
     }
 

@@ -1,5 +1,7 @@
+using System.Reflection;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Tests.Architecture;
 using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Tests.UI;
@@ -34,6 +36,23 @@ public class PopupCatalogueTests
         {
             Log.RemoveSink(log);
         }
+    }
+
+    [Fact]
+    public void Every_popup_the_manager_opens_by_name_is_a_popup_of_the_game()
+    {
+        // the entry points name popups of the folders above the stack by class name, where a typo would only log
+        HashSet<string> popups = [.. PopupCatalogue.FindPopupTypes(typeof(PopupManager).Assembly).Select(type => type.Name)];
+        string[] named =
+        [
+            .. typeof(PopupManager)
+                .GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+                .Where(method => method.Name.StartsWith("Show", StringComparison.Ordinal))
+                .SelectMany(TypeReferences.StringsLoadedBy),
+        ];
+
+        Assert.Contains("WinPopup", named);
+        Assert.All(named, name => Assert.Contains(name, popups));
     }
 
     internal sealed class GoodPopup : BasePopup

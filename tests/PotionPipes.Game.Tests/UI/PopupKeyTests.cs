@@ -14,7 +14,7 @@ public class PopupKeyTests
     [InlineData(Key.Enter, true)]
     public void A_key_goes_to_the_top_popup_only(Key key, bool clicks)
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A, null, ShowAction.DoNothing);
         rig.Manager.Show(rig.B, null, ShowAction.DoNothing);
         rig.Settle();
@@ -31,7 +31,7 @@ public class PopupKeyTests
     [Fact]
     public void The_back_button_closes_the_top_popup_like_Esc()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A);
         rig.Settle();
         rig.Runtime.Input.PressBack();
@@ -46,7 +46,7 @@ public class PopupKeyTests
     [InlineData(Key.Enter)]
     public void A_popup_still_animating_in_takes_no_keys(Key key)
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A);
         rig.Host.Step();
         rig.Runtime.Input.KeyPressed(key);
@@ -60,7 +60,7 @@ public class PopupKeyTests
     [InlineData(Key.Enter)]
     public void A_key_that_ends_a_text_edit_leaves_the_popup_alone(Key key)
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         RectTransform box = UiKit.Centered("Name", rig.A.Transform.GetChild(0), new Vector2(400f, 100f), new Vector2(0f, 200f));
         box.GameObject.AddComponent<Image>();
         InputField field = box.GameObject.AddComponent<InputField>();
@@ -82,7 +82,7 @@ public class PopupKeyTests
     [Fact]
     public void Esc_with_no_popup_open_raises_the_back_event_once()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         int backs = 0;
         rig.Manager.BackWithoutPopup += () => backs++;
         rig.Runtime.Input.KeyPressed(Key.Escape);
@@ -99,7 +99,7 @@ public class PopupKeyTests
     [Fact]
     public void Esc_does_not_lift_the_cover_that_blocks_the_screen_while_a_level_is_judged()
     {
-        var rig = new PopupRig(withPrevent: true);
+        using var rig = new PopupRig(withPrevent: true);
         rig.Manager.ShowPreventUIPopup();
         rig.Settle();
         rig.Runtime.Input.KeyPressed(Key.Escape);

@@ -5,12 +5,21 @@ using PotionPipes.Game.UI;
 namespace PotionPipes.Game.Tests.UI;
 
 /// <summary>A headless game with a popup manager over three recording popups, A, B and C.</summary>
-internal sealed class PopupRig
+internal sealed class PopupRig : IDisposable
 {
-    public PopupRig(bool withPrevent = false, DateTime? localNow = null, params GameObject[] more)
+    private readonly RuntimeEntry entered;
+
+    /// <param name="shipped">Popup classes whose real templates join the stand-ins, built in the rig's runtime (they read its catalogues).</param>
+    public PopupRig(bool withPrevent = false, DateTime? localNow = null, Type[]? shipped = null, params GameObject[] more)
     {
         Host = new HeadlessHost(localNow: localNow);
+        entered = Host.Runtime.Enter();
         List<GameObject> templates = [RecordingPopup.Template<PopupA>(), RecordingPopup.Template<PopupB>(), RecordingPopup.Template<PopupC>(), .. more];
+        foreach (Type popup in shipped ?? [])
+        {
+            templates.Add(PopupCatalogue.Build(popup) ?? throw new InvalidOperationException($"The template of {popup.Name} could not be built (see the log)."));
+        }
+
         if (withPrevent)
         {
             templates.Add(PreventUIPopup.BuildTemplate());
@@ -26,6 +35,8 @@ internal sealed class PopupRig
             popup.Journal = Journal;
         }
     }
+
+    public void Dispose() => entered.Dispose();
 
     public HeadlessHost Host { get; }
 

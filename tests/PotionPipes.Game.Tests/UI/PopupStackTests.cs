@@ -10,7 +10,7 @@ public class PopupStackTests
     [Fact]
     public void Popups_start_hidden_and_a_shown_one_ends_fully_visible_and_interactable()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         Assert.False(rig.A.GameObject.ActiveSelf);
         Assert.Equal(0f, rig.A.Alpha);
         Assert.Equal(Vector3.Zero, rig.A.ContainerScale);
@@ -58,7 +58,7 @@ public class PopupStackTests
     [MemberData(nameof(ShowOverA))]
     public void Showing_B_over_A_then_closing_B_runs_the_hooks_of_its_show_action(ShowAction action, string[] onShow, string[] onClose, string[] left)
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A, null, ShowAction.DoNothing);
         rig.Settle();
         rig.TakeJournal();
@@ -90,7 +90,7 @@ public class PopupStackTests
     [Fact]
     public void Sorting_orders_follow_the_stack_and_closing_a_middle_popup_resumes_the_top()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A, null, ShowAction.DoNothing);
         rig.Manager.Show(rig.B, null, ShowAction.DoNothing);
         rig.Manager.Show(rig.C, null, ShowAction.DoNothing);
@@ -110,7 +110,7 @@ public class PopupStackTests
     [Fact]
     public void Showing_a_lower_popup_again_moves_it_to_the_top_and_shows_it_again()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A, null, ShowAction.DoNothing);
         rig.Manager.Show(rig.B, null, ShowAction.DoNothing);
         rig.Settle();
@@ -131,7 +131,7 @@ public class PopupStackTests
     [InlineData(ShowAction.DismissCurrent)]
     public void Showing_the_top_popup_again_does_nothing_even_with_new_data(ShowAction action)
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A, "first", ShowAction.DoNothing);
         rig.Settle();
         rig.TakeJournal();
@@ -147,7 +147,7 @@ public class PopupStackTests
     [Fact]
     public void Showing_a_popup_while_it_is_still_hiding_finishes_the_dismissal_first_then_animates_in_from_invisible()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A);
         rig.Settle();
         rig.A.Close();
@@ -170,7 +170,7 @@ public class PopupStackTests
     [Fact]
     public void DismissAll_closes_every_popup_top_first_each_lower_one_resuming_before_it_closes()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A, null, ShowAction.DoNothing);
         rig.Manager.Show(rig.B, null, ShowAction.DoNothing);
         rig.Manager.Show(rig.C, null, ShowAction.DoNothing);
@@ -192,7 +192,7 @@ public class PopupStackTests
     [Fact]
     public void Dismissing_a_popup_not_on_the_stack_still_plays_its_dismissal_and_resumes_the_top()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A);
         rig.Settle();
         rig.TakeJournal();
@@ -207,7 +207,7 @@ public class PopupStackTests
     [Fact]
     public void An_unknown_show_action_is_refused_before_anything_changes()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A);
         rig.Settle();
         rig.TakeJournal();
@@ -221,7 +221,7 @@ public class PopupStackTests
     [Fact]
     public void Popups_animate_on_unscaled_time_while_the_game_is_paused()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Runtime.Time.TimeScale = 0f;
         rig.Manager.Show(rig.A);
         rig.Settle();
@@ -232,7 +232,7 @@ public class PopupStackTests
     [Fact]
     public void Entry_points_of_popups_without_a_template_log_and_leave_the_stack_alone()
     {
-        var rig = new PopupRig();
+        using var rig = new PopupRig();
         rig.Manager.Show(rig.A);
         rig.Settle();
         var log = new MemoryLogSink();
@@ -268,7 +268,7 @@ public class PopupStackTests
     [InlineData("2021-01-02 10:00:00", false)]
     public void The_christmas_popup_opens_only_in_the_christmas_season(string now, bool shown)
     {
-        var rig = new PopupRig(localNow: DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), more: PopupCatalogue.Build(typeof(PotionPipes.Game.Events.Christmas.XmasPopup))!);
+        using var rig = new PopupRig(localNow: DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), shipped: [typeof(PotionPipes.Game.Events.Christmas.XmasPopup)]);
         new Engine.Scenes.GameObject("Holidays").AddComponent<PotionPipes.Game.Events.HolidayManager>().calendar = Events.TestSeasons.First();
         rig.Host.Step();
 
@@ -290,11 +290,13 @@ public class PopupStackTests
     [Fact]
     public void The_game_catalogue_builds_one_template_per_popup_class()
     {
+        // the castle's popup lays out one row per building of the world catalogue, which a runtime holds
+        var host = new Engine.Hosting.HeadlessHost();
+        using Engine.Hosting.RuntimeEntry entered = host.Runtime.Enter();
         Assert.Contains(typeof(PreventUIPopup), PopupCatalogue.PopupTypes);
         List<Engine.Scenes.GameObject> templates = PopupCatalogue.BuildTemplates();
         Assert.Equal(PopupCatalogue.PopupTypes, templates.Select(t => t.GetComponent<BasePopup>()!.GetType()));
 
-        var host = new Engine.Hosting.HeadlessHost();
         PopupManager manager = PopupManager.AddTo(host.Runtime.Scenes.ActiveScene);
         host.Step();
         Assert.All(PopupCatalogue.PopupTypes, type => Assert.Single(manager.GetComponentsInChildren<BasePopup>(includeInactive: true), p => p.GetType() == type));

@@ -19,7 +19,7 @@ public class RewardButtonAdTests
         int granted = 0;
         button.OnClick += () => RewardedVideo.Show(rig.Runtime, () => granted++);
         rig.World.Step();
-        Assert.Same(rig.Ads, RewardedVideo.Of(rig.Runtime));
+        Assert.Same(rig.Ads, RewardedVideo.For(rig.Runtime));
         Assert.False(button.Interactable);
         Assert.True(button.loadingImage!.ActiveSelf);
         Assert.False(button.readyImage!.ActiveSelf);

@@ -9,7 +9,7 @@ public class RippleButtonTests
     [Fact]
     public void A_press_shrinks_the_button_with_a_click_sound_and_a_release_over_it_clicks_once_and_snaps_back()
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         var clicks = new Counter();
         RippleButton button = rig.Button(clicks);
 
@@ -29,7 +29,7 @@ public class RippleButtonTests
     [Fact]
     public void A_press_slid_off_the_button_and_released_outside_does_not_click_and_the_scale_snaps_back()
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         var clicks = new Counter();
         RippleButton button = rig.Button(clicks);
 
@@ -51,7 +51,7 @@ public class RippleButtonTests
     [Fact]
     public void A_quick_tap_stops_the_shrink_where_it_was_and_rests_at_full_size()
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         var clicks = new Counter();
         RippleButton button = rig.Button(clicks);
 
@@ -68,7 +68,7 @@ public class RippleButtonTests
     [Fact]
     public void A_hold_button_clicks_every_frame_while_held_and_never_on_release()
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         var clicks = new Counter();
         RippleButton button = rig.Button(clicks);
         button.hold = true;
@@ -84,7 +84,7 @@ public class RippleButtonTests
     [Fact]
     public void A_button_that_is_not_interactable_ignores_a_press_entirely()
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         var clicks = new Counter();
         RippleButton button = rig.Button(clicks);
         button.Interactable = false;
@@ -103,7 +103,7 @@ public class RippleButtonTests
     [InlineData(true, true)]
     public void A_reward_button_can_be_pressed_only_while_a_video_is_available(bool withService, bool available)
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         TestVideos? videos = null;
         if (withService)
         {
@@ -129,7 +129,7 @@ public class RippleButtonTests
     [Fact]
     public void A_reward_button_follows_the_video_frame_by_frame()
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         TestVideos videos = new GameObject("Ads").AddComponent<TestVideos>();
         var clicks = new Counter();
         RippleButton button = rig.Button(clicks, ButtonStyle.Reward);
@@ -150,10 +150,10 @@ public class RippleButtonTests
     [Fact]
     public void Without_a_video_service_a_reward_is_never_granted()
     {
-        var rig = new ButtonRig();
+        using var rig = new ButtonRig();
         bool granted = false;
         RewardedVideo.Show(rig.Runtime, () => granted = true);
-        Assert.False(RewardedVideo.Of(rig.Runtime).IsRewardAvailable);
+        Assert.False(RewardedVideo.For(rig.Runtime).IsRewardAvailable);
         Assert.False(granted);
     }
 }

@@ -5,9 +5,15 @@ using PotionPipes.Game.UI;
 
 namespace PotionPipes.Game.Tests.UI;
 
-public class UiAnimationTests
+public class UiAnimationTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
+
+    public UiAnimationTests()
+    {
+        entered = host.Runtime.Enter();
+    }
 
     public static TheoryData<DirectionMoveOut, float, float> Directions => new()
     {
@@ -16,6 +22,8 @@ public class UiAnimationTests
         { DirectionMoveOut.BOTTOM, 10f, -80f },
         { DirectionMoveOut.LEFT, -90f, 20f },
     };
+
+    public void Dispose() => entered.Dispose();
 
     [Theory]
     [MemberData(nameof(Directions))]

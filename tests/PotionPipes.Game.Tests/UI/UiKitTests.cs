@@ -36,6 +36,7 @@ public class UiKitTests
     public void The_gallery_builds_and_every_image_it_draws_points_at_kit_art()
     {
         var host = new HeadlessHost();
+        using RuntimeEntry entered = host.Runtime.Enter();
         UiKitGallery.Open(host.Runtime);
         host.Step(3);
         List<Image> images = host.Runtime.Scenes.FindObjectsOfType<Image>();

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.LevelTool.Compose;
+using PotionPipes.Game.Workshop.Blueprints;
 
 namespace PotionPipes.LevelTool.Tests.Compose;
 

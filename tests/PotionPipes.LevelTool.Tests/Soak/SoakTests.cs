@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.LevelTool.Soak;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Tests.Soak;
 

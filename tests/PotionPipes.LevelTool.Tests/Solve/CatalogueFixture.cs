@@ -2,6 +2,8 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.LevelTool.Catalogue;
 using PotionPipes.LevelTool.Solve;
 using PotionPipes.LevelTool.Validate;
+using PotionPipes.Game.Workshop.Solving;
+using PotionPipes.Game.Workshop.Checks;
 
 namespace PotionPipes.LevelTool.Tests.Solve;
 

@@ -6,6 +6,7 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.Level.Onboarding;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Tests.Solve;
 

@@ -2,6 +2,7 @@ using PotionPipes.Engine.Hosting;
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Tests.Solve;
 

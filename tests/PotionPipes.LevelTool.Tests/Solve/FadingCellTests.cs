@@ -1,5 +1,6 @@
 using PotionPipes.Engine.Hosting;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Tests.Solve;
 

@@ -97,18 +97,28 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
             File.Delete(passwordFile);
 
             string extra = settings is null ? string.Empty : string.Concat(settings.Select(s => $" -c {s.Key}={s.Value}"));
+            string serverLog = Path.Combine(root, "server.log");
             for (int attempt = 1; ; attempt++)
             {
+                // The server binds the port itself, so it is chosen free and released first: another program may take
+                // it in between. The server then says so in its log and quits, and another port is tried.
                 int port = LoopbackPort.Free();
                 string options = $"-p {port.ToString(CultureInfo.InvariantCulture)} -c listen_addresses=127.0.0.1 -c unix_socket_directories=''{extra}";
+                long logStart = File.Exists(serverLog) ? new FileInfo(serverLog).Length : 0;
                 try
                 {
-                    await RunAsync(PostgresProgram(bin, "pg_ctl"), ["-D", Path.Combine(root, "data"), "-l", Path.Combine(root, "server.log"), "-w", "-t", "60", "-o", options, "start"], root, runAs);
+                    await RunAsync(PostgresProgram(bin, "pg_ctl"), ["-D", Path.Combine(root, "data"), "-l", serverLog, "-w", "-t", "60", "-o", options, "start"], root, runAs);
                     return new TemporaryPostgresCluster(bin, root, runAs, port, password);
                 }
-                catch (InvalidOperationException) when (attempt < 3)
+                catch (InvalidOperationException e)
                 {
-                    // Most likely the port was taken between choosing and binding it.
+                    string said = ReadFrom(serverLog, logStart);
+                    if (attempt < 5 && said.Contains("Address already in use", StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+
+                    throw new InvalidOperationException($"{e.Message}\nThe server's log:\n{said}", e);
                 }
             }
         }
@@ -218,6 +228,22 @@ public sealed class TemporaryPostgresCluster : IAsyncDisposable
         {
             throw new InvalidOperationException(
                 $"{Path.GetFileName(program)} {string.Join(' ', arguments)} failed ({process.ExitCode}): {await output}{await errors}");
+        }
+    }
+
+    /// <summary>What <paramref name="path"/> holds from byte <paramref name="start"/> on; nothing when it cannot be read.</summary>
+    private static string ReadFrom(string path, long start)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            stream.Seek(Math.Min(start, stream.Length), SeekOrigin.Begin);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return string.Empty;
         }
     }
 

@@ -4,6 +4,7 @@ using PotionPipes.CastleArt.Pieces;
 using PotionPipes.CastleArt.Scenery;
 using PotionPipes.Engine.Content;
 using PotionPipes.Game.Data.Castle;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Services;
 
 namespace PotionPipes.CastleArt.Description;

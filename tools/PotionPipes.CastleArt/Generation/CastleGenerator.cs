@@ -5,6 +5,7 @@ using PotionPipes.CastleArt.Description;
 using PotionPipes.CastleArt.Painting;
 using PotionPipes.CastleArt.Pieces;
 using PotionPipes.Game.Data.Castle;
+using PotionPipes.Game.Data;
 
 namespace PotionPipes.CastleArt.Generation;
 

@@ -2,6 +2,7 @@ using PotionPipes.CastleArt.Description;
 using PotionPipes.CastleArt.Painting;
 using PotionPipes.CastleArt.Svg;
 using PotionPipes.Engine.Content;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Services;
 
 namespace PotionPipes.CastleArt.Generation;

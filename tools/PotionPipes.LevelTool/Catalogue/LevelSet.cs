@@ -115,8 +115,8 @@ public sealed class LevelSet : IDisposable
         ArgumentNullException.ThrowIfNull(faults);
         try
         {
-            // catalogues read player state while they are checked, so a runtime must be current on this thread
-            _ = new HeadlessHost(contentRoot: contentRoot);
+            // catalogues read player state while they are checked, so the check runs inside a game
+            using RuntimeEntry entered = new HeadlessHost(contentRoot: contentRoot).Runtime.Enter();
             return new ContentLoader(contentRoot).LoadCatalogue<LevelResources>();
         }
         catch (ContentException e)

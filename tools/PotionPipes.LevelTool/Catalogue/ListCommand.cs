@@ -13,8 +13,8 @@ public static class ListCommand
         string root = ToolPaths.ContentRoot(args);
         try
         {
-            // catalogues read player state while they are checked, so a runtime must be current on this thread
-            _ = new HeadlessHost(contentRoot: root);
+            // catalogues read player state while they are checked, so the check runs inside a game
+            using RuntimeEntry entered = new HeadlessHost(contentRoot: root).Runtime.Enter();
             LevelResources catalogue = new ContentLoader(root).LoadCatalogue<LevelResources>();
             for (int i = 0; i < catalogue.levels.Count; i++)
             {

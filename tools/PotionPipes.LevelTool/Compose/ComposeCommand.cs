@@ -1,3 +1,4 @@
+using PotionPipes.Game.Workshop.Blueprints;
 namespace PotionPipes.LevelTool.Compose;
 
 /// <summary>

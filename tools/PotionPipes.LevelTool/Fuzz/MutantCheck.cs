@@ -8,6 +8,8 @@ using PotionPipes.Game.Level;
 using PotionPipes.Game.Scenes;
 using PotionPipes.LevelTool.Solve;
 using PotionPipes.LevelTool.Validate;
+using PotionPipes.Game.Workshop.Solving;
+using PotionPipes.Game.Workshop.Checks;
 
 namespace PotionPipes.LevelTool.Fuzz;
 

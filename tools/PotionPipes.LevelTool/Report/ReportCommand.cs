@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using PotionPipes.LevelTool.Catalogue;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Report;
 

@@ -1,4 +1,5 @@
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Soak;
 

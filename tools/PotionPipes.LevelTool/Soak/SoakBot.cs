@@ -10,6 +10,7 @@ using PotionPipes.Game.Scenes;
 using PotionPipes.Game.UI;
 using PotionPipes.LevelTool.Solve;
 using Button = PotionPipes.Engine.UI.Button;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Soak;
 
@@ -31,14 +32,19 @@ public sealed class SoakBot : IDisposable
 
     private readonly SqlitePreferences save;
 
+    // the soak reads the player's saved values between frames, so the bot's game is entered for its whole run
+    private readonly RuntimeEntry entered;
+
     public SoakBot(string contentRoot, string savePath)
     {
         save = SqlitePreferences.Open(savePath);
         Host = new HeadlessHost(save, contentRoot: contentRoot);
+        GameSortingLayers.Declare(Host.Runtime);
+        entered = Host.Runtime.Enter();
         GameScene.Open(Runtime);
         Step(2);
         Game = Runtime.Scenes.FindObjectOfType<GameManager>() ?? throw new SoakException("The game scene has no game manager.");
-        Ui = Game.uiManager ?? throw new SoakException("The game scene has no UI manager.");
+        Ui = Game.uiManager as UIManager ?? throw new SoakException("The game scene has no UI manager.");
         Popups = Runtime.Scenes.FindObjectOfType<PopupManager>() ?? throw new SoakException("The game scene has no popup manager.");
     }
 
@@ -192,7 +198,11 @@ public sealed class SoakBot : IDisposable
         Frames += frames;
     }
 
-    public void Dispose() => save.Dispose();
+    public void Dispose()
+    {
+        entered.Dispose();
+        save.Dispose();
+    }
 
     private static ObjectDragger Hose(Map map, string name) =>
         map.GetComponentsInChildren<ObjectDragger>(includeInactive: true).FirstOrDefault(d => d.IsAlive && d.Name == name)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Soak;
 

@@ -4,6 +4,7 @@ using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.Game.State;
 using PotionPipes.LevelTool.Solve;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Soak;
 

@@ -1,6 +1,7 @@
 using PotionPipes.Game.Core;
 using PotionPipes.Game.Level;
 using PotionPipes.LevelTool.Catalogue;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Solve;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using PotionPipes.LevelTool.Catalogue;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Solve;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using PotionPipes.Game.Workshop.Solving;
 
 namespace PotionPipes.LevelTool.Solve;
 

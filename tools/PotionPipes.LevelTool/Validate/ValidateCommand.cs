@@ -1,4 +1,5 @@
 using PotionPipes.LevelTool.Catalogue;
+using PotionPipes.Game.Workshop.Checks;
 
 namespace PotionPipes.LevelTool.Validate;
 

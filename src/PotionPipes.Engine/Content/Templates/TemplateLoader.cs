@@ -149,6 +149,20 @@ public sealed class TemplateLoader
     }
 
     /// <summary>
+    /// A template read from <paramref name="text"/> rather than a file, such as a level composed in memory: read and
+    /// checked as a file of that name would be, its references to other templates and art resolved under the content
+    /// root, and never cached. <paramref name="name"/> is the content name its faults are reported under.
+    /// </summary>
+    /// <exception cref="ContentException">The name is refused, or the text has faults (all of them are listed).</exception>
+    public GameObject ReadTemplate(string name, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string normalized = ContentPath.Normalize(name);
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        return Parse(name, bytes, bytes.Length, [normalized]);
+    }
+
+    /// <summary>
     /// Drops the cached template of <paramref name="relativePath"/> (a level that has been copied into the scene and
     /// is not needed again soon); the next load reads the file again. Copies already made are not affected.
     /// </summary>
@@ -226,26 +240,7 @@ public sealed class TemplateLoader
                 throw new ContentException(name, null, $"The file cannot be read: {e.Message}", e);
             }
 
-            JsonDocument document;
-            try
-            {
-                document = JsonDocument.Parse(buffer.AsMemory(0, length), DocumentOptions);
-            }
-            catch (JsonException e)
-            {
-                throw new ContentException(name, "$", $"Not valid JSON: {e.Message}", e);
-            }
-
-            using (document)
-            {
-                List<ContentError> notText = JsonTextCheck.Find(document.RootElement, buffer.AsSpan(0, length));
-                if (notText.Count > 0)
-                {
-                    throw new ContentException(name, notText);
-                }
-
-                return new TemplateBuild(this, name, chain).Build(document.RootElement);
-            }
+            return Parse(name, buffer, length, chain);
         }
         finally
         {
@@ -253,6 +248,30 @@ public sealed class TemplateLoader
             {
                 ArrayPool<byte>.Shared.Return(buffer);
             }
+        }
+    }
+
+    private GameObject Parse(string name, byte[] buffer, int length, IReadOnlyList<string> chain)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(buffer.AsMemory(0, length), DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(name, "$", $"Not valid JSON: {e.Message}", e);
+        }
+
+        using (document)
+        {
+            List<ContentError> notText = JsonTextCheck.Find(document.RootElement, buffer.AsSpan(0, length));
+            if (notText.Count > 0)
+            {
+                throw new ContentException(name, notText);
+            }
+
+            return new TemplateBuild(this, name, chain).Build(document.RootElement);
         }
     }
 

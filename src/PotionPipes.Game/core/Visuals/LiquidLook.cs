@@ -30,8 +30,6 @@ public static class LiquidLook
     /// <summary>The kind's lit colour (tint of the join flash).</summary>
     public static Color Light(SourceType kind) => Of(kind).Light;
 
-    public static Color Dark(SourceType kind) => Of(kind).Dark;
-
     /// <summary>The band tile, 0.64 × 0.32 world units, its top edge the lit side; null for a kind without one.</summary>
     public static Sprite? Pattern(SourceType kind) => Of(kind).Pattern;
 
@@ -44,9 +42,6 @@ public static class LiquidLook
     public static Sprite? Window(SourceType kind) => Of(kind).Window;
 
     public static Sprite? Icon(SourceType kind) => Of(kind).Icon;
-
-    /// <summary>The kind's name in art file names ("health", "poison", ...), empty for a kind without art.</summary>
-    public static string ArtName(SourceType kind) => Of(kind).Name;
 
     private static Look Of(SourceType kind)
     {

@@ -29,7 +29,7 @@ public abstract class TubeView : Component
     public bool showChannel = true;
 
     // Offsets below are for the standard 0.64 tube and scale with the width.
-    private static readonly LayerSpec[] Specs =
+    private static readonly LayerStyle[] Styles =
     [
         new(0.64f, 0f, static c => c.Outline),
         new(0.56f, 0f, static c => c.Shade),
@@ -109,9 +109,9 @@ public abstract class TubeView : Component
         TubeColors colors = TubeColors.For(palette);
         float scale = width / PuzzleArt.TubeWidth;
         int used = 0;
-        for (int i = 0; i < Specs.Length; i++)
+        for (int i = 0; i < Styles.Length; i++)
         {
-            LayerSpec layerStyle = Specs[i];
+            LayerStyle layerStyle = Styles[i];
             if (layerStyle.Channel && !showChannel)
             {
                 continue;
@@ -172,5 +172,5 @@ public abstract class TubeView : Component
         }
     }
 
-    private readonly record struct LayerSpec(float Width, float Shift, Func<TubeColors, Color> Pick, bool Channel = false);
+    private readonly record struct LayerStyle(float Width, float Shift, Func<TubeColors, Color> Pick, bool Channel = false);
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using PotionPipes.Engine.Content;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Services;
 
 namespace PotionPipes.Game.Data.Castle;

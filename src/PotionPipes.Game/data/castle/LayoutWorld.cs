@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.Services;
 
 namespace PotionPipes.Game.Data.Castle;

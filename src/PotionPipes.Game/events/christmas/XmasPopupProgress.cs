@@ -1,6 +1,7 @@
 using System.Numerics;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -104,7 +105,7 @@ public sealed class XmasPopupProgress : Component
             if (!bobbing && data.SocksNumber >= total)
             {
                 bobbing = true;
-                marker.MoveUp();
+                marker.StartAnim();
             }
 
             markers.Add(marker);

@@ -2,6 +2,7 @@ using System.Numerics;
 using PotionPipes.Engine.Rendering;
 using PotionPipes.Engine.Scenes;
 using PotionPipes.Engine.UI;
+using PotionPipes.Game.Data;
 using PotionPipes.Game.State;
 using PotionPipes.Game.UI;
 
@@ -113,7 +114,7 @@ public sealed class LunarNewYearPopupProgress : Component
             if (!bobbing && data.LuckyMoneyNumber >= total)
             {
                 bobbing = true;
-                marker.MoveUp();
+                marker.StartAnim();
             }
 
             if (i == datas.Count - 1)

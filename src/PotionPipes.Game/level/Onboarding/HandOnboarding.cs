@@ -36,32 +36,33 @@ public sealed class HandOnboarding : PathFollower, IHandOnboarding
             follower = hand.GameObject;
         }
 
-        ResumeAfter(DelayMilliseconds);
+        Runtime.Scheduler.Watch(ResumeAfter(DelayMilliseconds));
     }
 
     protected override void StartPath()
     {
         isMoving = false;
-        TapThenResume();
+        Runtime.Scheduler.Watch(TapThenResume());
     }
 
     protected override void EndPath() => Play(idle, onComplete: null);
 
-    private async void TapThenResume()
+    private async Task TapThenResume()
     {
         if (!await Pause(DelayMilliseconds))
         {
             return;
         }
 
-        if (!Play(tap, () => ResumeAfter(DelayMilliseconds)))
+        if (!Play(tap, () => Runtime.Scheduler.Watch(ResumeAfter(DelayMilliseconds))))
         {
             // without a tap to show, the pass goes on after the second pause all the same
-            ResumeAfter(DelayMilliseconds);
+            await ResumeAfter(DelayMilliseconds);
         }
     }
 
-    private async void ResumeAfter(int milliseconds)
+    /// <summary>Sets the hand moving again after a pause; the wait ends, and nothing more happens, when the hand goes first.</summary>
+    private async Task ResumeAfter(int milliseconds)
     {
         if (await Pause(milliseconds))
         {
@@ -74,7 +75,7 @@ public sealed class HandOnboarding : PathFollower, IHandOnboarding
     {
         try
         {
-            await Runtime.Scheduler.Delay(milliseconds, this);
+            await Runtime.Scheduler.DelayMilliseconds(milliseconds, this);
             return IsAlive;
         }
         catch (OperationCanceledException)

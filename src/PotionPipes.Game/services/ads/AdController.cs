@@ -75,8 +75,6 @@ public sealed class AdController : Singleton<AdController>, ILevelAds, IRewarded
             : $"Ads come from the {(onlyAdmob ? "first" : "second")} ad network.");
     }
 
-    public void RequestBanner() => ad?.RequestBanner();
-
     public void ShowBanner() => ad?.ShowBanner();
 
     public void HideBanner() => ad?.HideBanner();

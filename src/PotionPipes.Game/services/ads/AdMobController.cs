@@ -171,7 +171,7 @@ public sealed class AdMobController : Component, IAd
 
     private void TakeUnitIdsFromSettings()
     {
-        HostSettings settings = HostSettings.Of(Runtime);
+        HostSettings settings = Runtime.Services.Get<HostSettings>();
         if (string.IsNullOrWhiteSpace(bannerId))
         {
             bannerId = settings.Get(BannerSetting);

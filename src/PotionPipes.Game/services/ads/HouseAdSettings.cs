@@ -43,7 +43,7 @@ public sealed class HouseAdSettings
             return settings;
         }
 
-        HostSettings host = HostSettings.Of(runtime);
+        HostSettings host = runtime.Services.Get<HostSettings>();
         settings.LoadSeconds = Math.Max(0f, host.GetFloat(LatencySetting, settings.LoadSeconds));
         settings.FillRate = Math.Clamp(host.GetFloat(FillRateSetting, settings.FillRate), 0f, 1f);
         settings.VideoSeconds = Math.Max(0.1f, host.GetFloat(VideoSetting, settings.VideoSeconds));

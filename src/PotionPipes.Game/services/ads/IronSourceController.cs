@@ -62,7 +62,7 @@ public sealed class IronSourceController : Component, IAd
         IsRewardAvailable = false;
         if (string.IsNullOrWhiteSpace(appKey))
         {
-            appKey = HostSettings.Of(Runtime).Get(AppKeySetting);
+            appKey = Runtime.Services.Get<HostSettings>().Get(AppKeySetting);
         }
 
         HouseMediation service = Mediation;
@@ -123,9 +123,9 @@ public sealed class IronSourceController : Component, IAd
 
     protected override void OnStart() => Init();
 
-    protected override void OnEnable() => AppLifecycle.Of(Runtime).PauseChanged += OnApplicationPause;
+    protected override void OnEnable() => Runtime.Services.Get<AppLifecycle>().PauseChanged += OnApplicationPause;
 
-    protected override void OnDisable() => AppLifecycle.Of(Runtime).PauseChanged -= OnApplicationPause;
+    protected override void OnDisable() => Runtime.Services.Get<AppLifecycle>().PauseChanged -= OnApplicationPause;
 
     private void HandleRewardedOnAdCompleted()
     {

@@ -8,7 +8,8 @@ namespace PotionPipes.Game.Services.Analytics;
 
 /// <summary>
 /// The named gameplay and advertising events, reported to the running game's analytics log (see
-/// <see cref="AnalyticsLog"/>). Each call reports at once; with no running game it does nothing.
+/// <see cref="AnalyticsLog"/>): the one of the runtime whose frame or entry is running. Each call reports at once;
+/// off a frame and an entry it does nothing.
 /// </summary>
 public static class AnalyticController
 {
@@ -19,7 +20,7 @@ public static class AnalyticController
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (Runtime.Current is { } runtime)
         {
-            AnalyticsLog.Of(runtime).Record(name, parameters ?? []);
+            runtime.Services.Get<AnalyticsLog>().Record(name, parameters ?? []);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using PotionPipes.Engine.Hosting;
@@ -16,7 +15,7 @@ namespace PotionPipes.Game.Services.Analytics;
 /// written while the service is down are sent after a restart. A file that cannot be written is logged once and the
 /// game goes on. Everything runs on the main thread; only the post itself runs off it.
 /// </summary>
-public sealed class AnalyticsLog : IFrameSystem
+public sealed class AnalyticsLog : IFrameSystem, IRuntimeService<AnalyticsLog>
 {
     public const string FileName = "analytics.jsonl";
 
@@ -37,8 +36,6 @@ public sealed class AnalyticsLog : IFrameSystem
     private const float FirstRetrySeconds = 2f;
     private const float LongestRetrySeconds = 60f;
     private const float IdleCheckSeconds = 5f;
-
-    private static readonly ConditionalWeakTable<Runtime, AnalyticsLog> Logs = new();
 
     private readonly Runtime runtime;
     private readonly List<string> recent = [];
@@ -65,22 +62,19 @@ public sealed class AnalyticsLog : IFrameSystem
     public bool IsSending => sending;
 
     /// <summary>The events file, or null without a data folder.</summary>
-    public string? FilePath => HostSettings.Of(runtime).DataFolder is { Length: > 0 } folder ? Path.Combine(folder, FileName) : null;
+    public string? FilePath => runtime.Services.Get<HostSettings>().DataFolder is { Length: > 0 } folder ? Path.Combine(folder, FileName) : null;
 
-    private string? CursorPath => HostSettings.Of(runtime).DataFolder is { Length: > 0 } folder ? Path.Combine(folder, CursorFileName) : null;
+    private string? CursorPath => runtime.Services.Get<HostSettings>().DataFolder is { Length: > 0 } folder ? Path.Combine(folder, CursorFileName) : null;
 
-    private string UploadUrl => HostSettings.Of(runtime).Get(UploadSetting).Trim();
+    private string UploadUrl => runtime.Services.Get<HostSettings>().Get(UploadSetting).Trim();
 
-    /// <summary>The log of <paramref name="runtime"/>, made (and added to its frame loop) on first use.</summary>
-    public static AnalyticsLog Of(Runtime runtime)
+    /// <summary>The log of <paramref name="runtime"/>, added to its frame loop: <c>runtime.Services.Get&lt;AnalyticsLog&gt;()</c> makes it on first use.</summary>
+    public static AnalyticsLog Create(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return Logs.GetValue(runtime, static r =>
-        {
-            var log = new AnalyticsLog(r);
-            r.AddFrameSystem(log);
-            return log;
-        });
+        var log = new AnalyticsLog(runtime);
+        runtime.AddFrameSystem(log);
+        return log;
     }
 
     /// <summary>The JSON line of one event.</summary>

@@ -49,13 +49,13 @@ public sealed class NotificationConsole : Component
     public int minute = 1;
 
     [NotCopied]
-    private readonly DateTime[] _dateTimes = new DateTime[COUNT_RELAY];
+    private readonly DateTime[] dateTimes = new DateTime[COUNT_RELAY];
 
     [NotCopied]
     private bool listening;
 
     /// <summary>The delivery times of the latest scheduling, first to last.</summary>
-    public IReadOnlyList<DateTime> DeliveryTimes => _dateTimes;
+    public IReadOnlyList<DateTime> DeliveryTimes => dateTimes;
 
     private ILocalNotifications Manager => manager ??= Runtime.Notifications;
 
@@ -123,8 +123,8 @@ public sealed class NotificationConsole : Component
         for (int k = 0; k < COUNT_RELAY; k++)
         {
             DateTime t = isDebug ? now.AddMinutes((k + 1) * (double)minute) : now.AddDays((k + 1) * (double)day);
-            _dateTimes[k] = new DateTime(t.Year, t.Month, t.Day, t.Hour, t.Minute, t.Second, DateTimeKind.Unspecified);
-            SendNotification(title, message, _dateTimes[k], null, false, ChannelIdPrefix + k.ToString(CultureInfo.InvariantCulture), SmallIcon, LargeIcon);
+            dateTimes[k] = new DateTime(t.Year, t.Month, t.Day, t.Hour, t.Minute, t.Second, DateTimeKind.Unspecified);
+            SendNotification(title, message, dateTimes[k], null, false, ChannelIdPrefix + k.ToString(CultureInfo.InvariantCulture), SmallIcon, LargeIcon);
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class NotificationConsole : Component
         listening = true;
         Manager.Delivered += OnDelivered;
         Manager.Expired += OnExpired;
-        AppLifecycle.Of(Runtime).PauseChanged += OnApplicationPause;
+        Runtime.Services.Get<AppLifecycle>().PauseChanged += OnApplicationPause;
     }
 
     protected override void OnDisable()
@@ -151,7 +151,7 @@ public sealed class NotificationConsole : Component
         listening = false;
         Manager.Delivered -= OnDelivered;
         Manager.Expired -= OnExpired;
-        AppLifecycle.Of(Runtime).PauseChanged -= OnApplicationPause;
+        Runtime.Services.Get<AppLifecycle>().PauseChanged -= OnApplicationPause;
     }
 
     protected override void OnStart()
@@ -174,7 +174,7 @@ public sealed class NotificationConsole : Component
         Manager.CancelAllPending();
         Manager.DismissAllDisplayed();
         UpdateDeliveryTime();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Notifications: {COUNT_RELAY} come-back reminders {what}, the first on {_dateTimes[0]:yyyy-MM-dd HH:mm:ss}."));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Notifications: {COUNT_RELAY} come-back reminders {what}, the first on {dateTimes[0]:yyyy-MM-dd HH:mm:ss}."));
     }
 
     private void OnDelivered(LocalNotification notification) => Log.Info($"Notifications: reminder {notification.Id} fell due while the game was running.");

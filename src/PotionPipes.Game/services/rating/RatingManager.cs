@@ -42,7 +42,7 @@ public sealed class RatingManager : Singleton<RatingManager>, ILevelRating
     }
 
     /// <summary>Starts fetching the review information; it is stored when the request succeeds.</summary>
-    public void RequestReview() => FetchReviewInfo();
+    public void RequestReview() => Runtime.Scheduler.Watch(FetchReviewInfo());
 
     /// <summary>Launches the review with the stored information, without waiting on how it went; throws when there is none.</summary>
     public void LaunchReview() => Client.LaunchReviewFlow(playReviewInfo);
@@ -66,7 +66,7 @@ public sealed class RatingManager : Singleton<RatingManager>, ILevelRating
     // a level can start in the scene's first frame, before this manager's own first frame has made the client
     private StoreReview Client => reviewManager ??= new StoreReview(Runtime.Urls, Runtime.Scheduler, StoreLink.For(Runtime));
 
-    private async void FetchReviewInfo()
+    private async Task FetchReviewInfo()
     {
         ReviewRequest request;
         try

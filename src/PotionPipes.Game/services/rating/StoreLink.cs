@@ -16,7 +16,7 @@ public static class StoreLink
     public static string For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        HostSettings settings = HostSettings.Of(runtime);
+        HostSettings settings = runtime.Services.Get<HostSettings>();
         string link = settings.Get(UrlSetting).Trim();
         string packageId = settings.Get(PackageIdSetting).Trim();
         return link.Length == 0 ? string.Empty : link + Uri.EscapeDataString(packageId);

@@ -104,7 +104,7 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
     [field: NotCopied]
     public bool IsApplied { get; private set; }
 
-    public RemoteConfigService Service => service ??= new RemoteConfigService(this, endpoint ?? HostSettings.Of(Runtime).Get(EndpointSetting))
+    public RemoteConfigService Service => service ??= new RemoteConfigService(this, endpoint ?? Runtime.Services.Get<HostSettings>().Get(EndpointSetting))
     {
         Timeout = TimeSpan.FromSeconds(Math.Clamp(fetchTimeoutSeconds, 0.05f, 60f)),
         MaxAnswerBytes = Math.Max(0, maxAnswerBytes),
@@ -114,7 +114,7 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
     public static RemoteConfigController AddTo(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (scene.Runtime.Scenes.FindObjectOfType<RemoteConfigController>() is { } existing)
+        if (scene.Runtime.Services.Find<RemoteConfigController>() is { } existing)
         {
             return existing;
         }

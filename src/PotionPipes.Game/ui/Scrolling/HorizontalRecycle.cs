@@ -5,23 +5,23 @@ using PotionPipes.Engine.Scenes;
 namespace PotionPipes.Game.UI.Scrolling;
 
 /// <summary>
-/// Recycling along a row: cells stand from the content's left edge, one per column or, in a grid, <c>_rows</c> per
+/// Recycling along a row: cells stand from the content's left edge, one per column or, in a grid, <c>rows</c> per
 /// column filled top to bottom. Scrolling right moves the left cells to the right end; scrolling left, the reverse.
 /// </summary>
 public sealed class HorizontalRecycle : Recycle
 {
-    private readonly int _rows;
-    private int _leftMostCellIndex;
-    private int _rightMostCellIndex;
-    private int _leftMostCellRow;
-    private int _rightMostCellRow;
+    private readonly int rows;
+    private int leftMostCellIndex;
+    private int rightMostCellIndex;
+    private int leftMostCellRow;
+    private int rightMostCellRow;
 
     /// <param name="rows">Cells per column of a grid (at least 1); a list has one.</param>
     public HorizontalRecycle(Component owner, RectTransform prototypeCell, RectTransform viewport, RectTransform content, IScrollController? dataSource, bool isGrid, float minPoolCoverage, int minPoolSize, float recyclingThreshold, int rows)
         : base(owner, prototypeCell, viewport, content, dataSource, isGrid, minPoolCoverage, minPoolSize, recyclingThreshold)
     {
         // a grid of no rows has nowhere to put a cell: it gets one
-        _rows = isGrid ? Math.Max(1, rows) : 1;
+        this.rows = isGrid ? Math.Max(1, rows) : 1;
     }
 
     public override float ScrolledFraction
@@ -29,20 +29,20 @@ public sealed class HorizontalRecycle : Recycle
         get
         {
             int pool = _cellPool.Count;
-            float total = (((Count + _rows - 1) / _rows) * _cellWidth) - viewport.Rect.Width;
+            float total = (((Count + rows - 1) / rows) * _cellWidth) - viewport.Rect.Width;
             if (pool == 0 || !(total > 0f))
             {
                 return 0f;
             }
 
-            int firstColumn = (_currentItemCount - pool) / _rows;
+            int firstColumn = (_currentItemCount - pool) / rows;
             return Math.Clamp(((firstColumn * _cellWidth) - content.AnchoredPosition.X) / total, 0f, 1f);
         }
     }
 
     internal int CurrentItemCount => _currentItemCount;
 
-    internal int RightMostCellRow => _rightMostCellRow;
+    internal int RightMostCellRow => rightMostCellRow;
 
     public override Vector2 OnValueChangedListener(Vector2 direction)
     {
@@ -52,12 +52,12 @@ public sealed class HorizontalRecycle : Recycle
         }
 
         SetRecyclingBounds();
-        if (direction.X < 0f && MinCornerX(_cellPool[_rightMostCellIndex]) < _recyclableViewBounds.XMax)
+        if (direction.X < 0f && MinCornerX(_cellPool[rightMostCellIndex]) < _recyclableViewBounds.XMax)
         {
             return RecycleLeftToRight();
         }
 
-        if (direction.X > 0f && MaxCornerX(_cellPool[_leftMostCellIndex]) > _recyclableViewBounds.X)
+        if (direction.X > 0f && MaxCornerX(_cellPool[leftMostCellIndex]) > _recyclableViewBounds.X)
         {
             return RecycleRightToleft();
         }
@@ -74,27 +74,27 @@ public sealed class HorizontalRecycle : Recycle
             return;
         }
 
-        int targetColumn = Math.Clamp(dataIndex, 0, count - 1) / _rows;
+        int targetColumn = Math.Clamp(dataIndex, 0, count - 1) / rows;
 
         // columns left of the target fill the band beside the view, as they would after scrolling there
         float viewWidth = viewport.Rect.Width;
         int columnsBefore = _cellWidth > 0f ? (int)MathF.Ceiling(recyclingThreshold * viewWidth / _cellWidth) : 0;
-        int first = Math.Min(Math.Max(0, targetColumn - columnsBefore) * _rows, Math.Max(0, count - pool));
-        int firstColumn = first / _rows;
+        int first = Math.Min(Math.Max(0, targetColumn - columnsBefore) * rows, Math.Max(0, count - pool));
+        int firstColumn = first / rows;
         for (int k = 0; k < pool; k++)
         {
             int d = first + k;
-            float y = isGrid ? -(d % _rows) * _cellHeight : _cellPool[k].AnchoredPosition.Y;
-            _cellPool[k].AnchoredPosition = new Vector2(((d / _rows) - firstColumn) * _cellWidth, y);
+            float y = isGrid ? -(d % rows) * _cellHeight : _cellPool[k].AnchoredPosition.Y;
+            _cellPool[k].AnchoredPosition = new Vector2(((d / rows) - firstColumn) * _cellWidth, y);
             Fill(k, d);
         }
 
-        _leftMostCellIndex = 0;
-        _rightMostCellIndex = pool - 1;
+        leftMostCellIndex = 0;
+        rightMostCellIndex = pool - 1;
         _currentItemCount = first + pool;
-        _leftMostCellRow = first % _rows;
-        _rightMostCellRow = (first + pool - 1) % _rows;
-        int columns = ((first + pool - 1) / _rows) - firstColumn + 1;
+        leftMostCellRow = first % rows;
+        rightMostCellRow = (first + pool - 1) % rows;
+        int columns = ((first + pool - 1) / rows) - firstColumn + 1;
         float width = columns * _cellWidth;
         content.SetSize(new Vector2(width, content.Size.Y));
         float x = Math.Clamp((targetColumn - firstColumn) * _cellWidth, 0f, Math.Max(0f, width - viewWidth));
@@ -116,10 +116,10 @@ public sealed class HorizontalRecycle : Recycle
     {
         BeginPool();
         SetLeftAnchor(prototypeCell);
-        _leftMostCellRow = 0;
-        _rightMostCellRow = 0;
+        leftMostCellRow = 0;
+        rightMostCellRow = 0;
         Vector2 prototype = prototypeCell.Size;
-        _cellHeight = content.Size.Y / _rows;
+        _cellHeight = content.Size.Y / rows;
         _cellWidth = prototype.Y > 0f ? _cellHeight * (prototype.X / prototype.Y) : prototype.X;
 
         float required = minPoolCoverage * viewport.Rect.Width;
@@ -133,10 +133,10 @@ public sealed class HorizontalRecycle : Recycle
             RectTransform cell = NewCell();
             if (isGrid)
             {
-                cell.AnchoredPosition = new Vector2(x, -_rightMostCellRow * _cellHeight);
-                if (++_rightMostCellRow >= _rows)
+                cell.AnchoredPosition = new Vector2(x, -rightMostCellRow * _cellHeight);
+                if (++rightMostCellRow >= rows)
                 {
-                    _rightMostCellRow = 0;
+                    rightMostCellRow = 0;
                     x += _cellWidth;
                     coverage += cell.Size.X;
                 }
@@ -154,7 +154,7 @@ public sealed class HorizontalRecycle : Recycle
 
         if (isGrid)
         {
-            _rightMostCellRow = (_rightMostCellRow - 1 + _rows) % _rows;
+            rightMostCellRow = (rightMostCellRow - 1 + rows) % rows;
         }
 
         EndPool();
@@ -164,9 +164,9 @@ public sealed class HorizontalRecycle : Recycle
     {
         int pool = _cellPool.Count;
         _currentItemCount = pool;
-        _leftMostCellIndex = 0;
-        _rightMostCellIndex = Math.Max(0, pool - 1);
-        int columns = (pool + _rows - 1) / _rows;
+        leftMostCellIndex = 0;
+        rightMostCellIndex = Math.Max(0, pool - 1);
+        int columns = (pool + rows - 1) / rows;
         content.SetSize(new Vector2(_cellWidth * columns, content.Size.Y));
         SetLeftAnchor(content);
     }
@@ -181,36 +181,36 @@ public sealed class HorizontalRecycle : Recycle
         int added = 0;
         int count = Count;
         int pool = _cellPool.Count;
-        float x = isGrid ? _cellPool[_rightMostCellIndex].AnchoredPosition.X : 0f;
-        while (MaxCornerX(_cellPool[_leftMostCellIndex]) < _recyclableViewBounds.X && _currentItemCount < count)
+        float x = isGrid ? _cellPool[rightMostCellIndex].AnchoredPosition.X : 0f;
+        while (MaxCornerX(_cellPool[leftMostCellIndex]) < _recyclableViewBounds.X && _currentItemCount < count)
         {
-            RectTransform left = _cellPool[_leftMostCellIndex];
+            RectTransform left = _cellPool[leftMostCellIndex];
             if (isGrid)
             {
-                if (++_rightMostCellRow >= _rows)
+                if (++rightMostCellRow >= rows)
                 {
                     n++;
-                    _rightMostCellRow = 0;
-                    x = _cellPool[_rightMostCellIndex].AnchoredPosition.X + _cellWidth;
+                    rightMostCellRow = 0;
+                    x = _cellPool[rightMostCellIndex].AnchoredPosition.X + _cellWidth;
                     added++;
                 }
 
-                left.AnchoredPosition = new Vector2(x, -_rightMostCellRow * _cellHeight);
-                if (++_leftMostCellRow >= _rows)
+                left.AnchoredPosition = new Vector2(x, -rightMostCellRow * _cellHeight);
+                if (++leftMostCellRow >= rows)
                 {
-                    _leftMostCellRow = 0;
+                    leftMostCellRow = 0;
                     added--;
                 }
             }
             else
             {
-                RectTransform right = _cellPool[_rightMostCellIndex];
+                RectTransform right = _cellPool[rightMostCellIndex];
                 left.AnchoredPosition = new Vector2(right.AnchoredPosition.X + right.Size.X, left.AnchoredPosition.Y);
             }
 
-            Fill(_leftMostCellIndex, _currentItemCount);
-            _rightMostCellIndex = _leftMostCellIndex;
-            _leftMostCellIndex = (_leftMostCellIndex + 1) % pool;
+            Fill(leftMostCellIndex, _currentItemCount);
+            rightMostCellIndex = leftMostCellIndex;
+            leftMostCellIndex = (leftMostCellIndex + 1) % pool;
             _currentItemCount++;
             if (!isGrid)
             {
@@ -226,7 +226,7 @@ public sealed class HorizontalRecycle : Recycle
             n -= added;
         }
 
-        float w = _cellPool[_leftMostCellIndex].Size.X;
+        float w = _cellPool[leftMostCellIndex].Size.X;
         ShiftPool(new Vector2(-n * w, 0f), new Vector2(n * w, 0f));
         _recycling = false;
         return new Vector2(n * w, 0f);
@@ -238,38 +238,38 @@ public sealed class HorizontalRecycle : Recycle
         int n = 0;
         int added = 0;
         int pool = _cellPool.Count;
-        float x = isGrid ? _cellPool[_leftMostCellIndex].AnchoredPosition.X : 0f;
-        while (MinCornerX(_cellPool[_rightMostCellIndex]) > _recyclableViewBounds.XMax && _currentItemCount > pool)
+        float x = isGrid ? _cellPool[leftMostCellIndex].AnchoredPosition.X : 0f;
+        while (MinCornerX(_cellPool[rightMostCellIndex]) > _recyclableViewBounds.XMax && _currentItemCount > pool)
         {
-            RectTransform right = _cellPool[_rightMostCellIndex];
+            RectTransform right = _cellPool[rightMostCellIndex];
             if (isGrid)
             {
-                if (--_leftMostCellRow < 0)
+                if (--leftMostCellRow < 0)
                 {
                     n++;
-                    _leftMostCellRow = _rows - 1;
-                    x = _cellPool[_leftMostCellIndex].AnchoredPosition.X - _cellWidth;
+                    leftMostCellRow = rows - 1;
+                    x = _cellPool[leftMostCellIndex].AnchoredPosition.X - _cellWidth;
                     added++;
                 }
 
-                right.AnchoredPosition = new Vector2(x, -_leftMostCellRow * _cellHeight);
-                if (--_rightMostCellRow < 0)
+                right.AnchoredPosition = new Vector2(x, -leftMostCellRow * _cellHeight);
+                if (--rightMostCellRow < 0)
                 {
-                    _rightMostCellRow = _rows - 1;
+                    rightMostCellRow = rows - 1;
                     added--;
                 }
             }
             else
             {
-                RectTransform left = _cellPool[_leftMostCellIndex];
+                RectTransform left = _cellPool[leftMostCellIndex];
                 right.AnchoredPosition = new Vector2(left.AnchoredPosition.X - left.Size.X, right.AnchoredPosition.Y);
                 n++;
             }
 
             _currentItemCount--;
-            Fill(_rightMostCellIndex, _currentItemCount - pool);
-            _leftMostCellIndex = _rightMostCellIndex;
-            _rightMostCellIndex = (_rightMostCellIndex - 1 + pool) % pool;
+            Fill(rightMostCellIndex, _currentItemCount - pool);
+            leftMostCellIndex = rightMostCellIndex;
+            rightMostCellIndex = (rightMostCellIndex - 1 + pool) % pool;
         }
 
         if (isGrid)
@@ -278,7 +278,7 @@ public sealed class HorizontalRecycle : Recycle
             content.SetSize(new Vector2(content.Size.X + (added * _cellWidth), content.Size.Y));
         }
 
-        float w = _cellPool[_leftMostCellIndex].Size.X;
+        float w = _cellPool[leftMostCellIndex].Size.X;
         ShiftPool(new Vector2(n * w, 0f), new Vector2(-n * w, 0f));
         _recycling = false;
         return new Vector2(-n * w, 0f);

@@ -41,10 +41,6 @@ public abstract class ScrollBaseController<T> : Component, IScrollController
     {
     }
 
-    public virtual void Initialized(List<T> data)
-    {
-    }
-
     public abstract float GetCellSize(Scroller scroller, int dataIndex);
 
     public abstract void SetCellView(ICellView cell, int index);

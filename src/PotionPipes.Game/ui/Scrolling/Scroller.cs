@@ -41,10 +41,10 @@ public class Scroller : ScrollRect
     private int segments;
 
     [NotCopied]
-    private Recycle? _recyclingSystem;
+    private Recycle? recyclingSystem;
 
     [NotCopied]
-    private Vector2 _prevAnchoredPos;
+    private Vector2 prevAnchoredPos;
 
     [NotCopied]
     private CancellationTokenSource? initializing;
@@ -68,13 +68,13 @@ public class Scroller : ScrollRect
     }
 
     /// <summary>The recycling system; null before the first <see cref="Initialize()"/>.</summary>
-    public Recycle? RecyclingSystem => _recyclingSystem;
+    public Recycle? RecyclingSystem => recyclingSystem;
 
     /// <summary>Whether the pool is made and scrolling recycles (false while an initialisation waits its frame).</summary>
-    public bool IsInitialized => _recyclingSystem is not null && initializing is null;
+    public bool IsInitialized => recyclingSystem is not null && initializing is null;
 
     /// <summary>How far through the whole list the view is: 0 at its first row, 1 at its last (0 when it all fits).</summary>
-    public float ScrolledFraction => IsInitialized ? _recyclingSystem!.ScrolledFraction : 0f;
+    public float ScrolledFraction => IsInitialized ? recyclingSystem!.ScrolledFraction : 0f;
 
     /// <summary>Initialises with <paramref name="source"/> as the data source.</summary>
     public void Initialize(IScrollController? source)
@@ -105,15 +105,15 @@ public class Scroller : ScrollRect
 
         // the old pool's cells would otherwise stay in the content, under the new ones
         CancelInitialization();
-        _recyclingSystem?.DestroyCells();
+        recyclingSystem?.DestroyCells();
         int minPool = (int)Math.Min(minPoolSize, int.MaxValue);
-        _recyclingSystem = direction == EScrollDirection.Horizontal
+        recyclingSystem = direction == EScrollDirection.Horizontal
             ? new HorizontalRecycle(this, prototypeCell, view, content, dataSource, isGrid, minPoolCoverage, minPool, recyclingThreshold, segments)
             : new VerticalRecycle(this, prototypeCell, view, content, dataSource, isGrid, minPoolCoverage, minPool, recyclingThreshold, segments);
         Vertical = direction != EScrollDirection.Horizontal;
         Horizontal = direction == EScrollDirection.Horizontal;
         OnValueChanged -= listener;
-        RunInitialization(_recyclingSystem);
+        RunInitialization(recyclingSystem);
     }
 
     /// <summary>Rebuilds the pool from the current data source and goes back to the start of the list.</summary>
@@ -126,7 +126,7 @@ public class Scroller : ScrollRect
     public void ReloadData(IScrollController? source)
     {
         dataSource = source;
-        if (_recyclingSystem is null)
+        if (recyclingSystem is null)
         {
             return;
         }
@@ -134,9 +134,9 @@ public class Scroller : ScrollRect
         StopMovement();
         OnValueChanged -= listener;
         CancelInitialization();
-        _recyclingSystem.dataSource = source;
-        RunInitialization(_recyclingSystem);
-        _prevAnchoredPos = Content?.AnchoredPosition ?? Vector2.Zero;
+        recyclingSystem.dataSource = source;
+        RunInitialization(recyclingSystem);
+        prevAnchoredPos = Content?.AnchoredPosition ?? Vector2.Zero;
     }
 
     /// <summary>
@@ -155,11 +155,11 @@ public class Scroller : ScrollRect
         pendingJump = -1;
         StopMovement();
         Vector2 before = content.AnchoredPosition;
-        _recyclingSystem!.JumpTo(dataIndex);
+        recyclingSystem!.JumpTo(dataIndex);
 
         // a drag in progress goes on from the new place
         ContentStartPosition += content.AnchoredPosition - before;
-        _prevAnchoredPos = content.AnchoredPosition;
+        prevAnchoredPos = content.AnchoredPosition;
     }
 
     protected override void OnStart()
@@ -195,7 +195,7 @@ public class Scroller : ScrollRect
         }
 
         initializing = null;
-        _prevAnchoredPos = Content?.AnchoredPosition ?? Vector2.Zero;
+        prevAnchoredPos = Content?.AnchoredPosition ?? Vector2.Zero;
         OnValueChanged -= listener;
         OnValueChanged += listener;
         if (pendingJump >= 0)
@@ -213,18 +213,18 @@ public class Scroller : ScrollRect
 
     private void OnValueChangedListener(Vector2 normalizedPosition)
     {
-        Recycle? system = _recyclingSystem;
+        Recycle? system = recyclingSystem;
         RectTransform? content = Content;
         if (system is null || content is null)
         {
             return;
         }
 
-        Vector2 delta = content.AnchoredPosition - _prevAnchoredPos;
+        Vector2 delta = content.AnchoredPosition - prevAnchoredPos;
         Vector2 shift = system.OnValueChangedListener(delta);
 
         // a drag in progress (and the speed it measures) continue smoothly after recycling moved the content back
         AbsorbContentShift(shift);
-        _prevAnchoredPos = content.AnchoredPosition;
+        prevAnchoredPos = content.AnchoredPosition;
     }
 }

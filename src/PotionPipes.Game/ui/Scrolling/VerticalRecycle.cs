@@ -5,23 +5,23 @@ using PotionPipes.Engine.Scenes;
 namespace PotionPipes.Game.UI.Scrolling;
 
 /// <summary>
-/// Recycling down a column: cells hang from the content's top, one per row or, in a grid, <c>_coloumns</c> per row
+/// Recycling down a column: cells hang from the content's top, one per row or, in a grid, <c>coloumns</c> per row
 /// filled left to right. Scrolling down moves the top cells to the bottom; scrolling up, the bottom cells to the top.
 /// </summary>
 public sealed class VerticalRecycle : Recycle
 {
-    private readonly int _coloumns;
-    private int _topMostCellIndex;
-    private int _bottomMostCellIndex;
-    private int _topMostCellColoumn;
-    private int _bottomMostCellColoumn;
+    private readonly int coloumns;
+    private int topMostCellIndex;
+    private int bottomMostCellIndex;
+    private int topMostCellColoumn;
+    private int bottomMostCellColoumn;
 
     /// <param name="coloumns">Cells per row of a grid (at least 1); a list has one.</param>
     public VerticalRecycle(Component owner, RectTransform prototypeCell, RectTransform viewport, RectTransform content, IScrollController? dataSource, bool isGrid, float minPoolCoverage, int minPoolSize, float recyclingThreshold, int coloumns)
         : base(owner, prototypeCell, viewport, content, dataSource, isGrid, minPoolCoverage, minPoolSize, recyclingThreshold)
     {
         // a grid of no columns has nowhere to put a cell: it gets one
-        _coloumns = isGrid ? Math.Max(1, coloumns) : 1;
+        this.coloumns = isGrid ? Math.Max(1, coloumns) : 1;
     }
 
     public override float ScrolledFraction
@@ -29,22 +29,22 @@ public sealed class VerticalRecycle : Recycle
         get
         {
             int pool = _cellPool.Count;
-            float total = (((Count + _coloumns - 1) / _coloumns) * _cellHeight) - viewport.Rect.Height;
+            float total = (((Count + coloumns - 1) / coloumns) * _cellHeight) - viewport.Rect.Height;
             if (pool == 0 || !(total > 0f))
             {
                 return 0f;
             }
 
-            int firstRow = (_currentItemCount - pool) / _coloumns;
+            int firstRow = (_currentItemCount - pool) / coloumns;
             return Math.Clamp(((firstRow * _cellHeight) + content.AnchoredPosition.Y) / total, 0f, 1f);
         }
     }
 
     internal int CurrentItemCount => _currentItemCount;
 
-    internal int TopMostCellColoumn => _topMostCellColoumn;
+    internal int TopMostCellColoumn => topMostCellColoumn;
 
-    internal int BottomMostCellColoumn => _bottomMostCellColoumn;
+    internal int BottomMostCellColoumn => bottomMostCellColoumn;
 
     public override Vector2 OnValueChangedListener(Vector2 direction)
     {
@@ -54,12 +54,12 @@ public sealed class VerticalRecycle : Recycle
         }
 
         SetRecyclingBounds();
-        if (direction.Y > 0f && MaxCornerY(_cellPool[_bottomMostCellIndex]) > _recyclableViewBounds.Y)
+        if (direction.Y > 0f && MaxCornerY(_cellPool[bottomMostCellIndex]) > _recyclableViewBounds.Y)
         {
             return RecycleTopToBottom();
         }
 
-        if (direction.Y < 0f && MinCornerY(_cellPool[_topMostCellIndex]) < _recyclableViewBounds.YMax)
+        if (direction.Y < 0f && MinCornerY(_cellPool[topMostCellIndex]) < _recyclableViewBounds.YMax)
         {
             return RecycleBottomToTop();
         }
@@ -76,27 +76,27 @@ public sealed class VerticalRecycle : Recycle
             return;
         }
 
-        int targetRow = Math.Clamp(dataIndex, 0, count - 1) / _coloumns;
+        int targetRow = Math.Clamp(dataIndex, 0, count - 1) / coloumns;
 
         // rows above the target fill the band over the view, as they would after scrolling there
         float viewHeight = viewport.Rect.Height;
         int rowsAbove = _cellHeight > 0f ? (int)MathF.Ceiling(recyclingThreshold * viewHeight / _cellHeight) : 0;
-        int first = Math.Min(Math.Max(0, targetRow - rowsAbove) * _coloumns, Math.Max(0, count - pool));
-        int firstRow = first / _coloumns;
+        int first = Math.Min(Math.Max(0, targetRow - rowsAbove) * coloumns, Math.Max(0, count - pool));
+        int firstRow = first / coloumns;
         for (int k = 0; k < pool; k++)
         {
             int d = first + k;
-            float x = isGrid ? (d % _coloumns) * _cellWidth : _cellPool[k].AnchoredPosition.X;
-            _cellPool[k].AnchoredPosition = new Vector2(x, -((d / _coloumns) - firstRow) * _cellHeight);
+            float x = isGrid ? (d % coloumns) * _cellWidth : _cellPool[k].AnchoredPosition.X;
+            _cellPool[k].AnchoredPosition = new Vector2(x, -((d / coloumns) - firstRow) * _cellHeight);
             Fill(k, d);
         }
 
-        _topMostCellIndex = 0;
-        _bottomMostCellIndex = pool - 1;
+        topMostCellIndex = 0;
+        bottomMostCellIndex = pool - 1;
         _currentItemCount = first + pool;
-        _topMostCellColoumn = first % _coloumns;
-        _bottomMostCellColoumn = (first + pool - 1) % _coloumns;
-        int rows = ((first + pool - 1) / _coloumns) - firstRow + 1;
+        topMostCellColoumn = first % coloumns;
+        bottomMostCellColoumn = (first + pool - 1) % coloumns;
+        int rows = ((first + pool - 1) / coloumns) - firstRow + 1;
         float height = rows * _cellHeight;
         content.SetSize(new Vector2(content.Size.X, height));
         float y = Math.Clamp((targetRow - firstRow) * _cellHeight, 0f, Math.Max(0f, height - viewHeight));
@@ -118,10 +118,10 @@ public sealed class VerticalRecycle : Recycle
     {
         BeginPool();
         Anchor(prototypeCell, isGrid ? new Vector2(0f, 1f) : new Vector2(0.5f, 1f));
-        _topMostCellColoumn = 0;
-        _bottomMostCellColoumn = 0;
+        topMostCellColoumn = 0;
+        bottomMostCellColoumn = 0;
         Vector2 prototype = prototypeCell.Size;
-        _cellWidth = content.Size.X / _coloumns;
+        _cellWidth = content.Size.X / coloumns;
         _cellHeight = prototype.X > 0f ? _cellWidth * (prototype.Y / prototype.X) : prototype.Y;
 
         float required = minPoolCoverage * viewport.Rect.Height;
@@ -135,10 +135,10 @@ public sealed class VerticalRecycle : Recycle
             RectTransform cell = NewCell();
             if (isGrid)
             {
-                cell.AnchoredPosition = new Vector2(_bottomMostCellColoumn * _cellWidth, y);
-                if (++_bottomMostCellColoumn >= _coloumns)
+                cell.AnchoredPosition = new Vector2(bottomMostCellColoumn * _cellWidth, y);
+                if (++bottomMostCellColoumn >= coloumns)
                 {
-                    _bottomMostCellColoumn = 0;
+                    bottomMostCellColoumn = 0;
                     y -= _cellHeight;
                     coverage += cell.Size.Y;
                 }
@@ -156,7 +156,7 @@ public sealed class VerticalRecycle : Recycle
 
         if (isGrid)
         {
-            _bottomMostCellColoumn = (_bottomMostCellColoumn - 1 + _coloumns) % _coloumns;
+            bottomMostCellColoumn = (bottomMostCellColoumn - 1 + coloumns) % coloumns;
         }
 
         EndPool();
@@ -166,9 +166,9 @@ public sealed class VerticalRecycle : Recycle
     {
         int pool = _cellPool.Count;
         _currentItemCount = pool;
-        _topMostCellIndex = 0;
-        _bottomMostCellIndex = Math.Max(0, pool - 1);
-        int rows = (pool + _coloumns - 1) / _coloumns;
+        topMostCellIndex = 0;
+        bottomMostCellIndex = Math.Max(0, pool - 1);
+        int rows = (pool + coloumns - 1) / coloumns;
         content.SetSize(new Vector2(content.Size.X, _cellHeight * rows));
         AnchorContent();
     }
@@ -180,36 +180,36 @@ public sealed class VerticalRecycle : Recycle
         int added = 0;
         int count = Count;
         int pool = _cellPool.Count;
-        float y = isGrid ? _cellPool[_bottomMostCellIndex].AnchoredPosition.Y : 0f;
-        while (MinCornerY(_cellPool[_topMostCellIndex]) > _recyclableViewBounds.YMax && _currentItemCount < count)
+        float y = isGrid ? _cellPool[bottomMostCellIndex].AnchoredPosition.Y : 0f;
+        while (MinCornerY(_cellPool[topMostCellIndex]) > _recyclableViewBounds.YMax && _currentItemCount < count)
         {
-            RectTransform top = _cellPool[_topMostCellIndex];
+            RectTransform top = _cellPool[topMostCellIndex];
             if (isGrid)
             {
-                if (++_bottomMostCellColoumn >= _coloumns)
+                if (++bottomMostCellColoumn >= coloumns)
                 {
                     n++;
-                    _bottomMostCellColoumn = 0;
-                    y = _cellPool[_bottomMostCellIndex].AnchoredPosition.Y - _cellHeight;
+                    bottomMostCellColoumn = 0;
+                    y = _cellPool[bottomMostCellIndex].AnchoredPosition.Y - _cellHeight;
                     added++;
                 }
 
-                top.AnchoredPosition = new Vector2(_bottomMostCellColoumn * _cellWidth, y);
-                if (++_topMostCellColoumn >= _coloumns)
+                top.AnchoredPosition = new Vector2(bottomMostCellColoumn * _cellWidth, y);
+                if (++topMostCellColoumn >= coloumns)
                 {
-                    _topMostCellColoumn = 0;
+                    topMostCellColoumn = 0;
                     added--;
                 }
             }
             else
             {
-                RectTransform bottom = _cellPool[_bottomMostCellIndex];
+                RectTransform bottom = _cellPool[bottomMostCellIndex];
                 top.AnchoredPosition = new Vector2(top.AnchoredPosition.X, bottom.AnchoredPosition.Y - bottom.Size.Y);
             }
 
-            Fill(_topMostCellIndex, _currentItemCount);
-            _bottomMostCellIndex = _topMostCellIndex;
-            _topMostCellIndex = (_topMostCellIndex + 1) % pool;
+            Fill(topMostCellIndex, _currentItemCount);
+            bottomMostCellIndex = topMostCellIndex;
+            topMostCellIndex = (topMostCellIndex + 1) % pool;
             _currentItemCount++;
             if (!isGrid)
             {
@@ -225,7 +225,7 @@ public sealed class VerticalRecycle : Recycle
             n -= added;
         }
 
-        float h = _cellPool[_topMostCellIndex].Size.Y;
+        float h = _cellPool[topMostCellIndex].Size.Y;
         ShiftPool(new Vector2(0f, n * h), new Vector2(0f, -n * h));
         _recycling = false;
         return new Vector2(0f, -n * h);
@@ -237,38 +237,38 @@ public sealed class VerticalRecycle : Recycle
         int n = 0;
         int added = 0;
         int pool = _cellPool.Count;
-        float y = isGrid ? _cellPool[_topMostCellIndex].AnchoredPosition.Y : 0f;
-        while (MaxCornerY(_cellPool[_bottomMostCellIndex]) < _recyclableViewBounds.Y && _currentItemCount > pool)
+        float y = isGrid ? _cellPool[topMostCellIndex].AnchoredPosition.Y : 0f;
+        while (MaxCornerY(_cellPool[bottomMostCellIndex]) < _recyclableViewBounds.Y && _currentItemCount > pool)
         {
-            RectTransform bottom = _cellPool[_bottomMostCellIndex];
+            RectTransform bottom = _cellPool[bottomMostCellIndex];
             if (isGrid)
             {
-                if (--_topMostCellColoumn < 0)
+                if (--topMostCellColoumn < 0)
                 {
                     n++;
-                    _topMostCellColoumn = _coloumns - 1;
-                    y = _cellPool[_topMostCellIndex].AnchoredPosition.Y + _cellHeight;
+                    topMostCellColoumn = coloumns - 1;
+                    y = _cellPool[topMostCellIndex].AnchoredPosition.Y + _cellHeight;
                     added++;
                 }
 
-                bottom.AnchoredPosition = new Vector2(_topMostCellColoumn * _cellWidth, y);
-                if (--_bottomMostCellColoumn < 0)
+                bottom.AnchoredPosition = new Vector2(topMostCellColoumn * _cellWidth, y);
+                if (--bottomMostCellColoumn < 0)
                 {
-                    _bottomMostCellColoumn = _coloumns - 1;
+                    bottomMostCellColoumn = coloumns - 1;
                     added--;
                 }
             }
             else
             {
-                RectTransform top = _cellPool[_topMostCellIndex];
+                RectTransform top = _cellPool[topMostCellIndex];
                 bottom.AnchoredPosition = new Vector2(bottom.AnchoredPosition.X, top.AnchoredPosition.Y + top.Size.Y);
                 n++;
             }
 
             _currentItemCount--;
-            Fill(_bottomMostCellIndex, _currentItemCount - pool);
-            _topMostCellIndex = _bottomMostCellIndex;
-            _bottomMostCellIndex = (_bottomMostCellIndex - 1 + pool) % pool;
+            Fill(bottomMostCellIndex, _currentItemCount - pool);
+            topMostCellIndex = bottomMostCellIndex;
+            bottomMostCellIndex = (bottomMostCellIndex - 1 + pool) % pool;
         }
 
         if (isGrid)
@@ -277,7 +277,7 @@ public sealed class VerticalRecycle : Recycle
             content.SetSize(new Vector2(content.Size.X, content.Size.Y + (added * _cellHeight)));
         }
 
-        float h = _cellPool[_topMostCellIndex].Size.Y;
+        float h = _cellPool[topMostCellIndex].Size.Y;
         ShiftPool(new Vector2(0f, -n * h), new Vector2(0f, n * h));
         _recycling = false;
         return new Vector2(0f, n * h);

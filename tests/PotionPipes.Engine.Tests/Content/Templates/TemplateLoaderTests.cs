@@ -142,6 +142,7 @@ public sealed class TemplateLoaderTests : IDisposable
     public void A_copy_in_a_running_game_points_into_itself()
     {
         var host = new HeadlessHost(contentRoot: root.Path);
+        using RuntimeEntry entered = host.Runtime.Enter();
         TemplateLoader shared = TemplateLoader.For(host.Runtime);
         GameObject template = shared.LoadTemplate("levels/tree.json");
 
@@ -190,6 +191,7 @@ public sealed class TemplateLoaderTests : IDisposable
     public void A_forgotten_template_is_read_again_and_its_copies_stay_as_they_were()
     {
         var host = new HeadlessHost(contentRoot: root.Path);
+        using RuntimeEntry entered = host.Runtime.Enter();
         GameObject first = loader.LoadTemplate("levels/tree.json");
         GameObject copy = host.Runtime.Instantiate(first);
 

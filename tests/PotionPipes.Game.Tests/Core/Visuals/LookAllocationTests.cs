@@ -69,15 +69,16 @@ public class LookAllocationTests
             look.Render();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 240; frame++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            Drag(hose, frame);
-            look.Step();
-            look.Render();
-        }
+            for (int frame = 0; frame < 240; frame++)
+            {
+                Drag(hose, frame);
+                look.Step();
+                look.Render();
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.NotEmpty(hose.Tube.CentreLine);
     }

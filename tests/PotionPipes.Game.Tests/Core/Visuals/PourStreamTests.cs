@@ -75,9 +75,7 @@ public class PourStreamTests
         Assert.Equal(6, pool.Length);
 
         look.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        look.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => look.Step(120));
 
         Assert.Equal(pool, stream.Renderers);
         Assert.Equal(6, effect.GetComponentsInChildren<SpriteRenderer>().Count);

@@ -178,7 +178,7 @@ public sealed class AdControllerTests
 
         Assert.True(screen.IsClosed);
         Assert.Null(rig.Screen);
-        Assert.DoesNotContain(UiSystem.Of(rig.Runtime).DrawnCanvases, canvas => canvas.SortingOrder == AdScreen.SortingOrder);
+        Assert.DoesNotContain(rig.Runtime.Services.Get<UiSystem>().DrawnCanvases, canvas => canvas.SortingOrder == AdScreen.SortingOrder);
     }
 
     [Fact]
@@ -290,13 +290,13 @@ public sealed class AdControllerTests
         using var rig = new AdRig(firstNetwork: false);
         rig.Ready();
         rig.Ads.ShowRewardedAd(() => { });
-        AppLifecycle.Of(rig.Runtime).SetPaused(true);
+        rig.Runtime.Services.Get<AppLifecycle>().SetPaused(true);
         rig.PressClose();
 
         rig.Seconds(1f);
         Assert.False(rig.Ads.IsRewardAvailable);
 
-        AppLifecycle.Of(rig.Runtime).SetPaused(false);
+        rig.Runtime.Services.Get<AppLifecycle>().SetPaused(false);
         rig.Seconds(0.2f);
         Assert.True(rig.Ads.IsRewardAvailable);
     }

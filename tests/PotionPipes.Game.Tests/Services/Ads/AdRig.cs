@@ -44,7 +44,7 @@ internal sealed class AdRig : IDisposable
         Remote.onlyAdmob = firstNetwork;
         if (appKeySetting is not null)
         {
-            HostSettings.Of(World.Runtime).Set(IronSourceController.AppKeySetting, appKeySetting);
+            World.Runtime.Services.Get<HostSettings>().Set(IronSourceController.AppKeySetting, appKeySetting);
         }
 
         Ads = AdController.AddTo(World.Runtime.Scenes.ActiveScene, settings ?? Quick);
@@ -70,7 +70,7 @@ internal sealed class AdRig : IDisposable
     public BannerStrip? Banner => Runtime.Scenes.FindObjectOfType<BannerStrip>();
 
     /// <summary>Names of the analytics events reported so far.</summary>
-    public List<string> Events => AnalyticsLog.Of(Runtime).Recent
+    public List<string> Events => Runtime.Services.Get<AnalyticsLog>().Recent
         .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)
         .ToList();
 

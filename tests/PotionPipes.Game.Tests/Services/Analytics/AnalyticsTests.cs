@@ -29,7 +29,7 @@ public sealed class AnalyticsTests : IDisposable
             world.AddLevel(new LevelFileBuilder().Hero().Build($"L{i}"));
         }
 
-        HostSettings.Of(world.Runtime).DataFolder = folder.Path;
+        world.Runtime.Services.Get<HostSettings>().DataFolder = folder.Path;
         AnalyticController.AddTo(world.Runtime.Scenes.PersistentScene);
         DateTime startedAt = world.Host.Clock.UtcNow;
 
@@ -47,8 +47,9 @@ public sealed class AnalyticsTests : IDisposable
     public void Every_event_of_the_table_is_written_under_its_name_with_the_level_where_it_has_one()
     {
         var host = new HeadlessHost();
-        HostSettings.Of(host.Runtime).DataFolder = folder.Path;
-        using IDisposable levels = LevelResources.UseOnThisThread(new LevelResources { levels = { "a", "b" } });
+        using RuntimeEntry entered = host.Runtime.Enter();
+        host.Runtime.Services.Get<HostSettings>().DataFolder = folder.Path;
+        host.Runtime.Services.Add(new LevelResources { levels = { "a", "b" } });
         GameBase.CurrentLevel = 2;
 
         AnalyticController.StartLevel();
@@ -82,13 +83,14 @@ public sealed class AnalyticsTests : IDisposable
     {
         string down = LoopbackPort.ClosedUrl();
         var first = new HeadlessHost();
+        using RuntimeEntry firstEntered = first.Runtime.Enter();
         Configure(first, down);
         for (int i = 0; i < 120; i++)
         {
             AnalyticController.LogEvent("TEST_EVENT", new AnalyticsParameter("N", i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
-        AnalyticsLog firstLog = AnalyticsLog.Of(first.Runtime);
+        AnalyticsLog firstLog = first.Runtime.Services.Get<AnalyticsLog>();
         RealTime.StepUntil(first, () => firstLog.FailedAttempts > 0);
         Assert.Equal(0, firstLog.BatchesSent);
         Assert.False(File.Exists(folder.File(AnalyticsLog.CursorFileName)));
@@ -96,9 +98,10 @@ public sealed class AnalyticsTests : IDisposable
         // the game is started again, and this time the service answers
         using var server = new LocalHttpServer(_ => LocalHttpAnswer.Json("{}"));
         var second = new HeadlessHost();
+        using RuntimeEntry secondEntered = second.Runtime.Enter();
         Configure(second, server.Url());
         AnalyticController.LogEvent("AFTER_RESTART");
-        AnalyticsLog secondLog = AnalyticsLog.Of(second.Runtime);
+        AnalyticsLog secondLog = second.Runtime.Services.Get<AnalyticsLog>();
         RealTime.StepUntil(second, () => server.Requests.Sum(r => Lines(r.Body).Length) >= 121);
 
         string[] sent = server.Requests.SelectMany(r => Lines(r.Body)).ToArray();
@@ -111,6 +114,7 @@ public sealed class AnalyticsTests : IDisposable
 
         int posts = server.Requests.Count;
         var third = new HeadlessHost();
+        using RuntimeEntry thirdEntered = third.Runtime.Enter();
         Configure(third, server.Url());
         RealTime.StepFor(third, 0.3);
         Assert.Equal(posts, server.Requests.Count);
@@ -126,7 +130,8 @@ public sealed class AnalyticsTests : IDisposable
             // a folder where the file should be: every append fails
             Directory.CreateDirectory(folder.File(AnalyticsLog.FileName));
             var host = new HeadlessHost();
-            HostSettings.Of(host.Runtime).DataFolder = folder.Path;
+            using RuntimeEntry entered = host.Runtime.Enter();
+            host.Runtime.Services.Get<HostSettings>().DataFolder = folder.Path;
 
             for (int i = 0; i < 5; i++)
             {
@@ -135,7 +140,7 @@ public sealed class AnalyticsTests : IDisposable
             }
 
             Assert.Single(log.Lines, line => line.Contains(folder.File(AnalyticsLog.FileName), StringComparison.Ordinal));
-            Assert.Equal(5, AnalyticsLog.Of(host.Runtime).Recent.Count);
+            Assert.Equal(5, host.Runtime.Services.Get<AnalyticsLog>().Recent.Count);
         }
         finally
         {
@@ -145,7 +150,7 @@ public sealed class AnalyticsTests : IDisposable
 
     private void Configure(HeadlessHost host, string url)
     {
-        HostSettings settings = HostSettings.Of(host.Runtime);
+        HostSettings settings = host.Runtime.Services.Get<HostSettings>();
         settings.DataFolder = folder.Path;
         settings.Set(AnalyticsLog.UploadSetting, url);
     }

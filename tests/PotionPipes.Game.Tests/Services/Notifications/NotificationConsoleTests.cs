@@ -2,6 +2,7 @@ using System.Globalization;
 using PotionPipes.Engine.Hosting;
 using PotionPipes.Engine.Notifications;
 using PotionPipes.Engine.Scenes;
+using PotionPipes.Game.Scenes;
 using PotionPipes.Game.Services;
 using PotionPipes.Game.Services.Notifications;
 using PotionPipes.Game.Tests.State;
@@ -36,9 +37,9 @@ public sealed class NotificationConsoleTests : IDisposable
 
         if (resumeAfterMinutes is { } minutes)
         {
-            AppLifecycle.Of(host.Runtime).SetPaused(true);
+            host.Runtime.Services.Get<AppLifecycle>().SetPaused(true);
             host.Clock.LocalNow = startAt.AddMinutes(minutes);
-            AppLifecycle.Of(host.Runtime).SetPaused(false);
+            host.Runtime.Services.Get<AppLifecycle>().SetPaused(false);
         }
 
         IReadOnlyList<PendingNotification> pending = host.Runtime.Notifications.Pending;
@@ -68,7 +69,7 @@ public sealed class NotificationConsoleTests : IDisposable
         Assert.All(channels, c => Assert.True(c is { ShowsBadge: true, Vibrates: true, ShowsLights: false, HighPriority: false, Style: NotificationStyle.Popup, Privacy: NotificationPrivacy.Public }));
 
         host.Clock.Advance(TimeSpan.FromHours(3));
-        AppLifecycle.Of(host.Runtime).SetPaused(true);
+        host.Runtime.Services.Get<AppLifecycle>().SetPaused(true);
         host.Step();
         Assert.Equal(ids, host.Runtime.Notifications.Pending.Select(p => p.Notification.Id!.Value));
     }
@@ -89,8 +90,8 @@ public sealed class NotificationConsoleTests : IDisposable
         Assert.Equal(59, host.Runtime.Notifications.Pending.Count);
         Assert.Single(host.Runtime.Notifications.Displayed);
 
-        AppLifecycle.Of(host.Runtime).SetPaused(true);
-        AppLifecycle.Of(host.Runtime).SetPaused(false);
+        host.Runtime.Services.Get<AppLifecycle>().SetPaused(true);
+        host.Runtime.Services.Get<AppLifecycle>().SetPaused(false);
         Assert.Empty(host.Runtime.Notifications.Displayed);
         Assert.Equal(60, host.Runtime.Notifications.Pending.Count);
     }

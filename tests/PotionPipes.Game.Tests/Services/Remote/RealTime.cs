@@ -6,10 +6,17 @@ namespace PotionPipes.Game.Tests.Services.Remote;
 internal static class RealTime
 {
     /// <summary>
-    /// Steps frames of 1/60 s, with a short real pause between them, until <paramref name="condition"/> holds; throws
-    /// past the limit. Gives the longest real time one frame took.
+    /// A request time-out for the game's services in tests whose server does answer: one no local answer comes near,
+    /// even when the machine is busy, so it never decides a test.
     /// </summary>
-    public static TimeSpan StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 10)
+    public const float AnswerTimeoutSeconds = 20f;
+
+    /// <summary>
+    /// Steps frames of 1/60 s, with a short real pause between them, until <paramref name="condition"/> holds; throws
+    /// past the limit, which is roomy because a loaded machine can hold up other threads' work for seconds. Gives the
+    /// longest real time one frame took.
+    /// </summary>
+    public static TimeSpan StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 30)
     {
         DateTime deadline = DateTime.UtcNow.AddSeconds(seconds);
         TimeSpan longest = TimeSpan.Zero;

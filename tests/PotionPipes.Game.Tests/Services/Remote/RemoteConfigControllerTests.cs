@@ -11,9 +11,14 @@ public sealed class RemoteConfigControllerTests : IDisposable
     private const string PrivateCode = "priv-7Q2x-secret";
 
     private readonly HeadlessHost host = new();
+    private readonly RuntimeEntry entered;
     private readonly MemoryLogSink log = new();
 
-    public RemoteConfigControllerTests() => Log.AddSink(log);
+    public RemoteConfigControllerTests()
+    {
+        entered = host.Runtime.Enter();
+        Log.AddSink(log);
+    }
 
     public enum BadAnswer
     {
@@ -25,7 +30,11 @@ public sealed class RemoteConfigControllerTests : IDisposable
         ServerError,
     }
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        entered.Dispose();
+    }
 
     [Fact]
     public void A_service_that_defines_every_key_changes_all_nine_fields_once_shortly_after_start()
@@ -162,11 +171,15 @@ public sealed class RemoteConfigControllerTests : IDisposable
             BadAnswer.Throttled => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 429),
             _ => LocalHttpAnswer.Json("""{ "ONLY_ADMOB": "true" }""", status: 500),
         });
-        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: 0.5f);
+        // Only the body that never ends needs its time-out to finish. The other answers come back whole, and a short
+        // time-out would let a loaded machine turn them into time-outs (the throttling would then go unread).
+        const float fetchTimeout = 2f;
+        RemoteConfigController remote = Add(server.Url(), timeoutSeconds: bad == BadAnswer.NeverEnds ? fetchTimeout : RealTime.AnswerTimeoutSeconds);
 
-        TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied, seconds: 5);
+        TimeSpan longestFrame = RealTime.StepUntil(host, () => remote.IsApplied);
 
-        Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), $"a frame took {longestFrame.TotalMilliseconds:0} ms");
+        // a frame that waited on the fetch would last the whole time-out; a loaded machine's slowest frame stays far below half of it
+        Assert.True(longestFrame < TimeSpan.FromSeconds(fetchTimeout / 2), $"a frame took {longestFrame.TotalMilliseconds:0} ms");
         Assert.False(remote.onlyAdmob);
         Assert.Equal(2, remote.firstOpenCountLevelWinTurnOnAds);
         Assert.Contains(log.Lines, line => line.Contains(logged, StringComparison.Ordinal));
@@ -184,7 +197,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
         Assert.Contains(log.Lines, line => line.Contains("Could not resolve all remote configuration dependencies", StringComparison.Ordinal));
     }
 
-    private RemoteConfigController Add(string endpoint, float timeoutSeconds = 5f)
+    private RemoteConfigController Add(string endpoint, float timeoutSeconds = RealTime.AnswerTimeoutSeconds)
     {
         var holder = new GameObject(RemoteConfigController.ObjectName, host.Runtime.Scenes.ActiveScene);
         RemoteConfigController remote = holder.AddComponent<RemoteConfigController>();

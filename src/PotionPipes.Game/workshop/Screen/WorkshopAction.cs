@@ -1,0 +1,38 @@
+namespace PotionPipes.Game.Workshop.Screen;
+
+/// <summary>What the workshop can be asked to do, by a button or a key (<see cref="WorkshopShortcuts"/>).</summary>
+public enum WorkshopAction
+{
+    Undo,
+    Redo,
+    Save,
+    Open,
+    New,
+    Export,
+    Import,
+    Play,
+    ShowSolution,
+    Delete,
+    Rotate,
+    NudgeLeft,
+    NudgeRight,
+    NudgeUp,
+    NudgeDown,
+    SelectNext,
+    Extend,
+    CycleLiquid,
+    CycleCharacter,
+    TogglePlug,
+    ToggleBoiler,
+    ToggleCurve,
+    Longer,
+    Shorter,
+    ToggleSnap,
+    CycleBackdrop,
+    CycleGoal,
+    NextPaletteItem,
+    PreviousPaletteItem,
+    PlaceChosen,
+    Help,
+    Back,
+}
