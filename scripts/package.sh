@@ -73,7 +73,8 @@ for rid in "${targets[@]}"; do
   extra=()
   # the Windows program carries the icon for Explorer and the taskbar
   [ "$rid" = win-x64 ] && extra=("-p:WindowsIcon=$icons/potion-pipes.ico")
-  if ! dotnet publish src/PotionPipes.Desktop -c Release -r "$rid" --self-contained \
+  # ReadyToRun: the game's and the libraries' code comes compiled ahead, so a start spends less on the JIT
+  if ! dotnet publish src/PotionPipes.Desktop -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
       --artifacts-path "$work/artifacts" -o "$publish" --nologo -v quiet \
       ${version_props[@]+"${version_props[@]}"} ${extra[@]+"${extra[@]}"}; then
     failed+=("$rid: the build failed (its errors are above)")

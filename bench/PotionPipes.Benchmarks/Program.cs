@@ -12,6 +12,16 @@ public static class Program
             return StartupTimer.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "overdraw")
+        {
+            return Overdraw.OverdrawReport.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return Window.WindowBenchmark.Run(args[1..]);
+        }
+
         Summary[] summaries = args.Length > 0 && args[0] == "dry"
             ? DryRun.Run(args[1..])
             : [.. BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args)];

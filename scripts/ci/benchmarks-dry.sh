@@ -6,6 +6,8 @@
 # Long form (real measurements):
 #     dotnet run -c Release --project bench/PotionPipes.Benchmarks                  # pick a benchmark
 #     dotnet run -c Release --project bench/PotionPipes.Benchmarks -- startup 6     # needs a display
+#     dotnet run -c Release --project bench/PotionPipes.Benchmarks -- window        # start-up and memory against a bare window (Xvfb of its own)
+#     dotnet run -c Release --project bench/PotionPipes.Benchmarks -- overdraw      # full-screen equivalents of the busiest level's frame
 # Run: bash scripts/ci/benchmarks-dry.sh [glob patterns of benchmark names]   (a few minutes)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -51,4 +53,18 @@ if ! DISPLAY=":$number" LIBGL_ALWAYS_SOFTWARE=1 timeout 300 dotnet "$bench" star
   echo "benchmarks-dry: the start-up timer failed" >&2
   exit 1
 fi
-echo "benchmarks-dry: ok (start-up timer in $((SECONDS - started)) s)"
+echo "benchmarks-dry: start-up timer in $((SECONDS - started)) s"
+
+# the window benchmark starts its own Xvfb: one warm start of the game and of the bare window, a few frames of the
+# busiest level and one level won with the mouse, so every part of it runs
+started=$SECONDS
+dotnet build bench/PotionPipes.BareWindow -c Release --nologo -v quiet
+if ! LIBGL_ALWAYS_SOFTWARE=1 timeout 300 dotnet "$bench" window --rounds 1 --play-frames 30 --levels 1; then
+  echo "benchmarks-dry: the window benchmark failed" >&2
+  exit 1
+fi
+if ! timeout 120 dotnet "$bench" overdraw; then
+  echo "benchmarks-dry: the overdraw count failed" >&2
+  exit 1
+fi
+echo "benchmarks-dry: ok (window benchmark and overdraw in $((SECONDS - started)) s)"

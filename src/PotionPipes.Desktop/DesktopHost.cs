@@ -94,14 +94,18 @@ internal sealed class DesktopHost : IDisposable
         HostLog.Starting(Title, dataFolder, caches.Folder);
         HostStartup.EnsureDataFolder(dataFolder);
         DesktopSettings settings = HostStartup.LoadSettings(dataFolder);
+        clock.Mark("settings read");
         caches.StartTidying();
 
         // the save and the font's glyphs are read while the window opens; neither needs it
         Task<IPreferences> openingSave = HostStartup.OpenSave(options, dataFolder);
         Task<FontAtlas?> rasterisingFont = HostStartup.RasteriseFont(settings);
-        window = GameWindow.Open(options, dataFolder, scenes.WindowTitle);
+        window = GameWindow.Open(options, dataFolder, scenes.WindowTitle, settings.Multisampling);
+        clock.Mark("window open");
         preferences = openingSave.GetAwaiter().GetResult();
+        clock.Mark("save open and checked");
         FontAtlas? atlas = rasterisingFont.GetAwaiter().GetResult();
+        clock.Mark("font atlas rasterised");
         if (window is null)
         {
             return ExitCodes.Failure;
@@ -123,6 +127,7 @@ internal sealed class DesktopHost : IDisposable
         });
         GameSortingLayers.Declare(runtime);
         reminders = ReminderDelivery.Start(runtime.Notifications);
+        clock.Mark("runtime and audio ready");
 
         // everything the host does from here on is done for this one game
         using RuntimeEntry entered = runtime.Enter();
@@ -135,9 +140,12 @@ internal sealed class DesktopHost : IDisposable
         Log.Info($"Text font: {font.Description}");
         runtime.Renderer.TextMeasurer = new FontTextMeasurer(font);
         renderer = new RaylibRenderer(caches.OpenArt(contentRoot), font);
+        clock.Mark("font and renderer loaded");
 
         IHostScene? scene = StartingScene.Open(runtime, options, scenes);
+        clock.Mark("first scene opened");
         new FrameLoop(runtime, window, renderer, mouse, reminders, scene, options, settings, clock).Run();
+        MemoryReport.Write("at close", renderer.Sprites);
         HostCaches.LogArt(renderer.Sprites);
         return ExitCodes.Success;
     }

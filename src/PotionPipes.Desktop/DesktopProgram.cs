@@ -1,4 +1,5 @@
 using PotionPipes.Desktop.Notifications;
+using PotionPipes.Engine.Logging;
 
 namespace PotionPipes.Desktop;
 
@@ -8,8 +9,12 @@ namespace PotionPipes.Desktop;
 /// </summary>
 internal static class DesktopProgram
 {
+    /// <summary>Set to "debug" for the log's DEBUG lines: the start-up timeline and the memory report.</summary>
+    public const string LogLevelVariable = "POTIONPIPES_LOG";
+
     public static int Run(string[] args, HostScenes scenes)
     {
+        Log.DebugEnabled = string.Equals(Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase);
         if (!CommandLineOptions.TryParse(args, scenes.Names, out CommandLineOptions options, out string error))
         {
             Console.Error.WriteLine($"{scenes.ProgramName}: {error}");

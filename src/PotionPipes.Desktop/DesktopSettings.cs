@@ -24,6 +24,13 @@ internal sealed class DesktopSettings
     /// <summary>Stop the game's clock while the window is minimised or has lost focus.</summary>
     public bool PauseWhenInactive { get; private set; } = true;
 
+    /// <summary>
+    /// Ask for a 4× multisampled window. The art, the strokes and the liquids smooth their own edges, so without it a
+    /// frame looks the same but for the odd pixel where two pieces of a pipe meet; under a software renderer it costs
+    /// a quarter of the window's opening time and about 16 MiB for the samples.
+    /// </summary>
+    public bool Multisampling { get; private set; } = true;
+
     /// <summary>A TrueType font to draw text with; empty means look for one on the system.</summary>
     public string FontPath { get; private set; } = string.Empty;
 
@@ -48,6 +55,7 @@ internal sealed class DesktopSettings
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"pauseWhenInactive={(PauseWhenInactive ? "true" : "false")}");
+        text.Append(CultureInfo.InvariantCulture, $", multisampling={(Multisampling ? "true" : "false")}");
         text.Append(CultureInfo.InvariantCulture, $", fontPath={(FontPath.Length == 0 ? "(system)" : FontPath)}");
         text.Append(", deployment={");
         text.AppendJoin(", ", deployment.OrderBy(p => p.Key, StringComparer.Ordinal)
@@ -134,6 +142,17 @@ internal sealed class DesktopSettings
                 if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 {
                     PauseWhenInactive = value.GetBoolean();
+                }
+                else
+                {
+                    WrongType(property.Name, "true or false", source);
+                }
+
+                break;
+            case "multisampling":
+                if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    Multisampling = value.GetBoolean();
                 }
                 else
                 {

@@ -22,6 +22,8 @@ internal sealed class FrameLoop(
 {
     public const float MaxFrameAfterPause = 1f / 30f;
 
+    private const int MemoryReportFrames = 1800;
+
     private static readonly Raylib_cs.Color BarColor = new(12, 12, 16, 255);
 
     private readonly DrawList drawList = new();
@@ -98,6 +100,12 @@ internal sealed class FrameLoop(
             {
                 firstFrameLogged = true;
                 clock.LogFirstFrame();
+                MemoryReport.Write("at the first frame", renderer.Sprites);
+            }
+            else if (frame % MemoryReportFrames == 0)
+            {
+                // at debug level, what holds the memory every half minute of play: what levels leave behind shows here
+                MemoryReport.Write($"after {frame} frames", renderer.Sprites);
             }
 
             if (last)

@@ -28,8 +28,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The view's rectangle in the framebuffer: the 9:16 game letterboxed in the window.</summary>
     public static ScreenRect ViewRect() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>Opens the window titled <paramref name="title"/>; null, logged, when none can be opened.</summary>
-    public static GameWindow? Open(CommandLineOptions options, string dataFolder, string title)
+    /// <summary>Opens the window titled <paramref name="title"/>, multisampled when asked; null, logged, when none can be opened.</summary>
+    public static GameWindow? Open(CommandLineOptions options, string dataFolder, string title, bool multisampling = true)
     {
         var window = new GameWindow(Path.Combine(dataFolder, WindowPlacement.FileName));
         WindowPlacement? remembered = WindowPlacement.Load(window.placementFile);
@@ -42,7 +42,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0)
             | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | WindowIdentity.OpenHidden);
         WindowIdentity.BeforeWindowOpens();
         Raylib.InitWindow(width, height, title);

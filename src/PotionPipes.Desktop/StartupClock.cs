@@ -9,6 +9,10 @@ internal sealed class StartupClock
     private readonly Stopwatch sinceMain = Stopwatch.StartNew();
     private readonly TimeSpan beforeMain = TimeBeforeMain();
 
+    /// <summary>One step of the start-up timeline, at debug level: the time since the process started.</summary>
+    public void Mark(string step) =>
+        Log.Debug($"Start-up: {step} at {(beforeMain + sinceMain.Elapsed).TotalMilliseconds:F0} ms");
+
     /// <summary>The line the start-up benchmark reads.</summary>
     public void LogFirstFrame()
     {

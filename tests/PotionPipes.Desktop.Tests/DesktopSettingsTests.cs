@@ -20,12 +20,13 @@ public sealed class DesktopSettingsTests
             """);
         File.WriteAllText(user, """
             // comments and trailing commas are allowed in hand-edited files
-            { "fontPath": "/fonts/b.ttf", "deployment": { "configHost": "staging.example", "storeLink": null, }, }
+            { "fontPath": "/fonts/b.ttf", "multisampling": false, "deployment": { "configHost": "staging.example", "storeLink": null, }, }
             """);
 
         DesktopSettings settings = DesktopSettings.Load(shipped, user);
 
         Assert.False(settings.PauseWhenInactive);
+        Assert.False(settings.Multisampling);
         Assert.Equal("/fonts/b.ttf", settings.FontPath);
         Assert.Equal("staging.example", settings.Deployment["configHost"]);
         Assert.Equal("3", settings.Deployment["retries"]);
@@ -38,6 +39,7 @@ public sealed class DesktopSettingsTests
         string folder = TempFolder.Create();
         DesktopSettings settings = DesktopSettings.Load(Path.Combine(folder, "a.json"), Path.Combine(folder, "b.json"));
         Assert.True(settings.PauseWhenInactive);
+        Assert.True(settings.Multisampling);
         Assert.Equal(string.Empty, settings.FontPath);
         Assert.Empty(settings.Deployment);
     }

@@ -23,6 +23,29 @@ public sealed class SpriteTexturesTests
         }
     }
 
+    [Theory]
+    [InlineData(300f, 200f, 960, 300, 200)]      // smaller than the window: the size bucket alone
+    [InlineData(3000f, 1500f, 960, 960, 480)]    // wider than the window: its longer side brought to the window's
+    [InlineData(1200f, 4800f, 960, 240, 960)]    // the same shape when the taller side is the longer one
+    [InlineData(100000f, 100f, 960, 960, 1)]     // a sliver stays at least a pixel
+    public void A_raster_is_made_no_bigger_than_the_window_shows(float width, float height, int window, int rasterWidth, int rasterHeight)
+    {
+        (int w, int h) = SpriteTextures.RasterSizeFor(width, height, window);
+
+        Assert.InRange(Math.Max(w, h), 1, window + (window / 10));
+        Assert.Equal(SizeBucket.For(rasterWidth), w);
+        Assert.Equal(SizeBucket.For(rasterHeight), h);
+    }
+
+    [Fact]
+    public void On_linux_the_c_library_is_found_and_asked_to_take_back_what_released_textures_freed()
+    {
+        NativeHeap.Trim();
+
+        // glibc has the call; a platform without it is never asked
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.Trimmed);
+    }
+
     [Fact]
     public void The_cache_file_changes_with_the_content_and_the_size()
     {

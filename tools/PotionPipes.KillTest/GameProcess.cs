@@ -32,6 +32,9 @@ internal sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The game's process id, for reading its memory while it runs.</summary>
+    public int Id => process.Id;
+
     public int ExitCode => process.ExitCode;
 
     public static GameProcess Launch(string gameFolder, string display, string dataFolder, params string[] extra)

@@ -115,9 +115,33 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
             return null;
         }
 
-        // The atlas is white with coverage in alpha; everything is drawn premultiplied.
-        Raylib.ImageAlphaPremultiply(&atlas);
+        // The atlas is white with coverage in alpha; everything is drawn premultiplied, so the grey takes the
+        // coverage too. It stays grey and alpha, two bytes a pixel: half the memory of colour for the same texels.
+        PremultiplyGreyAlpha(ref atlas);
+
+        // the smaller levels are made here, on the worker, rather than on the GPU (which under a software renderer
+        // is the main thread's time before the first frame)
+        Raylib.ImageMipmaps(&atlas);
         return new FontAtlas(path, (nint)glyphs, (nint)recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>
+    /// Premultiplies a grey-and-alpha image in place (grey times alpha); an image in any other format is turned into
+    /// premultiplied RGBA as before.
+    /// </summary>
+    internal static unsafe void PremultiplyGreyAlpha(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.ImageAlphaPremultiply(ref image);
+            return;
+        }
+
+        var pixels = new Span<byte>(image.Data, image.Width * image.Height * 2);
+        for (int i = 0; i < pixels.Length; i += 2)
+        {
+            pixels[i] = (byte)(((pixels[i] * pixels[i + 1]) + 127) / 255);
+        }
     }
 
     /// <summary>Makes the font's texture from a rasterised atlas, or takes the built-in font when there is none.</summary>
@@ -139,7 +163,7 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
                     Recs = (Rectangle*)atlas.Recs,
                     Glyphs = (GlyphInfo*)atlas.Glyphs,
                 };
-                return new GameFont(font, owned: true, atlas.Path);
+                return new GameFont(font, owned: true, $"{atlas.Path} (atlas {texture.Width}x{texture.Height})");
             }
 
             Log.Warn($"Font {atlas.Path} could not be put on the GPU; the built-in font is used.");
@@ -254,7 +278,11 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
     /// <summary>Mipmaps keep small text smooth instead of sparkling.</summary>
     private static void Smooth(ref Texture2D texture)
     {
-        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+        }
+
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }

@@ -19,6 +19,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly PatternRibbon ribbon = new();
     private readonly FluidPass fluid = new();
     private readonly Stack<ScreenRect> clips = new();
+    private readonly Func<int, bool> opaqueAt;
+    private DrawList? drawing;
     private ScreenRect view;
     private int framebufferHeight;
 
@@ -26,6 +28,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         this.sprites = sprites;
         this.font = font;
+        opaqueAt = IsOpaqueSprite;
     }
 
     public SpriteTextures Sprites => sprites;
@@ -41,7 +44,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         view = viewRect;
         framebufferHeight = fbHeight;
-        sprites.BeginFrame();
+        sprites.BeginFrame(fbWidth, fbHeight);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
@@ -57,7 +60,16 @@ internal sealed class RaylibRenderer : IDisposable
         clips.Clear();
         ApplyScissor(new ScreenRect(0, 0, view.Width, view.Height));
 
-        FillRect(0, 0, view.Width, view.Height, Premultiply(list.Background with { A = 1f }));
+        // Art that covers the whole view hides the fill and everything drawn before it. A shaken frame moves the art
+        // off an edge, where the fill shows.
+        drawing = list;
+        int cover = shake == Vector2.Zero ? FullCover.Find(list.Commands, view.Width, view.Height, opaqueAt) : -1;
+        drawing = null;
+        if (cover < 0)
+        {
+            FillRect(0, 0, view.Width, view.Height, Premultiply(list.Background with { A = 1f }));
+        }
+
         if (shake != Vector2.Zero)
         {
             Rlgl.DrawRenderBatchActive();
@@ -65,7 +77,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         ReadOnlySpan<Vector2> points = list.Points;
-        foreach (ref readonly DrawCommand command in list.Commands)
+        foreach (ref readonly DrawCommand command in list.Commands[Math.Max(cover, 0)..])
         {
             switch (command.Kind)
             {
@@ -137,37 +149,52 @@ internal sealed class RaylibRenderer : IDisposable
         return points.Slice(command.PointStart, command.PointCount);
     }
 
+    /// <summary>
+    /// The raster size a sprite command is drawn from: as big as the whole texture would be at the command's scale,
+    /// not just the part shown. False for a command that draws nothing (no area, or not a finite place).
+    /// </summary>
+    internal static bool RasterSize(in DrawCommand command, out float pixelWidth, out float pixelHeight)
+    {
+        Matrix3x2 m = command.Transform;
+        Vector4 uv = command.Uv;
+        float spanU = MathF.Abs(uv.Z - uv.X);
+        float spanV = MathF.Abs(uv.W - uv.Y);
+        pixelWidth = new Vector2(m.M11, m.M12).Length() / spanU;
+        pixelHeight = new Vector2(m.M21, m.M22).Length() / spanV;
+        return spanU > 0f && spanV > 0f && float.IsFinite(pixelWidth) && float.IsFinite(pixelHeight) && float.IsFinite(m.M31) && float.IsFinite(m.M32);
+    }
+
+    /// <summary>For <see cref="FullCover"/>: whether the sprite at <paramref name="index"/> of the list being drawn has art opaque everywhere.</summary>
+    private bool IsOpaqueSprite(int index)
+    {
+        ref readonly DrawCommand command = ref drawing!.Commands[index];
+        return RasterSize(in command, out float pixelWidth, out float pixelHeight)
+            && sprites.TryGet(command.Asset, pixelWidth, pixelHeight, out _, out RasterCoverage coverage)
+            && coverage.Opaque;
+    }
+
     private void DrawSprite(in DrawCommand command)
     {
-        if (!(command.Color.A > 0f))
+        if (!(command.Color.A > 0f) || !RasterSize(in command, out float pixelWidth, out float pixelHeight))
         {
             return;
         }
 
         Matrix3x2 m = command.Transform;
-        var origin = new Vector2(m.M31, m.M32);
-        var right = new Vector2(m.M11, m.M12);
-        var down = new Vector2(m.M21, m.M22);
         Vector4 uv = command.Uv;
-        float spanU = MathF.Abs(uv.Z - uv.X);
-        float spanV = MathF.Abs(uv.W - uv.Y);
-        if (!(spanU > 0f) || !(spanV > 0f))
-        {
-            return;
-        }
-
-        // The raster has to be as big as the whole texture would be at this scale, not just the part shown.
-        float pixelWidth = right.Length() / spanU;
-        float pixelHeight = down.Length() / spanV;
-        if (!float.IsFinite(pixelWidth) || !float.IsFinite(pixelHeight) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
-        {
-            return;
-        }
-
-        if (!sprites.TryGet(command.Asset, pixelWidth, pixelHeight, out Texture2D texture))
+        if (!sprites.TryGet(command.Asset, pixelWidth, pixelHeight, out Texture2D texture, out RasterCoverage coverage))
         {
             uv = DrawCommand.FullUv;
         }
+        else if (!SpriteTrim.Trim(m, uv, coverage, out m, out uv))
+        {
+            // nothing of the art shows in the part drawn
+            return;
+        }
+
+        var origin = new Vector2(m.M31, m.M32);
+        var right = new Vector2(m.M11, m.M12);
+        var down = new Vector2(m.M21, m.M22);
 
         Vector4 c = Premultiply(command.Color);
         Rlgl.SetTexture(texture.Id);

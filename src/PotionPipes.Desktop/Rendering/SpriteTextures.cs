@@ -55,9 +55,47 @@ internal sealed partial class SpriteTextures : IDisposable
     /// <summary>Textures held in memory now.</summary>
     public int Resident => textures.Count;
 
-    /// <summary>Call once per frame before drawing; releases textures that have not been drawn for a while.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// The longest side a raster is made at: the framebuffer's longer side. Art drawn bigger than the window shows
+    /// only a part of itself, and a raster past the window's size would cost memory for pixels never seen at once.
+    /// </summary>
+    public int MaxSide { get; private set; } = SizeBucket.Max;
+
+    /// <summary>The raster made for art drawn at <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>: rounded up by <see cref="SizeBucket"/>, its longer side at most <paramref name="maxSide"/>.</summary>
+    internal static (int Width, int Height) RasterSizeFor(float pixelWidth, float pixelHeight, int maxSide)
     {
+        float longest = MathF.Max(pixelWidth, pixelHeight);
+        if (longest > maxSide)
+        {
+            // the same shape, no bigger than the window
+            float fit = maxSide / longest;
+            pixelWidth *= fit;
+            pixelHeight *= fit;
+        }
+
+        return (SizeBucket.For(pixelWidth), SizeBucket.For(pixelHeight));
+    }
+
+    /// <summary>What the resident textures hold, biggest first: for the log's memory report.</summary>
+    public string Describe(int largest = 5)
+    {
+        long bytes = 0;
+        foreach ((string _, int w, int h) in textures.Keys)
+        {
+            bytes += (long)w * h * 4;
+        }
+
+        IEnumerable<string> biggest = textures.Keys.OrderByDescending(k => (long)k.Width * k.Height).Take(largest).Select(k => $"{k.Asset} {k.Width}x{k.Height}");
+        return $"{textures.Count} textures, {bytes / (1024.0 * 1024.0):F1} MiB; biggest: {string.Join(", ", biggest)}";
+    }
+
+    /// <summary>
+    /// Call once per frame before drawing, with the framebuffer's size; releases textures that have not been drawn for
+    /// a while.
+    /// </summary>
+    public void BeginFrame(int framebufferWidth, int framebufferHeight)
+    {
+        MaxSide = Math.Clamp(Math.Max(framebufferWidth, framebufferHeight), 1, SizeBucket.Max);
         frame++;
         madeThisFrame = 0;
         if (frame % 120 != 0)
@@ -80,14 +118,24 @@ internal sealed partial class SpriteTextures : IDisposable
             textures.Remove(key);
             sizesByAsset[key.Asset].Remove((key.Width, key.Height));
         }
+
+        if (releasable.Count > 0)
+        {
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>
     /// The texture for <paramref name="asset"/> drawn at about <paramref name="pixelWidth"/>×<paramref name="pixelHeight"/>
     /// framebuffer pixels; false with the placeholder when the art cannot be had.
     /// </summary>
-    public bool TryGet(string? asset, float pixelWidth, float pixelHeight, out Texture2D texture)
+    public bool TryGet(string? asset, float pixelWidth, float pixelHeight, out Texture2D texture) =>
+        TryGet(asset, pixelWidth, pixelHeight, out texture, out _);
+
+    /// <summary>As <see cref="TryGet(string?, float, float, out Texture2D)"/>, with where the raster shows anything.</summary>
+    public bool TryGet(string? asset, float pixelWidth, float pixelHeight, out Texture2D texture, out RasterCoverage coverage)
     {
+        coverage = RasterCoverage.Unknown;
         if (string.IsNullOrEmpty(asset))
         {
             Log.Once("art:(none)", "A sprite was drawn with no art asset; a placeholder is drawn.");
@@ -95,11 +143,13 @@ internal sealed partial class SpriteTextures : IDisposable
             return false;
         }
 
-        var key = (asset, SizeBucket.For(pixelWidth), SizeBucket.For(pixelHeight));
+        (int width, int height) = RasterSizeFor(pixelWidth, pixelHeight, MaxSide);
+        var key = (asset, width, height);
         if (textures.TryGetValue(key, out Entry? entry))
         {
             entry.LastUsed = frame;
             texture = entry.Texture;
+            coverage = entry.Coverage;
             return true;
         }
 
@@ -109,18 +159,20 @@ internal sealed partial class SpriteTextures : IDisposable
             entry = textures[(asset, near.Width, near.Height)];
             entry.LastUsed = frame;
             texture = entry.Texture;
+            coverage = entry.Coverage;
             return true;
         }
 
         Source source = GetSource(asset);
-        if (source.Broken || !TryMake(asset, source, key.Item2, key.Item3, out texture))
+        if (source.Broken || !TryMake(asset, source, key.Item2, key.Item3, out texture, out coverage))
         {
             texture = placeholder;
+            coverage = RasterCoverage.Unknown;
             return false;
         }
 
         madeThisFrame++;
-        textures[key] = new Entry(texture, frame);
+        textures[key] = new Entry(texture, frame, coverage);
         if (sizes is null)
         {
             sizes = [];
@@ -212,10 +264,11 @@ internal sealed partial class SpriteTextures : IDisposable
         return source;
     }
 
-    private bool TryMake(string asset, Source source, int width, int height, out Texture2D texture)
+    private bool TryMake(string asset, Source source, int width, int height, out Texture2D texture, out RasterCoverage coverage)
     {
+        coverage = RasterCoverage.Unknown;
         string cachePath = Path.Combine(cacheFolder, CacheFileName(source.Hash, width, height));
-        if (TryLoadCached(cachePath, width, height, out texture))
+        if (TryLoadCached(cachePath, width, height, out texture, out coverage))
         {
             LoadedFromCache++;
             CachePruner.MarkUsed(cachePath, SystemClock.Instance.UtcNow);
@@ -238,14 +291,16 @@ internal sealed partial class SpriteTextures : IDisposable
 
         using SKBitmap bitmap = source.Svg!.Rasterize(width, height);
         Rasterized++;
+        coverage = RasterCoverage.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
         texture = Upload(bitmap);
         WriteCache(cachePath, bitmap);
         return true;
     }
 
-    private static unsafe bool TryLoadCached(string path, int width, int height, out Texture2D texture)
+    private static unsafe bool TryLoadCached(string path, int width, int height, out Texture2D texture, out RasterCoverage coverage)
     {
         texture = default;
+        coverage = RasterCoverage.Unknown;
         if (!File.Exists(path))
         {
             return false;
@@ -267,6 +322,7 @@ internal sealed partial class SpriteTextures : IDisposable
 
         // PNG keeps straight alpha; everything is drawn premultiplied.
         Raylib.ImageAlphaPremultiply(ref image);
+        coverage = RasterCoverage.Of(new ReadOnlySpan<byte>(image.Data, width * height * 4), width, height);
         texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Configure(texture);
@@ -346,9 +402,11 @@ internal sealed partial class SpriteTextures : IDisposable
         public bool Broken;
     }
 
-    private sealed class Entry(Texture2D texture, long lastUsed)
+    private sealed class Entry(Texture2D texture, long lastUsed, RasterCoverage coverage)
     {
         public Texture2D Texture { get; } = texture;
+
+        public RasterCoverage Coverage { get; } = coverage;
 
         public long LastUsed { get; set; } = lastUsed;
     }

@@ -299,7 +299,7 @@ public sealed class AudioMixer
             return false;
         }
 
-        float[] samples = data!.Samples;
+        short[] samples = data!.Samples;
         int channels = data.Channels;
         int length = samples.Length / channels;
         if (length == 0)
@@ -326,7 +326,7 @@ public sealed class AudioMixer
             {
                 float a = samples[index];
                 float b = next >= 0 ? samples[next] : 0f;
-                float s = (a + ((b - a) * frac)) * gain;
+                float s = (a + ((b - a) * frac)) * gain * AudioClip.ToFloat;
                 stereo[2 * f] += s;
                 stereo[(2 * f) + 1] += s;
             }
@@ -336,8 +336,8 @@ public sealed class AudioMixer
                 float ra = samples[(2 * index) + 1];
                 float lb = next >= 0 ? samples[2 * next] : 0f;
                 float rb = next >= 0 ? samples[(2 * next) + 1] : 0f;
-                stereo[2 * f] += (la + ((lb - la) * frac)) * gain;
-                stereo[(2 * f) + 1] += (ra + ((rb - ra) * frac)) * gain;
+                stereo[2 * f] += (la + ((lb - la) * frac)) * gain * AudioClip.ToFloat;
+                stereo[(2 * f) + 1] += (ra + ((rb - ra) * frac)) * gain * AudioClip.ToFloat;
             }
 
             position += step;

@@ -165,8 +165,7 @@ public sealed partial class SoundBank
 
     private void LoadFile(AudioClip clip, string path)
     {
-        byte[] bytes = File.ReadAllBytes(path);
-        if (!WavFile.TryDecode(bytes, out float[] samples, out int rate, out int channels, out string error))
+        if (!WavFile.TryReadPcm(path, out short[] samples, out int rate, out int channels, out string error))
         {
             Fail(clip, $"is not a usable WAVE file: {error}");
             return;
@@ -186,7 +185,7 @@ public sealed partial class SoundBank
         {
             try
             {
-                if (WavFile.TryDecode(File.ReadAllBytes(cachePath), out float[] cached, out int cachedRate, out int cachedChannels, out string error))
+                if (WavFile.TryReadPcm(cachePath, out short[] cached, out int cachedRate, out int cachedChannels, out string error))
                 {
                     clip.Complete(cached, cachedRate, cachedChannels);
                     Interlocked.Increment(ref fromCache);

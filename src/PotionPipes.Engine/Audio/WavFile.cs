@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace PotionPipes.Engine.Audio;
 
@@ -93,6 +94,89 @@ public static class WavFile
 
         error = "no data chunk";
         return false;
+    }
+
+    /// <summary>
+    /// Reads a WAVE file's samples as 16-bit values: 16-bit PCM straight from the file into the array the clip keeps,
+    /// with no copy of the file or of its samples as floats in between; any other format through <see cref="TryDecode"/>.
+    /// </summary>
+    public static bool TryReadPcm(string path, out short[] pcm, out int sampleRate, out int channels, out string error)
+    {
+        pcm = [];
+        sampleRate = 0;
+        channels = 0;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        Span<byte> head = stackalloc byte[12];
+        if (file.ReadAtLeast(head, 12, throwOnEndOfStream: false) < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+        {
+            error = "not a RIFF WAVE file";
+            return false;
+        }
+
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> format = stackalloc byte[40];
+        bool haveFormat = false;
+        int kind = 0, bits = 0;
+        while (file.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) == 8)
+        {
+            int size = BinaryPrimitives.ReadInt32LittleEndian(chunk[4..]);
+            if (size < 0 || file.Position + size > file.Length)
+            {
+                error = "a chunk runs past the end of the file";
+                return false;
+            }
+
+            if (chunk[..4].SequenceEqual("fmt "u8) && size >= 16 && size <= format.Length)
+            {
+                file.ReadExactly(format[..size]);
+                kind = BinaryPrimitives.ReadInt16LittleEndian(format);
+                channels = BinaryPrimitives.ReadInt16LittleEndian(format[2..]);
+                sampleRate = BinaryPrimitives.ReadInt32LittleEndian(format[4..]);
+                bits = BinaryPrimitives.ReadInt16LittleEndian(format[14..]);
+                if (kind == 0xFFFE && size >= 26)
+                {
+                    kind = BinaryPrimitives.ReadInt16LittleEndian(format[24..]);
+                }
+
+                haveFormat = true;
+            }
+            else if (chunk[..4].SequenceEqual("data"u8))
+            {
+                if (!haveFormat)
+                {
+                    error = "the data comes before the format";
+                    return false;
+                }
+
+                if (kind != 1 || bits != 16 || !BitConverter.IsLittleEndian || channels is not (1 or 2) || sampleRate < 1000 || sampleRate > 384000)
+                {
+                    break;
+                }
+
+                pcm = new short[size / 2 / channels * channels];
+                file.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
+                error = string.Empty;
+                return true;
+            }
+            else
+            {
+                file.Seek(size, SeekOrigin.Current);
+            }
+
+            if ((size & 1) == 1)
+            {
+                file.Seek(1, SeekOrigin.Current);
+            }
+        }
+
+        // not 16-bit PCM (or no data): the general reader says what it makes of it
+        if (!TryDecode(File.ReadAllBytes(path), out float[] samples, out sampleRate, out channels, out error))
+        {
+            return false;
+        }
+
+        pcm = AudioClip.ToPcm(samples);
+        return true;
     }
 
     private static bool DecodeData(ReadOnlySpan<byte> data, int format, int bits, int channels, int rate, out float[] samples, out string error)

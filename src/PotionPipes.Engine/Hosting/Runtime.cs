@@ -59,6 +59,8 @@ public sealed class Runtime
             ErrorHandler = options.CatchExceptions ? e => ReportException("tween", e) : null,
         };
         Scenes = new SceneManager(this);
+        Stock = new TemplateStock(this);
+        Scenes.SceneActivated += _ => Stock.Clear();
         Physics = new Physics2DWorld(this);
         Input = new PointerInput(this);
         Renderer = new RenderSystem(this);
@@ -85,6 +87,9 @@ public sealed class Runtime
     public TweenManager Tweens { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>Copies of templates made ahead of need; <see cref="Instantiate(GameObject, Transform?, bool)"/> takes from it first.</summary>
+    public TemplateStock Stock { get; }
 
     public Physics2DWorld Physics { get; }
 
@@ -223,7 +228,7 @@ public sealed class Runtime
     /// <summary>Creates a live copy of a template (or of a live object) under <paramref name="parent"/>.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)
     {
-        GameObject copy = TemplateCloner.Clone(template);
+        GameObject copy = Stock.Take(template);
         Scene scene = parent?.GameObject.Scene ?? Scenes.CreationScene;
         copy.MoveToScene(scene);
         if (parent is not null)

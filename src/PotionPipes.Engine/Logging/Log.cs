@@ -49,6 +49,18 @@ public static class Log
         }
     }
 
+    /// <summary>Whether DEBUG events are written; off by default, so a player's log holds none.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    /// <summary>Logs a DEBUG event when <see cref="DebugEnabled"/> is on.</summary>
+    public static void Debug(string message)
+    {
+        if (DebugEnabled)
+        {
+            Write(LogLevel.Debug, message);
+        }
+    }
+
     /// <summary>
     /// While the returned scope is held, INFO and WARN events written on the calling thread are dropped (ERROR still
     /// goes through): for work done beside the game whose everyday lines are not the game's, such as the workshop's
@@ -149,6 +161,7 @@ public static class Log
 
     internal static string LevelName(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO",
         LogLevel.Warn => "WARN",
         LogLevel.Error => "ERROR",

@@ -20,6 +20,9 @@ public sealed class LineRenderer : Renderer
     /// <summary>The points of the line, in order; the list may be edited directly.</summary>
     public List<Vector3> Positions => positions;
 
+    /// <summary>Makes room for <paramref name="count"/> points, so setting that many later allocates nothing.</summary>
+    public void ReservePositions(int count) => positions.EnsureCapacity(count);
+
     /// <summary>Number of points; setting it drops points from the end or adds points at the origin.</summary>
     public int PositionCount
     {

@@ -5,29 +5,58 @@ namespace PotionPipes.Engine.Rendering;
 /// <summary>
 /// Float properties for one renderer that override its material's, so objects sharing a material can still show,
 /// say, different "_Percent" values. A renderer takes a copy of the block's values in
-/// <see cref="Renderer.SetPropertyBlock"/>: change the block, then set it again.
+/// <see cref="Renderer.SetPropertyBlock"/>: change the block, then set it again. A block holds a handful of
+/// properties, so they sit in two small arrays made with it: setting a value every frame allocates nothing.
 /// </summary>
 [DeepCopy]
 public sealed class MaterialPropertyBlock
 {
-    private Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private const int InitialCapacity = 4;
 
-    public bool IsEmpty => floats.Count == 0;
+    private string[] names = new string[InitialCapacity];
+    private float[] values = new float[InitialCapacity];
+    private int count;
+
+    public bool IsEmpty => count == 0;
 
     public void SetFloat(string name, float value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        floats[name] = value;
+        int at = IndexOf(name);
+        if (at >= 0)
+        {
+            values[at] = value;
+            return;
+        }
+
+        if (count == names.Length)
+        {
+            Array.Resize(ref names, names.Length * 2);
+            Array.Resize(ref values, values.Length * 2);
+        }
+
+        names[count] = name;
+        values[count] = value;
+        count++;
     }
 
     /// <summary>The property's value, or 0 when the block does not hold it.</summary>
     public float GetFloat(string name) => TryGetFloat(name, out float value) ? value : 0f;
 
-    public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
+    public bool TryGetFloat(string name, out float value)
+    {
+        int at = IndexOf(name);
+        value = at >= 0 ? values[at] : 0f;
+        return at >= 0;
+    }
 
-    public bool HasFloat(string name) => floats.ContainsKey(name);
+    public bool HasFloat(string name) => IndexOf(name) >= 0;
 
-    public void Clear() => floats.Clear();
+    public void Clear()
+    {
+        Array.Clear(names, 0, count);
+        count = 0;
+    }
 
     /// <summary>Replaces this block's values with those of <paramref name="source"/>.</summary>
     public void CopyFrom(MaterialPropertyBlock source)
@@ -38,10 +67,23 @@ public sealed class MaterialPropertyBlock
             return;
         }
 
-        floats.Clear();
-        foreach (KeyValuePair<string, float> pair in source.floats)
+        Clear();
+        for (int i = 0; i < source.count; i++)
         {
-            floats[pair.Key] = pair.Value;
+            SetFloat(source.names[i], source.values[i]);
         }
+    }
+
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (string.Equals(names[i], name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }

@@ -96,6 +96,9 @@ public sealed class RenderSystem
 
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
 
+    /// <summary>Makes room for <paramref name="more"/> more renderers, so their registering later does not grow the list.</summary>
+    internal void Reserve(int more) => renderers.EnsureCapacity(renderers.Count + more);
+
     internal void Register(Renderer renderer)
     {
         if (renderer.RegistryIndex >= 0)

@@ -10,7 +10,8 @@ namespace PotionPipes.Engine.Rendering;
 public abstract class Renderer : Component
 {
     private string sortingLayerName = SortingLayers.DefaultLayer;
-    private MaterialPropertyBlock? properties;
+    // made with the renderer (and copied with it), so that the first override set in play allocates nothing
+    private MaterialPropertyBlock properties = new();
 
     [NotCopied]
     private long cachedLayerVersion = -1;
@@ -92,30 +93,24 @@ public abstract class Renderer : Component
     {
         if (block is null || block.IsEmpty)
         {
-            properties?.Clear();
+            properties.Clear();
             return;
         }
 
-        (properties ??= new MaterialPropertyBlock()).CopyFrom(block);
+        properties.CopyFrom(block);
     }
 
     /// <summary>Fills <paramref name="block"/> with this renderer's overrides (empty when there are none).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock block)
     {
         ArgumentNullException.ThrowIfNull(block);
-        if (properties is null)
-        {
-            block.Clear();
-            return;
-        }
-
         block.CopyFrom(properties);
     }
 
     /// <summary>The property as drawn: this renderer's override if it has one, else the material's.</summary>
     public bool TryGetFloat(string name, out float value)
     {
-        if (properties is not null && properties.TryGetFloat(name, out value))
+        if (properties.TryGetFloat(name, out value))
         {
             return true;
         }

@@ -114,6 +114,15 @@ public sealed class SceneManager
 
     internal void Initialize() => CreationScene = ActiveScene;
 
+    /// <summary>Makes room in the lists of live components for <paramref name="more"/> more, so their waking later does not grow them.</summary>
+    internal void Reserve(int more)
+    {
+        foreach (List<Component> list in (ReadOnlySpan<List<Component>>)[awake, updaters, fixedUpdaters, lateUpdaters, startQueue, startQueueNext])
+        {
+            list.EnsureCapacity(list.Count + more);
+        }
+    }
+
     internal void MoveToPersistent(GameObject gameObject) => gameObject.MoveToScene(PersistentScene);
 
     internal void OnComponentAdded(Component component)

@@ -36,6 +36,9 @@ public class Transform : ILifetime
 
     public int ChildCount => children.Count;
 
+    /// <summary>Makes room for <paramref name="more"/> more children, so adding them later does not grow the list.</summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + more);
+
     public Transform Root
     {
         get

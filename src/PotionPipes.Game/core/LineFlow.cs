@@ -15,7 +15,7 @@ public class LineFlow : Component
     public LineRenderer? line;
 
     [NotCopied]
-    private MaterialPropertyBlock? mb;
+    private readonly MaterialPropertyBlock mb = new();
 
     [NotCopied]
     private Node? fromNode;
@@ -41,6 +41,12 @@ public class LineFlow : Component
     [NotCopied]
     private LineBubbleType lineBubbleType;
 
+    /// <summary>Room for the points of most segments, made with the segment rather than as it starts to grow.</summary>
+    internal const int OwnPointCapacity = 32;
+
+    [NotCopied]
+    private readonly List<Vector3> ownPoints = new(OwnPointCapacity);
+
     [NotCopied]
     private List<Vector3> positions = [];
 
@@ -64,6 +70,9 @@ public class LineFlow : Component
 
     internal IReadOnlyList<Vector3> Positions => positions;
 
+    /// <summary>A list of the segment's own for its points, to fill before <see cref="Setup"/>.</summary>
+    internal List<Vector3> OwnPoints => ownPoints;
+
     /// <summary>Prepares the segment from <paramref name="fromNode"/> to <paramref name="toNode"/>; it grows from the next frame on.</summary>
     public void Setup(SourceLiquid source, Node fromNode, Node toNode, LineBubbleType lineBubbleType, List<Vector3> positions)
     {
@@ -84,7 +93,6 @@ public class LineFlow : Component
         // The colour is that of the liquid leaving fromNode, also in front of a converter.
         drawn.Material = PrefabResources.Instance.GetMaterial(fromNode.SourceType);
         drawn.SetPositions(positions);
-        mb = new MaterialPropertyBlock();
         drawn.GetPropertyBlock(mb);
         Spread(0f);
         canSpread = true;
@@ -98,7 +106,7 @@ public class LineFlow : Component
     /// <summary>Shows the line from its first point up to <paramref name="percent"/> of its length.</summary>
     public void Spread(float percent)
     {
-        if (line is null || mb is null)
+        if (line is null)
         {
             return;
         }
@@ -204,6 +212,7 @@ public class LineFlow : Component
         }
 
         GameObject bubble = Runtime.Instantiate(template, Transform);
+        Source?.BubbleMade(template);
         if (line is not null && line.SortingLayerName == Constants.LiquidTopLayer)
         {
             bubble.GetComponentInChildren<BubbleEffect>(includeInactive: true)?.SetLayer(Constants.LiquidTopLayer);

@@ -11,6 +11,13 @@ public sealed class NodeSearch
 
     private readonly HashSet<Node> seen = [];
 
+    /// <summary>Makes room for a walk over <paramref name="nodes"/> nodes, so that none of the walks to come grows the queue or the set.</summary>
+    public void Reserve(int nodes)
+    {
+        queue.EnsureCapacity(nodes);
+        seen.EnsureCapacity(nodes);
+    }
+
     /// <summary>The outlet nearest to <paramref name="from"/> over the links (itself included), or null when none is reachable.</summary>
     public Node? NearestStartNode(Node from) => First(from, wanted: null);
 

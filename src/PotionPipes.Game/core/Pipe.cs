@@ -181,7 +181,8 @@ public class Pipe : Component
         liveSample = sample;
     }
 
-    private void FillPath(bool isReverse, List<Vector3> output)
+    /// <summary>The points of <see cref="GetPath(bool)"/>, written into <paramref name="output"/>.</summary>
+    internal void FillPath(bool isReverse, List<Vector3> output)
     {
         PipeBody? body = spriteShapeController;
         if (body is null || body.PointCount < 2)

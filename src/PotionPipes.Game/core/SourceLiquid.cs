@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using PotionPipes.Engine.Logging;
 using PotionPipes.Engine.Rendering;
@@ -28,6 +29,15 @@ public class SourceLiquid : Component
 
     [NotCopied]
     private GameObject? sourceSound;
+
+    [NotCopied]
+    private readonly FlowStock stock = new();
+
+    [NotCopied]
+    private int liveSegments;
+
+    [NotCopied]
+    private int bubblesMade;
 
     [NotCopied]
     private readonly NodeSearch search = new();
@@ -107,6 +117,7 @@ public class SourceLiquid : Component
         {
             if (reached)
             {
+                PrepareStock();
                 if (dragNode.HadSpread && !headNode.HadSpread)
                 {
                     CreateFlow(dragNode, headNode);
@@ -373,7 +384,28 @@ public class SourceLiquid : Component
         start.SourceType = sourceType;
         start.HadSpread = true;
         start.Source = this;
+        PrepareStock();
         Init();
+    }
+
+    protected override void OnDestroy() => stock.Release(Runtime);
+
+    /// <summary>A bubble was made from <paramref name="template"/> on one of this source's segments.</summary>
+    internal void BubbleMade(GameObject template)
+    {
+        bubblesMade++;
+        stock.Took(template);
+    }
+
+    private void PrepareStock()
+    {
+        if (start is not null)
+        {
+            int nodes = stock.Prepare(Runtime, start, sourceType, liveSegments, bubblesMade);
+
+            // the search from the outlet that every arrival makes covers the whole network
+            search.Reserve(nodes);
+        }
     }
 
     protected override void OnUpdate()
@@ -414,53 +446,61 @@ public class SourceLiquid : Component
         return pipe is not null && ReferenceEquals(pipe, b.GetComponentInParent<FixedPipe>(includeInactive: true));
     }
 
-    private static List<Vector3> CurvePoints(Node fromNode, bool isReverse)
+    private static void CurvePoints(Node fromNode, bool isReverse, List<Vector3> points)
     {
         PipePath? path = fromNode.Transform.Parent?.GameObject.GetComponentInChildren<PipePath>(includeInactive: true);
-        return path?.GetPath(isReverse) ?? [];
+        if (path is null)
+        {
+            points.Clear();
+            return;
+        }
+
+        path.GetPath(isReverse, points);
     }
 
+    /// <summary>Writes the segment's points into its own list (made with it, so a spreading liquid allocates none).</summary>
     private LineBubbleType ChoosePoints(Node fromNode, Node toNode, LineFlow segment, out List<Vector3> points)
     {
+        points = segment.OwnPoints;
+        points.Clear();
         if (fromNode.IsRootDynamic && toNode.IsDynamic && FlexiblePipe(fromNode) is { } outward)
         {
-            points = outward.GetPath(false);
+            outward.FillPath(false, points);
             outward.SetupDynamicLine(segment, false);
             return LineBubbleType.None;
         }
 
         if (fromNode.IsDynamic && toNode.IsRootDynamic && FlexiblePipe(fromNode) is { } inward)
         {
-            points = inward.GetPath(true);
+            inward.FillPath(true, points);
             inward.SetupDynamicLine(segment, true);
             return LineBubbleType.None;
         }
 
         if (fromNode.IsStartCurveFixed && toNode.IsEndCurveFixed && SameFixedPipe(fromNode, toNode))
         {
-            points = CurvePoints(fromNode, false);
+            CurvePoints(fromNode, false, points);
             return LineBubbleType.Curve;
         }
 
         if (fromNode.IsEndCurveFixed && toNode.IsStartCurveFixed && SameFixedPipe(fromNode, toNode))
         {
-            points = CurvePoints(fromNode, true);
+            CurvePoints(fromNode, true, points);
             return LineBubbleType.Curve;
         }
 
-        points = StraightPoints(fromNode, toNode);
+        StraightPoints(fromNode, toNode, points);
         return LineBubbleType.Straight;
     }
 
     private static Pipe? FlexiblePipe(Node node) => node.Pipe ?? node.GetComponentInParent<Pipe>(includeInactive: true);
 
-    private static List<Vector3> StraightPoints(Node fromNode, Node toNode)
+    private static void StraightPoints(Node fromNode, Node toNode, List<Vector3> points)
     {
         Vector2 p0 = fromNode.Position;
         Vector2 p1 = toNode.Position;
-        Node[] ahead = toNode.Next();
-        if (ahead.Length == 2
-            && Angles.Degrees(ahead[0].Position - p1, ahead[1].Position - p1) >= StraightThroughDegrees)
+        if (TwoAhead(toNode, out Node? first, out Node? second)
+            && Angles.Degrees(first.Position - p1, second.Position - p1) >= StraightThroughDegrees)
         {
             // A flow entering the stem of a T-junction is drawn across the width of the through-pipe.
             Vector2 along = p1 - p0;
@@ -470,7 +510,35 @@ public class SourceLiquid : Component
             }
         }
 
-        return [new Vector3(p0, 0f), new Vector3(p1, 0f)];
+        points.Add(new Vector3(p0, 0f));
+        points.Add(new Vector3(p1, 0f));
+    }
+
+    /// <summary>Whether exactly two of the node's neighbours have not spread yet, and which (in list order).</summary>
+    private static bool TwoAhead(Node node, [NotNullWhen(true)] out Node? first, [NotNullWhen(true)] out Node? second)
+    {
+        first = null;
+        second = null;
+        int count = 0;
+        foreach (Node next in node.neighbours)
+        {
+            if (next.HadSpread)
+            {
+                continue;
+            }
+
+            count++;
+            if (count == 1)
+            {
+                first = next;
+            }
+            else if (count == 2)
+            {
+                second = next;
+            }
+        }
+
+        return count == 2;
     }
 
     private LineFlow NewSegment(Transform? parent)
@@ -491,7 +559,10 @@ public class SourceLiquid : Component
         else
         {
             made = Runtime.Instantiate(template, parent);
+            stock.Took(template);
         }
+
+        liveSegments++;
 
         LineFlow? segment = made.GetComponent<LineFlow>();
         if (segment is null)
@@ -515,6 +586,7 @@ public class SourceLiquid : Component
         {
             if (flows[i].Source == this)
             {
+                liveSegments = Math.Max(0, liveSegments - 1);
                 GameObject.Destroy(flows[i].GameObject);
             }
         }

@@ -47,9 +47,10 @@ public class SoundBankTests : IDisposable
         Assert.Equal((0, 1, 0, 0), second.Counts);
         Assert.Equal(clip.FrameCount, again.FrameCount);
         Assert.Equal(16000, again.SampleRate);
+        float[] made = clip.CopySamples(), read = again.CopySamples();
         for (int i = 0; i < clip.FrameCount; i++)
         {
-            Assert.Equal(clip.Samples[i], again.Samples[i], 0.0001f);
+            Assert.Equal(made[i], read[i], 0.0001f);
         }
     }
 

@@ -8,6 +8,7 @@ public class LogTests
     private static readonly Regex LinePattern = new(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} (INFO|WARN|ERROR) ", RegexOptions.CultureInvariant);
 
     [Theory]
+    [InlineData(LogLevel.Debug, "2026-12-23 04:51:40.123 DEBUG pipes connected")]
     [InlineData(LogLevel.Info, "2026-12-23 04:51:40.123 INFO pipes connected")]
     [InlineData(LogLevel.Warn, "2026-12-23 04:51:40.123 WARN pipes connected")]
     [InlineData(LogLevel.Error, "2026-12-23 04:51:40.123 ERROR pipes connected")]
@@ -50,6 +51,27 @@ public class LogTests
         Assert.EndsWith($"INFO {token} info", lines[0]);
         Assert.EndsWith($"WARN {token} warn | second line", lines[1]);
         Assert.EndsWith($"ERROR {token} error", lines[2]);
+    }
+
+    [Fact]
+    public void Debug_lines_are_written_only_while_debug_logging_is_on()
+    {
+        string token = Guid.NewGuid().ToString("N");
+        using var capture = new LogCapture();
+        try
+        {
+            Log.Debug($"{token} hidden");
+            Log.DebugEnabled = true;
+            Log.Debug($"{token} shown");
+        }
+        finally
+        {
+            Log.DebugEnabled = false;
+        }
+
+        Log.Debug($"{token} hidden again");
+
+        Assert.EndsWith($"DEBUG {token} shown", Assert.Single(capture.LinesContaining(token)));
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public class ShippedSoundsTests
     {
         AudioClip clip = Made.Value[name]!;
         Assert.True(clip.IsReady, $"{name} was not made");
-        ReadOnlySpan<float> s = clip.Samples;
+        ReadOnlySpan<float> s = clip.CopySamples();
         Assert.True(s.Length > 100, $"{name} is empty");
 
         double sum = 0;

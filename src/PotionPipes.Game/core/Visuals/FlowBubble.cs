@@ -47,6 +47,15 @@ public sealed class FlowBubble : Component
     [NotCopied]
     private float phase;
 
+    /// <summary>Makes room for the lengths along a line of <paramref name="points"/> points, so measuring it allocates nothing.</summary>
+    internal void ReserveLengths(int points)
+    {
+        if (lengths.Length < points)
+        {
+            lengths = new float[points];
+        }
+    }
+
     /// <summary>How far along its flow's line the bubble is, in world units.</summary>
     public float Distance => distance;
 
