@@ -6,7 +6,8 @@
 #     command -v NAME >/dev/null 2>&1 || need+=(package)
 # The .NET SDK's dotnet and Debian's essential sh and bash are on every machine set-up runs on.
 # A start whose program the sources do not name (a variable that no FindProgram or path in its file explains)
-# fails the check too, since it would hide a program from it. Last, the check proves it can fail: against a copy
+# fails the check too, since it would hide a program from it, unless the line above it says "// built here: ..." (a
+# program this repository builds, such as a package's launcher). Last, the check proves it can fail: against a copy
 # of set-up without one of its lines, it must find that program missing.
 #
 # Run: bash scripts/ci/setup-programs.sh              (the repository's scripts/setup.sh)
@@ -53,6 +54,8 @@ opaque_starts() {
     { grep -noE "(new ProcessStartInfo\(|^[[:space:]]*FileName *= *|\bProcess\.Start\([A-Za-z_][A-Za-z0-9_.]* *,)[^\"][A-Za-z0-9_.()]*" "$file" || true; } \
       | { grep -vE "ProcessStartInfo\(DotnetHost\(\)|ProcessStartInfo\(\)" || true; } | cut -d: -f1 \
       | while read -r line; do
+          # a start of a program this repository builds says so on the line above it: "// built here: ..."
+          if [ "$line" -gt 1 ] && sed -n "$((line - 1))p" "$file" | grep -qE "^[[:space:]]*// built here: "; then continue; fi
           $names_one || echo "$file:$line: starts a program the sources do not name (no FindProgram(\"...\") or program path in this file)"
         done
   done < <(sources)

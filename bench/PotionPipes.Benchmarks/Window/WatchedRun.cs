@@ -13,6 +13,7 @@ internal sealed record WatchedRun(double Milliseconds, long PeakKib, int ExitCod
 
     public static WatchedRun Start(string display, TimeSpan limit, bool debugLog, params string[] command)
     {
+        // built here: dotnet with a program of this repository, or the launcher of a package scripts/package.sh makes
         var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardError = true,
