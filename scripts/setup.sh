@@ -20,6 +20,7 @@ command -v dirname >/dev/null 2>&1 || need+=(coreutils)
 # the leaderboard server's tests and load tool start throwaway PostgreSQL clusters of their own
 compgen -G "/usr/lib/postgresql/*/bin/initdb" >/dev/null || need+=(postgresql)
 compgen -G "/usr/lib/postgresql/*/bin/pg_ctl" >/dev/null || need+=(postgresql)
+compgen -G "/usr/lib/postgresql/*/bin/postgres" >/dev/null || need+=(postgresql)
 # the throwaway cluster runs as an unprivileged user when the tests run as root
 command -v runuser >/dev/null 2>&1 || need+=(util-linux)
 command -v chown >/dev/null 2>&1 || need+=(coreutils)

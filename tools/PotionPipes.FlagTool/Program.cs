@@ -160,10 +160,10 @@ public static class Program
 
     private static int ListShapes(TextWriter output)
     {
-        foreach (ShapeSpec shape in ShapeCatalog.All)
+        foreach (ShapeRule shape in ShapeCatalog.All)
         {
             output.WriteLine($"{shape.Name}: {shape.Summary}");
-            foreach (PropertySpec property in shape.Properties)
+            foreach (PropertyRule property in shape.Properties)
             {
                 string range = property.Kind is PropertyKind.Number or PropertyKind.NumberList or PropertyKind.Integer ? $", {property.RangeText}" : string.Empty;
                 string choices = property.Choices.Count > 0 ? $", one of {string.Join(" ", property.Choices)}" : string.Empty;

@@ -223,7 +223,7 @@ public static partial class FlagTableReader
         }
 
         string shapeName = shapeElement.GetString()!;
-        ShapeSpec? shape = ShapeCatalog.Find(shapeName);
+        ShapeRule? shape = ShapeCatalog.Find(shapeName);
         if (shape is null)
         {
             state.Fault($"{at}.shape", $"Unknown shape '{shapeName}'; the shapes are {string.Join(", ", ShapeCatalog.All.Select(s => s.Name))}.");
@@ -240,34 +240,34 @@ public static partial class FlagTableReader
                 continue;
             }
 
-            PropertySpec? spec = shape.Find(property.Name);
-            if (spec is null)
+            PropertyRule? rule = shape.Find(property.Name);
+            if (rule is null)
             {
                 state.Fault($"{at}.{property.Name}", $"'{shape.Name}' has no '{property.Name}'; it takes {string.Join(", ", shape.Properties.Select(p => p.Name))}.");
                 continue;
             }
 
-            given.Add(spec.Name);
-            if (ReadValue(spec, property.Value, $"{at}.{property.Name}", state) is object value)
+            given.Add(rule.Name);
+            if (ReadValue(rule, property.Value, $"{at}.{property.Name}", state) is object value)
             {
-                values[spec.Name] = value;
+                values[rule.Name] = value;
             }
         }
 
-        foreach (PropertySpec spec in shape.Properties)
+        foreach (PropertyRule rule in shape.Properties)
         {
-            if (given.Contains(spec.Name))
+            if (given.Contains(rule.Name))
             {
                 continue;
             }
 
-            if (spec.Required)
+            if (rule.Required)
             {
-                state.Fault(at, $"'{shape.Name}' needs '{spec.Name}'.");
+                state.Fault(at, $"'{shape.Name}' needs '{rule.Name}'.");
             }
-            else if (spec.Default is object fallback)
+            else if (rule.Default is object fallback)
             {
-                values[spec.Name] = fallback;
+                values[rule.Name] = fallback;
             }
         }
 
@@ -275,7 +275,7 @@ public static partial class FlagTableReader
         return state.Errors.Count == faults ? new Layer(shape.Name, at, values) : null;
     }
 
-    private static void CheckShapeRules(ShapeSpec shape, JsonElement element, Dictionary<string, object> values, string at, ReadState state)
+    private static void CheckShapeRules(ShapeRule shape, JsonElement element, Dictionary<string, object> values, string at, ReadState state)
     {
         if (shape.Name == "stripes" && values.TryGetValue("weights", out object? weights) && values.TryGetValue("colors", out object? colors)
             && ((IReadOnlyList<double>)weights).Count != ((IReadOnlyList<string>)colors).Count)
@@ -304,9 +304,9 @@ public static partial class FlagTableReader
         }
     }
 
-    private static object? ReadValue(PropertySpec spec, JsonElement value, string at, ReadState state)
+    private static object? ReadValue(PropertyRule rule, JsonElement value, string at, ReadState state)
     {
-        switch (spec.Kind)
+        switch (rule.Kind)
         {
             case PropertyKind.Color:
                 return ReadColour(value, at, state);
@@ -335,7 +335,7 @@ public static partial class FlagTableReader
 
                 return colours.Count == value.GetArrayLength() ? colours : null;
             case PropertyKind.Number:
-                return ReadNumber(spec, value, at, state);
+                return ReadNumber(rule, value, at, state);
             case PropertyKind.NumberList:
                 if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() == 0)
                 {
@@ -347,7 +347,7 @@ public static partial class FlagTableReader
                 int n = 0;
                 foreach (JsonElement item in value.EnumerateArray())
                 {
-                    if (ReadNumber(spec, item, $"{at}[{n++}]", state) is double number)
+                    if (ReadNumber(rule, item, $"{at}[{n++}]", state) is double number)
                     {
                         numbers.Add(number);
                     }
@@ -361,17 +361,17 @@ public static partial class FlagTableReader
                     return null;
                 }
 
-                if (!spec.Accepts(whole))
+                if (!rule.Accepts(whole))
                 {
-                    state.Fault(at, $"{whole} is out of range: {spec.Name} is {spec.RangeText}.");
+                    state.Fault(at, $"{whole} is out of range: {rule.Name} is {rule.RangeText}.");
                     return null;
                 }
 
                 return whole;
             case PropertyKind.Choice:
-                if (value.ValueKind != JsonValueKind.String || !spec.Choices.Contains(value.GetString()))
+                if (value.ValueKind != JsonValueKind.String || !rule.Choices.Contains(value.GetString()))
                 {
-                    state.Fault(at, $"{spec.Name} is one of {string.Join(", ", spec.Choices)}.");
+                    state.Fault(at, $"{rule.Name} is one of {string.Join(", ", rule.Choices)}.");
                     return null;
                 }
 
@@ -401,7 +401,7 @@ public static partial class FlagTableReader
 
                 return motif;
             default:
-                throw new InvalidOperationException($"No reader for {spec.Kind}.");
+                throw new InvalidOperationException($"No reader for {rule.Kind}.");
         }
     }
 
@@ -423,7 +423,7 @@ public static partial class FlagTableReader
         return colour;
     }
 
-    private static double? ReadNumber(PropertySpec spec, JsonElement value, string at, ReadState state)
+    private static double? ReadNumber(PropertyRule rule, JsonElement value, string at, ReadState state)
     {
         if (value.ValueKind != JsonValueKind.Number)
         {
@@ -432,9 +432,9 @@ public static partial class FlagTableReader
         }
 
         double number = value.GetDouble();
-        if (!spec.Accepts(number))
+        if (!rule.Accepts(number))
         {
-            state.Fault(at, $"{value.GetRawText()} is out of range: {spec.Name} is {spec.RangeText}.");
+            state.Fault(at, $"{value.GetRawText()} is out of range: {rule.Name} is {rule.RangeText}.");
             return null;
         }
 

@@ -10,7 +10,7 @@ public static class ShapeCatalog
 {
     private static readonly string[] Edges = ["hoist", "fly", "top", "bottom"];
 
-    public static IReadOnlyList<ShapeSpec> All { get; } =
+    public static IReadOnlyList<ShapeRule> All { get; } =
     [
         new("field", "fills the frame with one colour", [Color()]),
         new("stripes", "horizontal or vertical stripes, one per colour, of equal height or in proportion to their weights",
@@ -92,28 +92,28 @@ public static class ShapeCatalog
         new("flower", "petals turning about a centre", [Color(), Position("x"), Position("y"), Size(), new("petals", PropertyKind.Integer) { Min = 3, Max = 12, Default = 5 }, Rotation()]),
     ];
 
-    public static ShapeSpec? Find(string name) => All.FirstOrDefault(s => s.Name == name);
+    public static ShapeRule? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 
-    private static PropertySpec Color() => new("color", PropertyKind.Color, Required: true);
+    private static PropertyRule Color() => new("color", PropertyKind.Color, Required: true);
 
-    private static PropertySpec Position(string name, double fallback = 0.5) =>
+    private static PropertyRule Position(string name, double fallback = 0.5) =>
         new(name, PropertyKind.Number) { Min = -1, Max = 2, Default = fallback };
 
-    private static PropertySpec Extent(string name) =>
+    private static PropertyRule Extent(string name) =>
         new(name, PropertyKind.Number, Required: true) { Min = 0, Max = 4, MinExclusive = true };
 
-    private static PropertySpec Thickness(string name) =>
+    private static PropertyRule Thickness(string name) =>
         new(name, PropertyKind.Number, Required: true) { Min = 0, Max = 2, MinExclusive = true };
 
-    private static PropertySpec Size() =>
+    private static PropertyRule Size() =>
         new("size", PropertyKind.Number, Required: true) { Min = 0, Max = 4, MinExclusive = true };
 
-    private static PropertySpec Rotation() => new("rotate", PropertyKind.Number) { Min = -360, Max = 360, Default = 0.0 };
+    private static PropertyRule Rotation() => new("rotate", PropertyKind.Number) { Min = -360, Max = 360, Default = 0.0 };
 
-    private static PropertySpec Choice(string name, string fallback, params string[] choices) =>
+    private static PropertyRule Choice(string name, string fallback, params string[] choices) =>
         new(name, PropertyKind.Choice) { Choices = choices, Default = fallback };
 
-    private static PropertySpec[] Stroke() =>
+    private static PropertyRule[] Stroke() =>
     [
         new("stroke", PropertyKind.Color),
         new("strokeWidth", PropertyKind.Number) { Min = 0, Max = 1, MinExclusive = true, Default = 0.03 },

@@ -4,7 +4,7 @@ namespace PotionPipes.FlagTool.Design;
 /// One property a shape accepts: its name, what it holds, whether it must be given, the range of its numbers and
 /// the value taken when it is left out.
 /// </summary>
-public sealed record PropertySpec(string Name, PropertyKind Kind, bool Required = false)
+public sealed record PropertyRule(string Name, PropertyKind Kind, bool Required = false)
 {
     public double Min { get; init; } = double.NegativeInfinity;
 
